@@ -1,0 +1,17 @@
+using Longshot.Bench;
+
+// Prints the engine's figures. Run: dotnet run -c Release --project bench/Longshot.Bench [name...]
+// Names: frame, raycast, path, render (render needs a display; use xvfb-run).
+var wanted = args.Length == 0 ? new[] { "frame", "raycast", "path", "render" } : args;
+foreach (var name in wanted)
+{
+    switch (name)
+    {
+        case "frame": FrameBench.Run(); break;
+        case "raycast": RaycastBench.Run(); break;
+        case "path": PathBench.Run(); break;
+        case "render": RenderBench.Run(); break;
+        default: Console.Error.WriteLine($"Unknown benchmark '{name}'. Known: frame, raycast, path, render."); return 2;
+    }
+}
+return 0;

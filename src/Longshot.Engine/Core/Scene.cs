@@ -1,0 +1,23 @@
+namespace Longshot.Engine;
+
+/// <summary>A loaded (or loading) scene: its name, build index and root objects.</summary>
+public sealed class Scene
+{
+    internal Scene(string name, int buildIndex)
+    {
+        Name = name;
+        BuildIndex = buildIndex;
+    }
+
+    public string Name { get; }
+    public int BuildIndex { get; }
+
+    /// <summary>False while the scene is still being built in the background.</summary>
+    public bool IsLoaded { get; internal set; }
+
+    internal readonly List<GameObject> Objects = new();
+
+    public IEnumerable<GameObject> RootObjects => Objects.Where(o => o.Transform.Parent is null && !o.IsDestroyed);
+
+    public override string ToString() => $"{Name} (#{BuildIndex})";
+}

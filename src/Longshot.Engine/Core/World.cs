@@ -1,0 +1,521 @@
+using System.Numerics;
+using System.Reflection;
+using Longshot.Engine.Audio;
+using Longshot.Engine.Input;
+using Longshot.Engine.Physics;
+using Longshot.Engine.Resources;
+using Longshot.Engine.Storage;
+using Longshot.Engine.UI;
+using Longshot.Engine.Web;
+
+namespace Longshot.Engine;
+
+/// <summary>What a host hands to the world it runs: the save, the outside world and the clocks.</summary>
+public sealed class WorldOptions
+{
+    public IKeyStore? Store { get; init; }
+    public ITextResources? Resources { get; init; }
+    public TimeProvider? WallClock { get; init; }
+    public Log? Log { get; init; }
+    public IInputSource? InputSource { get; init; }
+    public IAudioOutput? AudioOutput { get; init; }
+    public IBrowser? Browser { get; init; }
+    public string? PersistentDataPath { get; init; }
+    public int ScreenWidth { get; init; } = 1280;
+    public int ScreenHeight { get; init; } = 720;
+}
+
+/// <summary>
+/// The running game: its objects, clock, routines, scenes, physics, input, audio, UI and save.
+/// One world per run; a host calls <see cref="Step"/> once per frame.
+/// </summary>
+/// <remarks>
+/// Frame order: clock → input → start of components added since the last frame → UI clicks →
+/// fixed physics steps (each: every <c>FixedUpdate</c>, then the physics world, its contacts and
+/// triggers) → every <c>Update</c> → resumed routines and due delayed calls → every
+/// <c>LateUpdate</c> → audio voices → removals → background scene load step and scene change.
+/// Objects made during a frame get their <c>Start</c> at the beginning of the next one.
+/// </remarks>
+public sealed class World
+{
+    private readonly List<GameObject> _objects = new();
+    private readonly List<Component> _starting = new();
+    private readonly List<Component> _updaters = new();
+    private readonly List<Component> _fixedUpdaters = new();
+    private readonly List<Component> _lateUpdaters = new();
+    private readonly List<Component> _walk = new();
+    private readonly List<GameObject> _destroyAtEnd = new();
+    private readonly List<Component> _componentsToDestroy = new();
+    private readonly List<(GameObject Target, double Due)> _timedDestroys = new();
+    private Scene? _buildTarget;
+    private int _suspendAwake;
+    private double _fixedAccumulator;
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        Log = options.Log ?? new Log();
+        Time = new Clock();
+        Store = options.Store ?? new MemoryKeyStore();
+        Resources = options.Resources ?? new EmbeddedTextResources();
+        WallClock = options.WallClock ?? TimeProvider.System;
+        Input = new InputSystem(options.InputSource ?? new ScriptedInput());
+        Audio = new AudioSystem(options.AudioOutput ?? new SilentAudioOutput());
+        Browser = options.Browser ?? new SystemBrowser(Log);
+        PersistentDataPath = options.PersistentDataPath ?? Path.Combine(Path.GetTempPath(), "longshot-data");
+        ScreenWidth = options.ScreenWidth;
+        ScreenHeight = options.ScreenHeight;
+        Routines = new RoutineRunner(this);
+        Messages = new MessageBus(this);
+        Scenes = new SceneManager(this);
+        Physics = new PhysicsWorld(this);
+        Ui = new UiSystem(this);
+        Web = new WebClient(this);
+    }
+
+    public Log Log { get; }
+    public Clock Time { get; }
+    public IKeyStore Store { get; }
+    public ITextResources Resources { get; }
+    public TimeProvider WallClock { get; }
+    public InputSystem Input { get; }
+    public AudioSystem Audio { get; }
+    public IBrowser Browser { get; }
+    public string PersistentDataPath { get; }
+    public RoutineRunner Routines { get; }
+    public MessageBus Messages { get; }
+    public SceneManager Scenes { get; }
+    public PhysicsWorld Physics { get; }
+    public UiSystem Ui { get; }
+    public WebClient Web { get; }
+
+    public int ScreenWidth { get; set; }
+    public int ScreenHeight { get; set; }
+
+    /// <summary>Errors thrown by callbacks so far; each is also in the log.</summary>
+    public int ErrorCount { get; private set; }
+    public string? LastError { get; private set; }
+
+    public bool IsPaused { get; private set; }
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Live objects of every scene, in creation order.</summary>
+    public IReadOnlyList<GameObject> Objects => _objects;
+
+    // ---- objects -------------------------------------------------------------------------
+
+    /// <summary>Makes an empty object in the scene being built, or the active scene.</summary>
+    public GameObject CreateObject(string name, Transform? parent = null, bool active = true)
+    {
+        var obj = new GameObject(this, name, parent?.GameObject.Scene ?? _buildTarget ?? Scenes.Active);
+        if (!active) obj.SetActiveSilently(false);
+        _objects.Add(obj);
+        obj.Scene?.Objects.Add(obj);
+        if (parent is not null) obj.Transform.SetParent(parent, false);
+        return obj;
+    }
+
+    /// <summary>Marks a root object (and everything below it) to survive scene changes.</summary>
+    public void DontDestroyOnLoad(GameObject obj)
+    {
+        var root = obj.Transform.Root.GameObject;
+        foreach (var o in root.SelfAndDescendants())
+        {
+            o.Scene?.Objects.Remove(o);
+            o.Scene = null;
+        }
+    }
+
+    /// <summary>Copies an object and everything below it; references inside the copied tree point at the copies.</summary>
+    public GameObject Instantiate(GameObject template, Transform? parent = null)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        _suspendAwake++;
+        GameObject copy;
+        try
+        {
+            copy = CloneTree(template, parent, map);
+            foreach (var pair in map)
+                if (pair.Value is Component c) Repoint(c, map);
+        }
+        finally
+        {
+            _suspendAwake--;
+        }
+        if (copy.ActiveInHierarchy) OnActiveChanged(copy, false);
+        return copy;
+    }
+
+    public GameObject Instantiate(GameObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var wasActive = template.ActiveSelf;
+        // Place the copy before it wakes so its Awake sees where it stands.
+        template.SetActiveSilently(false);
+        GameObject copy;
+        try { copy = Instantiate(template, parent); }
+        finally { template.SetActiveSilently(wasActive); }
+        copy.Transform.SetPositionAndRotation(position, rotation);
+        if (wasActive) copy.SetActive(true);
+        return copy;
+    }
+
+    private GameObject CloneTree(GameObject source, Transform? parent, Dictionary<object, object> map)
+    {
+        var copy = CreateObject(parent is null ? source.Name + "(Clone)" : source.Name, parent, source.ActiveSelf);
+        if (parent is null) copy.Name = source.Name + "(Clone)";
+        copy.Tag = source.Tag;
+        copy.Layer = source.Layer;
+        copy.Transform.LocalPosition = source.Transform.LocalPosition;
+        copy.Transform.LocalRotation = source.Transform.LocalRotation;
+        copy.Transform.LocalScale = source.Transform.LocalScale;
+        if (parent is null && source.Transform.Parent is null)
+        {
+            copy.Transform.Position = source.Transform.Position;
+            copy.Transform.Rotation = source.Transform.Rotation;
+        }
+        map[source] = copy;
+        map[source.Transform] = copy.Transform;
+        foreach (var c in source.Components)
+        {
+            if (c.IsDestroyed) continue;
+            var cc = c.CloneUnattached();
+            map[c] = cc;
+            copy.AddComponent(cc);
+        }
+        foreach (var child in source.Transform.Children)
+            CloneTree(child.GameObject, copy.Transform, map);
+        return copy;
+    }
+
+    private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
+
+    private static FieldInfo[] FieldsOf(Type type)
+    {
+        lock (FieldCache)
+        {
+            if (FieldCache.TryGetValue(type, out var f)) return f;
+            var list = new List<FieldInfo>();
+            for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+                list.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+            return FieldCache[type] = list.ToArray();
+        }
+    }
+
+    private static void Repoint(Component c, Dictionary<object, object> map)
+    {
+        foreach (var f in FieldsOf(c.GetType()))
+        {
+            var value = f.GetValue(c);
+            if (value is null) continue;
+            if (value is GameObject or Transform or Component)
+            {
+                if (map.TryGetValue(value, out var mapped)) f.SetValue(c, mapped);
+            }
+            else if (value is System.Collections.IList list && f.FieldType.IsGenericType && f.FieldType.GetGenericTypeDefinition() == typeof(List<>))
+            {
+                // Lists of scene references get their own copy, re-pointed like single fields.
+                var copy = (System.Collections.IList)Activator.CreateInstance(f.FieldType, list.Count)!;
+                foreach (var item in list)
+                    copy.Add(item is not null && map.TryGetValue(item, out var m) ? m : item);
+                f.SetValue(c, copy);
+            }
+        }
+    }
+
+    /// <summary>Removes an object and everything below it at the end of the frame, or after a delay in game seconds.</summary>
+    public void Destroy(GameObject? target, float delay = 0f)
+    {
+        if (target is null || target.IsDestroyed) return;
+        if (delay > 0f) _timedDestroys.Add((target, Time.TimeAsDouble + delay));
+        else if (!_destroyAtEnd.Contains(target)) _destroyAtEnd.Add(target);
+    }
+
+    public void Destroy(Component? target)
+    {
+        if (target is null || target.IsDestroyed) return;
+        if (!_componentsToDestroy.Contains(target)) _componentsToDestroy.Add(target);
+    }
+
+    /// <summary>Removes an object at once: disabled, then destroyed callbacks, parents before children.</summary>
+    public void DestroyImmediate(GameObject target)
+    {
+        if (target.IsDestroyed) return;
+        var tree = target.SelfAndDescendants().ToList();
+        foreach (var o in tree)
+            foreach (var c in o.Components.ToArray())
+                if (c.EnabledCalled) { c.EnabledCalled = false; Call(c, static x => x.OnDisable()); }
+        foreach (var o in tree)
+        {
+            foreach (var c in o.Components.ToArray())
+            {
+                if (c.Awoken) Call(c, static x => x.OnDestroy());
+                c.IsDestroyed = true;
+            }
+            o.IsDestroyed = true;
+        }
+        target.Transform.SetParentSilently(null);
+        foreach (var o in tree)
+        {
+            _objects.Remove(o);
+            o.Scene?.Objects.Remove(o);
+        }
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c.EnabledCalled) { c.EnabledCalled = false; Call(c, static x => x.OnDisable()); }
+        if (c.Awoken) Call(c, static x => x.OnDestroy());
+        c.IsDestroyed = true;
+        c.GameObject.RemoveComponent(c);
+    }
+
+    // ---- lookups -------------------------------------------------------------------------
+
+    /// <summary>The first component of type T on an active object, or null.</summary>
+    public T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var o in _objects)
+        {
+            if (!o.ActiveInHierarchy) continue;
+            var c = o.GetComponent<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var o in _objects)
+            if (o.ActiveInHierarchy) list.AddRange(o.GetComponents<T>());
+        return list;
+    }
+
+    public GameObject? FindWithTag(string tag) => _objects.FirstOrDefault(o => o.Tag == tag && o.ActiveInHierarchy);
+
+    public List<GameObject> FindGameObjectsWithTag(string tag) => _objects.Where(o => o.Tag == tag && o.ActiveInHierarchy).ToList();
+
+    /// <summary>An active object by name.</summary>
+    public GameObject? Find(string name) => _objects.FirstOrDefault(o => o.Name == name && o.ActiveInHierarchy);
+
+    // ---- the frame -----------------------------------------------------------------------
+
+    /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> real seconds.</summary>
+    public void Step(float realDeltaSeconds)
+    {
+        Time.BeginFrame(realDeltaSeconds);
+        Input.BeginFrame(Time);
+        RunStarts();
+        Ui.Process();
+
+        _fixedAccumulator += Time.DeltaTime;
+        int steps = 0;
+        while (_fixedAccumulator >= Clock.FixedDeltaTime - 1e-6)
+        {
+            _fixedAccumulator -= Clock.FixedDeltaTime;
+            Walk(_fixedUpdaters, static c => c.FixedUpdate());
+            Physics.Step(Clock.FixedDeltaTime);
+            // Past this many steps in one frame the simulation drops time rather than spiral.
+            if (++steps == 10) { _fixedAccumulator = 0; break; }
+        }
+
+        Walk(_updaters, static c => c.Update());
+        Routines.Tick();
+        Walk(_lateUpdaters, static c => c.LateUpdate());
+        Audio.Update(Time);
+        ProcessRemovals();
+        Scenes.EndOfFrame();
+    }
+
+    private void Walk(List<Component> list, Action<Component> callback)
+    {
+        _walk.Clear();
+        _walk.AddRange(list);
+        bool removedAny = false;
+        foreach (var c in _walk)
+        {
+            if (c.IsDestroyed) { removedAny = true; continue; }
+            if (!c.Started || !c.Enabled || !c.GameObject.ActiveInHierarchy) continue;
+            try { callback(c); }
+            catch (Exception e) { Report(c, e); }
+        }
+        if (removedAny) list.RemoveAll(static c => c.IsDestroyed);
+    }
+
+    private void RunStarts()
+    {
+        if (_starting.Count == 0) return;
+        var batch = _starting.ToArray();
+        _starting.Clear();
+        foreach (var c in batch)
+        {
+            if (c.IsDestroyed || c.Started) continue;
+            if (!c.Enabled || !c.GameObject.ActiveInHierarchy) continue; // started when it is enabled again
+            c.Started = true;
+            Call(c, static x => x.Start());
+        }
+    }
+
+    private void ProcessRemovals()
+    {
+        double now = Time.TimeAsDouble;
+        for (int i = _timedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (_timedDestroys[i].Due <= now + 1e-9)
+            {
+                if (!_destroyAtEnd.Contains(_timedDestroys[i].Target)) _destroyAtEnd.Add(_timedDestroys[i].Target);
+                _timedDestroys.RemoveAt(i);
+            }
+        }
+        if (_componentsToDestroy.Count > 0)
+        {
+            var cs = _componentsToDestroy.ToArray();
+            _componentsToDestroy.Clear();
+            foreach (var c in cs) DestroyComponentNow(c);
+        }
+        if (_destroyAtEnd.Count > 0)
+        {
+            var objs = _destroyAtEnd.ToArray();
+            _destroyAtEnd.Clear();
+            foreach (var o in objs) DestroyImmediate(o);
+        }
+    }
+
+    // ---- activation ----------------------------------------------------------------------
+
+    internal void OnComponentAdded(Component c)
+    {
+        var type = c.GetType();
+        if (Overrides(type, nameof(Component.Update))) _updaters.Add(c);
+        if (Overrides(type, nameof(Component.FixedUpdate))) _fixedUpdaters.Add(c);
+        if (Overrides(type, nameof(Component.LateUpdate))) _lateUpdaters.Add(c);
+        if (_suspendAwake == 0 && c.GameObject.ActiveInHierarchy) Wake(c);
+    }
+
+    internal void OnEnabledChanged(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c.Enabled && c.GameObject.ActiveInHierarchy) Wake(c);
+        else if (!c.Enabled && c.EnabledCalled)
+        {
+            c.EnabledCalled = false;
+            Call(c, static x => x.OnDisable());
+        }
+    }
+
+    internal void OnActiveChanged(GameObject obj, bool wasActive)
+    {
+        if (_suspendAwake > 0) return;
+        bool now = obj.ActiveInHierarchy;
+        if (now == wasActive) return;
+        var tree = obj.SelfAndDescendants().ToList();
+        if (now)
+        {
+            foreach (var o in tree)
+            {
+                if (!o.ActiveInHierarchy) continue;
+                foreach (var c in o.Components.ToArray()) Wake(c);
+            }
+        }
+        else
+        {
+            foreach (var o in tree)
+            {
+                Routines.StopAllOf(o);
+                foreach (var c in o.Components.ToArray())
+                    if (c.EnabledCalled) { c.EnabledCalled = false; Call(c, static x => x.OnDisable()); }
+            }
+        }
+    }
+
+    /// <summary>Awake once, then enable, then queue the start, for a component now on an active object.</summary>
+    private void Wake(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            Call(c, static x => x.Awake());
+            if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
+        }
+        if (c.Enabled && !c.EnabledCalled)
+        {
+            c.EnabledCalled = true;
+            Call(c, static x => x.OnEnable());
+            if (!c.Started && !_starting.Contains(c)) _starting.Add(c);
+        }
+    }
+
+    private static readonly Dictionary<(Type, string), bool> OverrideCache = new();
+
+    private static bool Overrides(Type type, string method)
+    {
+        lock (OverrideCache)
+        {
+            if (OverrideCache.TryGetValue((type, method), out var yes)) return yes;
+            var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+            return OverrideCache[(type, method)] = m is not null && m.DeclaringType != typeof(Component);
+        }
+    }
+
+    // ---- scenes --------------------------------------------------------------------------
+
+    internal void BuildInto(Scene scene, Action build)
+    {
+        var previous = _buildTarget;
+        _buildTarget = scene;
+        try { build(); }
+        catch (Exception e) { Report(null, e); }
+        finally { _buildTarget = previous; }
+    }
+
+    internal void Activate(Scene scene)
+    {
+        scene.IsLoaded = true;
+        foreach (var root in scene.Objects.Where(o => o.Transform.Parent is null).ToArray())
+            OnActiveChanged(root, false);
+    }
+
+    internal void Unload(Scene scene)
+    {
+        foreach (var root in scene.Objects.Where(o => o.Transform.Parent is null).ToArray())
+            DestroyImmediate(root);
+        scene.IsLoaded = false;
+    }
+
+    /// <summary>Shows the first scene of the run at once (build index 0 unless named).</summary>
+    public void Boot(string? sceneName = null) => Scenes.LoadFirst(sceneName ?? Scenes.NameOf(0));
+
+    // ---- application ---------------------------------------------------------------------
+
+    public void SetApplicationPaused(bool paused)
+    {
+        IsPaused = paused;
+        foreach (var c in AllLiveComponents()) Call(c, x => x.OnApplicationPause(paused));
+    }
+
+    /// <summary>Tells every component the application is quitting; the host then closes.</summary>
+    public void Quit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        foreach (var c in AllLiveComponents()) Call(c, static x => x.OnApplicationQuit());
+    }
+
+    private List<Component> AllLiveComponents() =>
+        _objects.Where(o => o.ActiveInHierarchy).SelectMany(o => o.Components).Where(c => c.Awoken && !c.IsDestroyed).ToList();
+
+    private void Call(Component c, Action<Component> callback)
+    {
+        try { callback(c); }
+        catch (Exception e) { Report(c, e); }
+    }
+
+    internal void Report(Component? c, Exception e)
+    {
+        ErrorCount++;
+        LastError = $"{(c is null ? "scene build" : c.ToString())}: {e}";
+        Log.Write("ERROR " + LastError);
+    }
+}

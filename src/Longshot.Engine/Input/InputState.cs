@@ -1,0 +1,38 @@
+using System.Numerics;
+
+namespace Longshot.Engine.Input;
+
+/// <summary>What an input source reports for one frame.</summary>
+public sealed class InputState
+{
+    /// <summary>Keys held down this frame.</summary>
+    public HashSet<Key> Keys { get; } = new();
+    public HashSet<MouseButton> MouseButtons { get; } = new();
+
+    /// <summary>Pointer position in window pixels, origin top-left.</summary>
+    public Vector2 Pointer { get; set; }
+
+    /// <summary>Mouse movement this frame, in the look units of "Mouse X" / "Mouse Y".</summary>
+    public Vector2 MouseDelta { get; set; }
+
+    /// <summary>Wheel steps this frame, positive away from the player.</summary>
+    public float Wheel { get; set; }
+
+    /// <summary>Characters typed this frame.</summary>
+    public string TypedText { get; set; } = "";
+
+    public void Clear()
+    {
+        Keys.Clear();
+        MouseButtons.Clear();
+        MouseDelta = Vector2.Zero;
+        Wheel = 0f;
+        TypedText = "";
+    }
+}
+
+/// <summary>Fills the input of a frame: the window's devices on the desktop, a script in tests.</summary>
+public interface IInputSource
+{
+    void Poll(InputState state);
+}
