@@ -1,0 +1,21 @@
+namespace Longshot.Engine.Audio;
+
+/// <summary>
+/// Where sound goes: the sound card on the desktop, nowhere in tests or on a machine without one.
+/// Voices are numbered by the output; a voice that has ended reports not playing.
+/// </summary>
+public interface IAudioOutput
+{
+    /// <summary>False when no device could be opened: everything still works, silently.</summary>
+    bool HasDevice { get; }
+
+    /// <summary>Starts a clip; returns a voice number, or 0 when nothing could be played.</summary>
+    int Play(AudioClip clip, float volume, float pitch, bool loop, float pan = 0f);
+    void Stop(int voice);
+    bool IsPlaying(int voice);
+    void SetVolume(int voice, float volume);
+    void SetPitch(int voice, float pitch);
+
+    /// <summary>Called once a frame on the main thread.</summary>
+    void Update();
+}
