@@ -26,6 +26,9 @@ public sealed class Routine : IAwaitable
 /// <summary>Runs routines and delayed calls on the main thread, once a frame.</summary>
 public sealed class RoutineRunner
 {
+    /// <summary>Slack for comparing due times built from float frame times.</summary>
+    internal const double TimeEpsilon = 1e-5;
+
     private readonly World _world;
     private readonly List<Routine> _routines = new();
     private readonly List<Routine> _walk = new();
@@ -99,7 +102,7 @@ public sealed class RoutineRunner
         foreach (var c in _callWalk)
         {
             if (c.Cancelled || c.Owner.IsDestroyed) { c.Cancelled = true; continue; }
-            if (now + 1e-9 < c.Due) continue;
+            if (now + TimeEpsilon < c.Due) continue;
             if (c.Interval > 0f) c.Due += c.Interval; else c.Cancelled = true;
             try { c.Action(); }
             catch (Exception e) { _world.Report(c.Owner, e is System.Reflection.TargetInvocationException { InnerException: { } inner } ? inner : e); }
@@ -124,8 +127,8 @@ public sealed class RoutineRunner
         switch (r.Wait)
         {
             case null: return clock.FrameCount <= r.ResumeAfterFrame;
-            case WaitForSeconds: return clock.TimeAsDouble + 1e-9 < r.WaitUntilTime;
-            case WaitForSecondsRealtime: return clock.RealTimeAsDouble + 1e-9 < r.WaitUntilTime;
+            case WaitForSeconds: return clock.TimeAsDouble + TimeEpsilon < r.WaitUntilTime;
+            case WaitForSecondsRealtime: return clock.RealTimeAsDouble + TimeEpsilon < r.WaitUntilTime;
             case WaitUntil u: return !u.Condition();
             case WaitWhile w: return w.Condition();
             case IAwaitable a: return !a.IsDone;

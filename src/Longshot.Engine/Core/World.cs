@@ -362,7 +362,7 @@ public sealed class World
         double now = Time.TimeAsDouble;
         for (int i = _timedDestroys.Count - 1; i >= 0; i--)
         {
-            if (_timedDestroys[i].Due <= now + 1e-9)
+            if (_timedDestroys[i].Due <= now + RoutineRunner.TimeEpsilon)
             {
                 if (!_destroyAtEnd.Contains(_timedDestroys[i].Target)) _destroyAtEnd.Add(_timedDestroys[i].Target);
                 _timedDestroys.RemoveAt(i);
