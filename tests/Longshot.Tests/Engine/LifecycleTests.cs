@@ -9,14 +9,14 @@ public sealed class LifecycleTests
         public readonly List<string> Calls = new();
         public string Label = "";
         public bool RecordFixed;
-        protected internal override void Awake() => Calls.Add(Label + "awake");
-        protected internal override void OnEnable() => Calls.Add(Label + "enable");
-        protected internal override void Start() => Calls.Add(Label + "start");
-        protected internal override void Update() => Calls.Add(Label + "update");
-        protected internal override void FixedUpdate() { if (RecordFixed) Calls.Add(Label + "fixed"); }
-        protected internal override void LateUpdate() => Calls.Add(Label + "late");
-        protected internal override void OnDisable() => Calls.Add(Label + "disable");
-        protected internal override void OnDestroy() => Calls.Add(Label + "destroy");
+        protected override void Awake() => Calls.Add(Label + "awake");
+        protected override void OnEnable() => Calls.Add(Label + "enable");
+        protected override void Start() => Calls.Add(Label + "start");
+        protected override void Update() => Calls.Add(Label + "update");
+        protected override void FixedUpdate() { if (RecordFixed) Calls.Add(Label + "fixed"); }
+        protected override void LateUpdate() => Calls.Add(Label + "late");
+        protected override void OnDisable() => Calls.Add(Label + "disable");
+        protected override void OnDestroy() => Calls.Add(Label + "destroy");
     }
 
     [Fact]
@@ -33,7 +33,7 @@ public sealed class LifecycleTests
     private sealed class Spawner : Component
     {
         public Recorder? Spawned;
-        protected internal override void Update()
+        protected override void Update()
         {
             if (Spawned is null) Spawned = World.CreateObject("child").AddComponent<Recorder>();
         }
@@ -200,7 +200,7 @@ public sealed class LifecycleTests
 
     private sealed class Thrower : Component
     {
-        protected internal override void Update() => throw new InvalidOperationException("boom");
+        protected override void Update() => throw new InvalidOperationException("boom");
     }
 
     [Fact]

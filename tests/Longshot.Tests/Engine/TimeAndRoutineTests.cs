@@ -10,7 +10,7 @@ public sealed class TimeAndRoutineTests
         public readonly List<string> Marks = new();
         public int Fixed;
         public void Mark() => Marks.Add($"mark@{Time.Time:0.00}");
-        protected internal override void FixedUpdate() => Fixed++;
+        protected override void FixedUpdate() => Fixed++;
 
         public IEnumerator Waits(object wait, string label)
         {
