@@ -11,11 +11,13 @@ namespace Longshot.Engine.Storage;
 /// <para>Table <c>prefs(key, kind, value)</c>, <c>PRAGMA user_version = 1</c>. Ints are INTEGER, strings
 /// TEXT, and floats the INTEGER of their 32-bit pattern, so every float comes back bit for bit (SQLite
 /// turns a NaN REAL into NULL, and a pattern keeps -0 and the NaN payloads too).</para>
-/// <para>Journal mode DELETE with <c>synchronous=FULL</c>: the save is a single file whenever the game is
-/// not mid-write, so it can be copied or moved aside on its own; there is no shared-memory file (which
-/// WAL needs, and which breaks on some network home folders); and the game writes a handful of values
-/// at a time, so the extra sync per commit costs nothing that matters. A crash mid-write leaves a hot
-/// journal that SQLite rolls back on the next open.</para>
+/// <para>Journal mode TRUNCATE with <c>synchronous=FULL</c>. A commit ends by emptying the journal, and
+/// under FULL that is synced too, so a value is on disk when the call returns; in DELETE mode the commit is
+/// the journal's unlink, which FULL does not sync (a power cut just after could roll the write back). The
+/// save stays one file (plus an empty journal) that can be copied or moved aside on its own, with no
+/// shared-memory file as WAL needs (which breaks on some network home folders), and the game writes a
+/// handful of values at a time, so WAL's speed buys nothing. A crash mid-write leaves a hot journal that
+/// SQLite rolls back on the next open.</para>
 /// <para>A file that is damaged, not SQLite, of another layout or that cannot be opened is renamed to
 /// <c>prefs.db.broken-&lt;UTC yyyyMMddHHmmss&gt;</c> (never deleted) and a fresh save starts.</para>
 /// </remarks>
@@ -70,14 +72,14 @@ public sealed class SqliteKeyStore : IKeyStore, IDisposable
         {
             string? problem = store.TryOpenExisting();
             if (problem is null) return store;
-            string? aside = MoveAside(path, clock, log, out string? moveError);
+            string? aside = MoveAside(path, clock, out string? moveError, out string companions);
             if (aside is null)
             {
                 log.Write($"Save: {path} cannot be used ({problem}) and cannot be moved aside ({moveError}); " +
                           "it is left as it is and nothing will be saved this run.");
                 return store;
             }
-            log.Write($"Save: {path} cannot be used ({problem}); moved it to {aside} and started a fresh save.");
+            log.Write($"Save: {path} cannot be used ({problem}); moved it to {aside}{companions} and started a fresh save.");
         }
 
         string? failure = store.CreateFresh();
@@ -196,7 +198,7 @@ public sealed class SqliteKeyStore : IKeyStore, IDisposable
         catch (SqliteException e)
         {
             connection?.Dispose();
-            return $"not a readable SQLite database: {e.Message}";
+            return $"not a readable SQLite database: {e.Message.TrimEnd('.')}";
         }
     }
 
@@ -240,7 +242,7 @@ public sealed class SqliteKeyStore : IKeyStore, IDisposable
         {
             connection.Open();
             // fullfsync only matters on macOS, where a plain fsync does not reach the platter.
-            Execute(connection, null, "PRAGMA journal_mode = DELETE; PRAGMA synchronous = FULL; PRAGMA fullfsync = ON;");
+            Execute(connection, null, "PRAGMA journal_mode = TRUNCATE; PRAGMA synchronous = FULL; PRAGMA fullfsync = ON;");
             return connection;
         }
         catch
@@ -273,7 +275,7 @@ public sealed class SqliteKeyStore : IKeyStore, IDisposable
         if (version != SchemaVersion || !columns.SequenceEqual(["key", "kind", "value"]))
         {
             string found = tables.Count == 0 ? "no tables" : "tables " + string.Join(", ", tables);
-            return $"a SQLite database of another layout ({found}, version {version}; expected table prefs(key, kind, value), version {SchemaVersion})";
+            return $"a SQLite database of another layout: {found} at version {version}, where table prefs(key, kind, value) at version {SchemaVersion} is expected";
         }
         return null;
     }
@@ -304,9 +306,13 @@ public sealed class SqliteKeyStore : IKeyStore, IDisposable
         return null;
     }
 
-    /// <summary>Renames the file (and any journal beside it) to <c>.broken-stamp</c>; the new path, or null.</summary>
-    private static string? MoveAside(string path, TimeProvider clock, Log log, out string? error)
+    /// <summary>
+    /// Renames the file (and any journal beside it) to <c>.broken-stamp</c>; the new path, or null.
+    /// <paramref name="companions"/> tells, for the log line, what moved with it.
+    /// </summary>
+    private static string? MoveAside(string path, TimeProvider clock, out string? error, out string companions)
     {
+        companions = "";
         string stamp = clock.GetUtcNow().UtcDateTime.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
         string target = $"{path}.broken-{stamp}";
         for (int n = 2; Exists(target) || Companions.Any(c => Exists(target + c)); n++)
@@ -328,11 +334,11 @@ public sealed class SqliteKeyStore : IKeyStore, IDisposable
             try
             {
                 File.Move(path + suffix, target + suffix);
-                log.Write($"Save: moved {path + suffix} to {target + suffix} with it.");
+                companions += $" (with {path + suffix} as {target + suffix})";
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                log.Write($"Save: could not move {path + suffix} aside ({e.Message}).");
+                companions += $" (but {path + suffix} could not be moved: {e.Message})";
             }
         }
         error = null;

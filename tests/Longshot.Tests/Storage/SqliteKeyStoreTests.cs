@@ -94,8 +94,11 @@ public sealed class SqliteKeyStoreTests : IDisposable
         Assert.True(store.SetInt("Money", 100));
         Assert.True(store.SetString("Name", "ace"));
 
-        // A folder where SQLite must create its journal makes every write fail, even for root.
+        // A folder where SQLite opens its journal makes every write fail, even for root. Between writes
+        // the journal is an empty, closed file.
         string journal = DbPath + "-journal";
+        Assert.Equal(0, new FileInfo(journal).Length);
+        File.Delete(journal);
         Directory.CreateDirectory(journal);
         Assert.False(store.SetInt("Money", 999));
         Assert.False(store.SetFloat("New", 1f));
