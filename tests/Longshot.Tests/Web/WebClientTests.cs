@@ -188,7 +188,7 @@ public sealed class WebClientTests : IDisposable
             Result = request.Error ?? request.Text;
         }
 
-        protected internal override void Start() => StartCoroutine(Fetch());
+        protected override void Start() => StartCoroutine(Fetch());
     }
 
     [Fact]
