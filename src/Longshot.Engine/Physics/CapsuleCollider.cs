@@ -127,7 +127,7 @@ public sealed class CapsuleCollider : Collider
         // The ends.
         if (SphereCollider.RaySphere(origin, direction, a, radius, best, out float ta, out _) && ta < best) best = ta;
         if (SphereCollider.RaySphere(origin, direction, b, radius, best, out float tb, out _) && tb < best) best = tb;
-        if (!(best <= maxDistance)) return false;
+        if (float.IsPositiveInfinity(best) || !(best <= maxDistance)) return false;
         distance = best;
         var p = origin + direction * best;
         var n = p - Contacts.ClosestOnSegment(a, b, p);
