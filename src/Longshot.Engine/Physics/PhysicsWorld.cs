@@ -44,7 +44,8 @@ public sealed class PhysicsWorld
     /// <summary>Bumped when a rigid body comes or goes, so colliders look for theirs again.</summary>
     internal int RigidbodyVersion { get; private set; }
 
-    internal int TreeHeight
+    /// <summary>Depth of the broad-phase tree; stays near log2 of the collider count when balanced.</summary>
+    public int TreeHeight
     {
         get
         {
@@ -99,7 +100,7 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>The same answer as <see cref="Raycast"/> by testing every collider; for checks and benchmarks.</summary>
-    internal bool RaycastBruteForce(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+    public bool RaycastBruteForce(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = -1, bool hitTriggers = false)
     {
         CheckRay(origin, direction, maxDistance);

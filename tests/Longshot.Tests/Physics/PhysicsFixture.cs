@@ -48,8 +48,8 @@ internal sealed class ContactLog : Component
 
     public int Count(string prefix) => Events.Count(e => e.StartsWith(prefix, StringComparison.Ordinal));
 
-    protected internal override void OnCollisionEnter(Collision collision) => Events.Add("collision-enter " + collision.Collider.Name);
-    protected internal override void OnCollisionExit(Collision collision) => Events.Add("collision-exit " + collision.Collider.Name);
-    protected internal override void OnTriggerEnter(Collider other) => Events.Add("trigger-enter " + other.Name);
-    protected internal override void OnTriggerExit(Collider other) => Events.Add("trigger-exit " + other.Name);
+    protected override void OnCollisionEnter(Collision collision) => Events.Add("collision-enter " + collision.Collider.Name);
+    protected override void OnCollisionExit(Collision collision) => Events.Add("collision-exit " + collision.Collider.Name);
+    protected override void OnTriggerEnter(Collider other) => Events.Add("trigger-enter " + other.Name);
+    protected override void OnTriggerExit(Collider other) => Events.Add("trigger-exit " + other.Name);
 }

@@ -158,7 +158,7 @@ public sealed class RigidbodyTests
 
     private sealed class Thrower : Component
     {
-        protected internal override void OnCollisionEnter(Collision collision) => throw new InvalidOperationException("boom");
+        protected override void OnCollisionEnter(Collision collision) => throw new InvalidOperationException("boom");
     }
 
     [Fact]
