@@ -1,8 +1,8 @@
 namespace Longshot.Desktop.Rendering;
 
 /// <summary>
-/// The one shader of the 3D scene: a directional light (lambert) plus ambient, texture × colour,
-/// and linear distance fog. Attribute and matrix names are Raylib's defaults so that
+/// The one shader of the 3D scene: a directional light (lambert) plus ambient,
+/// texture × colour, and linear distance fog. Attribute and matrix names are Raylib's defaults so that
 /// <c>DrawMesh</c> feeds them.
 /// </summary>
 internal static class LitShader
@@ -40,6 +40,7 @@ internal static class LitShader
         in vec4 fragColor;
         in vec3 fragNormal;
         uniform sampler2D texture0;
+        uniform int textured;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;   // the way the light travels, unit length
         uniform vec3 lightColor;       // colour times intensity
@@ -51,12 +52,14 @@ internal static class LitShader
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 base = colDiffuse * fragColor;
+            if (textured != 0) base *= texture(texture0, fragTexCoord);
             vec3 rgb = base.rgb;
             if (unlit == 0)
             {
                 float lambert = max(dot(normalize(fragNormal), -lightDirection), 0.0);
-                rgb = base.rgb * (ambientColor + lightColor * lambert);
+                rgb *= ambientColor + lightColor * lambert;
+                // Fog per pixel: a ground plane is one quad a kilometre wide.
                 if (fogRange.y > fogRange.x)
                 {
                     float distance = length(fragPosition - viewPosition);

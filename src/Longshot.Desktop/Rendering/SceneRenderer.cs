@@ -31,9 +31,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<BatchKey, List<MeshRenderer>> _batchMembers = new();
     private readonly List<MeshRenderer> _single = new();
     private readonly List<int> _stale = new();
-    private readonly int _locLightDirection, _locLightColor, _locAmbient, _locViewPosition, _locFogColor, _locFogRange, _locUnlit, _locUvScale;
+    private readonly int _locLightDirection, _locLightColor, _locAmbient, _locViewPosition, _locFogColor, _locFogRange, _locUnlit, _locUvScale, _locTextured;
     private long _frame;
     private int _unlitNow = -1;
+    private int _texturedNow = -1;
     private Vector2 _uvScaleNow = new(float.NaN);
 
     public SceneRenderer()
@@ -47,6 +48,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _locFogRange = Raylib.GetShaderLocation(_shader, "fogRange");
         _locUnlit = Raylib.GetShaderLocation(_shader, "unlit");
         _locUvScale = Raylib.GetShaderLocation(_shader, "uvScale");
+        _locTextured = Raylib.GetShaderLocation(_shader, "textured");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -69,28 +71,70 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _frame++;
         DrawCalls = 0;
-        var camera = Camera.Main(world);
+        var (camera, light, settings) = Collect(world);
         if (camera is null) return; // nothing to look through: the sky colour alone
 
-        var settings = RenderSettings.Of(world) ?? new RenderSettings();
-        SetLighting(world, settings, camera.Transform.Position);
-
+        SetLighting(light, settings ?? new RenderSettings(), camera.Transform.Position);
         var t = camera.Transform;
         var view = new Camera3D(t.Position, t.Position + t.Forward, t.Up, camera.FieldOfView, CameraProjection.Perspective);
         Rlgl.SetClipPlanes(Math.Max(0.001f, camera.NearClip), Math.Max(camera.NearClip + 0.01f, camera.FarClip));
         Raylib.BeginMode3D(view);
-        CollectRenderers(world);
         foreach (var r in _single) DrawOne(r);
         if (StaticBatching) DrawBatches();
         Raylib.EndMode3D();
         FreeStaleMeshes();
     }
 
-    private void SetLighting(World world, RenderSettings settings, Vector3 viewPosition)
+    /// <summary>
+    /// One walk over the live objects: the main camera (as <see cref="Camera.Main"/> picks it),
+    /// the first enabled light, the scene settings, and the renderers to draw alone or in batches.
+    /// </summary>
+    private (Camera? Camera, Light? Light, RenderSettings? Settings) Collect(World world)
     {
+        Camera? camera = null;
         Light? light = null;
-        foreach (var l in world.FindObjectsOfType<Light>())
-            if (l.Enabled) { light = l; break; }
+        RenderSettings? settings = null;
+        _single.Clear();
+        foreach (var list in _batchMembers.Values) list.Clear();
+        foreach (var o in world.Objects)
+        {
+            var components = o.Components;
+            if (components.Count == 0 || !o.ActiveInHierarchy) continue;
+            for (int i = 0; i < components.Count; i++)
+            {
+                switch (components[i])
+                {
+                    case MeshRenderer r:
+                        if (r.Enabled && r.Visible) Sort(r);
+                        break;
+                    case Camera c:
+                        if (c.Enabled && (camera is null || c.Depth > camera.Depth)) camera = c;
+                        break;
+                    case Light l:
+                        if (l.Enabled) light ??= l;
+                        break;
+                    case RenderSettings rs:
+                        settings ??= rs;
+                        break;
+                }
+            }
+        }
+        return (camera, light, settings);
+    }
+
+    private void Sort(MeshRenderer r)
+    {
+        if (StaticBatching && r.StaticBatch != 0 && PrimitiveMeshes.For(r) is { } mesh && mesh.Vertices.Length <= MeshMerger.MaxVertices)
+        {
+            var key = new BatchKey(r.StaticBatch, r.Texture, r.Unlit);
+            if (!_batchMembers.TryGetValue(key, out var members)) _batchMembers[key] = members = new List<MeshRenderer>();
+            members.Add(r);
+        }
+        else _single.Add(r);
+    }
+
+    private void SetLighting(Light? light, RenderSettings settings, Vector3 viewPosition)
+    {
         var direction = light is null ? Vector3.Normalize(new Vector3(-0.3f, -1f, -0.4f)) : Vector3.Normalize(light.Transform.Forward);
         var lightColor = light is null ? Vector3.Zero : ToVector(light.Color) * Math.Max(0f, light.Intensity);
         var ambient = ToVector(settings.AmbientColor) * Math.Max(0f, settings.AmbientIntensity);
@@ -102,24 +146,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_shader, _locFogColor, ToVector(settings.FogColor), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _locFogRange, fogRange, ShaderUniformDataType.Vec2);
         _unlitNow = -1;
+        _texturedNow = -1;
         _uvScaleNow = new Vector2(float.NaN);
-    }
-
-    private void CollectRenderers(World world)
-    {
-        _single.Clear();
-        foreach (var list in _batchMembers.Values) list.Clear();
-        foreach (var r in world.FindObjectsOfType<MeshRenderer>())
-        {
-            if (!r.Enabled || !r.Visible) continue;
-            if (StaticBatching && r.StaticBatch != 0 && PrimitiveMeshes.For(r) is { } mesh && mesh.Vertices.Length <= MeshMerger.MaxVertices)
-            {
-                var key = new BatchKey(r.StaticBatch, r.Texture, r.Unlit);
-                if (!_batchMembers.TryGetValue(key, out var members)) _batchMembers[key] = members = new List<MeshRenderer>();
-                members.Add(r);
-            }
-            else _single.Add(r);
-        }
     }
 
     private void DrawOne(MeshRenderer r)
@@ -130,7 +158,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetUnlit(r.Unlit);
         SetUvScale(r.TextureTiling);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(r.Color);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureOf(r.Texture);
+        SetTexture(r.Texture);
         // Raylib's matrices are column-major: hand it the transpose of the row-vector matrix.
         Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(r.Transform.LocalToWorld));
         DrawCalls++;
@@ -149,7 +177,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SetUnlit(key.Unlit);
             SetUvScale(Vector2.One); // tiling is baked into the merged meshes
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
-            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureOf(key.Texture);
+            SetTexture(key.Texture);
             foreach (var mesh in batch.Meshes)
             {
                 Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
@@ -164,6 +192,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (value == _unlitNow) return;
         _unlitNow = value;
         Raylib.SetShaderValue(_shader, _locUnlit, value, ShaderUniformDataType.Int);
+    }
+
+    private void SetTexture(TextureSpec? spec)
+    {
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureOf(spec);
+        int value = spec is null ? 0 : 1;
+        if (value == _texturedNow) return;
+        _texturedNow = value;
+        Raylib.SetShaderValue(_shader, _locTextured, value, ShaderUniformDataType.Int);
     }
 
     private void SetUvScale(Vector2 scale)
