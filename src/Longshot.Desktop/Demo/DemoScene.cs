@@ -51,7 +51,9 @@ internal static class DemoScene
             float size = MathF.Max(1f, d * 0.06f);
             var box = world.CreateObject($"Box {d:0} m");
             box.Transform.LocalScale = new Vector3(size, size, size);
-            box.Transform.Position = new Vector3((i % 2 == 0 ? -1f : 1f) * (1.2f + d * 0.12f), size / 2f, -d);
+            // Each box in its own direction, from 26° left to 26° right, so none hides another.
+            float bearing = (-26f + 52f * i / (BoxDistances.Length - 1)) * MathF.PI / 180f;
+            box.Transform.Position = new Vector3(MathF.Tan(bearing) * d, size / 2f, -d);
             box.Transform.Rotation = Transform.FromEuler(new Vector3(0f, 20f + i * 17f, 0f));
             var r = box.AddComponent<MeshRenderer>();
             r.Color = colours[i % colours.Length];
@@ -59,7 +61,7 @@ internal static class DemoScene
         }
 
         var spinner = world.CreateObject("Spinner");
-        spinner.Transform.Position = new Vector3(0f, 1.6f, -8f);
+        spinner.Transform.Position = new Vector3(0f, 3.2f, -8f);
         spinner.Transform.LocalScale = new Vector3(0.8f, 0.8f, 0.8f);
         var spinnerLook = spinner.AddComponent<MeshRenderer>();
         spinnerLook.Shape = PrimitiveShape.Capsule;
@@ -74,7 +76,7 @@ internal static class DemoScene
         ball.GetComponent<MeshRenderer>()!.Color = new Color(240, 150, 60);
 
         var post = world.CreateObject("Post");
-        post.Transform.Position = new Vector3(-2.5f, 1f, -7f);
+        post.Transform.Position = new Vector3(-4.5f, 1f, -7f);
         post.Transform.LocalScale = new Vector3(0.5f, 1f, 0.5f);
         var postLook = post.AddComponent<MeshRenderer>();
         postLook.Shape = PrimitiveShape.Cylinder;
