@@ -22,6 +22,11 @@ internal static class RenderBench
 
     public static void Run()
     {
+        if (Longshot.Desktop.Platform.DisplayProbe.WhyNoDisplay() is { } noDisplay)
+        {
+            Console.WriteLine($"render: not measured: {noDisplay}");
+            return;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(1280, 720, "Longshot render bench");
         if (!Raylib.IsWindowReady())

@@ -20,6 +20,11 @@ internal static class DesktopHost
     public static int Run(DesktopOptions options, TextWriter output, TextWriter errors)
     {
         // ---- Initialization ------------------------------------------------------------
+        if (DisplayProbe.WhyNoDisplay() is { } noDisplay)
+        {
+            errors.WriteLine($"Could not open a window: {noDisplay}");
+            return 1;
+        }
         var log = new Log { Echo = true };
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;

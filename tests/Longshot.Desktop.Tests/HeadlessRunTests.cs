@@ -20,6 +20,15 @@ public class HeadlessRunTests
     }
 
     [Fact]
+    public void Without_a_display_the_window_run_says_so_and_exits_1()
+    {
+        var (code, _, errors) = LongshotProcess.Run(["--frames", "5"], new Dictionary<string, string> { ["DISPLAY"] = "" });
+
+        Assert.Equal(1, code);
+        Assert.Contains("Could not open a window: No DISPLAY is set", errors);
+    }
+
+    [Fact]
     public void The_demo_button_changes_its_text_when_clicked_and_only_then()
     {
         var host = new HeadlessHost();
