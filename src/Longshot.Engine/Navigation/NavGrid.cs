@@ -1,0 +1,539 @@
+using System.Numerics;
+
+namespace Longshot.Engine.Navigation;
+
+/// <summary>
+/// A walkable grid over a rectangle of the X/Z plane: square cells, each with a walkable flag and
+/// a ground height. Finds paths with A* (8 neighbours, no cutting past a blocked corner) and pulls
+/// them straight to a few world points.
+/// </summary>
+/// <remarks>
+/// Cell (x, z) covers X from <c>Origin.X + x·CellSize</c> and Z from <c>Origin.Z + z·CellSize</c>, one
+/// cell size each way. The search keeps its working arrays between calls, so a grid is not safe to
+/// search from two threads at once; a search allocates nothing per node.
+/// </remarks>
+public sealed class NavGrid
+{
+    /// <summary>Largest number of cells a grid may have (2048 × 2048).</summary>
+    public const int MaxCells = 2048 * 2048;
+
+    private static readonly float Sqrt2 = MathF.Sqrt(2f);
+
+    // Neighbour order: 4 straight moves, then 4 diagonals.
+    private static readonly int[] StepX = { 1, -1, 0, 0, 1, -1, 1, -1 };
+    private static readonly int[] StepZ = { 0, 0, 1, -1, 1, 1, -1, -1 };
+
+    private readonly bool[] _walkable;
+    private readonly float[] _height;
+    private readonly int[] _neighbourOffset = new int[8];
+    private readonly float[] _stepCost = new float[8];
+
+    // Search state, kept between searches. _stamp holds 2·search for open cells and 2·search + 1
+    // for closed ones, so nothing needs clearing between searches.
+    private float[]? _g;
+    private float[]? _f;
+    private int[]? _parent;
+    private int[]? _stamp;
+    private int[]? _heap;
+    private int[]? _heapPos;
+    private int _heapCount;
+    private int _search;
+    private readonly List<int> _cellPath = new();
+    private readonly List<Vector3> _candidates = new();
+
+    /// <param name="origin">The corner of cell (0, 0) with the least X and Z; its Y is every cell's starting height.</param>
+    /// <param name="cellSize">Side of a cell in metres.</param>
+    /// <param name="width">Cells along X.</param>
+    /// <param name="height">Cells along Z.</param>
+    public NavGrid(Vector3 origin, float cellSize, int width, int height)
+    {
+        if (!float.IsFinite(origin.X) || !float.IsFinite(origin.Y) || !float.IsFinite(origin.Z))
+            throw new ArgumentException($"The grid origin must be a finite point, not {origin}.", nameof(origin));
+        if (!(cellSize > 0f) || !float.IsFinite(cellSize))
+            throw new ArgumentOutOfRangeException(nameof(cellSize), cellSize, "The cell size must be a positive number of metres.");
+        if (width < 1 || height < 1 || (long)width * height > MaxCells)
+            throw new ArgumentOutOfRangeException(nameof(width), $"{width} × {height}",
+                $"A grid needs at least 1 × 1 cells and at most {MaxCells} in all; use larger cells for a large area.");
+        Origin = origin;
+        CellSize = cellSize;
+        Width = width;
+        Height = height;
+        _walkable = new bool[width * height];
+        _height = new float[width * height];
+        Array.Fill(_walkable, true);
+        Array.Fill(_height, origin.Y);
+        for (int d = 0; d < 8; d++)
+        {
+            _neighbourOffset[d] = StepZ[d] * width + StepX[d];
+            _stepCost[d] = d < 4 ? 1f : Sqrt2;
+        }
+    }
+
+    public Vector3 Origin { get; }
+    public float CellSize { get; }
+    public int Width { get; }
+    public int Height { get; }
+
+    /// <summary>
+    /// How far a path's start may lie from the walkable area and still be moved onto it, in metres.
+    /// A destination that is not walkable is moved to the nearest walkable point within this distance.
+    /// </summary>
+    public float SnapDistance
+    {
+        get => _snapDistance;
+        set
+        {
+            if (!(value >= 0f) || !float.IsFinite(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The snap distance must be 0 or more metres.");
+            _snapDistance = value;
+        }
+    }
+    private float _snapDistance = 2f;
+
+    /// <summary>Cells searched by the last <see cref="FindPath"/>; for tuning.</summary>
+    public int LastSearchVisited { get; private set; }
+
+    // ---- cells ---------------------------------------------------------------------------
+
+    public bool IsWalkable(int x, int z) => InGrid(x, z) && _walkable[z * Width + x];
+
+    public void SetWalkable(int x, int z, bool walkable)
+    {
+        RequireCell(x, z);
+        _walkable[z * Width + x] = walkable;
+    }
+
+    public float GetHeight(int x, int z)
+    {
+        RequireCell(x, z);
+        return _height[z * Width + x];
+    }
+
+    public void SetHeight(int x, int z, float height)
+    {
+        RequireCell(x, z);
+        if (!float.IsFinite(height)) throw new ArgumentOutOfRangeException(nameof(height), height, "A ground height must be a finite number.");
+        _height[z * Width + x] = height;
+    }
+
+    /// <summary>Marks every cell whose square overlaps the open X/Z rectangle as walkable or not.</summary>
+    public void SetWalkable(float minX, float minZ, float maxX, float maxZ, bool walkable)
+    {
+        // Cells that only touch the rectangle's edge stay as they are.
+        if (float.IsNaN(minX) || float.IsNaN(minZ) || float.IsNaN(maxX) || float.IsNaN(maxZ))
+            throw new ArgumentException("The rectangle's edges must be numbers.");
+        int x0 = (int)Math.Clamp(MathF.Floor((minX - Origin.X) / CellSize), 0f, Width);
+        int z0 = (int)Math.Clamp(MathF.Floor((minZ - Origin.Z) / CellSize), 0f, Height);
+        int x1 = (int)Math.Clamp(MathF.Ceiling((maxX - Origin.X) / CellSize) - 1f, -1f, Width - 1);
+        int z1 = (int)Math.Clamp(MathF.Ceiling((maxZ - Origin.Z) / CellSize) - 1f, -1f, Height - 1);
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
+                _walkable[z * Width + x] = walkable;
+    }
+
+    /// <summary>The cell a point stands over; false when it is off the grid.</summary>
+    public bool TryGetCell(Vector3 point, out int x, out int z)
+    {
+        float fx = (point.X - Origin.X) / CellSize;
+        float fz = (point.Z - Origin.Z) / CellSize;
+        x = (int)MathF.Floor(fx);
+        z = (int)MathF.Floor(fz);
+        return fx >= 0f && fz >= 0f && InGrid(x, z);
+    }
+
+    /// <summary>Centre of a cell on its ground.</summary>
+    public Vector3 CellCenter(int x, int z)
+    {
+        RequireCell(x, z);
+        return new Vector3(Origin.X + (x + 0.5f) * CellSize, _height[z * Width + x], Origin.Z + (z + 0.5f) * CellSize);
+    }
+
+    /// <summary>True when the point stands over a walkable cell.</summary>
+    public bool IsWalkable(Vector3 point) => TryGetCell(point, out int x, out int z) && _walkable[z * Width + x];
+
+    /// <summary>Ground height under a point; off the grid, that of the nearest edge cell.</summary>
+    public float HeightAt(Vector3 point)
+    {
+        ClampCell(point, out int x, out int z);
+        return _height[z * Width + x];
+    }
+
+    // ---- nearest walkable point --------------------------------------------------------
+
+    /// <summary>
+    /// The walkable point nearest to <paramref name="point"/> (on the ground of its cell) within
+    /// <paramref name="maxDistance"/> metres; false, and <paramref name="hit"/> is the point itself,
+    /// when there is none.
+    /// </summary>
+    public bool SamplePosition(Vector3 point, float maxDistance, out Vector3 hit)
+    {
+        RequireFinite(point, nameof(point));
+        if (float.IsNaN(maxDistance)) throw new ArgumentOutOfRangeException(nameof(maxDistance), maxDistance, "The search distance must be a number of metres.");
+        hit = point;
+        if (maxDistance < 0f) return false;
+
+        // Rings of cells around the cell nearest the point. Every cell in ring k lies at least
+        // (k - 1) cell sizes from that cell's nearest point, which is no farther than the point itself.
+        ClampCell(point, out int cx, out int cz);
+        float best = float.PositiveInfinity;
+        float limit = maxDistance;
+        int maxRing = Math.Max(Width, Height);
+        float inset = CellSize * 1e-3f;
+        for (int k = 0; k <= maxRing; k++)
+        {
+            if ((k - 1) * CellSize > MathF.Min(best, limit)) break;
+            for (int z = cz - k; z <= cz + k; z++)
+            {
+                if ((uint)z >= (uint)Height) continue;
+                bool edgeRow = z == cz - k || z == cz + k;
+                for (int x = cx - k; x <= cx + k; x += edgeRow ? 1 : 2 * k)
+                {
+                    if ((uint)x < (uint)Width && _walkable[z * Width + x])
+                    {
+                        // Nearest point of the cell's square, kept a hair inside so it maps back to this cell.
+                        float minX = Origin.X + x * CellSize, minZ = Origin.Z + z * CellSize;
+                        var p = new Vector3(
+                            Math.Clamp(point.X, minX + inset, minX + CellSize - inset),
+                            _height[z * Width + x],
+                            Math.Clamp(point.Z, minZ + inset, minZ + CellSize - inset));
+                        float d = Vector3.Distance(p, point);
+                        if (d < best && d <= limit) { best = d; hit = p; }
+                    }
+                    if (k == 0) break;
+                }
+            }
+        }
+        return !float.IsPositiveInfinity(best);
+    }
+
+    // ---- paths ---------------------------------------------------------------------------
+
+    /// <summary>
+    /// Finds a path from <paramref name="from"/> to <paramref name="to"/> and writes its corners, start
+    /// and end included, to <paramref name="into"/> (cleared first; at least two points unless none).
+    /// </summary>
+    /// <returns>
+    /// <see cref="NavPathStatus.Complete"/> when the path ends at <paramref name="to"/> (on its ground);
+    /// <see cref="NavPathStatus.Partial"/> when that point is blocked, off the grid or walled in: the
+    /// path then ends at the nearest point that can be reached; <see cref="NavPathStatus.None"/> when
+    /// <paramref name="from"/> is farther than <see cref="SnapDistance"/> from any walkable cell.
+    /// </returns>
+    public NavPathStatus FindPath(Vector3 from, Vector3 to, List<Vector3> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        RequireFinite(from, nameof(from));
+        RequireFinite(to, nameof(to));
+        into.Clear();
+        LastSearchVisited = 0;
+
+        Vector3 start;
+        if (TryGetCell(from, out int sx, out int sz) && _walkable[sz * Width + sx])
+            start = new Vector3(from.X, _height[sz * Width + sx], from.Z);
+        else if (SamplePosition(from, SnapDistance, out start))
+            TryGetCell(start, out sx, out sz);
+        else
+            return NavPathStatus.None;
+
+        bool exact = TryGetCell(to, out int gx, out int gz) && _walkable[gz * Width + gx];
+        Vector3 goal;
+        if (exact)
+            goal = new Vector3(to.X, _height[gz * Width + gx], to.Z);
+        else if (SamplePosition(to, SnapDistance, out goal))
+            TryGetCell(goal, out gx, out gz);
+        else
+        {
+            // Nothing walkable near the goal: head for the reachable cell nearest to it.
+            ClampCell(to, out gx, out gz);
+            goal = to;
+        }
+
+        int startIndex = sz * Width + sx;
+        int goalIndex = gz * Width + gx;
+        int reached = Search(startIndex, gx, gz, goalIndex);
+
+        _cellPath.Clear();
+        for (int i = reached; i != -1; i = _parent![i]) _cellPath.Add(i);
+        _cellPath.Reverse();
+
+        Vector3 end;
+        if (reached == goalIndex) end = goal;
+        else
+        {
+            // The point of the reached cell nearest the goal.
+            int rx = reached % Width, rz = reached / Width;
+            float inset = CellSize * 1e-3f;
+            float minX = Origin.X + rx * CellSize, minZ = Origin.Z + rz * CellSize;
+            end = new Vector3(
+                Math.Clamp(to.X, minX + inset, minX + CellSize - inset),
+                _height[reached],
+                Math.Clamp(to.Z, minZ + inset, minZ + CellSize - inset));
+        }
+
+        Smooth(start, end, into);
+        return reached == goalIndex && exact ? NavPathStatus.Complete : NavPathStatus.Partial;
+    }
+
+    /// <summary>
+    /// True when a straight walk from <paramref name="from"/> to <paramref name="to"/> (over X/Z) crosses
+    /// only walkable cells and squeezes past no blocked corner.
+    /// </summary>
+    public bool IsLineWalkable(Vector3 from, Vector3 to)
+    {
+        RequireFinite(from, nameof(from));
+        RequireFinite(to, nameof(to));
+        return LineWalkable(from, to);
+    }
+
+    // A* from start towards the goal cell; returns the goal, or the closed cell nearest to it.
+    private int Search(int start, int gx, int gz, int goal)
+    {
+        EnsureSearchArrays();
+        var g = _g!; var f = _f!; var parent = _parent!; var stamp = _stamp!;
+        var walkable = _walkable;
+        if (_search >= int.MaxValue / 2 - 1)
+        {
+            Array.Clear(stamp);
+            _search = 0;
+        }
+        _search++;
+        int open = _search * 2, closed = open + 1;
+        _heapCount = 0;
+
+        g[start] = 0f;
+        f[start] = Heuristic(start, gx, gz);
+        parent[start] = -1;
+        stamp[start] = open;
+        Push(start);
+
+        int best = start;
+        float bestH = f[start];
+        int visited = 0;
+        int w = Width, h = Height;
+
+        while (_heapCount > 0)
+        {
+            int cur = Pop();
+            stamp[cur] = closed;
+            visited++;
+            if (cur == goal) { best = cur; break; }
+
+            float hc = f[cur] - g[cur];
+            if (hc < bestH) { bestH = hc; best = cur; }
+
+            int cx = cur % w, cz = cur / w;
+            float gc = g[cur];
+            for (int d = 0; d < 8; d++)
+            {
+                int nx = cx + StepX[d], nz = cz + StepZ[d];
+                if ((uint)nx >= (uint)w || (uint)nz >= (uint)h) continue;
+                int ni = cur + _neighbourOffset[d];
+                if (!walkable[ni]) continue;
+                // A diagonal step needs both cells beside it free.
+                if (d >= 4 && (!walkable[cur + StepX[d]] || !walkable[cur + StepZ[d] * w])) continue;
+                int st = stamp[ni];
+                if (st == closed) continue;
+                float ng = gc + _stepCost[d];
+                if (st == open)
+                {
+                    if (ng >= g[ni]) continue;
+                    f[ni] = ng + (f[ni] - g[ni]);
+                    g[ni] = ng;
+                    parent[ni] = cur;
+                    SiftUp(_heapPos![ni]);
+                }
+                else
+                {
+                    stamp[ni] = open;
+                    g[ni] = ng;
+                    f[ni] = ng + Heuristic(ni, gx, gz);
+                    parent[ni] = cur;
+                    Push(ni);
+                }
+            }
+        }
+        LastSearchVisited = visited;
+        return best;
+    }
+
+    // Octile distance in cells.
+    private float Heuristic(int index, int gx, int gz)
+    {
+        int dx = Math.Abs(index % Width - gx), dz = Math.Abs(index / Width - gz);
+        return dx + dz + (Sqrt2 - 2f) * Math.Min(dx, dz);
+    }
+
+    // String pulling: from each kept corner, skip ahead to the farthest candidate still in straight
+    // sight. Candidates are the cells where the grid path turns, plus the cells next to each end;
+    // between two candidates the grid path runs straight, so it is always a safe fallback.
+    private void Smooth(Vector3 start, Vector3 end, List<Vector3> into)
+    {
+        var cand = _candidates;
+        cand.Clear();
+        cand.Add(start);
+        int n = _cellPath.Count;
+        for (int i = 1; i <= n - 2; i++)
+        {
+            int prev = _cellPath[i - 1], cur = _cellPath[i], next = _cellPath[i + 1];
+            bool turn = cur % Width - prev % Width != next % Width - cur % Width
+                        || cur / Width - prev / Width != next / Width - cur / Width;
+            if (i == 1 || i == n - 2 || turn)
+                cand.Add(CellCenter(cur % Width, cur / Width));
+        }
+        cand.Add(end);
+
+        into.Add(start);
+        int anchor = 0;
+        for (int j = 1; j < cand.Count - 1; j++)
+        {
+            if (!LineWalkable(cand[anchor], cand[j + 1]))
+            {
+                into.Add(cand[j]);
+                anchor = j;
+            }
+        }
+        into.Add(end);
+    }
+
+    // Walks the cells a segment crosses (in cell space); where it passes a corner exactly, both
+    // cells beside the corner must be free too.
+    private bool LineWalkable(Vector3 a, Vector3 b)
+    {
+        // Doubles, so that the crossing times stay exact enough over a long line.
+        double ax = (a.X - (double)Origin.X) / CellSize, az = (a.Z - (double)Origin.Z) / CellSize;
+        double bx = (b.X - (double)Origin.X) / CellSize, bz = (b.Z - (double)Origin.Z) / CellSize;
+        int x = (int)Math.Floor(ax), z = (int)Math.Floor(az);
+        int ex = (int)Math.Floor(bx), ez = (int)Math.Floor(bz);
+        if (!Free(x, z) || !Free(ex, ez)) return false;
+
+        double dx = bx - ax, dz = bz - az;
+        int stepX = Math.Sign(dx), stepZ = Math.Sign(dz);
+        double tDeltaX = dx != 0 ? 1 / Math.Abs(dx) : double.PositiveInfinity;
+        double tDeltaZ = dz != 0 ? 1 / Math.Abs(dz) : double.PositiveInfinity;
+        double tMaxX = dx > 0 ? (x + 1 - ax) / dx : dx < 0 ? (ax - x) / -dx : double.PositiveInfinity;
+        double tMaxZ = dz > 0 ? (z + 1 - az) / dz : dz < 0 ? (az - z) / -dz : double.PositiveInfinity;
+
+        int steps = Math.Abs(ex - x) + Math.Abs(ez - z);
+        const double cornerEpsilon = 1e-9;
+        while (steps > 0)
+        {
+            if (Math.Abs(tMaxX - tMaxZ) < cornerEpsilon)
+            {
+                if (!Free(x + stepX, z) || !Free(x, z + stepZ)) return false;
+                x += stepX; z += stepZ;
+                tMaxX += tDeltaX; tMaxZ += tDeltaZ;
+                steps -= 2;
+            }
+            else if (tMaxX < tMaxZ)
+            {
+                x += stepX; tMaxX += tDeltaX; steps--;
+            }
+            else
+            {
+                z += stepZ; tMaxZ += tDeltaZ; steps--;
+            }
+            if (!Free(x, z)) return false;
+        }
+        return true;
+    }
+
+    private bool Free(int x, int z) => (uint)x < (uint)Width && (uint)z < (uint)Height && _walkable[z * Width + x];
+
+    // ---- binary heap of open cells, least f first (ties: farthest along) -------------------
+
+    private bool Before(int a, int b)
+    {
+        float fa = _f![a], fb = _f[b];
+        return fa < fb || (fa == fb && _g![a] > _g[b]);
+    }
+
+    private void Push(int cell)
+    {
+        int i = _heapCount++;
+        _heap![i] = cell;
+        _heapPos![cell] = i;
+        SiftUp(i);
+    }
+
+    private int Pop()
+    {
+        var heap = _heap!;
+        int top = heap[0];
+        int last = heap[--_heapCount];
+        if (_heapCount > 0)
+        {
+            heap[0] = last;
+            _heapPos![last] = 0;
+            SiftDown(0);
+        }
+        return top;
+    }
+
+    private void SiftUp(int i)
+    {
+        var heap = _heap!; var pos = _heapPos!;
+        int cell = heap[i];
+        while (i > 0)
+        {
+            int p = (i - 1) >> 1;
+            if (!Before(cell, heap[p])) break;
+            heap[i] = heap[p];
+            pos[heap[i]] = i;
+            i = p;
+        }
+        heap[i] = cell;
+        pos[cell] = i;
+    }
+
+    private void SiftDown(int i)
+    {
+        var heap = _heap!; var pos = _heapPos!;
+        int cell = heap[i];
+        int count = _heapCount;
+        while (true)
+        {
+            int c = 2 * i + 1;
+            if (c >= count) break;
+            if (c + 1 < count && Before(heap[c + 1], heap[c])) c++;
+            if (!Before(heap[c], cell)) break;
+            heap[i] = heap[c];
+            pos[heap[i]] = i;
+            i = c;
+        }
+        heap[i] = cell;
+        pos[cell] = i;
+    }
+
+    // ---- helpers -------------------------------------------------------------------------
+
+    private void EnsureSearchArrays()
+    {
+        if (_g is not null) return;
+        int n = Width * Height;
+        _g = new float[n];
+        _f = new float[n];
+        _parent = new int[n];
+        _stamp = new int[n];
+        _heap = new int[n];
+        _heapPos = new int[n];
+    }
+
+    private bool InGrid(int x, int z) => (uint)x < (uint)Width && (uint)z < (uint)Height;
+
+    private void ClampCell(Vector3 point, out int x, out int z)
+    {
+        x = (int)Math.Clamp(MathF.Floor((point.X - Origin.X) / CellSize), 0f, Width - 1);
+        z = (int)Math.Clamp(MathF.Floor((point.Z - Origin.Z) / CellSize), 0f, Height - 1);
+    }
+
+    private void RequireCell(int x, int z)
+    {
+        if (!InGrid(x, z))
+            throw new ArgumentOutOfRangeException(nameof(x), $"({x}, {z})", $"The cell is off the grid; cells run from (0, 0) to ({Width - 1}, {Height - 1}).");
+    }
+
+    private static void RequireFinite(Vector3 p, string name)
+    {
+        if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z))
+            throw new ArgumentException($"A navigation point must be finite, not {p}.", name);
+    }
+}
