@@ -235,17 +235,14 @@ public sealed class NavGrid
             return NavPathStatus.None;
 
         bool exact = TryGetCell(to, out int gx, out int gz) && _walkable[gz * Width + gx];
+        bool snapped = false;
         Vector3 goal;
         if (exact)
             goal = new Vector3(to.X, _height[gz * Width + gx], to.Z);
-        else if (SamplePosition(to, SnapDistance, out goal))
+        else if (snapped = SamplePosition(to, SnapDistance, out goal))
             TryGetCell(goal, out gx, out gz);
         else
-        {
-            // Nothing walkable near the goal: head for the reachable cell nearest to it.
-            ClampCell(to, out gx, out gz);
-            goal = to;
-        }
+            ClampCell(to, out gx, out gz); // nothing walkable near: head for the reachable cell nearest to it
 
         int startIndex = sz * Width + sx;
         int goalIndex = gz * Width + gx;
@@ -256,7 +253,7 @@ public sealed class NavGrid
         _cellPath.Reverse();
 
         Vector3 end;
-        if (reached == goalIndex) end = goal;
+        if (reached == goalIndex && (exact || snapped)) end = goal;
         else
         {
             // The point of the reached cell nearest the goal.
