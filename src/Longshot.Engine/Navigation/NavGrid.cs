@@ -178,7 +178,6 @@ public sealed class NavGrid
         float best = float.PositiveInfinity;
         float limit = maxDistance;
         int maxRing = Math.Max(Width, Height);
-        float inset = CellSize * 1e-3f;
         for (int k = 0; k <= maxRing; k++)
         {
             if ((k - 1) * CellSize > MathF.Min(best, limit)) break;
@@ -190,12 +189,7 @@ public sealed class NavGrid
                 {
                     if ((uint)x < (uint)Width && _walkable[z * Width + x])
                     {
-                        // Nearest point of the cell's square, kept a hair inside so it maps back to this cell.
-                        float minX = Origin.X + x * CellSize, minZ = Origin.Z + z * CellSize;
-                        var p = new Vector3(
-                            Math.Clamp(point.X, minX + inset, minX + CellSize - inset),
-                            _height[z * Width + x],
-                            Math.Clamp(point.Z, minZ + inset, minZ + CellSize - inset));
+                        var p = NearestPointInCell(x, z, point);
                         float d = Vector3.Distance(p, point);
                         if (d < best && d <= limit) { best = d; hit = p; }
                     }
@@ -254,17 +248,7 @@ public sealed class NavGrid
 
         Vector3 end;
         if (reached == goalIndex && (exact || snapped)) end = goal;
-        else
-        {
-            // The point of the reached cell nearest the goal.
-            int rx = reached % Width, rz = reached / Width;
-            float inset = CellSize * 1e-3f;
-            float minX = Origin.X + rx * CellSize, minZ = Origin.Z + rz * CellSize;
-            end = new Vector3(
-                Math.Clamp(to.X, minX + inset, minX + CellSize - inset),
-                _height[reached],
-                Math.Clamp(to.Z, minZ + inset, minZ + CellSize - inset));
-        }
+        else end = NearestPointInCell(reached % Width, reached / Width, to);
 
         Smooth(start, end, into);
         return reached == goalIndex && exact ? NavPathStatus.Complete : NavPathStatus.Partial;
@@ -431,6 +415,25 @@ public sealed class NavGrid
             if (!Free(x, z)) return false;
         }
         return true;
+    }
+
+    // The point of a cell's square nearest to p, on the cell's ground. A point moved onto the square
+    // is kept a hair inside, so that it maps back to this cell.
+    private Vector3 NearestPointInCell(int x, int z, Vector3 p)
+    {
+        float inset = CellSize * 1e-3f;
+        return new Vector3(
+            Inside(p.X, Origin.X, x, inset),
+            _height[z * Width + x],
+            Inside(p.Z, Origin.Z, z, inset));
+    }
+
+    // Same sum as TryGetCell, so a kept coordinate maps to the same cell.
+    private float Inside(float v, float origin, int cell, float inset)
+    {
+        if (MathF.Floor((v - origin) / CellSize) == cell) return v;
+        float min = origin + cell * CellSize;
+        return Math.Clamp(v, min + inset, min + CellSize - inset);
     }
 
     private bool Free(int x, int z) => (uint)x < (uint)Width && (uint)z < (uint)Height && _walkable[z * Width + x];
