@@ -28,14 +28,13 @@ public sealed class NavGrid
     private readonly int[] _neighbourOffset = new int[8];
     private readonly float[] _stepCost = new float[8];
 
-    // Search state, kept between searches. _stamp holds 2·search for open cells and 2·search + 1
-    // for closed ones, so nothing needs clearing between searches.
-    private float[]? _g;
-    private float[]? _f;
-    private int[]? _parent;
-    private int[]? _stamp;
-    private int[]? _heap;
-    private int[]? _heapPos;
+    // Search state, kept between searches. A cell's Stamp holds 2·search when it is open and
+    // 2·search + 1 once closed, so nothing needs clearing between searches. _moves holds, per cell, one bit
+    // per allowed step (in neighbour order), worked out again after the cells change.
+    private CellState[]? _state;
+    private byte[]? _moves;
+    private bool _movesStale = true;
+    private OpenEntry[] _heap = Array.Empty<OpenEntry>();
     private int _heapCount;
     private int _search;
     private readonly List<int> _cellPath = new();
@@ -101,6 +100,7 @@ public sealed class NavGrid
     {
         RequireCell(x, z);
         _walkable[z * Width + x] = walkable;
+        _movesStale = true;
     }
 
     public float GetHeight(int x, int z)
@@ -129,6 +129,7 @@ public sealed class NavGrid
         for (int z = z0; z <= z1; z++)
             for (int x = x0; x <= x1; x++)
                 _walkable[z * Width + x] = walkable;
+        _movesStale = true;
     }
 
     /// <summary>The cell a point stands over; false when it is off the grid.</summary>
@@ -243,7 +244,7 @@ public sealed class NavGrid
         int reached = Search(startIndex, gx, gz, goalIndex);
 
         _cellPath.Clear();
-        for (int i = reached; i != -1; i = _parent![i]) _cellPath.Add(i);
+        for (int i = reached; i != -1; i = _state![i].Parent) _cellPath.Add(i);
         _cellPath.Reverse();
 
         Vector3 end;
@@ -266,70 +267,62 @@ public sealed class NavGrid
     }
 
     // A* from start towards the goal cell; returns the goal, or the closed cell nearest to it.
+    // Open cells sit in a binary heap; a cell whose cost drops is pushed again and the stale
+    // entry is skipped when it comes up.
     private int Search(int start, int gx, int gz, int goal)
     {
         EnsureSearchArrays();
-        var g = _g!; var f = _f!; var parent = _parent!; var stamp = _stamp!;
-        var walkable = _walkable;
+        var state = _state!; var moves = _moves!;
+        var offsets = _neighbourOffset; var costs = _stepCost;
         if (_search >= int.MaxValue / 2 - 1)
         {
-            Array.Clear(stamp);
+            Array.Clear(state);
             _search = 0;
         }
         _search++;
         int open = _search * 2, closed = open + 1;
+        int w = Width;
         _heapCount = 0;
 
-        g[start] = 0f;
-        f[start] = Heuristic(start, gx, gz);
-        parent[start] = -1;
-        stamp[start] = open;
-        Push(start);
+        state[start] = new CellState { Stamp = open, G = 0f, Parent = -1 };
+        int sx = start % w, sz = start / w;
+        float h0 = Heuristic(sx, sz, gx, gz);
+        Push(new OpenEntry(OpenEntry.KeyOf(h0, 0f), start, sx, sz));
 
         int best = start;
-        float bestH = f[start];
+        float bestH = h0;
         int visited = 0;
-        int w = Width, h = Height;
 
         while (_heapCount > 0)
         {
-            int cur = Pop();
-            stamp[cur] = closed;
+            var entry = Pop();
+            int cur = entry.Cell;
+            float gc = entry.G;
+            ref var cs = ref state[cur];
+            if (cs.Stamp == closed || gc > cs.G) continue; // stale
+            cs.Stamp = closed;
             visited++;
             if (cur == goal) { best = cur; break; }
 
-            float hc = f[cur] - g[cur];
+            int cx = entry.X, cz = entry.Z;
+            float hc = Heuristic(cx, cz, gx, gz);
             if (hc < bestH) { bestH = hc; best = cur; }
 
-            int cx = cur % w, cz = cur / w;
-            float gc = g[cur];
-            for (int d = 0; d < 8; d++)
+            int m = moves[cur];
+            while (m != 0)
             {
+                int d = BitOperations.TrailingZeroCount(m);
+                m &= m - 1;
+                int ni = cur + offsets[d];
+                ref var ns = ref state[ni];
+                if (ns.Stamp == closed) continue;
+                float ng = gc + costs[d];
+                if (ns.Stamp == open && ng >= ns.G) continue;
+                ns.Stamp = open;
+                ns.G = ng;
+                ns.Parent = cur;
                 int nx = cx + StepX[d], nz = cz + StepZ[d];
-                if ((uint)nx >= (uint)w || (uint)nz >= (uint)h) continue;
-                int ni = cur + _neighbourOffset[d];
-                if (!walkable[ni]) continue;
-                // A diagonal step needs both cells beside it free.
-                if (d >= 4 && (!walkable[cur + StepX[d]] || !walkable[cur + StepZ[d] * w])) continue;
-                int st = stamp[ni];
-                if (st == closed) continue;
-                float ng = gc + _stepCost[d];
-                if (st == open)
-                {
-                    if (ng >= g[ni]) continue;
-                    f[ni] = ng + (f[ni] - g[ni]);
-                    g[ni] = ng;
-                    parent[ni] = cur;
-                    SiftUp(_heapPos![ni]);
-                }
-                else
-                {
-                    stamp[ni] = open;
-                    g[ni] = ng;
-                    f[ni] = ng + Heuristic(ni, gx, gz);
-                    parent[ni] = cur;
-                    Push(ni);
-                }
+                Push(new OpenEntry(OpenEntry.KeyOf(ng + Heuristic(nx, nz, gx, gz), ng), ni, nx, nz));
             }
         }
         LastSearchVisited = visited;
@@ -337,10 +330,36 @@ public sealed class NavGrid
     }
 
     // Octile distance in cells.
-    private float Heuristic(int index, int gx, int gz)
+    private static float Heuristic(int x, int z, int gx, int gz)
     {
-        int dx = Math.Abs(index % Width - gx), dz = Math.Abs(index / Width - gz);
+        int dx = Math.Abs(x - gx), dz = Math.Abs(z - gz);
         return dx + dz + (Sqrt2 - 2f) * Math.Min(dx, dz);
+    }
+
+    // One bit per step a cell allows: onto a free cell, and for a diagonal, past two free cells.
+    private void RebuildMoves()
+    {
+        var moves = _moves!;
+        int w = Width, h = Height;
+        for (int z = 0; z < h; z++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                int m = 0;
+                if (_walkable[z * w + x])
+                {
+                    for (int d = 0; d < 8; d++)
+                    {
+                        int nx = x + StepX[d], nz = z + StepZ[d];
+                        if (!Free(nx, nz)) continue;
+                        if (d >= 4 && (!Free(nx, z) || !Free(x, nz))) continue;
+                        m |= 1 << d;
+                    }
+                }
+                moves[z * w + x] = (byte)m;
+            }
+        }
+        _movesStale = false;
     }
 
     // String pulling: from each kept corner, skip ahead to the farthest candidate still in straight
@@ -440,81 +459,82 @@ public sealed class NavGrid
 
     // ---- binary heap of open cells, least f first (ties: farthest along) -------------------
 
-    private bool Before(int a, int b)
+    private struct CellState
     {
-        float fa = _f![a], fb = _f[b];
-        return fa < fb || (fa == fb && _g![a] > _g[b]);
+        public int Stamp;
+        public float G;
+        public int Parent;
     }
 
-    private void Push(int cell)
+    // The sort key packs f (high half) and g (low half, inverted so that on equal f the cell
+    // farther along comes first) into one number; both are positive, so their bits sort as they do.
+    private readonly struct OpenEntry
     {
-        int i = _heapCount++;
-        _heap![i] = cell;
-        _heapPos![cell] = i;
-        SiftUp(i);
-    }
+        public readonly ulong Key;
+        public readonly int Cell;
+        public readonly ushort X, Z;
 
-    private int Pop()
-    {
-        var heap = _heap!;
-        int top = heap[0];
-        int last = heap[--_heapCount];
-        if (_heapCount > 0)
+        public OpenEntry(ulong key, int cell, int x, int z)
         {
-            heap[0] = last;
-            _heapPos![last] = 0;
-            SiftDown(0);
+            Key = key;
+            Cell = cell;
+            X = (ushort)x;
+            Z = (ushort)z;
         }
-        return top;
+
+        public float G => BitConverter.UInt32BitsToSingle(~(uint)Key);
+
+        public static ulong KeyOf(float f, float g) =>
+            (ulong)BitConverter.SingleToUInt32Bits(f) << 32 | ~BitConverter.SingleToUInt32Bits(g);
     }
 
-    private void SiftUp(int i)
+    private void Push(OpenEntry entry)
     {
-        var heap = _heap!; var pos = _heapPos!;
-        int cell = heap[i];
+        if (_heapCount == _heap.Length) Array.Resize(ref _heap, Math.Max(256, _heap.Length * 2));
+        var heap = _heap;
+        int i = _heapCount++;
         while (i > 0)
         {
             int p = (i - 1) >> 1;
-            if (!Before(cell, heap[p])) break;
+            if (entry.Key >= heap[p].Key) break;
             heap[i] = heap[p];
-            pos[heap[i]] = i;
             i = p;
         }
-        heap[i] = cell;
-        pos[cell] = i;
+        heap[i] = entry;
     }
 
-    private void SiftDown(int i)
+    private OpenEntry Pop()
     {
-        var heap = _heap!; var pos = _heapPos!;
-        int cell = heap[i];
-        int count = _heapCount;
+        var heap = _heap;
+        var top = heap[0];
+        int count = --_heapCount;
+        if (count == 0) return top;
+        var last = heap[count];
+        int i = 0;
         while (true)
         {
             int c = 2 * i + 1;
             if (c >= count) break;
-            if (c + 1 < count && Before(heap[c + 1], heap[c])) c++;
-            if (!Before(heap[c], cell)) break;
+            if (c + 1 < count && heap[c + 1].Key < heap[c].Key) c++;
+            if (heap[c].Key >= last.Key) break;
             heap[i] = heap[c];
-            pos[heap[i]] = i;
             i = c;
         }
-        heap[i] = cell;
-        pos[cell] = i;
+        heap[i] = last;
+        return top;
     }
 
     // ---- helpers -------------------------------------------------------------------------
 
     private void EnsureSearchArrays()
     {
-        if (_g is not null) return;
-        int n = Width * Height;
-        _g = new float[n];
-        _f = new float[n];
-        _parent = new int[n];
-        _stamp = new int[n];
-        _heap = new int[n];
-        _heapPos = new int[n];
+        if (_state is null)
+        {
+            int n = Width * Height;
+            _state = new CellState[n];
+            _moves = new byte[n];
+        }
+        if (_movesStale) RebuildMoves();
     }
 
     private bool InGrid(int x, int z) => (uint)x < (uint)Width && (uint)z < (uint)Height;
