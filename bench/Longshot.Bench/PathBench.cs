@@ -13,6 +13,13 @@ internal static class PathBench
 
     public static void Run()
     {
+        // Blocks of 1..6 cells a side: about a fifth of the cells blocked (a town), then a third (a maze).
+        Corners(blocks: 1200);
+        Corners(blocks: 2200);
+    }
+
+    private static void Corners(int blocks)
+    {
         var from = new Vector3(0.5f, 0, 0.5f);
         var to = new Vector3(Size - 0.5f, 0, Size - 0.5f);
         var path = new List<Vector3>();
@@ -20,18 +27,16 @@ internal static class PathBench
         // Fixed seeds, first one whose blocks leave a way through.
         NavGrid grid;
         int seed = 1234;
+        float blocked;
         while (true)
         {
-            grid = Strew(seed, out float blocked);
-            if (grid.FindPath(from, to, path) == NavPathStatus.Complete)
-            {
-                Console.WriteLine($"path: {Size}x{Size} grid, seed {seed}, {blocked:P0} of cells blocked");
-                break;
-            }
+            grid = Strew(seed, blocks, out blocked);
+            if (grid.FindPath(from, to, path) == NavPathStatus.Complete) break;
             seed++;
         }
+        string label = $"{Size}x{Size}, {blocked:P0} blocked (seed {seed})";
 
-        Measure("corner to corner", grid, from, to, path);
+        Measure($"{label}, corner to corner", grid, from, to, path);
 
         // Wall the far corner in: the search then has to visit every reachable cell before giving up.
         for (int i = Size - 12; i < Size; i++)
@@ -39,14 +44,14 @@ internal static class PathBench
             grid.SetWalkable(i, Size - 12, false);
             grid.SetWalkable(Size - 12, i, false);
         }
-        Measure("walled-in goal", grid, from, to, path);
+        Measure($"{label}, walled-in goal", grid, from, to, path);
     }
 
-    private static NavGrid Strew(int seed, out float blockedShare)
+    private static NavGrid Strew(int seed, int blocks, out float blockedShare)
     {
         var grid = new NavGrid(Vector3.Zero, 1f, Size, Size);
         var random = new Random(seed);
-        for (int i = 0; i < 2200; i++)
+        for (int i = 0; i < blocks; i++)
         {
             int w = random.Next(1, 7), h = random.Next(1, 7);
             int x = random.Next(0, Size - w), z = random.Next(0, Size - h);
@@ -83,6 +88,6 @@ internal static class PathBench
 
         Console.WriteLine(
             $"path: {name}: {status}, {grid.LastSearchVisited} cells visited, {path.Count} corners; " +
-            $"mean {total / Runs:F3} ms, worst {worst:F3} ms over {Runs} searches, {allocated / Runs} bytes allocated per search");
+            $"mean {total / Runs:F3} ms, worst {worst:F3} ms over {Runs} searches (target 2 ms), {allocated / Runs} bytes allocated per search");
     }
 }
