@@ -10,7 +10,8 @@ namespace Longshot.Engine.Navigation;
 /// <remarks>
 /// Cell (x, z) covers X from <c>Origin.X + x·CellSize</c> and Z from <c>Origin.Z + z·CellSize</c>, one
 /// cell size each way. The search keeps its working arrays between calls, so a grid is not safe to
-/// search from two threads at once; a search allocates nothing per node.
+/// search from two threads at once; a search allocates nothing per node. The first search after
+/// cells change works out each cell's allowed steps again (one pass over the grid).
 /// </remarks>
 public sealed class NavGrid
 {
