@@ -120,6 +120,16 @@ public sealed class UiSystem
         foreach (var child in obj.Transform.Children) Visit(child.GameObject, rect, scale, alpha, blocks, isRoot: false);
     }
 
+    /// <summary>The front-most active button with this action word, or null.</summary>
+    public UiButton? FindButton(string actionWord)
+    {
+        Layout();
+        for (int i = _elements.Count - 1; i >= 0; i--)
+            foreach (var c in _elements[i].Object.Components)
+                if (c is UiButton { Enabled: true } b && !b.IsDestroyed && b.ActionWord == actionWord) return b;
+        return null;
+    }
+
     /// <summary>The front-most raycast target under a window point (as of the last layout), or null.</summary>
     public GameObject? HitTest(Vector2 point)
     {

@@ -181,7 +181,20 @@ public class UiPointerTests
         _host.RunFrames(1);
         Assert.Equal(20, slider.Value, 3);
         Assert.Equal([15f, 17.5f, 20f], seen);
-        Assert.NotNull(handle);
+        Assert.Equal(handle.GameObject, _host.World.Ui.HitTest(new Vector2(200, 110))); // the press went through the handle
+    }
+
+    [Fact]
+    public void Buttons_are_found_by_their_action_word_on_active_canvases()
+    {
+        var canvas = UiScene.Canvas(_host.World);
+        var pause = Button(canvas, "pause", 0, 0);
+        pause.ActionWord = "pause";
+        var hidden = Button(canvas, "hidden", 0, 0);
+        hidden.ActionWord = "resume";
+        hidden.GameObject.SetActive(false);
+        Assert.Same(pause, _host.World.Ui.FindButton("pause"));
+        Assert.Null(_host.World.Ui.FindButton("resume"));
     }
 
     [Fact]
