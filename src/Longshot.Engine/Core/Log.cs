@@ -29,7 +29,9 @@ public sealed class Log
             _lines.Enqueue(line);
             while (_lines.Count > KeptLines) _lines.Dequeue();
         }
+#pragma warning disable RS0030 // the log is the one place that may echo to the terminal
         if (Echo) System.Console.Error.WriteLine(line);
+#pragma warning restore RS0030
         Written?.Invoke(line);
     }
 
