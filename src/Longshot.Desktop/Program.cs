@@ -1,10 +1,48 @@
+using Longshot.Engine;
+
 namespace Longshot.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>The whole executable, with its output streams given (the tests read them).</summary>
+    public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
-        Console.WriteLine("Longshot: the window is not built yet.");
-        return 0;
+        if (!DesktopOptions.TryParse(args, out var options, out var error))
+        {
+            errors.WriteLine(error);
+            errors.WriteLine(DesktopOptions.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            output.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+        if (options.Sandbox is { } name && !Sandboxes.Exists(name))
+        {
+            errors.WriteLine($"No sandbox is named '{name}'. Known sandboxes: {string.Join(", ", Sandboxes.Names)}.");
+            return 2;
+        }
+        return options.Headless ? RunHeadless(options, output) : DesktopHost.Run(options, output, errors);
+    }
+
+    /// <summary>Runs the game on the headless host: no window, no native library.</summary>
+    private static int RunHeadless(DesktopOptions options, TextWriter output)
+    {
+        var log = new Log { Echo = true };
+        var host = new HeadlessHost(new WorldOptions { Log = log, Store = GameStartup.OpenSave(log), ScreenWidth = options.Width, ScreenHeight = options.Height })
+        {
+            FailOnError = false,
+        };
+        var world = host.World;
+        GameStartup.Boot(world, options);
+        int frames = options.FramesToRun ?? DesktopOptions.DefaultFrames;
+        host.RunFrames(frames);
+        world.Quit();
+        output.WriteLine(FormattableString.Invariant(
+            $"headless: {frames} frames, {world.Time.Time:F2} s of game time, scene {world.Scenes.Active?.Name ?? "(none)"}, {world.Objects.Count} objects, {world.ErrorCount} errors"));
+        return world.ErrorCount == 0 ? 0 : 1;
     }
 }

@@ -18,6 +18,11 @@ public sealed class Transform
 
     internal Transform(GameObject owner) => GameObject = owner;
 
+    /// <summary>Raised when the world placement of this transform may have changed (its own or a parent's).</summary>
+    /// <remarks>NOTE: raised once per change after the world matrix was last read; the physics world reads
+    /// <see cref="LocalToWorld"/> when it refits, so it sees every later change.</remarks>
+    internal Action? Changed;
+
     public GameObject GameObject { get; }
     public Transform? Parent { get; private set; }
     public IReadOnlyList<Transform> Children => _children;
@@ -203,6 +208,7 @@ public sealed class Transform
     {
         if (_dirty && _children.Count == 0) return;
         _dirty = true;
+        Changed?.Invoke();
         foreach (var c in _children) c.MarkDirty();
     }
 

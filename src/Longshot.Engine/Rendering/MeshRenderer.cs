@@ -26,6 +26,9 @@ public sealed class MeshRenderer : Component
     /// <summary>A generated texture by name (see <see cref="TextureSpec"/>), or null for plain colour.</summary>
     public TextureSpec? Texture { get; set; }
 
+    /// <summary>How many times the texture repeats across the shape (a 400 m ground with a 4 m checker: 100).</summary>
+    public System.Numerics.Vector2 TextureTiling { get; set; } = System.Numerics.Vector2.One;
+
     /// <summary>Unlit objects ignore lights and fog (sky, muzzle flash).</summary>
     public bool Unlit { get; set; }
 

@@ -1,0 +1,125 @@
+using System.Diagnostics;
+using Longshot.Desktop.Audio;
+using Longshot.Desktop.Platform;
+using Longshot.Desktop.Rendering;
+using Longshot.Engine;
+using Raylib_cs;
+using EngineCursor = Longshot.Engine.Rendering.Cursor;
+
+namespace Longshot.Desktop;
+
+/// <summary>
+/// Runs the game in a Raylib window: mouse and keyboard into the engine's input, the world
+/// stepped with the real frame time, then drawn. The only place that opens a window.
+/// </summary>
+internal static class DesktopHost
+{
+    public const string Title = "Longshot";
+
+    /// <summary>Runs until the window closes, the game quits, or the frames of the options are done; the exit code.</summary>
+    public static int Run(DesktopOptions options, TextWriter output, TextWriter errors)
+    {
+        // ---- Initialization ------------------------------------------------------------
+        if (DisplayProbe.WhyNoDisplay() is { } noDisplay)
+        {
+            errors.WriteLine($"Could not open a window: {noDisplay}");
+            return 1;
+        }
+        var log = new Log { Echo = true };
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            errors.WriteLine("Could not open a window: is a display available (DISPLAY set, or run under xvfb-run)?");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's pause key, not a way out
+        if (options.Fullscreen)
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.ToggleFullscreen();
+        }
+        if (options.FpsCap > 0) Raylib.SetTargetFPS(options.FpsCap);
+
+        var audio = new RaylibAudioOutput(log);
+        var world = new World(new WorldOptions
+        {
+            Log = log,
+            Store = GameStartup.OpenSave(log),
+            InputSource = new RaylibInput(),
+            AudioOutput = audio,
+            ScreenWidth = Raylib.GetScreenWidth(),
+            ScreenHeight = Raylib.GetScreenHeight(),
+        });
+        GameStartup.Boot(world, options);
+        var renderer = new Renderer(log);
+        var stats = new FrameStats();
+        int? framesToRun = options.FramesToRun;
+        int exitCode = 0;
+        bool cursorCaptured = false;
+        var clock = Stopwatch.StartNew();
+        double lastFrame = 0;
+
+        // ---- Main loop -----------------------------------------------------------------
+        for (int frame = 1; !Raylib.WindowShouldClose() && !world.QuitRequested; frame++)
+        {
+            // Update
+            double now = clock.Elapsed.TotalSeconds;
+            float frameTime = frame == 1 ? 1f / 60f : (float)(now - lastFrame);
+            lastFrame = now;
+            if (frame > 1) stats.Add(frameTime);
+
+            if (EngineCursor.Captured != cursorCaptured)
+            {
+                cursorCaptured = EngineCursor.Captured;
+                if (cursorCaptured) Raylib.DisableCursor();
+                else Raylib.EnableCursor();
+            }
+            world.ScreenWidth = Raylib.GetScreenWidth();
+            world.ScreenHeight = Raylib.GetScreenHeight();
+            world.Step(frameTime);
+
+            // Draw
+            bool last = frame == framesToRun;
+            Raylib.BeginDrawing();
+            renderer.Draw(world, world.ScreenWidth, world.ScreenHeight);
+            if (last && options.ScreenshotPath is { } path && !SaveScreenshot(path, errors)) exitCode = 1;
+            Raylib.EndDrawing();
+            if (last) break;
+        }
+
+        // ---- De-Initialization ---------------------------------------------------------
+        world.Quit();
+        renderer.Dispose();
+        audio.Dispose();
+        Raylib.CloseWindow();
+        if (options.Bench) output.WriteLine(stats.Summary($"bench {world.Scenes.Active?.Name ?? "(no scene)"} {options.Width}x{options.Height}"));
+        if (options.ScreenshotPath is not null && exitCode == 0) output.WriteLine($"screenshot: {options.ScreenshotPath}");
+        return exitCode;
+    }
+
+    /// <summary>Writes what has been drawn so far this frame to a PNG file.</summary>
+    private static bool SaveScreenshot(string path, TextWriter errors)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"Cannot write the screenshot to '{path}': {e.Message}");
+            return false;
+        }
+        Rlgl.DrawRenderBatchActive(); // draw what is still queued before reading the pixels back
+        var image = Raylib.LoadImageFromScreen();
+        bool saved = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (!saved) errors.WriteLine($"Cannot write the screenshot to '{path}': choose a writable .png file.");
+        return saved;
+    }
+}

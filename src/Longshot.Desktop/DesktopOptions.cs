@@ -1,0 +1,134 @@
+using System.Globalization;
+
+namespace Longshot.Desktop;
+
+/// <summary>The command line of the desktop executable, parsed without opening anything.</summary>
+public sealed class DesktopOptions
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    /// <summary>Frames run by <c>--screenshot</c>, <c>--bench</c> and <c>--headless</c> when <c>--frames</c> is not given.</summary>
+    public const int DefaultFrames = 60;
+
+    public const string Usage =
+        """
+        Usage: longshot [options]
+          --width N          window width in pixels (320..16384, default 1280)
+          --height N         window height in pixels (240..16384, default 720)
+          --fullscreen       fill the screen
+          --vsync            wait for the display between frames
+          --fps-cap N        at most N frames per second (1..1000; default no cap)
+          --dev              developer keyboard shortcuts
+          --frames N         run N frames, then exit (1..10000000)
+          --screenshot FILE  render the frames, write the window to FILE (.png), exit
+          --bench            print frame-time figures (mean, 99th percentile, fps), exit
+          --headless         run the game without a window or native library, exit
+          --sandbox NAME     open a sandbox scene; an unknown name lists the sandboxes
+          --help             show this text
+        """;
+
+    public bool Fullscreen { get; private set; }
+    public int Width { get; private set; } = DefaultWidth;
+    public int Height { get; private set; } = DefaultHeight;
+    public bool VSync { get; private set; }
+
+    /// <summary>0 when frames are not capped.</summary>
+    public int FpsCap { get; private set; }
+    public bool Dev { get; private set; }
+
+    /// <summary>The frame count of the run, or null to run until the window closes.</summary>
+    public int? Frames { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public bool Bench { get; private set; }
+    public bool Headless { get; private set; }
+    public string? Sandbox { get; private set; }
+    public bool Help { get; private set; }
+
+    /// <summary>Frames to run: the given count, the default for runs that must end, or null.</summary>
+    public int? FramesToRun => Frames ?? (ScreenshotPath is not null || Bench || Headless ? DefaultFrames : null);
+
+    /// <summary>Reads the flags; on a bad flag or value, <paramref name="error"/> says what is wrong.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
+    {
+        options = new DesktopOptions();
+        error = "";
+        for (int i = 0; i < args.Count; i++)
+        {
+            string flag = args[i];
+            switch (flag)
+            {
+                case "--fullscreen": options.Fullscreen = true; break;
+                case "--vsync": options.VSync = true; break;
+                case "--dev": options.Dev = true; break;
+                case "--bench": options.Bench = true; break;
+                case "--headless": options.Headless = true; break;
+                case "--help" or "-h": options.Help = true; break;
+                case "--width":
+                    if (!TryInt(args, ref i, 320, 16384, out var w, out error)) return false;
+                    options.Width = w;
+                    break;
+                case "--height":
+                    if (!TryInt(args, ref i, 240, 16384, out var h, out error)) return false;
+                    options.Height = h;
+                    break;
+                case "--fps-cap":
+                    if (!TryInt(args, ref i, 1, 1000, out var cap, out error)) return false;
+                    options.FpsCap = cap;
+                    break;
+                case "--frames":
+                    if (!TryInt(args, ref i, 1, 10_000_000, out var frames, out error)) return false;
+                    options.Frames = frames;
+                    break;
+                case "--screenshot":
+                    if (!TryText(args, ref i, out var path, out error)) return false;
+                    if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    {
+                        error = $"--screenshot writes a PNG: give a file name ending in .png, not '{path}'.";
+                        return false;
+                    }
+                    options.ScreenshotPath = path;
+                    break;
+                case "--sandbox":
+                    if (!TryText(args, ref i, out var name, out error)) return false;
+                    options.Sandbox = name;
+                    break;
+                default:
+                    error = $"Unknown option '{flag}'.";
+                    return false;
+            }
+        }
+        if (options.Headless && (options.ScreenshotPath is not null || options.Bench || options.Fullscreen))
+        {
+            error = "--headless opens no window: it cannot be combined with --screenshot, --bench or --fullscreen.";
+            return false;
+        }
+        return true;
+    }
+
+    private static bool TryText(IReadOnlyList<string> args, ref int i, out string value, out string error)
+    {
+        value = "";
+        error = "";
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
+        {
+            error = $"{args[i]} needs a value.";
+            return false;
+        }
+        value = args[++i];
+        return true;
+    }
+
+    private static bool TryInt(IReadOnlyList<string> args, ref int i, int min, int max, out int value, out string error)
+    {
+        value = 0;
+        string flag = args[i];
+        if (!TryText(args, ref i, out var text, out error)) return false;
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) || value < min || value > max)
+        {
+            error = $"{flag} takes a whole number from {min} to {max}, not '{text}'.";
+            return false;
+        }
+        return true;
+    }
+}

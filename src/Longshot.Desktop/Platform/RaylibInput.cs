@@ -1,0 +1,60 @@
+using System.Numerics;
+using System.Text;
+using Longshot.Engine.Input;
+using Raylib_cs;
+using EngineMouseButton = Longshot.Engine.Input.MouseButton;
+using RlMouseButton = Raylib_cs.MouseButton;
+
+namespace Longshot.Desktop.Platform;
+
+/// <summary>The window's keyboard and mouse, read once a frame into the engine's input.</summary>
+internal sealed class RaylibInput : IInputSource
+{
+    /// <summary>Look units per pixel of mouse movement ("Mouse X" / "Mouse Y").</summary>
+    public const float LookPerPixel = 0.1f;
+
+    private static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeyMap();
+    private static readonly (EngineMouseButton Engine, RlMouseButton Raylib)[] Buttons =
+        [(EngineMouseButton.Left, RlMouseButton.Left), (EngineMouseButton.Right, RlMouseButton.Right), (EngineMouseButton.Middle, RlMouseButton.Middle)];
+
+    private readonly StringBuilder _typed = new();
+
+    public void Poll(InputState state)
+    {
+        state.Clear();
+        foreach (var (key, raylib) in Keys)
+            if (Raylib.IsKeyDown(raylib)) state.Keys.Add(key);
+        foreach (var (button, raylib) in Buttons)
+            if (Raylib.IsMouseButtonDown(raylib)) state.MouseButtons.Add(button);
+        state.Pointer = Raylib.GetMousePosition();
+        var delta = Raylib.GetMouseDelta();
+        // Screen y grows downwards; looking up is positive "Mouse Y".
+        state.MouseDelta = new Vector2(delta.X, -delta.Y) * LookPerPixel;
+        state.Wheel = Raylib.GetMouseWheelMove();
+        _typed.Clear();
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c is >= 32 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) _typed.Append(char.ConvertFromUtf32(c));
+        state.TypedText = _typed.ToString();
+    }
+
+    /// <summary>Every engine key with the Raylib key that holds it.</summary>
+    internal static IReadOnlyList<(Key Key, KeyboardKey Raylib)> KeyMap => Keys;
+
+    private static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var map = new List<(Key, KeyboardKey)>();
+        for (int i = 0; i < 26; i++) map.Add((Key.A + i, KeyboardKey.A + i));
+        for (int i = 0; i < 10; i++) map.Add((Key.Digit0 + i, KeyboardKey.Zero + i));
+        for (int i = 0; i < 12; i++) map.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        map.AddRange([
+            (Key.Escape, KeyboardKey.Escape), (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Enter, KeyboardKey.KpEnter),
+            (Key.Tab, KeyboardKey.Tab), (Key.Backspace, KeyboardKey.Backspace),
+            (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+            (Key.PageUp, KeyboardKey.PageUp), (Key.PageDown, KeyboardKey.PageDown), (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End),
+            (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
+            (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+            (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
+        ]);
+        return map.ToArray();
+    }
+}

@@ -1,0 +1,48 @@
+using Longshot.Engine;
+using Longshot.Engine.UI;
+using Raylib_cs;
+
+namespace Longshot.Desktop.Rendering;
+
+/// <summary>Draws a frame of a world: clear to the sky, the 3D scene, then the UI on top.</summary>
+internal sealed class Renderer : IDisposable
+{
+    private readonly List<UiDrawItem> _ui = new();
+
+    public Renderer(Log log)
+    {
+        Scene = new SceneRenderer();
+        if (!Scene.ShaderReady) log.Write("Renderer: the lit shader did not compile; drawing with Raylib's default shader");
+        Ui = new UiRenderer(log, SystemFontFinder.Find());
+    }
+
+    public SceneRenderer Scene { get; }
+    public UiRenderer Ui { get; }
+
+    /// <summary>Draws everything between BeginDrawing and EndDrawing (the caller's).</summary>
+    public void Draw(World world, int width, int height)
+    {
+        Raylib.ClearBackground(SceneRenderer.SkyColor(world));
+        Scene.Draw(world, width, height);
+        _ui.Clear();
+        CollectUi(world, _ui);
+        Ui.Draw(_ui);
+    }
+
+    /// <summary>
+    /// The UI to draw this frame, back to front.
+    /// NOTE: fed by <see cref="IUiDrawSource"/> components until the engine's UI system is in;
+    /// then this becomes <c>world.Ui.BuildDrawList(into)</c>.
+    /// </summary>
+    internal static void CollectUi(World world, List<UiDrawItem> into)
+    {
+        foreach (var source in world.FindObjectsOfType<IUiDrawSource>())
+            source.BuildDrawList(into);
+    }
+
+    public void Dispose()
+    {
+        Ui.Dispose();
+        Scene.Dispose();
+    }
+}

@@ -1,0 +1,345 @@
+using System.Numerics;
+using Longshot.Engine;
+using Longshot.Engine.Rendering;
+using Raylib_cs;
+using EngineColor = Longshot.Engine.Color;
+using EngineMesh = Longshot.Engine.Rendering.Mesh;
+using RlColor = Raylib_cs.Color;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Longshot.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D scene of a world from its main camera: every visible <see cref="MeshRenderer"/>
+/// of active objects, lit by the first active <see cref="Light"/>, with the scene's
+/// <see cref="RenderSettings"/> for sky, ambient light and fog. Meshes are uploaded once per
+/// <see cref="EngineMesh.Version"/>, generated textures once per <see cref="TextureSpec"/>, and
+/// renderers sharing a non-zero <see cref="MeshRenderer.StaticBatch"/> group are merged.
+/// </summary>
+/// <remarks>Needs an open window (a GL context); one per window.</remarks>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    /// <summary>Meshes not drawn for this many frames are freed.</summary>
+    private const int MeshKeepFrames = 300;
+
+    private readonly Shader _shader;
+    private Material _material;
+    private readonly Texture2D _white;
+    private readonly Dictionary<int, GpuMesh> _meshes = new();
+    private readonly Dictionary<TextureSpec, Texture2D> _textures = new();
+    private readonly Dictionary<BatchKey, Batch> _batches = new();
+    private readonly Dictionary<BatchKey, List<MeshRenderer>> _batchMembers = new();
+    private readonly List<MeshRenderer> _single = new();
+    private readonly List<int> _stale = new();
+    private readonly int _locLightDirection, _locLightColor, _locAmbient, _locViewPosition, _locFogColor, _locFogRange, _locUnlit, _locUvScale, _locTextured;
+    private long _frame;
+    private int _unlitNow = -1;
+    private int _texturedNow = -1;
+    private Vector2 _uvScaleNow = new(float.NaN);
+
+    public SceneRenderer()
+    {
+        _shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        _locLightDirection = Raylib.GetShaderLocation(_shader, "lightDirection");
+        _locLightColor = Raylib.GetShaderLocation(_shader, "lightColor");
+        _locAmbient = Raylib.GetShaderLocation(_shader, "ambientColor");
+        _locViewPosition = Raylib.GetShaderLocation(_shader, "viewPosition");
+        _locFogColor = Raylib.GetShaderLocation(_shader, "fogColor");
+        _locFogRange = Raylib.GetShaderLocation(_shader, "fogRange");
+        _locUnlit = Raylib.GetShaderLocation(_shader, "unlit");
+        _locUvScale = Raylib.GetShaderLocation(_shader, "uvScale");
+        _locTextured = Raylib.GetShaderLocation(_shader, "textured");
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader;
+        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    /// <summary>When false every renderer is drawn on its own, batch groups or not (the benchmark compares both).</summary>
+    public bool StaticBatching { get; set; } = true;
+
+    /// <summary>Draw calls issued by the last <see cref="Draw"/>.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>True when the shader compiled; otherwise Raylib's default shader draws unlit.</summary>
+    public bool ShaderReady => _shader.Id != Rlgl.GetShaderIdDefault();
+
+    /// <summary>The clear colour: the scene's sky, or a plain blue when the scene has no settings.</summary>
+    public static RlColor SkyColor(World world) => ToRl(RenderSettings.Of(world)?.SkyColor ?? new RenderSettings().SkyColor);
+
+    /// <summary>Draws the 3D view into the current frame (between BeginDrawing and EndDrawing).</summary>
+    public void Draw(World world, int width, int height)
+    {
+        _frame++;
+        DrawCalls = 0;
+        var (camera, light, settings) = Collect(world);
+        if (camera is null) return; // nothing to look through: the sky colour alone
+
+        SetLighting(light, settings ?? new RenderSettings(), camera.Transform.Position);
+        var t = camera.Transform;
+        var view = new Camera3D(t.Position, t.Position + t.Forward, t.Up, camera.FieldOfView, CameraProjection.Perspective);
+        Rlgl.SetClipPlanes(Math.Max(0.001f, camera.NearClip), Math.Max(camera.NearClip + 0.01f, camera.FarClip));
+        Raylib.BeginMode3D(view);
+        foreach (var r in _single) DrawOne(r);
+        if (StaticBatching) DrawBatches();
+        Raylib.EndMode3D();
+        FreeStaleMeshes();
+    }
+
+    /// <summary>
+    /// One walk over the live objects: the main camera (as <see cref="Camera.Main"/> picks it),
+    /// the first enabled light, the scene settings, and the renderers to draw alone or in batches.
+    /// </summary>
+    private (Camera? Camera, Light? Light, RenderSettings? Settings) Collect(World world)
+    {
+        Camera? camera = null;
+        Light? light = null;
+        RenderSettings? settings = null;
+        _single.Clear();
+        foreach (var list in _batchMembers.Values) list.Clear();
+        foreach (var o in world.Objects)
+        {
+            var components = o.Components;
+            if (components.Count == 0 || !o.ActiveInHierarchy) continue;
+            for (int i = 0; i < components.Count; i++)
+            {
+                switch (components[i])
+                {
+                    case MeshRenderer r:
+                        if (r.Enabled && r.Visible) Sort(r);
+                        break;
+                    case Camera c:
+                        if (c.Enabled && (camera is null || c.Depth > camera.Depth)) camera = c;
+                        break;
+                    case Light l:
+                        if (l.Enabled) light ??= l;
+                        break;
+                    case RenderSettings rs:
+                        settings ??= rs;
+                        break;
+                }
+            }
+        }
+        return (camera, light, settings);
+    }
+
+    private void Sort(MeshRenderer r)
+    {
+        if (StaticBatching && r.StaticBatch != 0 && PrimitiveMeshes.For(r) is { } mesh && mesh.Vertices.Length <= MeshMerger.MaxVertices)
+        {
+            var key = new BatchKey(r.StaticBatch, r.Texture, r.Unlit);
+            if (!_batchMembers.TryGetValue(key, out var members)) _batchMembers[key] = members = new List<MeshRenderer>();
+            members.Add(r);
+        }
+        else _single.Add(r);
+    }
+
+    private void SetLighting(Light? light, RenderSettings settings, Vector3 viewPosition)
+    {
+        var direction = light is null ? Vector3.Normalize(new Vector3(-0.3f, -1f, -0.4f)) : Vector3.Normalize(light.Transform.Forward);
+        var lightColor = light is null ? Vector3.Zero : ToVector(light.Color) * Math.Max(0f, light.Intensity);
+        var ambient = ToVector(settings.AmbientColor) * Math.Max(0f, settings.AmbientIntensity);
+        var fogRange = settings.Fog ? new Vector2(settings.FogStart, settings.FogEnd) : Vector2.Zero;
+        Raylib.SetShaderValue(_shader, _locLightDirection, direction, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locLightColor, lightColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locAmbient, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locViewPosition, viewPosition, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locFogColor, ToVector(settings.FogColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locFogRange, fogRange, ShaderUniformDataType.Vec2);
+        _unlitNow = -1;
+        _texturedNow = -1;
+        _uvScaleNow = new Vector2(float.NaN);
+    }
+
+    private void DrawOne(MeshRenderer r)
+    {
+        var mesh = PrimitiveMeshes.For(r);
+        if (mesh is null || mesh.Indices.Length == 0) return;
+        var gpu = Upload(mesh);
+        SetUnlit(r.Unlit);
+        SetUvScale(r.TextureTiling);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(r.Color);
+        SetTexture(r.Texture);
+        // Raylib's matrices are column-major: hand it the transpose of the row-vector matrix.
+        Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(r.Transform.LocalToWorld));
+        DrawCalls++;
+    }
+
+    private void DrawBatches()
+    {
+        foreach (var (key, members) in _batchMembers)
+        {
+            if (!_batches.TryGetValue(key, out var batch) || !batch.Matches(members))
+            {
+                batch?.Unload();
+                _batches[key] = batch = Batch.Build(members);
+            }
+            if (members.Count == 0) continue;
+            SetUnlit(key.Unlit);
+            SetUvScale(Vector2.One); // tiling is baked into the merged meshes
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
+            SetTexture(key.Texture);
+            foreach (var mesh in batch.Meshes)
+            {
+                Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
+                DrawCalls++;
+            }
+        }
+    }
+
+    private void SetUnlit(bool unlit)
+    {
+        int value = unlit ? 1 : 0;
+        if (value == _unlitNow) return;
+        _unlitNow = value;
+        Raylib.SetShaderValue(_shader, _locUnlit, value, ShaderUniformDataType.Int);
+    }
+
+    private void SetTexture(TextureSpec? spec)
+    {
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureOf(spec);
+        int value = spec is null ? 0 : 1;
+        if (value == _texturedNow) return;
+        _texturedNow = value;
+        Raylib.SetShaderValue(_shader, _locTextured, value, ShaderUniformDataType.Int);
+    }
+
+    private void SetUvScale(Vector2 scale)
+    {
+        if (scale == _uvScaleNow) return;
+        _uvScaleNow = scale;
+        Raylib.SetShaderValue(_shader, _locUvScale, scale, ShaderUniformDataType.Vec2);
+    }
+
+    private RlMesh Upload(EngineMesh mesh)
+    {
+        if (_meshes.TryGetValue(mesh.Version, out var cached))
+        {
+            cached.LastUsed = _frame;
+            return cached.Mesh;
+        }
+        var gpu = new GpuMesh { Mesh = ToGpu(mesh), LastUsed = _frame };
+        _meshes[mesh.Version] = gpu;
+        return gpu.Mesh;
+    }
+
+    private void FreeStaleMeshes()
+    {
+        if (_frame % 60 != 0) return;
+        _stale.Clear();
+        foreach (var (version, gpu) in _meshes)
+            if (_frame - gpu.LastUsed > MeshKeepFrames) _stale.Add(version);
+        foreach (var version in _stale)
+        {
+            Raylib.UnloadMesh(_meshes[version].Mesh);
+            _meshes.Remove(version);
+        }
+    }
+
+    private Texture2D TextureOf(TextureSpec? spec)
+    {
+        if (spec is null) return _white;
+        if (_textures.TryGetValue(spec, out var texture)) return texture;
+        var pixels = TexturePixels.Generate(spec);
+        var image = Raylib.GenImageColor(TexturePixels.DefaultSize, TexturePixels.DefaultSize, RlColor.White);
+        fixed (byte* source = pixels)
+            Buffer.MemoryCopy(source, image.Data, pixels.Length, pixels.Length);
+        texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
+        _textures[spec] = texture;
+        return texture;
+    }
+
+    /// <summary>Copies an engine mesh into Raylib's buffers and uploads it.</summary>
+    internal static RlMesh ToGpu(EngineMesh mesh)
+    {
+        var gpu = new RlMesh(mesh.Vertices.Length, mesh.Indices.Length / 3);
+        gpu.AllocVertices();
+        gpu.AllocNormals();
+        gpu.AllocTexCoords();
+        gpu.AllocIndices();
+        var positions = gpu.VerticesAs<Vector3>();
+        var normals = gpu.NormalsAs<Vector3>();
+        var uvs = gpu.TexCoordsAs<Vector2>();
+        mesh.Vertices.CopyTo(positions);
+        mesh.Normals.CopyTo(normals);
+        if (mesh.Uvs is not null) mesh.Uvs.CopyTo(uvs);
+        else uvs.Clear();
+        var indices = gpu.IndicesAs<ushort>();
+        for (int i = 0; i < mesh.Indices.Length; i++) indices[i] = checked((ushort)mesh.Indices[i]);
+        if (mesh.Colors is not null)
+        {
+            gpu.AllocColors();
+            var colors = gpu.ColorsAs<RlColor>();
+            for (int i = 0; i < mesh.Colors.Length; i++) colors[i] = ToRl(mesh.Colors[i]);
+        }
+        Raylib.UploadMesh(ref gpu, false);
+        return gpu;
+    }
+
+    public static RlColor ToRl(EngineColor c) => new(c.R, c.G, c.B, c.A);
+
+    private static Vector3 ToVector(EngineColor c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
+
+    public void Dispose()
+    {
+        foreach (var batch in _batches.Values) batch.Unload();
+        _batches.Clear();
+        foreach (var gpu in _meshes.Values) Raylib.UnloadMesh(gpu.Mesh);
+        _meshes.Clear();
+        foreach (var texture in _textures.Values) Raylib.UnloadTexture(texture);
+        _textures.Clear();
+        // The material owns the shader; give it back Raylib's own texture before it is freed.
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
+        Raylib.UnloadMaterial(_material);
+    }
+
+    private readonly record struct BatchKey(int Group, TextureSpec? Texture, bool Unlit);
+
+    private sealed class GpuMesh
+    {
+        public RlMesh Mesh;
+        public long LastUsed;
+    }
+
+    /// <summary>The merged meshes of one batch group, and the renderers they were made from.</summary>
+    private sealed class Batch
+    {
+        private MeshRenderer[] _members = [];
+        private int[] _versions = [];
+        public List<RlMesh> Meshes { get; } = new();
+
+        public static Batch Build(List<MeshRenderer> members)
+        {
+            var batch = new Batch { _members = members.ToArray(), _versions = members.Select(VersionOf).ToArray() };
+            var parts = new List<MeshMerger.Part>(members.Count);
+            foreach (var r in members)
+            {
+                var mesh = PrimitiveMeshes.For(r);
+                if (mesh is not null) parts.Add(new MeshMerger.Part(mesh, r.Transform.LocalToWorld, r.Color, r.TextureTiling));
+            }
+            foreach (var merged in MeshMerger.Merge(parts))
+                batch.Meshes.Add(ToGpu(merged));
+            return batch;
+        }
+
+        /// <summary>True while the group holds the same renderers, in the same order, with the same meshes.</summary>
+        public bool Matches(List<MeshRenderer> members)
+        {
+            if (members.Count != _members.Length) return false;
+            for (int i = 0; i < _members.Length; i++)
+                if (!ReferenceEquals(members[i], _members[i]) || VersionOf(members[i]) != _versions[i]) return false;
+            return true;
+        }
+
+        private static int VersionOf(MeshRenderer r) => PrimitiveMeshes.For(r)?.Version ?? 0;
+
+        public void Unload()
+        {
+            foreach (var mesh in Meshes) Raylib.UnloadMesh(mesh);
+            Meshes.Clear();
+        }
+    }
+}

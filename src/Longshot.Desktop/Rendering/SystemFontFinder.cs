@@ -1,0 +1,75 @@
+using System.Diagnostics;
+
+namespace Longshot.Desktop.Rendering;
+
+/// <summary>Finds a sans-serif TrueType or OpenType font file on this machine, or none.</summary>
+internal static class SystemFontFinder
+{
+    private static readonly string[] FontFolders = ["/usr/share/fonts", "/usr/local/share/fonts"];
+    private static readonly string[] Preferred = ["DejaVuSans.ttf", "LiberationSans-Regular.ttf", "NotoSans-Regular.ttf", "FreeSans.ttf"];
+
+    /// <summary>The font file fontconfig picks for "sans-serif", else a scan of the usual folders; null when there is none.</summary>
+    public static string? Find()
+    {
+        var fromFontconfig = AskFontconfig();
+        if (IsUsable(fromFontconfig)) return fromFontconfig;
+        return Scan(FontFolders.Append(Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local/share/fonts")));
+    }
+
+    /// <summary>The best font file under the folders: a preferred family first, else the first TTF/OTF by name.</summary>
+    public static string? Scan(IEnumerable<string> folders)
+    {
+        var files = new List<string>();
+        foreach (var folder in folders)
+        {
+            if (!Directory.Exists(folder)) continue;
+            try
+            {
+                files.AddRange(Directory.EnumerateFiles(folder, "*.*", new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true })
+                    .Where(IsUsable));
+            }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+        foreach (var name in Preferred)
+        {
+            var hit = files.FirstOrDefault(f => Path.GetFileName(f).Equals(name, StringComparison.OrdinalIgnoreCase));
+            if (hit is not null) return hit;
+        }
+        return files.Order(StringComparer.Ordinal).FirstOrDefault();
+    }
+
+    public static bool IsUsable(string? path) =>
+        !string.IsNullOrEmpty(path)
+        && (path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase))
+        && File.Exists(path);
+
+    private static string? AskFontconfig()
+    {
+        try
+        {
+            var start = new ProcessStartInfo("fc-match")
+            {
+                UseShellExecute = false,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            };
+            start.ArgumentList.Add("-f");
+            start.ArgumentList.Add("%{file}");
+            start.ArgumentList.Add("sans-serif");
+            using var process = Process.Start(start);
+            if (process is null) return null;
+            var output = process.StandardOutput.ReadToEndAsync();
+            if (!process.WaitForExit(3000))
+            {
+                process.Kill();
+                return null;
+            }
+            return output.Result.Trim();
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            return null; // no fontconfig on this machine
+        }
+    }
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+
+namespace Longshot.Engine.Physics;
+
+/// <summary>A box, turned with the object's rotation and stretched by its lossy scale.</summary>
+public sealed class BoxCollider : Collider
+{
+    private Vector3 _center;
+    private Vector3 _size = Vector3.One;
+
+    /// <summary>Centre of the box in the object's own space.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set { _center = value; ShapeChanged(); }
+    }
+
+    /// <summary>Edge lengths in the object's own space (before scale).</summary>
+    /// <exception cref="ArgumentOutOfRangeException">A negative or non-finite edge.</exception>
+    public Vector3 Size
+    {
+        get => _size;
+        set
+        {
+            if (!(value.X >= 0 && value.Y >= 0 && value.Z >= 0) || !float.IsFinite(value.X + value.Y + value.Z))
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"{nameof(BoxCollider)}.{nameof(Size)} needs finite edges of 0 or more.");
+            _size = value;
+            ShapeChanged();
+        }
+    }
+
+    private protected override Bounds ComputeWorldShape(in Matrix4x4 localToWorld, Quaternion rotation, Vector3 lossyScale)
+    {
+        Kind = ShapeKind.Box;
+        WorldCenter = Vector3.Transform(_center, localToWorld);
+        WorldRotation = rotation;
+        WorldHalf = Abs(_size * lossyScale) * 0.5f;
+        var m = Matrix4x4.CreateFromQuaternion(rotation);
+        // Extent of a turned box along each world axis: the absolute rotation matrix times the half size.
+        var ext = new Vector3(
+            MathF.Abs(m.M11) * WorldHalf.X + MathF.Abs(m.M21) * WorldHalf.Y + MathF.Abs(m.M31) * WorldHalf.Z,
+            MathF.Abs(m.M12) * WorldHalf.X + MathF.Abs(m.M22) * WorldHalf.Y + MathF.Abs(m.M32) * WorldHalf.Z,
+            MathF.Abs(m.M13) * WorldHalf.X + MathF.Abs(m.M23) * WorldHalf.Y + MathF.Abs(m.M33) * WorldHalf.Z);
+        WorldA = WorldB = WorldCenter;
+        WorldRadius = 0f;
+        return Bounds.FromCenterExtents(WorldCenter, ext);
+    }
+
+    private protected override bool RayShape(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal)
+    {
+        // Into the box's own frame, then a slab test.
+        var inv = Quaternion.Conjugate(WorldRotation);
+        var o = Vector3.Transform(origin - WorldCenter, inv);
+        var d = Vector3.Transform(direction, inv);
+        var h = WorldHalf;
+        distance = 0f;
+        normal = default;
+        float enter = float.NegativeInfinity, exit = float.PositiveInfinity;
+        int axis = -1;
+        for (int i = 0; i < 3; i++)
+        {
+            float oi = o[i], di = d[i], hi = h[i];
+            if (MathF.Abs(di) < 1e-12f)
+            {
+                if (oi < -hi || oi > hi) return false;
+                continue;
+            }
+            float inv_d = 1f / di;
+            float t1 = (-hi - oi) * inv_d, t2 = (hi - oi) * inv_d;
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            if (t1 > enter) { enter = t1; axis = i; }
+            if (t2 < exit) exit = t2;
+            if (enter > exit) return false;
+        }
+        // Starting inside (or on the far side) is no hit.
+        if (axis < 0 || enter < 0f || enter > maxDistance) return false;
+        var n = Vector3.Zero;
+        n[axis] = d[axis] > 0 ? -1f : 1f;
+        normal = Vector3.Transform(n, WorldRotation);
+        distance = enter;
+        return true;
+    }
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+
+namespace Longshot.Engine.Rendering;
+
+/// <summary>
+/// Merges many meshes, each placed by its own transform and tinted by its own colour, into as few
+/// meshes as fit a vertex limit. The renderer uses it for static batches: one draw per merged mesh
+/// instead of one per object.
+/// </summary>
+public static class MeshMerger
+{
+    /// <summary>16-bit indices: the most vertices one merged mesh may hold.</summary>
+    public const int MaxVertices = 65535;
+
+    public readonly record struct Part(Mesh Mesh, Matrix4x4 LocalToWorld, Color Color, Vector2 Tiling)
+    {
+        public Part(Mesh mesh, Matrix4x4 localToWorld, Color color) : this(mesh, localToWorld, color, Vector2.One) { }
+    }
+
+    /// <summary>
+    /// World-space meshes with the part colours baked into the vertex colours and the tiling into
+    /// the texture coordinates. A part never
+    /// straddles two meshes; a part larger than the limit is an error.
+    /// </summary>
+    public static List<Mesh> Merge(IEnumerable<Part> parts, int maxVertices = MaxVertices)
+    {
+        if (maxVertices < 3) throw new ArgumentOutOfRangeException(nameof(maxVertices), maxVertices, "A merged mesh needs room for at least one triangle.");
+        var result = new List<Mesh>();
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var colors = new List<Color>();
+        var uvs = new List<Vector2>();
+        var indices = new List<int>();
+
+        void Flush()
+        {
+            if (positions.Count == 0) return;
+            result.Add(new Mesh([.. positions], [.. normals], [.. indices], [.. colors], [.. uvs]));
+            positions.Clear(); normals.Clear(); colors.Clear(); uvs.Clear(); indices.Clear();
+        }
+
+        foreach (var part in parts)
+        {
+            var mesh = part.Mesh;
+            int count = mesh.Vertices.Length;
+            if (count > maxVertices)
+                throw new ArgumentException($"A mesh of {count} vertices cannot be batched (limit {maxVertices}); leave its {nameof(MeshRenderer.StaticBatch)} at 0.", nameof(parts));
+            if (positions.Count + count > maxVertices) Flush();
+
+            // Normals go through the inverse transpose so that stretched boxes keep true normals.
+            var normalMatrix = Matrix4x4.Invert(part.LocalToWorld, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity;
+            int offset = positions.Count;
+            for (int i = 0; i < count; i++)
+            {
+                positions.Add(Vector3.Transform(mesh.Vertices[i], part.LocalToWorld));
+                var n = Vector3.TransformNormal(mesh.Normals[i], normalMatrix);
+                normals.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY);
+                colors.Add(mesh.Colors is null ? part.Color : Multiply(mesh.Colors[i], part.Color));
+                uvs.Add(mesh.Uvs is null ? Vector2.Zero : mesh.Uvs[i] * part.Tiling);
+            }
+            foreach (var index in mesh.Indices) indices.Add(index + offset);
+        }
+        Flush();
+        return result;
+    }
+
+    public static Color Multiply(Color a, Color b) =>
+        new((byte)(a.R * b.R / 255), (byte)(a.G * b.G / 255), (byte)(a.B * b.B / 255), (byte)(a.A * b.A / 255));
+}

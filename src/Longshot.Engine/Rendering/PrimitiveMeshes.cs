@@ -1,0 +1,175 @@
+using System.Numerics;
+
+namespace Longshot.Engine.Rendering;
+
+/// <summary>
+/// The unit shapes a <see cref="MeshRenderer"/> draws, built once: cube 1 m, sphere 1 m across,
+/// cylinder and capsule 1 m across and 2 m tall, plane 1 m square facing up. All are centred on
+/// the origin and wound counter-clockwise seen from outside.
+/// </summary>
+public static class PrimitiveMeshes
+{
+    private const int Segments = 24;
+    private const int Rings = 12;
+
+    private static readonly Lazy<Mesh> CubeMesh = new(BuildCube);
+    private static readonly Lazy<Mesh> SphereMesh = new(BuildSphere);
+    private static readonly Lazy<Mesh> CylinderMesh = new(BuildCylinder);
+    private static readonly Lazy<Mesh> CapsuleMesh = new(BuildCapsule);
+    private static readonly Lazy<Mesh> PlaneMesh = new(BuildPlane);
+
+    /// <summary>The shared unit mesh of a shape; <see cref="PrimitiveShape.Custom"/> has none.</summary>
+    public static Mesh Of(PrimitiveShape shape) => shape switch
+    {
+        PrimitiveShape.Cube => CubeMesh.Value,
+        PrimitiveShape.Sphere => SphereMesh.Value,
+        PrimitiveShape.Cylinder => CylinderMesh.Value,
+        PrimitiveShape.Capsule => CapsuleMesh.Value,
+        PrimitiveShape.Plane => PlaneMesh.Value,
+        _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "A custom shape draws the renderer's own Mesh."),
+    };
+
+    /// <summary>The mesh a renderer draws, or null when a custom renderer has no mesh yet.</summary>
+    public static Mesh? For(MeshRenderer renderer) =>
+        renderer.Shape == PrimitiveShape.Custom ? renderer.Mesh : Of(renderer.Shape);
+
+    private sealed class Builder
+    {
+        public readonly List<Vector3> Positions = new();
+        public readonly List<Vector3> Normals = new();
+        public readonly List<Vector2> Uvs = new();
+        public readonly List<int> Indices = new();
+
+        public int Add(Vector3 p, Vector3 n, Vector2 uv)
+        {
+            Positions.Add(p);
+            Normals.Add(n);
+            Uvs.Add(uv);
+            return Positions.Count - 1;
+        }
+
+        public void Quad(int a, int b, int c, int d)
+        {
+            // a-b-c-d counter-clockwise seen from the front.
+            Indices.AddRange([a, b, c, a, c, d]);
+        }
+
+        public Mesh Build() => new([.. Positions], [.. Normals], [.. Indices], null, [.. Uvs]);
+    }
+
+    private static Mesh BuildCube()
+    {
+        var b = new Builder();
+        Vector3[] normals = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
+        foreach (var n in normals)
+        {
+            // Two axes across the face so that u × v points along the normal.
+            var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.Cross(Vector3.UnitY, n);
+            var v = Vector3.Cross(n, u);
+            var centre = n * 0.5f;
+            int i0 = b.Add(centre - u * 0.5f - v * 0.5f, n, new Vector2(0, 1));
+            int i1 = b.Add(centre + u * 0.5f - v * 0.5f, n, new Vector2(1, 1));
+            int i2 = b.Add(centre + u * 0.5f + v * 0.5f, n, new Vector2(1, 0));
+            int i3 = b.Add(centre - u * 0.5f + v * 0.5f, n, new Vector2(0, 0));
+            b.Quad(i0, i1, i2, i3);
+        }
+        return b.Build();
+    }
+
+    private static Mesh BuildPlane()
+    {
+        var b = new Builder();
+        var n = Vector3.UnitY;
+        int i0 = b.Add(new Vector3(-0.5f, 0, 0.5f), n, new Vector2(0, 1));
+        int i1 = b.Add(new Vector3(0.5f, 0, 0.5f), n, new Vector2(1, 1));
+        int i2 = b.Add(new Vector3(0.5f, 0, -0.5f), n, new Vector2(1, 0));
+        int i3 = b.Add(new Vector3(-0.5f, 0, -0.5f), n, new Vector2(0, 0));
+        b.Quad(i0, i1, i2, i3);
+        return b.Build();
+    }
+
+    private static Mesh BuildSphere()
+    {
+        var b = new Builder();
+        AddLatheRows(b, Enumerable.Range(0, Rings + 1).Select(r =>
+        {
+            float polar = MathF.PI * r / Rings; // 0 at the top
+            var n = new Vector2(MathF.Sin(polar), MathF.Cos(polar));
+            return (Radius: 0.5f * n.X, Y: 0.5f * n.Y, Normal: n, V: r / (float)Rings);
+        }).ToList());
+        return b.Build();
+    }
+
+    private static Mesh BuildCylinder()
+    {
+        var b = new Builder();
+        AddLatheRows(b, [(0.5f, 1f, new Vector2(1, 0), 0f), (0.5f, -1f, new Vector2(1, 0), 1f)]);
+        AddCap(b, 1f, Vector3.UnitY);
+        AddCap(b, -1f, -Vector3.UnitY);
+        return b.Build();
+    }
+
+    private static Mesh BuildCapsule()
+    {
+        var b = new Builder();
+        var rows = new List<(float Radius, float Y, Vector2 Normal, float V)>();
+        int half = Rings / 2;
+        for (int r = 0; r <= half; r++)
+        {
+            float polar = MathF.PI / 2f * r / half;
+            rows.Add((0.5f * MathF.Sin(polar), 0.5f + 0.5f * MathF.Cos(polar), new Vector2(MathF.Sin(polar), MathF.Cos(polar)), 0.25f * r / half));
+        }
+        for (int r = 0; r <= half; r++)
+        {
+            float polar = MathF.PI / 2f + MathF.PI / 2f * r / half;
+            rows.Add((0.5f * MathF.Sin(polar), -0.5f + 0.5f * MathF.Cos(polar), new Vector2(MathF.Sin(polar), MathF.Cos(polar)), 0.75f + 0.25f * r / half));
+        }
+        AddLatheRows(b, rows);
+        return b.Build();
+    }
+
+    /// <summary>A surface of revolution about Y from rows listed top to bottom.</summary>
+    private static void AddLatheRows(Builder b, IReadOnlyList<(float Radius, float Y, Vector2 Normal, float V)> rows)
+    {
+        int first = b.Positions.Count;
+        foreach (var row in rows)
+        {
+            for (int s = 0; s <= Segments; s++)
+            {
+                float angle = 2f * MathF.PI * s / Segments;
+                var dir = new Vector3(MathF.Sin(angle), 0, MathF.Cos(angle));
+                var normal = Vector3.Normalize(dir * row.Normal.X + Vector3.UnitY * row.Normal.Y);
+                b.Add(dir * row.Radius + Vector3.UnitY * row.Y, normal, new Vector2(s / (float)Segments, row.V));
+            }
+        }
+        int stride = Segments + 1;
+        for (int r = 0; r < rows.Count - 1; r++)
+        {
+            for (int s = 0; s < Segments; s++)
+            {
+                int top = first + r * stride + s;
+                int bottom = top + stride;
+                // Skip triangles that collapse at a pole.
+                if (rows[r].Radius > 1e-5f) b.Indices.AddRange([top, bottom, top + 1]);
+                if (rows[r + 1].Radius > 1e-5f) b.Indices.AddRange([top + 1, bottom, bottom + 1]);
+            }
+        }
+    }
+
+    private static void AddCap(Builder b, float y, Vector3 normal)
+    {
+        int centre = b.Add(new Vector3(0, y, 0), normal, new Vector2(0.5f, 0.5f));
+        int first = b.Positions.Count;
+        for (int s = 0; s <= Segments; s++)
+        {
+            float angle = 2f * MathF.PI * s / Segments;
+            var dir = new Vector3(MathF.Sin(angle), 0, MathF.Cos(angle));
+            b.Add(dir * 0.5f + new Vector3(0, y, 0), normal, new Vector2(0.5f + dir.X * 0.5f, 0.5f + dir.Z * 0.5f));
+        }
+        for (int s = 0; s < Segments; s++)
+        {
+            if (normal.Y > 0) b.Indices.AddRange([centre, first + s, first + s + 1]);
+            else b.Indices.AddRange([centre, first + s + 1, first + s]);
+        }
+    }
+}

@@ -1,0 +1,7 @@
+namespace Longshot.Engine.Web;
+
+public enum WebImageFormat
+{
+    Png,
+    Jpeg,
+}

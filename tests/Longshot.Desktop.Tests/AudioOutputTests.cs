@@ -1,0 +1,48 @@
+using Longshot.Desktop.Audio;
+using Longshot.Engine;
+using Longshot.Engine.Audio;
+
+namespace Longshot.Desktop.Tests;
+
+public class AudioOutputTests
+{
+    private static readonly AudioClip Beep = new("beep", Enumerable.Range(0, 4410).Select(i => 0.2f * MathF.Sin(i * 0.06f)).ToArray());
+
+    [Fact]
+    public void With_or_without_a_sound_card_playing_never_fails()
+    {
+        var log = new Log();
+        using var output = new RaylibAudioOutput(log);
+
+        int voice = output.Play(Beep, 0.5f, 1f, loop: true, pan: -0.5f);
+        output.Update();
+
+        if (output.HasDevice)
+        {
+            Assert.NotEqual(0, voice);
+            Assert.True(output.IsPlaying(voice));
+            output.SetVolume(voice, 0.2f);
+            output.SetPitch(voice, 1.5f);
+            output.Stop(voice);
+            Assert.False(output.IsPlaying(voice));
+        }
+        else
+        {
+            // Machines without sound (this one, CI): silent, said once in the log.
+            Assert.Equal(0, voice);
+            Assert.False(output.IsPlaying(voice));
+            Assert.Single(log.Lines, l => l.Contains("no sound device"));
+            output.Stop(voice);
+            output.SetVolume(voice, 1f);
+        }
+    }
+
+    [Fact]
+    public void A_silent_output_plays_nothing_and_touches_no_device()
+    {
+        using var output = new RaylibAudioOutput(new Log(), openDevice: false);
+        Assert.False(output.HasDevice);
+        Assert.Equal(0, output.Play(Beep, 1f, 1f, loop: false));
+        Assert.Equal(0, output.Play(new AudioClip("empty", []), 1f, 1f, loop: false));
+    }
+}

@@ -1,0 +1,60 @@
+using Longshot.Desktop.Demo;
+using Longshot.Engine;
+using Longshot.Engine.UI;
+
+namespace Longshot.Desktop.Tests;
+
+public class HeadlessRunTests
+{
+    [Fact]
+    public void Headless_runs_the_frames_without_loading_the_native_library()
+    {
+        // LD_DEBUG makes the loader name every library it opens on standard error.
+        var (code, output, errors) = LongshotProcess.Run(["--headless", "--frames", "30"], new Dictionary<string, string> { ["LD_DEBUG"] = "libs" });
+
+        Assert.Equal(0, code);
+        Assert.Contains("headless: 30 frames, 0.50 s of game time, scene Demo", output);
+        Assert.Contains("0 errors", output);
+        Assert.Contains("libc.so", errors); // the loader did report its work
+        Assert.DoesNotContain("libraylib", errors);
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_run_says_so_and_exits_1()
+    {
+        var (code, _, errors) = LongshotProcess.Run(["--frames", "5"], new Dictionary<string, string> { ["DISPLAY"] = "" });
+
+        Assert.Equal(1, code);
+        Assert.Contains("Could not open a window: No DISPLAY is set", errors);
+    }
+
+    [Fact]
+    public void The_demo_button_changes_its_text_when_clicked_and_only_then()
+    {
+        var host = new HeadlessHost();
+        host.World.Scenes.Register(DemoScene.Name, DemoScene.Build);
+        host.World.Boot();
+        host.RunFrames(2);
+        var panel = host.World.FindObjectOfType<DemoPanel>()!;
+        var button = panel.ButtonRect;
+
+        host.Input.Click(new System.Numerics.Vector2(button.X - 5, button.Y + 5));
+        host.RunFrames(2); // the press, then the release
+        Assert.Equal(DemoPanel.ButtonIdle, ButtonLabel(panel));
+
+        host.Input.Click(button.Center);
+        host.RunFrames(1);
+        Assert.Equal("Clicked 1 time", ButtonLabel(panel));
+        host.RunFrames(3); // holding nothing: no more clicks
+        host.Input.Click(button.Center);
+        host.RunFrames(1);
+        Assert.Equal("Clicked 2 times", ButtonLabel(panel));
+    }
+
+    private static string? ButtonLabel(DemoPanel panel)
+    {
+        var items = new List<UiDrawItem>();
+        panel.BuildDrawList(items);
+        return items.Last(i => i.Kind == UiDrawKind.Text).Text;
+    }
+}
