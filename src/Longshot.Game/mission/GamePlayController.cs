@@ -192,11 +192,7 @@ public sealed class GamePlayController : Component
         if (c - l == 1) Store.SetInt(compKey, c + 1);
     }
 
-    private void WriteDailyMissionTime()
-    {
-        // TODO(lead): Store.SetString(GameKeys.DailyMissionTime, LocalMoment.Now(World.WallClock)) once Storage.LocalMoment is on main.
-        Log($"{GameKeys.DailyMissionTime} not written: the local-time moment text is not available yet.");
-    }
+    private void WriteDailyMissionTime() => Store.SetString(GameKeys.DailyMissionTime, LocalMoment.Now(World.WallClock));
 
     /// <summary>Leaves the mission scene: "gameover"/"gameup" to the menu, "paused" with the pending <see cref="action"/>.</summary>
     public void showLoadingBar(string gameStatus)
