@@ -3,6 +3,7 @@ using Longshot.Desktop.Audio;
 using Longshot.Desktop.Platform;
 using Longshot.Desktop.Rendering;
 using Longshot.Engine;
+using Longshot.Engine.Storage;
 using Raylib_cs;
 using EngineCursor = Longshot.Engine.Rendering.Cursor;
 
@@ -46,10 +47,12 @@ internal static class DesktopHost
         if (options.FpsCap > 0) Raylib.SetTargetFPS(options.FpsCap);
 
         var audio = new RaylibAudioOutput(log);
+        using var save = GameStartup.OpenSave(log);
         var world = new World(new WorldOptions
         {
             Log = log,
-            Store = GameStartup.OpenSave(log),
+            Store = save,
+            PersistentDataPath = StorePaths.DataFolder(),
             InputSource = new RaylibInput(),
             AudioOutput = audio,
             ScreenWidth = Raylib.GetScreenWidth(),

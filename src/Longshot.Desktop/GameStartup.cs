@@ -1,5 +1,6 @@
 using Longshot.Desktop.Demo;
 using Longshot.Engine;
+using Longshot.Engine.Resources;
 using Longshot.Engine.Storage;
 
 namespace Longshot.Desktop;
@@ -8,11 +9,19 @@ namespace Longshot.Desktop;
 internal static class GameStartup
 {
     /// <summary>
-    /// The save for this run.
-    /// NOTE: in memory until the SQLite store is in; then
-    /// <c>SqliteKeyStore.Open(StorePaths.DataFolder(), log)</c>.
+    /// The save for this run, opened at start-up so that a broken file is found, moved aside and
+    /// reported before anything reads it.
     /// </summary>
-    public static IKeyStore OpenSave(Log log) => new MemoryKeyStore();
+    public static SqliteKeyStore OpenSave(Log log)
+    {
+        var store = SqliteKeyStore.Open(StorePaths.DataFolder(), log);
+        log.Write($"Save: {store.FilePath}");
+        return store;
+    }
+
+    /// <summary>The game's settings: shipped defaults, then the player's config.json.</summary>
+    public static Configuration LoadConfiguration(World world) =>
+        Configuration.Load(world.Resources.Load("CustomData/Config"), Path.Combine(StorePaths.ConfigFolder(), "config.json"), world.Log);
 
     /// <summary>
     /// Registers the game's scenes, build index 0 first. While the game has none, the demo scene

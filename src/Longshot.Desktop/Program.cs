@@ -32,7 +32,8 @@ public static class Program
     private static int RunHeadless(DesktopOptions options, TextWriter output)
     {
         var log = new Log { Echo = true };
-        var host = new HeadlessHost(new WorldOptions { Log = log, Store = GameStartup.OpenSave(log), ScreenWidth = options.Width, ScreenHeight = options.Height })
+        using var save = GameStartup.OpenSave(log);
+        var host = new HeadlessHost(new WorldOptions { Log = log, Store = save, ScreenWidth = options.Width, ScreenHeight = options.Height })
         {
             FailOnError = false,
         };

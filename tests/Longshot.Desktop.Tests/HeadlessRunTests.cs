@@ -58,3 +58,24 @@ public class HeadlessRunTests
         return items.Last(i => i.Kind == UiDrawKind.Text).Text;
     }
 }
+
+public class BrokenSaveStartTests
+{
+    [Fact]
+    public void A_broken_save_is_moved_aside_and_the_game_still_starts()
+    {
+        var data = Path.Combine(IsolatedSaveFolders.Root, "broken-save-run");
+        var folder = Path.Combine(data, "longshot");
+        Directory.CreateDirectory(folder);
+        var garbage = "this is not a database, just words the player's disk left behind"u8.ToArray();
+        File.WriteAllBytes(Path.Combine(folder, "prefs.db"), garbage);
+
+        var (code, output, errors) = LongshotProcess.Run(["--headless", "--frames", "5"], new Dictionary<string, string> { ["XDG_DATA_HOME"] = data });
+
+        Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
+        var kept = Assert.Single(Directory.GetFiles(folder, "prefs.db.broken-*"));
+        Assert.Equal(garbage, File.ReadAllBytes(kept));
+        Assert.True(File.Exists(Path.Combine(folder, "prefs.db")));
+        Assert.Contains("prefs.db.broken-", errors + output);
+    }
+}

@@ -1,0 +1,560 @@
+using System.Numerics;
+
+namespace Longshot.Engine.Navigation;
+
+/// <summary>
+/// A walkable grid over a rectangle of the X/Z plane: square cells, each with a walkable flag and
+/// a ground height. Finds paths with A* (8 neighbours, no cutting past a blocked corner) and pulls
+/// them straight to a few world points.
+/// </summary>
+/// <remarks>
+/// Cell (x, z) covers X from <c>Origin.X + x·CellSize</c> and Z from <c>Origin.Z + z·CellSize</c>, one
+/// cell size each way. The search keeps its working arrays between calls, so a grid is not safe to
+/// search from two threads at once; a search allocates nothing per node. The first search after
+/// cells change works out each cell's allowed steps again (one pass over the grid).
+/// </remarks>
+public sealed class NavGrid
+{
+    /// <summary>Largest number of cells a grid may have (2048 × 2048).</summary>
+    public const int MaxCells = 2048 * 2048;
+
+    private static readonly float Sqrt2 = MathF.Sqrt(2f);
+
+    // Neighbour order: 4 straight moves, then 4 diagonals.
+    private static readonly int[] StepX = { 1, -1, 0, 0, 1, -1, 1, -1 };
+    private static readonly int[] StepZ = { 0, 0, 1, -1, 1, 1, -1, -1 };
+
+    private readonly bool[] _walkable;
+    private readonly float[] _height;
+    private readonly int[] _neighbourOffset = new int[8];
+    private readonly float[] _stepCost = new float[8];
+
+    // Search state, kept between searches. A cell's Stamp holds 2·search when it is open and
+    // 2·search + 1 once closed, so nothing needs clearing between searches. _moves holds, per cell, one bit
+    // per allowed step (in neighbour order), worked out again after the cells change.
+    private CellState[]? _state;
+    private byte[]? _moves;
+    private bool _movesStale = true;
+    private OpenEntry[] _heap = Array.Empty<OpenEntry>();
+    private int _heapCount;
+    private int _search;
+    private readonly List<int> _cellPath = new();
+    private readonly List<Vector3> _candidates = new();
+
+    /// <param name="origin">The corner of cell (0, 0) with the least X and Z; its Y is every cell's starting height.</param>
+    /// <param name="cellSize">Side of a cell in metres.</param>
+    /// <param name="width">Cells along X.</param>
+    /// <param name="height">Cells along Z.</param>
+    public NavGrid(Vector3 origin, float cellSize, int width, int height)
+    {
+        if (!float.IsFinite(origin.X) || !float.IsFinite(origin.Y) || !float.IsFinite(origin.Z))
+            throw new ArgumentException($"The grid origin must be a finite point, not {origin}.", nameof(origin));
+        if (!(cellSize > 0f) || !float.IsFinite(cellSize))
+            throw new ArgumentOutOfRangeException(nameof(cellSize), cellSize, "The cell size must be a positive number of metres.");
+        if (width < 1 || height < 1 || (long)width * height > MaxCells)
+            throw new ArgumentOutOfRangeException(nameof(width), $"{width} × {height}",
+                $"A grid needs at least 1 × 1 cells and at most {MaxCells} in all; use larger cells for a large area.");
+        Origin = origin;
+        CellSize = cellSize;
+        Width = width;
+        Height = height;
+        _walkable = new bool[width * height];
+        _height = new float[width * height];
+        Array.Fill(_walkable, true);
+        Array.Fill(_height, origin.Y);
+        for (int d = 0; d < 8; d++)
+        {
+            _neighbourOffset[d] = StepZ[d] * width + StepX[d];
+            _stepCost[d] = d < 4 ? 1f : Sqrt2;
+        }
+    }
+
+    public Vector3 Origin { get; }
+    public float CellSize { get; }
+    public int Width { get; }
+    public int Height { get; }
+
+    /// <summary>
+    /// How far a path's start may lie from the walkable area and still be moved onto it, in metres.
+    /// A destination that is not walkable is moved to the nearest walkable point within this distance.
+    /// </summary>
+    public float SnapDistance
+    {
+        get => _snapDistance;
+        set
+        {
+            if (!(value >= 0f) || !float.IsFinite(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The snap distance must be 0 or more metres.");
+            _snapDistance = value;
+        }
+    }
+    private float _snapDistance = 2f;
+
+    /// <summary>Cells searched by the last <see cref="FindPath"/>; for tuning.</summary>
+    public int LastSearchVisited { get; private set; }
+
+    // ---- cells ---------------------------------------------------------------------------
+
+    public bool IsWalkable(int x, int z) => InGrid(x, z) && _walkable[z * Width + x];
+
+    public void SetWalkable(int x, int z, bool walkable)
+    {
+        RequireCell(x, z);
+        _walkable[z * Width + x] = walkable;
+        _movesStale = true;
+    }
+
+    public float GetHeight(int x, int z)
+    {
+        RequireCell(x, z);
+        return _height[z * Width + x];
+    }
+
+    public void SetHeight(int x, int z, float height)
+    {
+        RequireCell(x, z);
+        if (!float.IsFinite(height)) throw new ArgumentOutOfRangeException(nameof(height), height, "A ground height must be a finite number.");
+        _height[z * Width + x] = height;
+    }
+
+    /// <summary>Marks every cell whose square overlaps the open X/Z rectangle as walkable or not.</summary>
+    public void SetWalkable(float minX, float minZ, float maxX, float maxZ, bool walkable)
+    {
+        // Cells that only touch the rectangle's edge stay as they are.
+        if (float.IsNaN(minX) || float.IsNaN(minZ) || float.IsNaN(maxX) || float.IsNaN(maxZ))
+            throw new ArgumentException("The rectangle's edges must be numbers.");
+        int x0 = (int)Math.Clamp(MathF.Floor((minX - Origin.X) / CellSize), 0f, Width);
+        int z0 = (int)Math.Clamp(MathF.Floor((minZ - Origin.Z) / CellSize), 0f, Height);
+        int x1 = (int)Math.Clamp(MathF.Ceiling((maxX - Origin.X) / CellSize) - 1f, -1f, Width - 1);
+        int z1 = (int)Math.Clamp(MathF.Ceiling((maxZ - Origin.Z) / CellSize) - 1f, -1f, Height - 1);
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
+                _walkable[z * Width + x] = walkable;
+        _movesStale = true;
+    }
+
+    /// <summary>The cell a point stands over; false when it is off the grid.</summary>
+    public bool TryGetCell(Vector3 point, out int x, out int z)
+    {
+        float fx = (point.X - Origin.X) / CellSize;
+        float fz = (point.Z - Origin.Z) / CellSize;
+        x = (int)MathF.Floor(fx);
+        z = (int)MathF.Floor(fz);
+        return fx >= 0f && fz >= 0f && InGrid(x, z);
+    }
+
+    /// <summary>Centre of a cell on its ground.</summary>
+    public Vector3 CellCenter(int x, int z)
+    {
+        RequireCell(x, z);
+        return new Vector3(Origin.X + (x + 0.5f) * CellSize, _height[z * Width + x], Origin.Z + (z + 0.5f) * CellSize);
+    }
+
+    /// <summary>True when the point stands over a walkable cell.</summary>
+    public bool IsWalkable(Vector3 point) => TryGetCell(point, out int x, out int z) && _walkable[z * Width + x];
+
+    /// <summary>Ground height under a point; off the grid, that of the nearest edge cell.</summary>
+    public float HeightAt(Vector3 point)
+    {
+        ClampCell(point, out int x, out int z);
+        return _height[z * Width + x];
+    }
+
+    // ---- nearest walkable point --------------------------------------------------------
+
+    /// <summary>
+    /// The walkable point nearest to <paramref name="point"/> (on the ground of its cell) within
+    /// <paramref name="maxDistance"/> metres; false, and <paramref name="hit"/> is the point itself,
+    /// when there is none.
+    /// </summary>
+    public bool SamplePosition(Vector3 point, float maxDistance, out Vector3 hit)
+    {
+        RequireFinite(point, nameof(point));
+        if (float.IsNaN(maxDistance)) throw new ArgumentOutOfRangeException(nameof(maxDistance), maxDistance, "The search distance must be a number of metres.");
+        hit = point;
+        if (maxDistance < 0f) return false;
+
+        // Rings of cells around the cell nearest the point. Every cell in ring k lies at least
+        // (k - 1) cell sizes from that cell's nearest point, which is no farther than the point itself.
+        ClampCell(point, out int cx, out int cz);
+        float best = float.PositiveInfinity;
+        float limit = maxDistance;
+        int maxRing = Math.Max(Width, Height);
+        for (int k = 0; k <= maxRing; k++)
+        {
+            if ((k - 1) * CellSize > MathF.Min(best, limit)) break;
+            for (int z = cz - k; z <= cz + k; z++)
+            {
+                if ((uint)z >= (uint)Height) continue;
+                bool edgeRow = z == cz - k || z == cz + k;
+                for (int x = cx - k; x <= cx + k; x += edgeRow ? 1 : 2 * k)
+                {
+                    if ((uint)x < (uint)Width && _walkable[z * Width + x])
+                    {
+                        var p = NearestPointInCell(x, z, point);
+                        float d = Vector3.Distance(p, point);
+                        if (d < best && d <= limit) { best = d; hit = p; }
+                    }
+                    if (k == 0) break;
+                }
+            }
+        }
+        return !float.IsPositiveInfinity(best);
+    }
+
+    // ---- paths ---------------------------------------------------------------------------
+
+    /// <summary>
+    /// Finds a path from <paramref name="from"/> to <paramref name="to"/> and writes its corners, start
+    /// and end included, to <paramref name="into"/> (cleared first; at least two points unless none).
+    /// </summary>
+    /// <returns>
+    /// <see cref="NavPathStatus.Complete"/> when the path ends at <paramref name="to"/> (on its ground);
+    /// <see cref="NavPathStatus.Partial"/> when that point is blocked, off the grid or walled in: the
+    /// path then ends at the nearest point that can be reached; <see cref="NavPathStatus.None"/> when
+    /// <paramref name="from"/> is farther than <see cref="SnapDistance"/> from any walkable cell.
+    /// </returns>
+    public NavPathStatus FindPath(Vector3 from, Vector3 to, List<Vector3> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        RequireFinite(from, nameof(from));
+        RequireFinite(to, nameof(to));
+        into.Clear();
+        LastSearchVisited = 0;
+
+        Vector3 start;
+        if (TryGetCell(from, out int sx, out int sz) && _walkable[sz * Width + sx])
+            start = new Vector3(from.X, _height[sz * Width + sx], from.Z);
+        else if (SamplePosition(from, SnapDistance, out start))
+            TryGetCell(start, out sx, out sz);
+        else
+            return NavPathStatus.None;
+
+        bool exact = TryGetCell(to, out int gx, out int gz) && _walkable[gz * Width + gx];
+        bool snapped = false;
+        Vector3 goal;
+        if (exact)
+            goal = new Vector3(to.X, _height[gz * Width + gx], to.Z);
+        else if (snapped = SamplePosition(to, SnapDistance, out goal))
+            TryGetCell(goal, out gx, out gz);
+        else
+            ClampCell(to, out gx, out gz); // nothing walkable near: head for the reachable cell nearest to it
+
+        int startIndex = sz * Width + sx;
+        int goalIndex = gz * Width + gx;
+        int reached = Search(startIndex, gx, gz, goalIndex);
+
+        _cellPath.Clear();
+        for (int i = reached; i != -1; i = _state![i].Parent) _cellPath.Add(i);
+        _cellPath.Reverse();
+
+        Vector3 end;
+        if (reached == goalIndex && (exact || snapped)) end = goal;
+        else end = NearestPointInCell(reached % Width, reached / Width, to);
+
+        Smooth(start, end, into);
+        return reached == goalIndex && exact ? NavPathStatus.Complete : NavPathStatus.Partial;
+    }
+
+    /// <summary>
+    /// True when a straight walk from <paramref name="from"/> to <paramref name="to"/> (over X/Z) crosses
+    /// only walkable cells and squeezes past no blocked corner.
+    /// </summary>
+    public bool IsLineWalkable(Vector3 from, Vector3 to)
+    {
+        RequireFinite(from, nameof(from));
+        RequireFinite(to, nameof(to));
+        return LineWalkable(from, to);
+    }
+
+    // A* from start towards the goal cell; returns the goal, or the closed cell nearest to it.
+    // Open cells sit in a binary heap; a cell whose cost drops is pushed again and the stale
+    // entry is skipped when it comes up.
+    private int Search(int start, int gx, int gz, int goal)
+    {
+        EnsureSearchArrays();
+        var state = _state!; var moves = _moves!;
+        var offsets = _neighbourOffset; var costs = _stepCost;
+        if (_search >= int.MaxValue / 2 - 1)
+        {
+            Array.Clear(state);
+            _search = 0;
+        }
+        _search++;
+        int open = _search * 2, closed = open + 1;
+        int w = Width;
+        _heapCount = 0;
+
+        state[start] = new CellState { Stamp = open, G = 0f, Parent = -1 };
+        int sx = start % w, sz = start / w;
+        float h0 = Heuristic(sx, sz, gx, gz);
+        Push(new OpenEntry(OpenEntry.KeyOf(h0, 0f), start, sx, sz));
+
+        int best = start;
+        float bestH = h0;
+        int visited = 0;
+
+        while (_heapCount > 0)
+        {
+            var entry = Pop();
+            int cur = entry.Cell;
+            float gc = entry.G;
+            ref var cs = ref state[cur];
+            if (cs.Stamp == closed || gc > cs.G) continue; // stale
+            cs.Stamp = closed;
+            visited++;
+            if (cur == goal) { best = cur; break; }
+
+            int cx = entry.X, cz = entry.Z;
+            float hc = Heuristic(cx, cz, gx, gz);
+            if (hc < bestH) { bestH = hc; best = cur; }
+
+            int m = moves[cur];
+            while (m != 0)
+            {
+                int d = BitOperations.TrailingZeroCount(m);
+                m &= m - 1;
+                int ni = cur + offsets[d];
+                ref var ns = ref state[ni];
+                if (ns.Stamp == closed) continue;
+                float ng = gc + costs[d];
+                if (ns.Stamp == open && ng >= ns.G) continue;
+                ns.Stamp = open;
+                ns.G = ng;
+                ns.Parent = cur;
+                int nx = cx + StepX[d], nz = cz + StepZ[d];
+                Push(new OpenEntry(OpenEntry.KeyOf(ng + Heuristic(nx, nz, gx, gz), ng), ni, nx, nz));
+            }
+        }
+        LastSearchVisited = visited;
+        return best;
+    }
+
+    // Octile distance in cells.
+    private static float Heuristic(int x, int z, int gx, int gz)
+    {
+        int dx = Math.Abs(x - gx), dz = Math.Abs(z - gz);
+        return dx + dz + (Sqrt2 - 2f) * Math.Min(dx, dz);
+    }
+
+    // One bit per step a cell allows: onto a free cell, and for a diagonal, past two free cells.
+    private void RebuildMoves()
+    {
+        var moves = _moves!;
+        int w = Width, h = Height;
+        for (int z = 0; z < h; z++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                int m = 0;
+                if (_walkable[z * w + x])
+                {
+                    for (int d = 0; d < 8; d++)
+                    {
+                        int nx = x + StepX[d], nz = z + StepZ[d];
+                        if (!Free(nx, nz)) continue;
+                        if (d >= 4 && (!Free(nx, z) || !Free(x, nz))) continue;
+                        m |= 1 << d;
+                    }
+                }
+                moves[z * w + x] = (byte)m;
+            }
+        }
+        _movesStale = false;
+    }
+
+    // String pulling: from each kept corner, skip ahead to the farthest candidate still in straight
+    // sight. Candidates are the cells where the grid path turns, plus the cells next to each end;
+    // between two candidates the grid path runs straight, so it is always a safe fallback.
+    private void Smooth(Vector3 start, Vector3 end, List<Vector3> into)
+    {
+        var cand = _candidates;
+        cand.Clear();
+        cand.Add(start);
+        int n = _cellPath.Count;
+        for (int i = 1; i <= n - 2; i++)
+        {
+            int prev = _cellPath[i - 1], cur = _cellPath[i], next = _cellPath[i + 1];
+            bool turn = cur % Width - prev % Width != next % Width - cur % Width
+                        || cur / Width - prev / Width != next / Width - cur / Width;
+            if (i == 1 || i == n - 2 || turn)
+                cand.Add(CellCenter(cur % Width, cur / Width));
+        }
+        cand.Add(end);
+
+        into.Add(start);
+        int anchor = 0;
+        for (int j = 1; j < cand.Count - 1; j++)
+        {
+            if (!LineWalkable(cand[anchor], cand[j + 1]))
+            {
+                into.Add(cand[j]);
+                anchor = j;
+            }
+        }
+        into.Add(end);
+    }
+
+    // Walks the cells a segment crosses (in cell space); where it passes a corner exactly, both
+    // cells beside the corner must be free too.
+    private bool LineWalkable(Vector3 a, Vector3 b)
+    {
+        // Doubles, so that the crossing times stay exact enough over a long line.
+        double ax = (a.X - (double)Origin.X) / CellSize, az = (a.Z - (double)Origin.Z) / CellSize;
+        double bx = (b.X - (double)Origin.X) / CellSize, bz = (b.Z - (double)Origin.Z) / CellSize;
+        int x = (int)Math.Floor(ax), z = (int)Math.Floor(az);
+        int ex = (int)Math.Floor(bx), ez = (int)Math.Floor(bz);
+        if (!Free(x, z) || !Free(ex, ez)) return false;
+
+        double dx = bx - ax, dz = bz - az;
+        int stepX = Math.Sign(dx), stepZ = Math.Sign(dz);
+        double tDeltaX = dx != 0 ? 1 / Math.Abs(dx) : double.PositiveInfinity;
+        double tDeltaZ = dz != 0 ? 1 / Math.Abs(dz) : double.PositiveInfinity;
+        double tMaxX = dx > 0 ? (x + 1 - ax) / dx : dx < 0 ? (ax - x) / -dx : double.PositiveInfinity;
+        double tMaxZ = dz > 0 ? (z + 1 - az) / dz : dz < 0 ? (az - z) / -dz : double.PositiveInfinity;
+
+        int steps = Math.Abs(ex - x) + Math.Abs(ez - z);
+        const double cornerEpsilon = 1e-9;
+        while (steps > 0)
+        {
+            if (Math.Abs(tMaxX - tMaxZ) < cornerEpsilon)
+            {
+                if (!Free(x + stepX, z) || !Free(x, z + stepZ)) return false;
+                x += stepX; z += stepZ;
+                tMaxX += tDeltaX; tMaxZ += tDeltaZ;
+                steps -= 2;
+            }
+            else if (tMaxX < tMaxZ)
+            {
+                x += stepX; tMaxX += tDeltaX; steps--;
+            }
+            else
+            {
+                z += stepZ; tMaxZ += tDeltaZ; steps--;
+            }
+            if (!Free(x, z)) return false;
+        }
+        return true;
+    }
+
+    // The point of a cell's square nearest to p, on the cell's ground. A point moved onto the square
+    // is kept a hair inside, so that it maps back to this cell.
+    private Vector3 NearestPointInCell(int x, int z, Vector3 p)
+    {
+        float inset = CellSize * 1e-3f;
+        return new Vector3(
+            Inside(p.X, Origin.X, x, inset),
+            _height[z * Width + x],
+            Inside(p.Z, Origin.Z, z, inset));
+    }
+
+    // Same sum as TryGetCell, so a kept coordinate maps to the same cell.
+    private float Inside(float v, float origin, int cell, float inset)
+    {
+        if (MathF.Floor((v - origin) / CellSize) == cell) return v;
+        float min = origin + cell * CellSize;
+        return Math.Clamp(v, min + inset, min + CellSize - inset);
+    }
+
+    private bool Free(int x, int z) => (uint)x < (uint)Width && (uint)z < (uint)Height && _walkable[z * Width + x];
+
+    // ---- binary heap of open cells, least f first (ties: farthest along) -------------------
+
+    private struct CellState
+    {
+        public int Stamp;
+        public float G;
+        public int Parent;
+    }
+
+    // The sort key packs f (high half) and g (low half, inverted so that on equal f the cell
+    // farther along comes first) into one number; both are positive, so their bits sort as they do.
+    private readonly struct OpenEntry
+    {
+        public readonly ulong Key;
+        public readonly int Cell;
+        public readonly ushort X, Z;
+
+        public OpenEntry(ulong key, int cell, int x, int z)
+        {
+            Key = key;
+            Cell = cell;
+            X = (ushort)x;
+            Z = (ushort)z;
+        }
+
+        public float G => BitConverter.UInt32BitsToSingle(~(uint)Key);
+
+        public static ulong KeyOf(float f, float g) =>
+            (ulong)BitConverter.SingleToUInt32Bits(f) << 32 | ~BitConverter.SingleToUInt32Bits(g);
+    }
+
+    private void Push(OpenEntry entry)
+    {
+        if (_heapCount == _heap.Length) Array.Resize(ref _heap, Math.Max(256, _heap.Length * 2));
+        var heap = _heap;
+        int i = _heapCount++;
+        while (i > 0)
+        {
+            int p = (i - 1) >> 1;
+            if (entry.Key >= heap[p].Key) break;
+            heap[i] = heap[p];
+            i = p;
+        }
+        heap[i] = entry;
+    }
+
+    private OpenEntry Pop()
+    {
+        var heap = _heap;
+        var top = heap[0];
+        int count = --_heapCount;
+        if (count == 0) return top;
+        var last = heap[count];
+        int i = 0;
+        while (true)
+        {
+            int c = 2 * i + 1;
+            if (c >= count) break;
+            if (c + 1 < count && heap[c + 1].Key < heap[c].Key) c++;
+            if (heap[c].Key >= last.Key) break;
+            heap[i] = heap[c];
+            i = c;
+        }
+        heap[i] = last;
+        return top;
+    }
+
+    // ---- helpers -------------------------------------------------------------------------
+
+    private void EnsureSearchArrays()
+    {
+        if (_state is null)
+        {
+            int n = Width * Height;
+            _state = new CellState[n];
+            _moves = new byte[n];
+        }
+        if (_movesStale) RebuildMoves();
+    }
+
+    private bool InGrid(int x, int z) => (uint)x < (uint)Width && (uint)z < (uint)Height;
+
+    private void ClampCell(Vector3 point, out int x, out int z)
+    {
+        x = (int)Math.Clamp(MathF.Floor((point.X - Origin.X) / CellSize), 0f, Width - 1);
+        z = (int)Math.Clamp(MathF.Floor((point.Z - Origin.Z) / CellSize), 0f, Height - 1);
+    }
+
+    private void RequireCell(int x, int z)
+    {
+        if (!InGrid(x, z))
+            throw new ArgumentOutOfRangeException(nameof(x), $"({x}, {z})", $"The cell is off the grid; cells run from (0, 0) to ({Width - 1}, {Height - 1}).");
+    }
+
+    private static void RequireFinite(Vector3 p, string name)
+    {
+        if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z))
+            throw new ArgumentException($"A navigation point must be finite, not {p}.", name);
+    }
+}
