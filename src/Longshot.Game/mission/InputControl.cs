@@ -1,5 +1,6 @@
 using System.Numerics;
 using Longshot.Engine;
+using Longshot.Engine.Navigation;
 
 namespace Longshot.Game.Mission;
 
@@ -7,8 +8,8 @@ namespace Longshot.Game.Mission;
 /// The player's input record. For now it only walks the player to the firing position of each step.
 /// </summary>
 /// <remarks>
-/// NOTE: the player moves straight toward the point at <see cref="WalkSpeed"/>; once the engine's
-/// navigation agent is on the player the walk goes through it instead.
+/// The walk goes through the player's navigation agent when it has an enabled one that finds a path;
+/// otherwise the player moves straight toward the point at <see cref="WalkSpeed"/>.
 /// </remarks>
 public sealed class InputControl : Component
 {
@@ -27,11 +28,25 @@ public sealed class InputControl : Component
         if (Destination == point) return;
         Destination = point;
         IsWalking = true;
+        _agent = GameObject.GetComponent<NavMeshAgent>();
+        if (_agent is { Enabled: true })
+        {
+            _agent.IsStopped = false;
+            if (_agent.SetDestination(point)) return;
+        }
+        _agent = null;
     }
+
+    private NavMeshAgent? _agent;
 
     protected override void Update()
     {
         if (!IsWalking || Destination is not { } goal) return;
+        if (_agent is not null)
+        {
+            IsWalking = _agent.HasPath && _agent.RemainingDistance > _agent.StoppingDistance + 0.05f;
+            return;
+        }
         var position = Transform.Position;
         var toGoal = goal - position;
         float step = WalkSpeed * Time.DeltaTime;

@@ -1,4 +1,5 @@
 using Longshot.Engine;
+using Longshot.Engine.Navigation;
 using Longshot.Game.Enemies;
 
 namespace Longshot.Game.Mission;
@@ -85,7 +86,14 @@ public sealed class StepMissionController : Component
         layout.CurrentLevel.SetActive(true);
         layout.Enemies[0].SetActive(true);
         if (Player is not null)
+        {
             Player.Transform.SetPositionAndRotation(layout.PlayerStartingPoint.Position, layout.PlayerStartingPoint.Rotation);
+            if (Player.GetComponent<NavMeshAgent>() is { } agent)
+            {
+                agent.Enabled = true;
+                agent.Warp(layout.PlayerStartingPoint.Position);
+            }
+        }
         enemyLeft = totalEnemy;
         ref_GamePlayController!.UpdatePressText(enemyLeft);
         Invoke(nameof(WaitForWeaponToLoad), WeaponLoadDelay);
