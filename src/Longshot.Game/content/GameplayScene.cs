@@ -37,7 +37,9 @@ public static class GameplayScene
             Texture = new TextureSpec(TexturePattern.Checker, new Color(110, 120, 100), new Color(100, 110, 92), 60),
         });
 
-        world.CreateObject("GameManager").AddComponent<GamePlayController>();
+        var manager = world.CreateObject("GameManager");
+        manager.AddComponent<GamePlayController>();
+        manager.AddComponent<PauseControl>();
 
         var player = world.CreateObject("Player");
         player.Tag = "Player";

@@ -123,4 +123,22 @@ public sealed class GameFlowTests : IDisposable
         Assert.Equal($"{layout.Steps.Sum(s => s.Targets.Length)} Remaining", GamePlayController.Instance!.ProgressDisplay);
         Assert.Equal(layout.Steps[0].Targets.Length, _game.World.FindObjectsOfType<StandInTarget>().Count);
     }
+
+    [Fact]
+    public void Escape_pauses_the_mission_and_resumes_it()
+    {
+        _game.ChooseMission(GameValues.Primary, 1);
+        _game.BootWithServices(SceneNames.Gameplay);
+        var c = GamePlayController.Instance!;
+        _game.Host.Input.Tap(Longshot.Engine.Input.Key.Escape);
+        _game.Host.RunFrames(1);
+        Assert.True(c.isPause);
+        float stood = c.time;
+        _game.Host.RunSeconds(1f);
+        Assert.Equal(stood, c.time);
+        _game.Host.Input.Tap(Longshot.Engine.Input.Key.Escape);
+        _game.Host.RunSeconds(1f);
+        Assert.False(c.isPause);
+        Assert.True(c.time < stood - 0.9f);
+    }
 }
