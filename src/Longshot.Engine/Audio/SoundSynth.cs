@@ -1,0 +1,121 @@
+namespace Longshot.Engine.Audio;
+
+/// <summary>
+/// Small generated sounds, so the game has a voice without sound files. The same arguments and
+/// seed always give the same samples; every sample stays within -1..1.
+/// </summary>
+public static class SoundSynth
+{
+    public const int DefaultSampleRate = 44100;
+
+    /// <summary>A rifle shot: a noise burst with a fast decay over a low thump.</summary>
+    public static AudioClip Gunshot(int seed = 1, float seconds = 0.8f, int sampleRate = DefaultSampleRate)
+    {
+        var samples = Buffer(seconds, sampleRate, nameof(Gunshot));
+        var rng = new Noise(seed);
+        float low = 0f;
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float t = i / (float)sampleRate;
+            float n = rng.Next();
+            low += (n - low) * 0.25f; // a little body under the crack
+            float crack = n * MathF.Exp(-t * 60f);
+            float boom = low * MathF.Exp(-t * 9f);
+            float thump = MathF.Sin(2f * MathF.PI * 55f * t) * MathF.Exp(-t * 14f);
+            samples[i] = 0.5f * crack + 0.9f * boom + 0.5f * thump;
+        }
+        return Finish("gunshot", samples, sampleRate, peak: 0.95f);
+    }
+
+    /// <summary>A short UI click: a 2 kHz tick with a touch of noise.</summary>
+    public static AudioClip Click(int seed = 1, float seconds = 0.03f, int sampleRate = DefaultSampleRate)
+    {
+        var samples = Buffer(seconds, sampleRate, nameof(Click));
+        var rng = new Noise(seed);
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float t = i / (float)sampleRate;
+            float env = MathF.Exp(-t * 250f);
+            samples[i] = env * (0.7f * MathF.Sin(2f * MathF.PI * 2000f * t) + 0.3f * rng.Next());
+        }
+        return Finish("click", samples, sampleRate, peak: 0.6f);
+    }
+
+    /// <summary>A sine tone with soft edges (5 ms in and out) so it does not pop.</summary>
+    public static AudioClip Beep(float frequency, float seconds = 0.15f, float volume = 0.5f, int sampleRate = DefaultSampleRate)
+    {
+        if (!(frequency > 0f) || frequency >= sampleRate / 2f)
+            throw new ArgumentOutOfRangeException(nameof(frequency), frequency, $"The frequency must be above 0 and below half the sample rate ({sampleRate / 2} Hz).");
+        var samples = Buffer(seconds, sampleRate, nameof(Beep));
+        volume = Math.Clamp(volume, 0f, 1f);
+        float edge = Math.Min(0.005f * sampleRate, samples.Length / 2f);
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float env = Math.Min(1f, Math.Min(i, samples.Length - 1 - i) / Math.Max(1f, edge));
+            samples[i] = volume * env * MathF.Sin(2f * MathF.PI * frequency * i / sampleRate);
+        }
+        return Finish($"beep-{frequency:0}", samples, sampleRate, peak: 0f);
+    }
+
+    /// <summary>
+    /// Wind for an ambient loop: low-passed noise that swells and falls. The end runs into the
+    /// start, so it loops without a seam.
+    /// </summary>
+    public static AudioClip Wind(int seed = 1, float seconds = 4f, int sampleRate = DefaultSampleRate)
+    {
+        var samples = Buffer(seconds, sampleRate, nameof(Wind));
+        int fade = Math.Min(samples.Length / 4, sampleRate / 4);
+        var raw = new float[samples.Length + fade];
+        var rng = new Noise(seed);
+        float a = 0f, b = 0f;
+        for (int i = 0; i < raw.Length; i++)
+        {
+            a += (rng.Next() - a) * 0.02f;
+            b += (a - b) * 0.05f;
+            raw[i] = b;
+        }
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float t = i / (float)samples.Length;
+            // Whole cycles over the clip, so the swell also loops.
+            float swell = 0.6f + 0.25f * MathF.Sin(2f * MathF.PI * t) + 0.15f * MathF.Sin(2f * MathF.PI * 3f * t + 1f);
+            float v = raw[i];
+            // The head blends with the tail that runs past the end, which is what precedes it in a loop.
+            if (i < fade) v = raw[samples.Length + i] * (1f - i / (float)fade) + v * (i / (float)fade);
+            samples[i] = v * swell;
+        }
+        return Finish("wind", samples, sampleRate, peak: 0.5f);
+    }
+
+    private static float[] Buffer(float seconds, int sampleRate, string what)
+    {
+        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "The sample rate must be positive.");
+        if (!(seconds > 0f) || seconds > 60f)
+            throw new ArgumentOutOfRangeException(nameof(seconds), seconds, $"A {what} sound lasts more than 0 and at most 60 seconds.");
+        return new float[Math.Max(1, (int)MathF.Round(seconds * sampleRate))];
+    }
+
+    /// <summary>Scales to the peak (0 leaves the level alone) and clamps to -1..1.</summary>
+    private static AudioClip Finish(string name, float[] samples, int sampleRate, float peak)
+    {
+        float max = 0f;
+        foreach (var s in samples) max = Math.Max(max, MathF.Abs(s));
+        float k = peak > 0f && max > 1e-6f ? peak / max : 1f;
+        for (int i = 0; i < samples.Length; i++) samples[i] = Math.Clamp(samples[i] * k, -1f, 1f);
+        return new AudioClip(name, samples, sampleRate);
+    }
+
+    /// <summary>White noise in -1..1 from a seeded xorshift, the same on every machine.</summary>
+    private struct Noise(int seed)
+    {
+        private uint _state = seed == 0 ? 0x9E3779B9u : (uint)seed * 2654435761u | 1u;
+
+        public float Next()
+        {
+            _state ^= _state << 13;
+            _state ^= _state >> 17;
+            _state ^= _state << 5;
+            return _state / (float)uint.MaxValue * 2f - 1f;
+        }
+    }
+}

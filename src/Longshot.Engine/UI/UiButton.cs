@@ -1,0 +1,57 @@
+using System.Numerics;
+
+namespace Longshot.Engine.UI;
+
+/// <summary>
+/// A button: fires <see cref="Clicked"/> when the left button goes down on it. <see cref="ActionWord"/>
+/// names what it does for code that handles many buttons in one place.
+/// </summary>
+public sealed class UiButton : UiSelectable
+{
+    public string ActionWord { get; set; } = "";
+
+    public event Action? Clicked;
+
+    /// <summary>Colours multiplied into <see cref="TintTarget"/> when hovered, pressed or not interactable; null leaves it as it is.</summary>
+    public Color? HoverTint { get; set; }
+    public Color? PressedTint { get; set; }
+    public Color? DisabledTint { get; set; }
+
+    /// <summary>The graphic the tints apply to; the image on the button's object when not set.</summary>
+    public UiGraphic? TintTarget
+    {
+        get => _tintTarget;
+        set
+        {
+            if (_tintTarget is not null && _tintTarget.TintedBy == this) _tintTarget.TintedBy = null;
+            _tintTarget = value;
+            if (value is not null) value.TintedBy = this;
+        }
+    }
+    private UiGraphic? _tintTarget;
+
+    /// <summary>The tint for the current state, white when none applies.</summary>
+    public Color CurrentTint
+    {
+        get
+        {
+            if (!IsInteractableInHierarchy) return DisabledTint ?? Color.White;
+            if (IsPressed && PressedTint is { } p) return p;
+            if (IsHovered && HoverTint is { } h) return h;
+            return Color.White;
+        }
+    }
+
+    internal UiGraphic? EffectiveTintTarget => TintTarget ?? GetComponent<UiImage>();
+
+    /// <summary>Presses the button from code; fires only if it is interactable. Returns whether it fired.</summary>
+    public bool Click()
+    {
+        if (!IsInteractableInHierarchy) return false;
+        Clicked?.Invoke();
+        World.Ui.RaiseButtonClicked(this);
+        return true;
+    }
+
+    internal override void PointerDown(Vector2 pointer) => Click();
+}

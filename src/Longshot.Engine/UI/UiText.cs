@@ -1,0 +1,14 @@
+namespace Longshot.Engine.UI;
+
+/// <summary>A line (or lines) of text in a UI rectangle. Not a raycast target unless asked.</summary>
+public sealed class UiText : UiGraphic
+{
+    public override bool RaycastTarget { get; set; }
+
+    public string Text { get; set; } = "";
+
+    /// <summary>Height of the font in reference pixels.</summary>
+    public float FontSize { get; set; } = 20f;
+
+    public TextAlign Align { get; set; } = TextAlign.Left;
+}
