@@ -51,11 +51,12 @@ public class HeadlessRunTests
         Assert.Equal("Clicked 2 times", ButtonLabel(panel));
     }
 
+    // What the renderer is handed for the button: the last text drawn inside its rectangle.
     private static string? ButtonLabel(DemoPanel panel)
     {
         var items = new List<UiDrawItem>();
-        panel.BuildDrawList(items);
-        return items.Last(i => i.Kind == UiDrawKind.Text).Text;
+        panel.World.Ui.BuildDrawList(items);
+        return items.Last(i => i.Kind == UiDrawKind.Text && panel.ButtonRect.Contains(i.Rect.Center)).Text;
     }
 }
 

@@ -82,6 +82,6 @@ internal static class DemoScene
         postLook.Shape = PrimitiveShape.Cylinder;
         postLook.Texture = new TextureSpec(TexturePattern.Bricks, new Color(170, 90, 70), new Color(210, 205, 195), Cells: 8);
 
-        world.CreateObject("Demo Panel").AddComponent<DemoPanel>();
+        DemoPanel.Build(world);
     }
 }

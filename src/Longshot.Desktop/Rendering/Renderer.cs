@@ -25,19 +25,8 @@ internal sealed class Renderer : IDisposable
         Raylib.ClearBackground(SceneRenderer.SkyColor(world));
         Scene.Draw(world, width, height);
         _ui.Clear();
-        CollectUi(world, _ui);
+        world.Ui.BuildDrawList(_ui);
         Ui.Draw(_ui);
-    }
-
-    /// <summary>
-    /// The UI to draw this frame, back to front.
-    /// NOTE: fed by <see cref="IUiDrawSource"/> components until the engine's UI system is in;
-    /// then this becomes <c>world.Ui.BuildDrawList(into)</c>.
-    /// </summary>
-    internal static void CollectUi(World world, List<UiDrawItem> into)
-    {
-        foreach (var source in world.FindObjectsOfType<IUiDrawSource>())
-            source.BuildDrawList(into);
     }
 
     public void Dispose()

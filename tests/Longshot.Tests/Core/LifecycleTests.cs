@@ -1,6 +1,6 @@
 using Longshot.Engine;
 
-namespace Longshot.Tests.Engine;
+namespace Longshot.Tests.Core;
 
 public sealed class LifecycleTests
 {

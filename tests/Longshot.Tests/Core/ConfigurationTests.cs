@@ -1,7 +1,7 @@
 using Longshot.Engine;
 using Longshot.Engine.Resources;
 
-namespace Longshot.Tests.Engine;
+namespace Longshot.Tests.Core;
 
 public sealed class ConfigurationTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using System.Collections;
 using Longshot.Engine;
 
-namespace Longshot.Tests.Engine;
+namespace Longshot.Tests.Core;
 
 public sealed class TimeAndRoutineTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Longshot.Engine;
 
-namespace Longshot.Tests.Engine;
+namespace Longshot.Tests.Core;
 
 public sealed class TransformTests
 {
