@@ -2,6 +2,7 @@ using System.Numerics;
 using Longshot.Engine;
 using Longshot.Engine.Physics;
 using Longshot.Engine.Rendering;
+using Longshot.Engine.UI;
 using Longshot.Game.Data;
 using Longshot.Game.Enemies;
 using Longshot.Game.Mission;
@@ -38,8 +39,9 @@ public static class GameplayScene
         });
 
         var manager = world.CreateObject("GameManager");
-        manager.AddComponent<GamePlayController>();
+        var controller = manager.AddComponent<GamePlayController>();
         manager.AddComponent<PauseControl>();
+        BuildHud(world, controller);
 
         var player = world.CreateObject("Player");
         player.Tag = "Player";
@@ -60,6 +62,25 @@ public static class GameplayScene
             Player = player,
             ref_InputControl = input,
         });
+    }
+
+    private static void BuildHud(World world, GamePlayController controller)
+    {
+        var canvas = world.CreateObject("HUD");
+        canvas.AddComponent<Canvas>();
+        controller.GameTimerTxt = HudText(canvas, "GameTimer", UiRect.TopLeft(new Vector2(20f, 16f), new Vector2(240f, 36f)), TextAlign.Left);
+        controller.progressTxt = HudText(canvas, "Progress", UiRect.Center(new Vector2(300f, 36f), new Vector2(0f, -320f)), TextAlign.Center);
+        controller.scoreTxt = HudText(canvas, "Score", UiRect.TopRight(new Vector2(-20f, 16f), new Vector2(240f, 36f)), TextAlign.Right);
+        var cross = world.CreateObject("Crosshair", canvas.Transform);
+        cross.AddComponent(UiRect.Center(new Vector2(6f, 6f)));
+        cross.AddComponent(new UiImage { Color = Color.White, RaycastTarget = false });
+    }
+
+    private static UiText HudText(GameObject canvas, string name, UiRect rect, TextAlign align)
+    {
+        var go = canvas.World.CreateObject(name, canvas.Transform);
+        go.AddComponent(rect);
+        return (UiText)go.AddComponent(new UiText { FontSize = 28f, Align = align, Color = Color.White });
     }
 
     private static Levels BuildLayout(World world, MissionLayouts.Layout plan, int index)

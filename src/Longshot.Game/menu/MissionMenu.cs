@@ -1,4 +1,6 @@
 using Longshot.Engine;
+using Longshot.Engine.Rendering;
+using Longshot.Engine.UI;
 using Longshot.Game.Content;
 using Longshot.Game.Data;
 using Longshot.Game.Mission;
@@ -15,6 +17,9 @@ public sealed class MissionMenu : Component
     /// <summary>"GameStatus" as found when the menu started; empty when there was none.</summary>
     public string LastStatus { get; private set; } = "";
 
+    /// <summary>The text that shows <see cref="LastStatus"/>; bound by the scene.</summary>
+    public UiText? statusTxt;
+
     private double _sceneLoadedAt;
 
     protected override void Awake()
@@ -22,6 +27,13 @@ public sealed class MissionMenu : Component
         _sceneLoadedAt = Time.RealTimeAsDouble;
         LastStatus = World.Store.GetString(GameKeys.GameStatus);
         if (LastStatus.Length > 0) Log($"Last mission: {LastStatus}");
+    }
+
+    protected override void Start()
+    {
+        Cursor.Captured = false;
+        if (statusTxt is not null)
+            statusTxt.Text = LastStatus.Length > 0 ? "Last mission: " + LastStatus : "Choose a mission";
     }
 
     /// <summary>

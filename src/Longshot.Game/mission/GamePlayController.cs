@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Longshot.Engine;
 using Longshot.Engine.Storage;
+using Longshot.Engine.UI;
 using Longshot.Game.Content;
 using Longshot.Game.Data;
 using Longshot.Game.Services;
@@ -49,10 +50,35 @@ public sealed class GamePlayController : Component
     /// <summary>Which end routine started first ("gameover" or "gameup"); null while the mission runs.</summary>
     public string? EndingBy { get; private set; }
 
-    // What the HUD shows; the HUD texts copy these.
-    public string TimerDisplay { get; private set; } = "";
-    public string ProgressDisplay { get; private set; } = "";
-    public string ScoreDisplay { get; private set; } = "";
+    /// <summary>HUD texts of the countdown, the enemies still to kill and the score; bound by the scene.</summary>
+    public UiText? GameTimerTxt;
+    public UiText? progressTxt;
+    public UiText? scoreTxt;
+
+    /// <summary>What the countdown display shows.</summary>
+    public string TimerDisplay
+    {
+        get => _timerDisplay;
+        private set { _timerDisplay = value; if (GameTimerTxt is not null) GameTimerTxt.Text = value; }
+    }
+
+    /// <summary>What the display of the enemies still to kill shows.</summary>
+    public string ProgressDisplay
+    {
+        get => _progressDisplay;
+        private set { _progressDisplay = value; if (progressTxt is not null) progressTxt.Text = value; }
+    }
+
+    /// <summary>What the score display shows.</summary>
+    public string ScoreDisplay
+    {
+        get => _scoreDisplay;
+        private set { _scoreDisplay = value; if (scoreTxt is not null) scoreTxt.Text = value; }
+    }
+
+    private string _timerDisplay = "";
+    private string _progressDisplay = "";
+    private string _scoreDisplay = "";
 
     private double _sceneLoadedAt;
 

@@ -141,4 +141,18 @@ public sealed class GameFlowTests : IDisposable
         Assert.False(c.isPause);
         Assert.True(c.time < stood - 0.9f);
     }
+
+    [Fact]
+    public void A_menu_button_launches_its_mission_and_the_hud_shows_it()
+    {
+        ReachMenu();
+        var button = _game.World.Find("Daily_2")!.GetComponent<Longshot.Engine.UI.UiButton>()!;
+        Assert.True(button.Click());
+        _game.Host.RunFrames(2);
+        Assert.Equal(SceneNames.Gameplay, _game.SceneName);
+        Assert.Equal(2, _game.Store.GetInt(GameKeys.Level(GameValues.Glasgow, GameValues.Daily)));
+        var c = GamePlayController.Instance!;
+        Assert.Equal($"{MissionLayouts.Daily[1].Steps.Sum(s => s.Targets.Length)} Remaining", c.progressTxt!.Text);
+        Assert.Equal(c.TimerDisplay, c.GameTimerTxt!.Text);
+    }
 }
