@@ -1,0 +1,123 @@
+using System.Numerics;
+using Longshot.Engine;
+using Longshot.Engine.Physics;
+using Longshot.Engine.Rendering;
+using Longshot.Engine.UI;
+using Longshot.Game.Data;
+using Longshot.Game.Enemies;
+using Longshot.Game.Mission;
+
+namespace Longshot.Game.Content;
+
+/// <summary>
+/// The mission scene: the ground, the mission controller, the player with its camera, the layouts of
+/// the chosen series (stand-in targets for now) and the step controller, created last so that it
+/// wakes after the mission controller has set up.
+/// </summary>
+public static class GameplayScene
+{
+    /// <summary>Height of the player's eyes above its feet.</summary>
+    public const float EyeHeight = 1.6f;
+
+    public static void Build(World world)
+    {
+        var series = world.Store.GetString(GameKeys.GPSeries);
+
+        var environment = world.CreateObject("Environment");
+        environment.AddComponent(new RenderSettings());
+        var sun = world.CreateObject("Sun", environment.Transform);
+        sun.AddComponent(new Light());
+        sun.Transform.LocalEulerAngles = new Vector3(-50f, 30f, 0f);
+        var ground = world.CreateObject("Ground", environment.Transform);
+        ground.Tag = "Ground";
+        ground.Transform.LocalScale = new Vector3(300f, 1f, 300f);
+        ground.AddComponent(new MeshRenderer
+        {
+            Shape = PrimitiveShape.Plane,
+            Color = new Color(110, 120, 100),
+            Texture = new TextureSpec(TexturePattern.Checker, new Color(110, 120, 100), new Color(100, 110, 92), 60),
+        });
+
+        var manager = world.CreateObject("GameManager");
+        var controller = manager.AddComponent<GamePlayController>();
+        manager.AddComponent<PauseControl>();
+        BuildHud(world, controller);
+
+        var player = world.CreateObject("Player");
+        player.Tag = "Player";
+        var input = player.AddComponent<InputControl>();
+        var eye = world.CreateObject("Camera", player.Transform);
+        eye.Transform.LocalPosition = new Vector3(0f, EyeHeight, 0f);
+        eye.AddComponent(new Camera());
+        eye.AddComponent<PlayerFire>();
+        player.AddComponent(new PlayerLook { cameraTransform = eye.Transform });
+
+        var levels = new List<Levels>();
+        var layouts = MissionLayouts.For(series);
+        for (int i = 0; i < layouts.Count; i++) levels.Add(BuildLayout(world, layouts[i], i));
+
+        world.CreateObject("StepMission").AddComponent(new StepMissionController
+        {
+            TotalLevel = levels,
+            Player = player,
+            ref_InputControl = input,
+        });
+    }
+
+    private static void BuildHud(World world, GamePlayController controller)
+    {
+        var canvas = world.CreateObject("HUD");
+        canvas.AddComponent<Canvas>();
+        controller.GameTimerTxt = HudText(canvas, "GameTimer", UiRect.TopLeft(new Vector2(20f, 16f), new Vector2(240f, 36f)), TextAlign.Left);
+        controller.progressTxt = HudText(canvas, "Progress", UiRect.Center(new Vector2(300f, 36f), new Vector2(0f, -320f)), TextAlign.Center);
+        controller.scoreTxt = HudText(canvas, "Score", UiRect.TopRight(new Vector2(-20f, 16f), new Vector2(240f, 36f)), TextAlign.Right);
+        var cross = world.CreateObject("Crosshair", canvas.Transform);
+        cross.AddComponent(UiRect.Center(new Vector2(6f, 6f)));
+        cross.AddComponent(new UiImage { Color = Color.White, RaycastTarget = false });
+    }
+
+    private static UiText HudText(GameObject canvas, string name, UiRect rect, TextAlign align)
+    {
+        var go = canvas.World.CreateObject(name, canvas.Transform);
+        go.AddComponent(rect);
+        return (UiText)go.AddComponent(new UiText { FontSize = 28f, Align = align, Color = Color.White });
+    }
+
+    private static Levels BuildLayout(World world, MissionLayouts.Layout plan, int index)
+    {
+        var root = world.CreateObject("Layout_" + (index + 1));
+        var start = world.CreateObject("PlayerStart", root.Transform);
+        start.Transform.Position = plan.PlayerStart;
+        var groups = new List<GameObject>();
+        var positions = new List<Transform>();
+        for (int s = 0; s < plan.Steps.Length; s++)
+        {
+            var step = plan.Steps[s];
+            var point = world.CreateObject("FiringPosition_" + (s + 1), root.Transform);
+            point.Transform.Position = step.FiringPosition;
+            positions.Add(point.Transform);
+            var group = world.CreateObject("Step_" + (s + 1), root.Transform);
+            groups.Add(group);
+            for (int t = 0; t < step.Targets.Length; t++) BuildTarget(world, group.Transform, step.Targets[t], t);
+        }
+        return new Levels(plan.Name, new LevelSteps
+        {
+            CurrentLevel = root,
+            PlayerStartingPoint = start.Transform,
+            Enemies = groups,
+            PlayerPosition = positions,
+        });
+    }
+
+    private static void BuildTarget(World world, Transform group, Vector3 position, int index)
+    {
+        var target = world.CreateObject("Target_" + (index + 1), group);
+        target.Transform.Position = position;
+        target.AddComponent(new BoxCollider { Size = new Vector3(0.6f, 1.8f, 0.6f) });
+        target.AddComponent<StandInTarget>();
+        // The look is scaled on its own child so the collider keeps plain metres.
+        var body = world.CreateObject("Body", target.Transform);
+        body.Transform.LocalScale = new Vector3(0.6f, 0.9f, 0.6f);
+        body.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Capsule, Color = new Color(170, 60, 50) });
+    }
+}

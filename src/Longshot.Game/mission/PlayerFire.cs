@@ -1,0 +1,38 @@
+using System.Numerics;
+using Longshot.Engine;
+using Longshot.Engine.Rendering;
+using Longshot.Game.Enemies;
+
+namespace Longshot.Game.Mission;
+
+/// <summary>The shot of the stand-in weapon: "Fire" casts a ray from the camera through the screen centre.</summary>
+public sealed class PlayerFire : Component
+{
+    /// <summary>Reach of a shot in metres.</summary>
+    public float Range = 500f;
+
+    private Camera? _camera;
+
+    protected override void Awake() => _camera = GameObject.GetComponent<Camera>();
+
+    protected override void Update()
+    {
+        if (Time.TimeScale == 0f || !World.Input.GetButtonDown("Fire")) return;
+        Fire();
+    }
+
+    /// <summary>Fires one shot; returns the target it killed, or null.</summary>
+    public StandInTarget? Fire()
+    {
+        Vector3 origin, direction;
+        if (_camera is not null)
+            (origin, direction) = _camera.ScreenPointToRay(new Vector2(World.ScreenWidth / 2f, World.ScreenHeight / 2f), World.ScreenWidth, World.ScreenHeight);
+        else
+            (origin, direction) = (Transform.Position, Transform.Forward);
+        if (!World.Physics.Raycast(origin, direction, out var hit, Range)) return null;
+        var target = hit.Collider.GameObject.GetComponentInParent<StandInTarget>();
+        if (target is null || target.IsDead) return null;
+        target.Kill();
+        return target;
+    }
+}
