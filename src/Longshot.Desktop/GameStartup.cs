@@ -1,5 +1,5 @@
-using Longshot.Desktop.Demo;
 using Longshot.Engine;
+using Longshot.Game.Content;
 using Longshot.Engine.Resources;
 using Longshot.Engine.Storage;
 
@@ -24,14 +24,14 @@ internal static class GameStartup
         Configuration.Load(world.Resources.Load("CustomData/Config"), Path.Combine(StorePaths.ConfigFolder(), "config.json"), world.Log);
 
     /// <summary>
-    /// Registers the game's scenes, build index 0 first. While the game has none, the demo scene
-    /// is the first. <paramref name="developerShortcuts"/> is the <c>--dev</c> flag, for the game.
+    /// Registers the game's scenes, the start-up screen at build index 0.
+    /// <paramref name="developerShortcuts"/> is the <c>--dev</c> flag.
     /// </summary>
     public static void RegisterScenes(World world, bool developerShortcuts)
     {
-        // The game's scene registration goes here, and takes developerShortcuts.
+        // The developer shortcuts have no keys of their own yet; the flag is parsed and kept here.
         _ = developerShortcuts;
-        if (world.Scenes.Count == 0) world.Scenes.Register(DemoScene.Name, DemoScene.Build);
+        GameScenes.Register(world);
     }
 
     /// <summary>Registers the scenes and shows the first one, or the named sandbox.</summary>

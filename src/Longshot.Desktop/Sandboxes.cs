@@ -9,6 +9,7 @@ internal static class Sandboxes
     private static readonly Dictionary<string, Action<World>> Catalogue = new(StringComparer.OrdinalIgnoreCase)
     {
         ["demo"] = DemoScene.Build,
+        ["mission"] = MissionSandbox.Build,
     };
 
     public static IEnumerable<string> Names => Catalogue.Keys.Order(StringComparer.Ordinal);

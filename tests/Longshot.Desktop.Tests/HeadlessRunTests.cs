@@ -10,10 +10,10 @@ public class HeadlessRunTests
     public void Headless_runs_the_frames_without_loading_the_native_library()
     {
         // LD_DEBUG makes the loader name every library it opens on standard error.
-        var (code, output, errors) = LongshotProcess.Run(["--headless", "--frames", "30"], new Dictionary<string, string> { ["LD_DEBUG"] = "libs" });
+        var (code, output, errors) = LongshotProcess.Run(["--headless", "--frames", "30", "--sandbox", "demo"], new Dictionary<string, string> { ["LD_DEBUG"] = "libs" });
 
         Assert.Equal(0, code);
-        Assert.Contains("headless: 30 frames, 0.50 s of game time, scene Demo", output);
+        Assert.Contains("headless: 30 frames, 0.50 s of game time, scene Sandbox demo", output);
         Assert.Contains("0 errors", output);
         Assert.Contains("libc.so", errors); // the loader did report its work
         Assert.DoesNotContain("libraylib", errors);

@@ -15,7 +15,7 @@ public class WindowTests
         var path = Path.Combine(Path.GetTempPath(), $"longshot-window-test-{Environment.ProcessId}.png");
         try
         {
-            var (code, output, errors) = LongshotProcess.Run(["--screenshot", path, "--frames", "20", "--width", $"{Width}", "--height", $"{Height}"]);
+            var (code, output, errors) = LongshotProcess.Run(["--sandbox", "demo", "--screenshot", path, "--frames", "20", "--width", $"{Width}", "--height", $"{Height}"]);
             Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
             var image = PngImage.Read(path);
             Assert.Equal((Width, Height), (image.Width, image.Height));

@@ -38,6 +38,8 @@ public static class GameplayScene
             Texture = new TextureSpec(TexturePattern.Checker, new Color(110, 120, 100), new Color(100, 110, 92), 60),
         });
 
+        CityBackdrop.Build(world, environment.Transform);
+
         var manager = world.CreateObject("GameManager");
         var controller = manager.AddComponent<GamePlayController>();
         manager.AddComponent<PauseControl>();
@@ -71,6 +73,7 @@ public static class GameplayScene
         controller.GameTimerTxt = HudText(canvas, "GameTimer", UiRect.TopLeft(new Vector2(20f, 16f), new Vector2(240f, 36f)), TextAlign.Left);
         controller.progressTxt = HudText(canvas, "Progress", UiRect.Center(new Vector2(300f, 36f), new Vector2(0f, -320f)), TextAlign.Center);
         controller.scoreTxt = HudText(canvas, "Score", UiRect.TopRight(new Vector2(-20f, 16f), new Vector2(240f, 36f)), TextAlign.Right);
+        controller.scoreTxt.Text = "0";
         var cross = world.CreateObject("Crosshair", canvas.Transform);
         cross.AddComponent(UiRect.Center(new Vector2(6f, 6f)));
         cross.AddComponent(new UiImage { Color = Color.White, RaycastTarget = false });
