@@ -12,7 +12,8 @@ namespace Longshot.Engine.Navigation;
 /// Cell (x, z) covers X from <c>Origin.X + x·CellSize</c> and Z from <c>Origin.Z + z·CellSize</c>, one
 /// cell size each way. The search keeps its working arrays between calls, so a grid is not safe to
 /// search from two threads at once; a search allocates nothing per node. The first search after
-/// cells change works out each cell's allowed steps again (one pass over the grid).
+/// cells change works out each cell's allowed steps and which cells connect again (two passes over
+/// the grid), so a search to a goal that cannot be reached goes straight to the nearest cell that can.
 /// </remarks>
 public sealed class NavGrid
 {
@@ -39,6 +40,10 @@ public sealed class NavGrid
     // per allowed step (in neighbour order), worked out again after the cells change.
     private CellState[]? _state;
     private byte[]? _moves;
+    // Per cell, the number of the region of cells it connects with by allowed steps (0 when blocked),
+    // worked out along with _moves; _fill is the flood fill's queue.
+    private int[]? _region;
+    private int[]? _fill;
     private bool _movesStale = true;
     private readonly OpenBuckets _openList = new();
     private int _search;
@@ -246,7 +251,17 @@ public sealed class NavGrid
 
         int startIndex = sz * Width + sx;
         int goalIndex = gz * Width + gx;
-        int reached = Search(startIndex, gx, gz, goalIndex);
+        EnsureSearchArrays();
+        int target = goalIndex;
+        if (_region![goalIndex] != _region[startIndex])
+        {
+            // The goal cannot be reached: search straight for the reachable cell nearest to it,
+            // rather than through everything reachable before giving up.
+            target = NearestInRegion(_region[startIndex], gx, gz, sx, sz);
+            gx = target % Width;
+            gz = target / Width;
+        }
+        int reached = Search(startIndex, gx, gz, target);
 
         _cellPath.Clear();
         for (int i = reached; i != -1; i = _state![i].Parent) _cellPath.Add(i);
@@ -365,7 +380,73 @@ public sealed class NavGrid
                 moves[z * w + x] = (byte)m;
             }
         }
+        LabelRegions();
         _movesStale = false;
+    }
+
+    // Flood fills each region of connected cells with its own number. Steps are allowed both ways
+    // or neither, so a region is exactly the set of cells reachable from any of its cells.
+    private void LabelRegions()
+    {
+        var region = _region!; var moves = _moves!; var queue = _fill!;
+        var offsets = _neighbourOffset;
+        Array.Clear(region);
+        int label = 0;
+        for (int seed = 0; seed < region.Length; seed++)
+        {
+            if (region[seed] != 0 || !_walkable[seed]) continue;
+            label++;
+            region[seed] = label;
+            int head = 0, tail = 0;
+            queue[tail++] = seed;
+            while (head < tail)
+            {
+                int cur = queue[head++];
+                int m = moves[cur];
+                while (m != 0)
+                {
+                    int d = BitOperations.TrailingZeroCount(m);
+                    m &= m - 1;
+                    int ni = cur + offsets[d];
+                    if (region[ni] != 0) continue;
+                    region[ni] = label;
+                    queue[tail++] = ni;
+                }
+            }
+        }
+    }
+
+    // The cell of the region nearest to (gx, gz) by the search's heuristic, which is the cell a search
+    // that ran through the whole region would end at; of equally near cells, the one nearest (sx, sz).
+    // Every cell k rings out from (gx, gz) is at least k straight steps from it.
+    private int NearestInRegion(int label, int gx, int gz, int sx, int sz)
+    {
+        var region = _region!;
+        int w = Width, h = Height;
+        int best = -1;
+        uint bestH = uint.MaxValue, bestFromStart = uint.MaxValue;
+        int maxRing = Math.Max(w, h);
+        for (int k = 0; k <= maxRing; k++)
+        {
+            if (best >= 0 && (ulong)k * StraightCost > bestH) break;
+            for (int z = gz - k; z <= gz + k; z++)
+            {
+                if ((uint)z >= (uint)h) continue;
+                bool edgeRow = z == gz - k || z == gz + k;
+                for (int x = gx - k; x <= gx + k; x += edgeRow ? 1 : 2 * k)
+                {
+                    if ((uint)x >= (uint)w || region[z * w + x] != label) continue;
+                    uint hc = Heuristic(x, z, gx, gz), fromStart = Heuristic(x, z, sx, sz);
+                    if (hc < bestH || hc == bestH && fromStart < bestFromStart)
+                    {
+                        best = z * w + x;
+                        bestH = hc;
+                        bestFromStart = fromStart;
+                    }
+                }
+            }
+        }
+        return best;
     }
 
     // String pulling: from each kept corner, skip ahead to the farthest candidate still in straight
@@ -481,6 +562,8 @@ public sealed class NavGrid
             int n = Width * Height;
             _state = new CellState[n];
             _moves = new byte[n];
+            _region = new int[n];
+            _fill = new int[n];
         }
         if (_movesStale) RebuildMoves();
     }
