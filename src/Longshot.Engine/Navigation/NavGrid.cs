@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Longshot.Engine.Navigation;
 
@@ -11,14 +12,19 @@ namespace Longshot.Engine.Navigation;
 /// Cell (x, z) covers X from <c>Origin.X + x·CellSize</c> and Z from <c>Origin.Z + z·CellSize</c>, one
 /// cell size each way. The search keeps its working arrays between calls, so a grid is not safe to
 /// search from two threads at once; a search allocates nothing per node. The first search after
-/// cells change works out each cell's allowed steps again (one pass over the grid).
+/// cells change works out each cell's allowed steps and which cells connect again (two passes over
+/// the grid), so a search to a goal that cannot be reached goes straight to the nearest cell that can.
 /// </remarks>
 public sealed class NavGrid
 {
     /// <summary>Largest number of cells a grid may have (2048 × 2048).</summary>
     public const int MaxCells = 2048 * 2048;
 
-    private static readonly float Sqrt2 = MathF.Sqrt(2f);
+    // Step costs in whole units: 577 / 408 is √2 to within 2 parts in a million, closer than a float
+    // sum of √2 steps stays over a long path, and integer sums cost nothing to compare.
+    // No g exceeds a diagonal step per cell, which fits in 32 unsigned bits even on the largest grid.
+    private const uint StraightCost = 408;
+    internal const uint DiagonalCost = 577;
 
     // Neighbour order: 4 straight moves, then 4 diagonals.
     private static readonly int[] StepX = { 1, -1, 0, 0, 1, -1, 1, -1 };
@@ -27,16 +33,19 @@ public sealed class NavGrid
     private readonly bool[] _walkable;
     private readonly float[] _height;
     private readonly int[] _neighbourOffset = new int[8];
-    private readonly float[] _stepCost = new float[8];
+    private readonly uint[] _stepCost = new uint[8];
 
     // Search state, kept between searches. A cell's Stamp holds 2·search when it is open and
     // 2·search + 1 once closed, so nothing needs clearing between searches. _moves holds, per cell, one bit
     // per allowed step (in neighbour order), worked out again after the cells change.
     private CellState[]? _state;
     private byte[]? _moves;
+    // Per cell, the number of the region of cells it connects with by allowed steps (0 when blocked),
+    // worked out along with _moves; _fill is the flood fill's queue.
+    private int[]? _region;
+    private int[]? _fill;
     private bool _movesStale = true;
-    private OpenEntry[] _heap = Array.Empty<OpenEntry>();
-    private int _heapCount;
+    private readonly OpenBuckets _openList = new();
     private int _search;
     private readonly List<int> _cellPath = new();
     private readonly List<Vector3> _candidates = new();
@@ -65,7 +74,7 @@ public sealed class NavGrid
         for (int d = 0; d < 8; d++)
         {
             _neighbourOffset[d] = StepZ[d] * width + StepX[d];
-            _stepCost[d] = d < 4 ? 1f : Sqrt2;
+            _stepCost[d] = d < 4 ? StraightCost : DiagonalCost;
         }
     }
 
@@ -242,7 +251,17 @@ public sealed class NavGrid
 
         int startIndex = sz * Width + sx;
         int goalIndex = gz * Width + gx;
-        int reached = Search(startIndex, gx, gz, goalIndex);
+        EnsureSearchArrays();
+        int target = goalIndex;
+        if (_region![goalIndex] != _region[startIndex])
+        {
+            // The goal cannot be reached: search straight for the reachable cell nearest to it,
+            // rather than through everything reachable before giving up.
+            target = NearestInRegion(_region[startIndex], gx, gz, sx, sz);
+            gx = target % Width;
+            gz = target / Width;
+        }
+        int reached = Search(startIndex, gx, gz, target);
 
         _cellPath.Clear();
         for (int i = reached; i != -1; i = _state![i].Parent) _cellPath.Add(i);
@@ -268,13 +287,16 @@ public sealed class NavGrid
     }
 
     // A* from start towards the goal cell; returns the goal, or the closed cell nearest to it.
-    // Open cells sit in a binary heap; a cell whose cost drops is pushed again and the stale
-    // entry is skipped when it comes up.
+    // Costs are whole numbers and the heuristic is consistent, so open cells sit in buckets by f
+    // (see OpenBuckets). A cell whose cost drops is pushed again; the cheaper entry always comes up
+    // first and closes the cell, and the stale one is skipped when it comes up later.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int Search(int start, int gx, int gz, int goal)
     {
         EnsureSearchArrays();
         var state = _state!; var moves = _moves!;
         var offsets = _neighbourOffset; var costs = _stepCost;
+        var openList = _openList;
         if (_search >= int.MaxValue / 2 - 1)
         {
             Array.Clear(state);
@@ -283,30 +305,28 @@ public sealed class NavGrid
         _search++;
         int open = _search * 2, closed = open + 1;
         int w = Width;
-        _heapCount = 0;
 
-        state[start] = new CellState { Stamp = open, G = 0f, Parent = -1 };
+        state[start] = new CellState { Stamp = open, G = 0, Parent = -1 };
         int sx = start % w, sz = start / w;
-        float h0 = Heuristic(sx, sz, gx, gz);
-        Push(new OpenEntry(OpenEntry.KeyOf(h0, 0f), start, sx, sz));
+        uint h0 = Heuristic(sx, sz, gx, gz);
+        openList.Reset(h0);
+        openList.Push(h0, start);
 
         int best = start;
-        float bestH = h0;
+        uint bestH = h0;
         int visited = 0;
 
-        while (_heapCount > 0)
+        while (openList.TryPop(out int cur))
         {
-            var entry = Pop();
-            int cur = entry.Cell;
-            float gc = entry.G;
             ref var cs = ref state[cur];
-            if (cs.Stamp == closed || gc > cs.G) continue; // stale
+            if (cs.Stamp == closed) continue; // stale
             cs.Stamp = closed;
             visited++;
             if (cur == goal) { best = cur; break; }
 
-            int cx = entry.X, cz = entry.Z;
-            float hc = Heuristic(cx, cz, gx, gz);
+            int cz = cur / w, cx = cur - cz * w;
+            uint gc = cs.G;
+            uint hc = Heuristic(cx, cz, gx, gz);
             if (hc < bestH) { bestH = hc; best = cur; }
 
             int m = moves[cur];
@@ -317,24 +337,24 @@ public sealed class NavGrid
                 int ni = cur + offsets[d];
                 ref var ns = ref state[ni];
                 if (ns.Stamp == closed) continue;
-                float ng = gc + costs[d];
+                uint ng = gc + costs[d];
                 if (ns.Stamp == open && ng >= ns.G) continue;
                 ns.Stamp = open;
                 ns.G = ng;
                 ns.Parent = cur;
-                int nx = cx + StepX[d], nz = cz + StepZ[d];
-                Push(new OpenEntry(OpenEntry.KeyOf(ng + Heuristic(nx, nz, gx, gz), ng), ni, nx, nz));
+                openList.Push(ng + Heuristic(cx + StepX[d], cz + StepZ[d], gx, gz), ni);
             }
         }
         LastSearchVisited = visited;
         return best;
     }
 
-    // Octile distance in cells.
-    private static float Heuristic(int x, int z, int gx, int gz)
+    // Octile distance in cost units.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static uint Heuristic(int x, int z, int gx, int gz)
     {
-        int dx = Math.Abs(x - gx), dz = Math.Abs(z - gz);
-        return dx + dz + (Sqrt2 - 2f) * Math.Min(dx, dz);
+        uint dx = (uint)Math.Abs(x - gx), dz = (uint)Math.Abs(z - gz);
+        return StraightCost * Math.Max(dx, dz) + (DiagonalCost - StraightCost) * Math.Min(dx, dz);
     }
 
     // One bit per step a cell allows: onto a free cell, and for a diagonal, past two free cells.
@@ -360,7 +380,73 @@ public sealed class NavGrid
                 moves[z * w + x] = (byte)m;
             }
         }
+        LabelRegions();
         _movesStale = false;
+    }
+
+    // Flood fills each region of connected cells with its own number. Steps are allowed both ways
+    // or neither, so a region is exactly the set of cells reachable from any of its cells.
+    private void LabelRegions()
+    {
+        var region = _region!; var moves = _moves!; var queue = _fill!;
+        var offsets = _neighbourOffset;
+        Array.Clear(region);
+        int label = 0;
+        for (int seed = 0; seed < region.Length; seed++)
+        {
+            if (region[seed] != 0 || !_walkable[seed]) continue;
+            label++;
+            region[seed] = label;
+            int head = 0, tail = 0;
+            queue[tail++] = seed;
+            while (head < tail)
+            {
+                int cur = queue[head++];
+                int m = moves[cur];
+                while (m != 0)
+                {
+                    int d = BitOperations.TrailingZeroCount(m);
+                    m &= m - 1;
+                    int ni = cur + offsets[d];
+                    if (region[ni] != 0) continue;
+                    region[ni] = label;
+                    queue[tail++] = ni;
+                }
+            }
+        }
+    }
+
+    // The cell of the region nearest to (gx, gz) by the search's heuristic, which is the cell a search
+    // that ran through the whole region would end at; of equally near cells, the one nearest (sx, sz).
+    // Every cell k rings out from (gx, gz) is at least k straight steps from it.
+    private int NearestInRegion(int label, int gx, int gz, int sx, int sz)
+    {
+        var region = _region!;
+        int w = Width, h = Height;
+        int best = -1;
+        uint bestH = uint.MaxValue, bestFromStart = uint.MaxValue;
+        int maxRing = Math.Max(w, h);
+        for (int k = 0; k <= maxRing; k++)
+        {
+            if (best >= 0 && (ulong)k * StraightCost > bestH) break;
+            for (int z = gz - k; z <= gz + k; z++)
+            {
+                if ((uint)z >= (uint)h) continue;
+                bool edgeRow = z == gz - k || z == gz + k;
+                for (int x = gx - k; x <= gx + k; x += edgeRow ? 1 : 2 * k)
+                {
+                    if ((uint)x >= (uint)w || region[z * w + x] != label) continue;
+                    uint hc = Heuristic(x, z, gx, gz), fromStart = Heuristic(x, z, sx, sz);
+                    if (hc < bestH || hc == bestH && fromStart < bestFromStart)
+                    {
+                        best = z * w + x;
+                        bestH = hc;
+                        bestFromStart = fromStart;
+                    }
+                }
+            }
+        }
+        return best;
     }
 
     // String pulling: from each kept corner, skip ahead to the farthest candidate still in straight
@@ -458,71 +544,13 @@ public sealed class NavGrid
 
     private bool Free(int x, int z) => (uint)x < (uint)Width && (uint)z < (uint)Height && _walkable[z * Width + x];
 
-    // ---- binary heap of open cells, least f first (ties: farthest along) -------------------
+    // ---- cell state --------------------------------------------------------------------
 
     private struct CellState
     {
         public int Stamp;
-        public float G;
+        public uint G;
         public int Parent;
-    }
-
-    // The sort key packs f (high half) and g (low half, inverted so that on equal f the cell
-    // farther along comes first) into one number; both are positive, so their bits sort as they do.
-    private readonly struct OpenEntry
-    {
-        public readonly ulong Key;
-        public readonly int Cell;
-        public readonly ushort X, Z;
-
-        public OpenEntry(ulong key, int cell, int x, int z)
-        {
-            Key = key;
-            Cell = cell;
-            X = (ushort)x;
-            Z = (ushort)z;
-        }
-
-        public float G => BitConverter.UInt32BitsToSingle(~(uint)Key);
-
-        public static ulong KeyOf(float f, float g) =>
-            (ulong)BitConverter.SingleToUInt32Bits(f) << 32 | ~BitConverter.SingleToUInt32Bits(g);
-    }
-
-    private void Push(OpenEntry entry)
-    {
-        if (_heapCount == _heap.Length) Array.Resize(ref _heap, Math.Max(256, _heap.Length * 2));
-        var heap = _heap;
-        int i = _heapCount++;
-        while (i > 0)
-        {
-            int p = (i - 1) >> 1;
-            if (entry.Key >= heap[p].Key) break;
-            heap[i] = heap[p];
-            i = p;
-        }
-        heap[i] = entry;
-    }
-
-    private OpenEntry Pop()
-    {
-        var heap = _heap;
-        var top = heap[0];
-        int count = --_heapCount;
-        if (count == 0) return top;
-        var last = heap[count];
-        int i = 0;
-        while (true)
-        {
-            int c = 2 * i + 1;
-            if (c >= count) break;
-            if (c + 1 < count && heap[c + 1].Key < heap[c].Key) c++;
-            if (heap[c].Key >= last.Key) break;
-            heap[i] = heap[c];
-            i = c;
-        }
-        heap[i] = last;
-        return top;
     }
 
     // ---- helpers -------------------------------------------------------------------------
@@ -534,6 +562,8 @@ public sealed class NavGrid
             int n = Width * Height;
             _state = new CellState[n];
             _moves = new byte[n];
+            _region = new int[n];
+            _fill = new int[n];
         }
         if (_movesStale) RebuildMoves();
     }

@@ -202,6 +202,97 @@ public class NavGridTests
     }
 
     [Fact]
+    public void Random_grids_give_paths_no_longer_than_the_shortest_grid_walk_and_partial_ones_end_nearest_the_goal()
+    {
+        var random = new Random(11);
+        var path = new List<Vector3>();
+        int partial = 0;
+        for (int round = 0; round < 100; round++)
+        {
+            var grid = Open(24);
+            for (int i = 0; i < 220; i++) grid.SetWalkable(random.Next(24), random.Next(24), false);
+            int sx = random.Next(24), sz = random.Next(24), gx = random.Next(24), gz = random.Next(24);
+            if (!grid.IsWalkable(sx, sz) || !grid.IsWalkable(gx, gz)) continue;
+            var distance = WalkDistances(grid, sx, sz);
+
+            var status = grid.FindPath(grid.CellCenter(sx, sz), grid.CellCenter(gx, gz), path);
+
+            if (distance[gx, gz] < double.PositiveInfinity)
+            {
+                Assert.Equal(NavPathStatus.Complete, status);
+                Assert.True(Length(path) <= distance[gx, gz] + 1e-3, $"round {round}: {Length(path)} over the shortest {distance[gx, gz]}");
+                continue;
+            }
+            partial++;
+            Assert.Equal(NavPathStatus.Partial, status);
+            grid.TryGetCell(path[^1], out int ex, out int ez);
+            Assert.True(distance[ex, ez] < double.PositiveInfinity, $"round {round}: the path ends on a cell that cannot be reached");
+            double nearest = double.PositiveInfinity;
+            for (int z = 0; z < 24; z++)
+                for (int x = 0; x < 24; x++)
+                    if (distance[x, z] < double.PositiveInfinity) nearest = Math.Min(nearest, Octile(x - gx, z - gz));
+            Assert.Equal(nearest, Octile(ex - gx, ez - gz), 1e-9);
+        }
+        Assert.True(partial >= 5, $"only {partial} walled-in goals; the fixture no longer tests them");
+    }
+
+    [Fact]
+    public void Walled_in_goal_search_stops_short_of_the_whole_area_and_sees_the_wall_opened()
+    {
+        var grid = Open(64);
+        for (int i = 44; i <= 56; i++)
+        {
+            grid.SetWalkable(i, 26, false); grid.SetWalkable(i, 38, false);
+            grid.SetWalkable(44, i - 18, false); grid.SetWalkable(56, i - 18, false);
+        }
+        var path = new List<Vector3>();
+        var from = new Vector3(2.5f, 0, 32.5f);
+        var to = new Vector3(50.5f, 0, 32.5f);
+
+        Assert.Equal(NavPathStatus.Partial, grid.FindPath(from, to, path));
+        Assert.Equal(new Vector3(43.999f, 0, 32.5f), path[^1]);
+        Assert.InRange(grid.LastSearchVisited, 1, 500); // about 3900 cells lie outside the pen
+
+        grid.SetWalkable(44, 32, true);
+        Assert.Equal(NavPathStatus.Complete, grid.FindPath(from, to, path));
+        Assert.Equal(to, path[^1]);
+    }
+
+    private static double Octile(int dx, int dz)
+    {
+        int a = Math.Abs(dx), b = Math.Abs(dz);
+        return Math.Max(a, b) + (Math.Sqrt(2) - 1) * Math.Min(a, b);
+    }
+
+    // Dijkstra with the search's moves, in cells; unreachable cells stay infinite.
+    private static double[,] WalkDistances(NavGrid grid, int sx, int sz)
+    {
+        var distance = new double[grid.Width, grid.Height];
+        for (int x = 0; x < grid.Width; x++)
+            for (int z = 0; z < grid.Height; z++)
+                distance[x, z] = double.PositiveInfinity;
+        var queue = new PriorityQueue<(int X, int Z), double>();
+        distance[sx, sz] = 0;
+        queue.Enqueue((sx, sz), 0);
+        while (queue.TryDequeue(out var cell, out double d))
+        {
+            if (d > distance[cell.X, cell.Z]) continue;
+            for (int dx = -1; dx <= 1; dx++)
+                for (int dz = -1; dz <= 1; dz++)
+                {
+                    int nx = cell.X + dx, nz = cell.Z + dz;
+                    if ((dx == 0 && dz == 0) || !grid.IsWalkable(nx, nz)) continue;
+                    if (dx != 0 && dz != 0 && (!grid.IsWalkable(cell.X + dx, cell.Z) || !grid.IsWalkable(cell.X, cell.Z + dz))) continue;
+                    double nd = d + (dx != 0 && dz != 0 ? Math.Sqrt(2) : 1);
+                    if (nd >= distance[nx, nz]) continue;
+                    distance[nx, nz] = nd;
+                    queue.Enqueue((nx, nz), nd);
+                }
+        }
+        return distance;
+    }
+
+    [Fact]
     public void Bad_input_is_refused_with_a_message()
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => new NavGrid(Vector3.Zero, 0f, 10, 10));
