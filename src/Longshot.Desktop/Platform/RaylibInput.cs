@@ -22,12 +22,10 @@ internal sealed class RaylibInput : IInputSource
     public void Poll(InputState state)
     {
         state.Clear();
-        // A press that was already released when the frame polls (a quick tap or click) still
-        // counts as down for this one frame, so it is never lost.
         foreach (var (key, raylib) in Keys)
-            if (Raylib.IsKeyDown(raylib) || Raylib.IsKeyPressed(raylib)) state.Keys.Add(key);
+            if (Raylib.IsKeyDown(raylib)) state.Keys.Add(key);
         foreach (var (button, raylib) in Buttons)
-            if (Raylib.IsMouseButtonDown(raylib) || Raylib.IsMouseButtonPressed(raylib)) state.MouseButtons.Add(button);
+            if (Raylib.IsMouseButtonDown(raylib)) state.MouseButtons.Add(button);
         state.Pointer = Raylib.GetMousePosition();
         var delta = Raylib.GetMouseDelta();
         // Screen y grows downwards; looking up is positive "Mouse Y".
