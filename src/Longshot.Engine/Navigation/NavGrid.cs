@@ -92,9 +92,7 @@ public sealed class NavGrid
         get => _snapDistance;
         set
         {
-            if (!(value >= 0f) || !float.IsFinite(value))
-                throw new ArgumentOutOfRangeException(nameof(value), value, "The snap distance must be 0 or more metres.");
-            _snapDistance = value;
+            _snapDistance = Guard.NonNegative(value, $"{nameof(NavGrid)}.{nameof(SnapDistance)}");
         }
     }
     private float _snapDistance = 2f;

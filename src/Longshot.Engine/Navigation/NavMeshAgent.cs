@@ -34,7 +34,7 @@ public sealed class NavMeshAgent : Component
     public float Speed
     {
         get => _maxSpeed;
-        set => _maxSpeed = NonNegative(value, nameof(Speed));
+        set => _maxSpeed = Guard.NonNegative(value, $"{nameof(NavMeshAgent)}.{nameof(Speed)}");
     }
 
     /// <summary>Speeding up and braking, in metres per second squared.</summary>
@@ -53,14 +53,14 @@ public sealed class NavMeshAgent : Component
     public float AngularSpeed
     {
         get => _angularSpeed;
-        set => _angularSpeed = NonNegative(value, nameof(AngularSpeed));
+        set => _angularSpeed = Guard.NonNegative(value, $"{nameof(NavMeshAgent)}.{nameof(AngularSpeed)}");
     }
 
     /// <summary>The agent stops when it is this far (along the path) from the end.</summary>
     public float StoppingDistance
     {
         get => _stoppingDistance;
-        set => _stoppingDistance = NonNegative(value, nameof(StoppingDistance));
+        set => _stoppingDistance = Guard.NonNegative(value, $"{nameof(NavMeshAgent)}.{nameof(StoppingDistance)}");
     }
 
     /// <summary>
@@ -70,7 +70,7 @@ public sealed class NavMeshAgent : Component
     public float Radius
     {
         get => _radius;
-        set => _radius = NonNegative(value, nameof(Radius));
+        set => _radius = Guard.NonNegative(value, $"{nameof(NavMeshAgent)}.{nameof(Radius)}");
     }
 
     /// <summary>When set, the agent turns about +Y to face its direction of travel at <see cref="AngularSpeed"/>.</summary>
@@ -302,10 +302,4 @@ public sealed class NavMeshAgent : Component
     private static float MoveTowards(float current, float target, float maxDelta) =>
         MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
 
-    private static float NonNegative(float value, string name)
-    {
-        if (!(value >= 0f) || !float.IsFinite(value))
-            throw new ArgumentOutOfRangeException(name, value, $"{name} must be 0 or more.");
-        return value;
-    }
 }

@@ -56,9 +56,7 @@ public sealed class NavMeshSurface : Component
         get => _agentRadius;
         set
         {
-            if (!(value >= 0f) || !float.IsFinite(value))
-                throw new ArgumentOutOfRangeException(nameof(value), value, "The agent radius must be 0 or more metres.");
-            _agentRadius = value;
+            _agentRadius = Guard.NonNegative(value, $"{nameof(NavMeshSurface)}.{nameof(AgentRadius)}");
         }
     }
 

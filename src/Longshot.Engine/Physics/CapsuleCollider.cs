@@ -26,9 +26,7 @@ public sealed class CapsuleCollider : Collider
         get => _radius;
         set
         {
-            if (!(value >= 0f) || !float.IsFinite(value))
-                throw new ArgumentOutOfRangeException(nameof(value), value, $"{nameof(CapsuleCollider)}.{nameof(Radius)} needs a finite value of 0 or more.");
-            _radius = value;
+            _radius = Guard.NonNegative(value, $"{nameof(CapsuleCollider)}.{nameof(Radius)}");
             ShapeChanged();
         }
     }
@@ -40,9 +38,7 @@ public sealed class CapsuleCollider : Collider
         get => _height;
         set
         {
-            if (!(value >= 0f) || !float.IsFinite(value))
-                throw new ArgumentOutOfRangeException(nameof(value), value, $"{nameof(CapsuleCollider)}.{nameof(Height)} needs a finite value of 0 or more.");
-            _height = value;
+            _height = Guard.NonNegative(value, $"{nameof(CapsuleCollider)}.{nameof(Height)}");
             ShapeChanged();
         }
     }

@@ -42,13 +42,13 @@ public sealed class Rigidbody : Component
     public float Drag
     {
         get => _drag;
-        set => _drag = NonNegative(value, nameof(Drag));
+        set => _drag = Guard.NonNegative(value, $"{nameof(Rigidbody)}.{nameof(Drag)}");
     }
 
     public float AngularDrag
     {
         get => _angularDrag;
-        set => _angularDrag = NonNegative(value, nameof(AngularDrag));
+        set => _angularDrag = Guard.NonNegative(value, $"{nameof(Rigidbody)}.{nameof(AngularDrag)}");
     }
 
     public bool UseGravity { get; set; } = true;
@@ -182,10 +182,6 @@ public sealed class Rigidbody : Component
         return 0.4f * _mass * r * r;
     }
 
-    private static float NonNegative(float value, string name) =>
-        value >= 0f && float.IsFinite(value)
-            ? value
-            : throw new ArgumentOutOfRangeException(nameof(value), value, $"{nameof(Rigidbody)}.{name} must be a finite number of 0 or more.");
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

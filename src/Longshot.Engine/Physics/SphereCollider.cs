@@ -21,9 +21,7 @@ public sealed class SphereCollider : Collider
         get => _radius;
         set
         {
-            if (!(value >= 0f) || !float.IsFinite(value))
-                throw new ArgumentOutOfRangeException(nameof(value), value, $"{nameof(SphereCollider)}.{nameof(Radius)} needs a finite value of 0 or more.");
-            _radius = value;
+            _radius = Guard.NonNegative(value, $"{nameof(SphereCollider)}.{nameof(Radius)}");
             ShapeChanged();
         }
     }
