@@ -1,5 +1,6 @@
 using System.Numerics;
 using Longshot.Engine;
+using Longshot.Engine.Audio;
 using Longshot.Engine.Physics;
 using Longshot.Engine.Rendering;
 using Longshot.Engine.UI;
@@ -41,7 +42,9 @@ public static class GameplayScene
         CityBackdrop.Build(world, environment.Transform);
 
         var manager = world.CreateObject("GameManager");
-        var controller = manager.AddComponent<GamePlayController>();
+        var music = manager.AddComponent(new AudioSource { Clip = SoundSynth.Wind(seed: 3, seconds: 6f), Loop = true, PlayOnAwake = false, Volume = 0.5f });
+        var controller = new GamePlayController { Musics = (AudioSource)music };
+        manager.AddComponent(controller);
         manager.AddComponent<PauseControl>();
         BuildHud(world, controller);
 
@@ -77,6 +80,10 @@ public static class GameplayScene
         var cross = world.CreateObject("Crosshair", canvas.Transform);
         cross.AddComponent(UiRect.Center(new Vector2(6f, 6f)));
         cross.AddComponent(new UiImage { Color = Color.White, RaycastTarget = false });
+        // Drawn last, over everything, until the mission controller fades it out.
+        var cover = world.CreateObject("Blacky", canvas.Transform);
+        cover.AddComponent(UiRect.Stretch());
+        controller.blacky = (UiImage)cover.AddComponent(new UiImage { Color = Color.Black, RaycastTarget = false });
     }
 
     private static UiText HudText(GameObject canvas, string name, UiRect rect, TextAlign align)

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Longshot.Engine;
+using Longshot.Engine.Audio;
 using Longshot.Engine.Storage;
 using Longshot.Engine.UI;
 using Longshot.Game.Content;
@@ -55,6 +56,12 @@ public sealed class GamePlayController : Component
     public UiText? progressTxt;
     public UiText? scoreTxt;
 
+    /// <summary>Full-screen black cover that fades out when the mission starts.</summary>
+    public UiImage? blacky;
+
+    /// <summary>Background music of the mission.</summary>
+    public AudioSource? Musics;
+
     /// <summary>What the countdown display shows.</summary>
     public string TimerDisplay
     {
@@ -90,7 +97,12 @@ public sealed class GamePlayController : Component
         GameConstants.Attach(World);
 
         Instance = this;
-        // Music and the black cover come with the audio and UI of the mission HUD.
+        if (Musics is not null)
+        {
+            if (Store.GetString(GameKeys.Musics) == GameValues.True) Musics.Play();
+            else Musics.Stop();
+        }
+        blacky?.FadeTo(0f, 0.01f, unscaled: true);
         isPause = false;
         level = Store.GetInt(GameKeys.Level(Store.GetString(GameKeys.GPSeason), Store.GetString(GameKeys.GPSeries))) - 1;
         Store.SetInt(GameKeys.LevelBonus, 0);

@@ -1,3 +1,6 @@
+using Longshot.Engine;
+using Longshot.Engine.Audio;
+using Longshot.Engine.UI;
 using Longshot.Game.Content;
 using Longshot.Game.Data;
 using Longshot.Game.Mission;
@@ -31,6 +34,37 @@ public sealed class GamePlayControllerTests : IDisposable
         Assert.Equal(1f, _game.World.Time.TimeScale);
         Assert.Equal(400f, c.time);
         Assert.True(c.isGameStarted);
+    }
+
+    [Theory]
+    [InlineData("True", true)]
+    [InlineData("False", false)]
+    [InlineData(null, false)]
+    public void Set_up_plays_the_music_only_when_it_is_on_and_lifts_the_black_cover_even_when_time_stands(string? musics, bool plays)
+    {
+        if (musics is not null) _game.Store.SetString(GameKeys.Musics, musics);
+        _game.ChooseMission(GameValues.Primary, 1);
+        _game.World.Scenes.Register("Dressed", w =>
+        {
+            var manager = w.CreateObject("GameManager");
+            var music = (AudioSource)manager.AddComponent(new AudioSource { Clip = SoundSynth.Beep(440f, 2f), Loop = true, PlayOnAwake = false });
+            var canvas = w.CreateObject("HUD");
+            canvas.AddComponent<Canvas>();
+            var cover = w.CreateObject("Blacky", canvas.Transform);
+            cover.AddComponent(UiRect.Stretch());
+            var blacky = (UiImage)cover.AddComponent(new UiImage { Color = Color.Black, RaycastTarget = false });
+            manager.AddComponent(new GamePlayController { Musics = music, blacky = blacky });
+        });
+        _game.World.Boot("Dressed");
+        var c = _game.Controller;
+        Assert.Equal(plays, c.Musics!.IsPlaying);
+
+        c.Hud("pause");
+        _game.Host.RunFrames(3);
+        Assert.Equal(0f, _game.World.Time.TimeScale);
+        var drawn = new List<UiDrawItem>();
+        _game.World.Ui.BuildDrawList(drawn);
+        Assert.DoesNotContain(drawn, d => d.Color.R == 0 && d.Color.A > 0 && d.Rect.Width >= _game.World.ScreenWidth);
     }
 
     [Theory]
