@@ -3,7 +3,6 @@ using Longshot.Desktop.Audio;
 using Longshot.Desktop.Platform;
 using Longshot.Desktop.Rendering;
 using Longshot.Engine;
-using Longshot.Engine.Storage;
 using Raylib_cs;
 using EngineCursor = Longshot.Engine.Rendering.Cursor;
 
@@ -48,16 +47,7 @@ internal static class DesktopHost
 
         var audio = new RaylibAudioOutput(log);
         using var save = GameStartup.OpenSave(log);
-        var world = new World(new WorldOptions
-        {
-            Log = log,
-            Store = save,
-            PersistentDataPath = StorePaths.DataFolder(),
-            InputSource = new RaylibInput(),
-            AudioOutput = audio,
-            ScreenWidth = Raylib.GetScreenWidth(),
-            ScreenHeight = Raylib.GetScreenHeight(),
-        });
+        var world = new World(GameStartup.Options(log, save, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), new RaylibInput(), audio));
         GameStartup.Boot(world, options);
         var renderer = new Renderer(log);
         var stats = new FrameStats();
@@ -82,6 +72,9 @@ internal static class DesktopHost
                 if (cursorCaptured) Raylib.DisableCursor();
                 else Raylib.EnableCursor();
             }
+            // A minimised window is the desktop's "in the background": the game hears it as a pause.
+            bool minimized = Raylib.IsWindowMinimized();
+            if (minimized != world.IsPaused) world.SetApplicationPaused(minimized);
             world.ScreenWidth = Raylib.GetScreenWidth();
             world.ScreenHeight = Raylib.GetScreenHeight();
             world.Step(frameTime);

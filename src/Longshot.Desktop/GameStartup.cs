@@ -1,4 +1,6 @@
 using Longshot.Engine;
+using Longshot.Engine.Audio;
+using Longshot.Engine.Input;
 using Longshot.Game.Content;
 using Longshot.Engine.Resources;
 using Longshot.Engine.Storage;
@@ -19,9 +21,32 @@ internal static class GameStartup
         return store;
     }
 
-    /// <summary>The game's settings: shipped defaults, then the player's config.json.</summary>
-    public static Configuration LoadConfiguration(World world) =>
-        Configuration.Load(world.Resources.Load("CustomData/Config"), Path.Combine(StorePaths.ConfigFolder(), "config.json"), world.Log);
+    /// <summary>What every run of the game hands its world: the save, the shipped resources, the settings.</summary>
+    public static WorldOptions Options(Log log, IKeyStore save, int width, int height, IInputSource? input = null, IAudioOutput? audio = null)
+    {
+        var resources = new EmbeddedTextResources(typeof(GameScenes).Assembly);
+        return new WorldOptions
+        {
+            Log = log,
+            Store = save,
+            Resources = resources,
+            Config = LoadConfiguration(resources, log),
+            PersistentDataPath = StorePaths.DataFolder(),
+            InputSource = input,
+            AudioOutput = audio,
+            ScreenWidth = width,
+            ScreenHeight = height,
+        };
+    }
+
+    /// <summary>The game's settings: the defaults shipped with it, then the player's config.json.</summary>
+    public static Configuration LoadConfiguration(ITextResources resources, Log log)
+    {
+        var file = Path.Combine(StorePaths.ConfigFolder(), "config.json");
+        var config = Configuration.Load(resources.Load(Configuration.DefaultsResource), file, log);
+        if (File.Exists(file)) log.Write($"Configuration: {file}");
+        return config;
+    }
 
     /// <summary>
     /// Registers the game's scenes, the start-up screen at build index 0.

@@ -33,7 +33,7 @@ public static class Program
     {
         var log = new Log { Echo = true };
         using var save = GameStartup.OpenSave(log);
-        var host = new HeadlessHost(new WorldOptions { Log = log, Store = save, ScreenWidth = options.Width, ScreenHeight = options.Height })
+        var host = new HeadlessHost(GameStartup.Options(log, save, options.Width, options.Height))
         {
             FailOnError = false,
         };

@@ -14,7 +14,7 @@ public sealed class HeadlessHost
         {
             Store = options?.Store, Resources = options?.Resources, WallClock = options?.WallClock,
             Log = options?.Log, InputSource = Input, AudioOutput = options?.AudioOutput,
-            Browser = options?.Browser, PersistentDataPath = options?.PersistentDataPath,
+            Browser = options?.Browser, Config = options?.Config, PersistentDataPath = options?.PersistentDataPath,
             ScreenWidth = options?.ScreenWidth ?? 1280, ScreenHeight = options?.ScreenHeight ?? 720,
         });
         FrameTime = frameTime;

@@ -20,6 +20,7 @@ public sealed class WorldOptions
     public IInputSource? InputSource { get; init; }
     public IAudioOutput? AudioOutput { get; init; }
     public IBrowser? Browser { get; init; }
+    public Configuration? Config { get; init; }
     public string? PersistentDataPath { get; init; }
     public int ScreenWidth { get; init; } = 1280;
     public int ScreenHeight { get; init; } = 720;
@@ -62,6 +63,7 @@ public sealed class World
         Input = new InputSystem(options.InputSource ?? new ScriptedInput());
         Audio = new AudioSystem(options.AudioOutput ?? new SilentAudioOutput());
         Browser = options.Browser ?? new SystemBrowser(Log);
+        Config = options.Config ?? Configuration.Empty;
         PersistentDataPath = options.PersistentDataPath ?? Path.Combine(Path.GetTempPath(), "longshot-data");
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
@@ -81,6 +83,9 @@ public sealed class World
     public InputSystem Input { get; }
     public AudioSystem Audio { get; }
     public IBrowser Browser { get; }
+
+    /// <summary>The game's settings (ad ids, download addresses): shipped defaults and the player's overrides.</summary>
+    public Configuration Config { get; }
     public string PersistentDataPath { get; }
     public RoutineRunner Routines { get; }
     public MessageBus Messages { get; }

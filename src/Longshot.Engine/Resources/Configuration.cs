@@ -10,6 +10,9 @@ namespace Longshot.Engine.Resources;
 /// </summary>
 public sealed class Configuration
 {
+    /// <summary>Name of the shipped defaults among the game's text resources.</summary>
+    public const string DefaultsResource = "Config/Defaults";
+
     private readonly JsonObject _root;
 
     private Configuration(JsonObject root) => _root = root;

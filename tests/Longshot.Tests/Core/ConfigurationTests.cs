@@ -38,3 +38,17 @@ public sealed class ConfigurationTests : IDisposable
         if (content.Length > 0) Assert.True(log.Contains("is ignored"));
     }
 }
+
+public sealed class TextResourceTests
+{
+    [Fact]
+    public void Shipped_resources_are_found_by_name_and_a_missing_one_reads_as_none()
+    {
+        var resources = new EmbeddedTextResources(typeof(Longshot.Game.Content.GameScenes).Assembly);
+        var defaults = resources.Load(Configuration.DefaultsResource);
+        Assert.NotNull(defaults);
+        var config = Configuration.Load(defaults, null, new Log());
+        Assert.Equal("", config.GetString("downloads.moreGamesList", "unset"));
+        Assert.Null(resources.Load("CustomData/NoSuchFile"));
+    }
+}
