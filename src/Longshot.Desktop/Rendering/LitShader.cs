@@ -1,73 +1,75 @@
 namespace Longshot.Desktop.Rendering;
 
 /// <summary>
-/// The one shader of the 3D scene: a directional light (lambert) plus ambient,
-/// texture × colour, and linear distance fog. Attribute and matrix names are Raylib's defaults so that
-/// <c>DrawMesh</c> feeds them.
+/// The shaders of the 3D scene: a directional light (lambert) plus ambient, texture × colour, and
+/// linear distance fog, all per pixel. There are two programs: textured, and plain for everything
+/// without a texture, which carries no texture coordinates at all. Attribute and matrix names are
+/// Raylib's defaults so that <c>DrawMesh</c> feeds them.
 /// </summary>
+/// <remarks>
+/// On a software rasteriser the vertex stage runs on the drawing thread while pixels are spread over
+/// all cores, so every value passed from vertex to pixel (each costs set-up work per triangle) and
+/// every branch counts. Hence a program without texture coordinates, and light and fog switched by
+/// arithmetic instead of <c>if</c>. Lighting and fog stay per pixel: a ground plane is one quad a
+/// kilometre wide, and moving the work to the vertices measured slower, not faster.
+/// </remarks>
 internal static class LitShader
 {
-    public const string Vertex =
-        """
+    public static readonly string Vertex = BuildVertex(textured: true);
+    public static readonly string Fragment = BuildFragment(textured: true);
+    public static readonly string PlainVertex = BuildVertex(textured: false);
+    public static readonly string PlainFragment = BuildFragment(textured: false);
+
+    private static string BuildVertex(bool textured) =>
+        $$"""
         #version 330
         in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
+        {{(textured ? "in vec2 vertexTexCoord;" : "")}}
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform vec2 uvScale;
+        {{(textured ? "uniform vec2 uvScale;" : "")}}
         out vec3 fragPosition;
-        out vec2 fragTexCoord;
+        {{(textured ? "out vec2 fragTexCoord;" : "")}}
         out vec4 fragColor;
         out vec3 fragNormal;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord * uvScale;
+            {{(textured ? "fragTexCoord = vertexTexCoord * uvScale;" : "")}}
             fragColor = vertexColor;
             fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    public const string Fragment =
-        """
+    private static string BuildFragment(bool textured) =>
+        $$"""
         #version 330
         in vec3 fragPosition;
-        in vec2 fragTexCoord;
+        {{(textured ? "in vec2 fragTexCoord;" : "")}}
         in vec4 fragColor;
         in vec3 fragNormal;
-        uniform sampler2D texture0;
-        uniform int textured;
+        {{(textured ? "uniform sampler2D texture0;" : "")}}
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;   // the way the light travels, unit length
         uniform vec3 lightColor;       // colour times intensity
         uniform vec3 ambientColor;     // colour times intensity
         uniform vec3 viewPosition;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;         // start, end in metres; no fog when end <= start
-        uniform int unlit;
+        uniform vec3 fogRange;         // start, 1 / (end - start), 1 when fog is on and 0 when off
+        uniform float lit;             // 1 lit and fogged, 0 unlit
         out vec4 finalColor;
         void main()
         {
             vec4 base = colDiffuse * fragColor;
-            if (textured != 0) base *= texture(texture0, fragTexCoord);
-            vec3 rgb = base.rgb;
-            if (unlit == 0)
-            {
-                float lambert = max(dot(normalize(fragNormal), -lightDirection), 0.0);
-                rgb *= ambientColor + lightColor * lambert;
-                // Fog per pixel: a ground plane is one quad a kilometre wide.
-                if (fogRange.y > fogRange.x)
-                {
-                    float distance = length(fragPosition - viewPosition);
-                    float amount = clamp((distance - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
-                    rgb = mix(rgb, fogColor, amount);
-                }
-            }
-            finalColor = vec4(rgb, base.a);
+            {{(textured ? "base *= texture(texture0, fragTexCoord);" : "")}}
+            float lambert = max(dot(normalize(fragNormal), -lightDirection), 0.0);
+            vec3 rgb = base.rgb * mix(vec3(1.0), ambientColor + lightColor * lambert, lit);
+            float fog = clamp((length(fragPosition - viewPosition) - fogRange.x) * fogRange.y, 0.0, 1.0);
+            finalColor = vec4(mix(rgb, fogColor, fog * fogRange.z * lit), base.a);
         }
         """;
 }

@@ -22,7 +22,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Meshes not drawn for this many frames are freed.</summary>
     private const int MeshKeepFrames = 300;
 
-    private readonly Shader _shader;
+    private readonly Program _textured;
+    private readonly Program _plain;
     private Material _material;
     private readonly Texture2D _white;
     private readonly Dictionary<int, GpuMesh> _meshes = new();
@@ -31,26 +32,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<BatchKey, List<MeshRenderer>> _batchMembers = new();
     private readonly List<MeshRenderer> _single = new();
     private readonly List<int> _stale = new();
-    private readonly int _locLightDirection, _locLightColor, _locAmbient, _locViewPosition, _locFogColor, _locFogRange, _locUnlit, _locUvScale, _locTextured;
     private long _frame;
-    private int _unlitNow = -1;
-    private int _texturedNow = -1;
-    private Vector2 _uvScaleNow = new(float.NaN);
 
     public SceneRenderer()
     {
-        _shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-        _locLightDirection = Raylib.GetShaderLocation(_shader, "lightDirection");
-        _locLightColor = Raylib.GetShaderLocation(_shader, "lightColor");
-        _locAmbient = Raylib.GetShaderLocation(_shader, "ambientColor");
-        _locViewPosition = Raylib.GetShaderLocation(_shader, "viewPosition");
-        _locFogColor = Raylib.GetShaderLocation(_shader, "fogColor");
-        _locFogRange = Raylib.GetShaderLocation(_shader, "fogRange");
-        _locUnlit = Raylib.GetShaderLocation(_shader, "unlit");
-        _locUvScale = Raylib.GetShaderLocation(_shader, "uvScale");
-        _locTextured = Raylib.GetShaderLocation(_shader, "textured");
+        _textured = new Program(LitShader.Vertex, LitShader.Fragment);
+        _plain = new Program(LitShader.PlainVertex, LitShader.PlainFragment);
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
+        _material.Shader = _textured.Shader;
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
@@ -60,8 +49,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draw calls issued by the last <see cref="Draw"/>.</summary>
     public int DrawCalls { get; private set; }
 
-    /// <summary>True when the shader compiled; otherwise Raylib's default shader draws unlit.</summary>
-    public bool ShaderReady => _shader.Id != Rlgl.GetShaderIdDefault();
+    /// <summary>True when both programs compiled; otherwise Raylib's default shader draws unlit.</summary>
+    public bool ShaderReady => _textured.Compiled && _plain.Compiled;
 
     /// <summary>The clear colour: the scene's sky, or a plain blue when the scene has no settings.</summary>
     public static RlColor SkyColor(World world) => ToRl(RenderSettings.Of(world)?.SkyColor ?? new RenderSettings().SkyColor);
@@ -138,16 +127,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var direction = light is null ? Vector3.Normalize(new Vector3(-0.3f, -1f, -0.4f)) : Vector3.Normalize(light.Transform.Forward);
         var lightColor = light is null ? Vector3.Zero : ToVector(light.Color) * Math.Max(0f, light.Intensity);
         var ambient = ToVector(settings.AmbientColor) * Math.Max(0f, settings.AmbientIntensity);
-        var fogRange = settings.Fog ? new Vector2(settings.FogStart, settings.FogEnd) : Vector2.Zero;
-        Raylib.SetShaderValue(_shader, _locLightDirection, direction, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locLightColor, lightColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locAmbient, ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locViewPosition, viewPosition, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locFogColor, ToVector(settings.FogColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locFogRange, fogRange, ShaderUniformDataType.Vec2);
-        _unlitNow = -1;
-        _texturedNow = -1;
-        _uvScaleNow = new Vector2(float.NaN);
+        // Start, 1 / length and on/off, so that the pixel stage neither divides nor branches.
+        var fogRange = settings.Fog && settings.FogEnd > settings.FogStart
+            ? new Vector3(settings.FogStart, 1f / (settings.FogEnd - settings.FogStart), 1f)
+            : Vector3.Zero;
+        var fogColor = ToVector(settings.FogColor);
+        _textured.SetLighting(direction, lightColor, ambient, viewPosition, fogColor, fogRange);
+        _plain.SetLighting(direction, lightColor, ambient, viewPosition, fogColor, fogRange);
     }
 
     private void DrawOne(MeshRenderer r)
@@ -155,10 +141,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var mesh = PrimitiveMeshes.For(r);
         if (mesh is null || mesh.Indices.Length == 0) return;
         var gpu = Upload(mesh);
-        SetUnlit(r.Unlit);
-        SetUvScale(r.TextureTiling);
+        var program = Use(r.Texture);
+        program.SetLit(!r.Unlit);
+        program.SetUvScale(r.TextureTiling);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(r.Color);
-        SetTexture(r.Texture);
         // Raylib's matrices are column-major: hand it the transpose of the row-vector matrix.
         Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(r.Transform.LocalToWorld));
         DrawCalls++;
@@ -174,10 +160,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _batches[key] = batch = Batch.Build(members);
             }
             if (members.Count == 0) continue;
-            SetUnlit(key.Unlit);
-            SetUvScale(Vector2.One); // tiling is baked into the merged meshes
+            var program = Use(key.Texture);
+            program.SetLit(!key.Unlit);
+            program.SetUvScale(Vector2.One); // tiling is baked into the merged meshes
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
-            SetTexture(key.Texture);
             foreach (var mesh in batch.Meshes)
             {
                 Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
@@ -186,28 +172,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void SetUnlit(bool unlit)
+    /// <summary>Picks the program for a texture (or none) and binds the texture.</summary>
+    private Program Use(TextureSpec? spec)
     {
-        int value = unlit ? 1 : 0;
-        if (value == _unlitNow) return;
-        _unlitNow = value;
-        Raylib.SetShaderValue(_shader, _locUnlit, value, ShaderUniformDataType.Int);
-    }
-
-    private void SetTexture(TextureSpec? spec)
-    {
+        var program = spec is null ? _plain : _textured;
+        _material.Shader = program.Shader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureOf(spec);
-        int value = spec is null ? 0 : 1;
-        if (value == _texturedNow) return;
-        _texturedNow = value;
-        Raylib.SetShaderValue(_shader, _locTextured, value, ShaderUniformDataType.Int);
-    }
-
-    private void SetUvScale(Vector2 scale)
-    {
-        if (scale == _uvScaleNow) return;
-        _uvScaleNow = scale;
-        Raylib.SetShaderValue(_shader, _locUvScale, scale, ShaderUniformDataType.Vec2);
+        return program;
     }
 
     private RlMesh Upload(EngineMesh mesh)
@@ -291,12 +262,67 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes.Clear();
         foreach (var texture in _textures.Values) Raylib.UnloadTexture(texture);
         _textures.Clear();
-        // The material owns the shader; give it back Raylib's own texture before it is freed.
+        // The material owns one shader; give it back Raylib's own texture before it is freed.
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
+        _material.Shader = _textured.Shader;
         Raylib.UnloadMaterial(_material);
+        Raylib.UnloadShader(_plain.Shader);
     }
 
     private readonly record struct BatchKey(int Group, TextureSpec? Texture, bool Unlit);
+
+    /// <summary>One shader program, where its uniforms live, and the per-draw values it holds now.</summary>
+    private sealed class Program
+    {
+        private readonly int _lightDirection, _lightColor, _ambient, _viewPosition, _fogColor, _fogRange, _lit, _uvScale;
+        private float _litNow = float.NaN;
+        private Vector2 _uvScaleNow = new(float.NaN);
+
+        public Program(string vertex, string fragment)
+        {
+            Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+            _lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
+            _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+            _ambient = Raylib.GetShaderLocation(Shader, "ambientColor");
+            _viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
+            _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+            _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
+            _lit = Raylib.GetShaderLocation(Shader, "lit");
+            _uvScale = Raylib.GetShaderLocation(Shader, "uvScale"); // -1 in the plain program
+        }
+
+        public Shader Shader { get; }
+
+        public bool Compiled => Shader.Id != Rlgl.GetShaderIdDefault();
+
+        /// <summary>Once a frame; also forgets the per-draw values, since another renderer may have used the program.</summary>
+        public void SetLighting(Vector3 direction, Vector3 lightColor, Vector3 ambient, Vector3 viewPosition, Vector3 fogColor, Vector3 fogRange)
+        {
+            Raylib.SetShaderValue(Shader, _lightDirection, direction, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _lightColor, lightColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _viewPosition, viewPosition, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _fogRange, fogRange, ShaderUniformDataType.Vec3);
+            _litNow = float.NaN;
+            _uvScaleNow = new Vector2(float.NaN);
+        }
+
+        public void SetLit(bool lit)
+        {
+            float value = lit ? 1f : 0f;
+            if (value == _litNow) return;
+            _litNow = value;
+            Raylib.SetShaderValue(Shader, _lit, value, ShaderUniformDataType.Float);
+        }
+
+        public void SetUvScale(Vector2 scale)
+        {
+            if (_uvScale < 0 || scale == _uvScaleNow) return;
+            _uvScaleNow = scale;
+            Raylib.SetShaderValue(Shader, _uvScale, scale, ShaderUniformDataType.Vec2);
+        }
+    }
 
     private sealed class GpuMesh
     {
