@@ -47,7 +47,7 @@ public sealed class GameObject
     public bool ActiveInHierarchy =>
         !IsDestroyed && _activeSelf && (Transform.Parent?.GameObject.ActiveInHierarchy ?? (Scene is null || Scene.IsLoaded));
 
-    public IReadOnlyList<Component> Components => _components;
+    public ComponentList Components => new(_components);
 
     public bool CompareTag(string tag) => Tag == tag;
 

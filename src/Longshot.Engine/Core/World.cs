@@ -292,9 +292,21 @@ public sealed class World
     public List<T> FindObjectsOfType<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var o in _objects)
-            if (o.ActiveInHierarchy) list.AddRange(o.GetComponents<T>());
+        FindObjectsOfType(list);
         return list;
+    }
+
+    /// <summary>Adds every component of type T on an active object to <paramref name="into"/>, allocating nothing else.</summary>
+    public void FindObjectsOfType<T>(List<T> into) where T : class
+    {
+        foreach (var o in _objects)
+        {
+            if (!o.ActiveInHierarchy) continue;
+            var components = o.Components;
+            // Indexed, not foreach: an interface enumerator would allocate for every object.
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is T t && !components[i].IsDestroyed) into.Add(t);
+        }
     }
 
     public GameObject? FindWithTag(string tag) => _objects.FirstOrDefault(o => o.Tag == tag && o.ActiveInHierarchy);

@@ -17,6 +17,9 @@ public sealed class Canvas : Component
     /// <summary>Reference pixels to window pixels, as of the last layout.</summary>
     public float Scale { get; internal set; } = 1f;
 
+    protected internal override void OnEnable() => World.Ui.Track(this, true);
+    protected internal override void OnDisable() => World.Ui.Track(this, false);
+
     /// <summary>The scale for a window of that size.</summary>
     public float ScaleFor(int screenWidth, int screenHeight)
     {

@@ -17,6 +17,14 @@ public sealed class UiSystem
     private readonly World _world;
     private readonly List<Element> _elements = new();
     private readonly List<Canvas> _canvases = new();
+    // Enabled canvases on active objects, in the order they came on; kept by the canvases themselves.
+    private readonly List<Canvas> _live = new();
+
+    internal void Track(Canvas canvas, bool live)
+    {
+        _live.Remove(canvas);
+        if (live) _live.Add(canvas);
+    }
     private UiSelectable? _hovered;
     private UiSelectable? _pressed;
 
@@ -79,12 +87,18 @@ public sealed class UiSystem
     {
         _elements.Clear();
         _canvases.Clear();
-        foreach (var c in _world.FindObjectsOfType<Canvas>())
+        foreach (var c in _live)
             if (c.Enabled && c.Transform.Parent?.GameObject.GetComponentInParent<Canvas>() is null) _canvases.Add(c);
-        // A stable sort: equal orders keep creation order.
-        var sorted = _canvases.OrderBy(c => c.SortOrder).ToArray();
+        // An insertion sort, stable so that equal orders keep creation order; there are only a few canvases.
+        for (int i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            int j = i - 1;
+            for (; j >= 0 && _canvases[j].SortOrder > c.SortOrder; j--) _canvases[j + 1] = _canvases[j];
+            _canvases[j + 1] = c;
+        }
         var window = new RectF(0f, 0f, _world.ScreenWidth, _world.ScreenHeight);
-        foreach (var canvas in sorted)
+        foreach (var canvas in _canvases)
         {
             float scale = canvas.ScaleFor(_world.ScreenWidth, _world.ScreenHeight);
             canvas.Scale = scale;
