@@ -12,7 +12,7 @@ public sealed class InputState
     /// <summary>Pointer position in window pixels, origin top-left.</summary>
     public Vector2 Pointer { get; set; }
 
-    /// <summary>Mouse movement this frame, in the look units of "Mouse X" / "Mouse Y".</summary>
+    /// <summary>Mouse movement this frame, in the look units of "Mouse X" (positive right) / "Mouse Y" (positive up).</summary>
     public Vector2 MouseDelta { get; set; }
 
     /// <summary>Wheel steps this frame, positive away from the player.</summary>

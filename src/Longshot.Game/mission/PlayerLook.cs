@@ -6,8 +6,8 @@ namespace Longshot.Game.Mission;
 /// <summary>Mouse look: "Mouse X" turns the player, "Mouse Y" tilts its camera.</summary>
 public sealed class PlayerLook : Component
 {
-    /// <summary>Degrees per unit of the look axes.</summary>
-    public float Sensitivity = 0.15f;
+    /// <summary>Degrees per unit of the look axes (a unit is ten pixels of mouse travel on the desktop).</summary>
+    public float Sensitivity = 0.5f;
 
     public float MaxPitch = 80f;
 
@@ -20,8 +20,8 @@ public sealed class PlayerLook : Component
         float dx = World.Input.GetAxis("Mouse X");
         float dy = World.Input.GetAxis("Mouse Y");
         if (dx == 0f && dy == 0f) return;
-        // Screen x grows to the right and y downward; a positive yaw turns left, a positive pitch looks up.
-        SetLook(Yaw - dx * Sensitivity, Pitch - dy * Sensitivity);
+        // "Mouse X" grows to the right and "Mouse Y" upward; a positive yaw turns left, a positive pitch looks up.
+        SetLook(Yaw - dx * Sensitivity, Pitch + dy * Sensitivity);
     }
 
     /// <summary>Heading of the player in degrees, 0 facing -Z.</summary>

@@ -60,6 +60,31 @@ public sealed class GameFlowTests : IDisposable
         Assert.True(_game.Store.GetFloat(GameKeys.Timer) > 5f);
     }
 
+    [Theory]
+    [InlineData(20f, 0f, "right")]
+    [InlineData(-20f, 0f, "left")]
+    [InlineData(0f, 20f, "up")]
+    [InlineData(0f, -20f, "down")]
+    public void Moving_the_mouse_turns_the_view_the_same_way(float x, float y, string way)
+    {
+        var menu = ReachMenu();
+        Assert.True(menu.Launch(GameValues.Glasgow, GameValues.Primary, 1));
+        _game.Host.RunFrames(2);
+        var eye = _game.World.FindObjectOfType<PlayerFire>()!.Transform;
+        var before = eye.Forward;
+        _game.Host.Input.Look(x, y);
+        _game.Host.RunFrames(1);
+        var turned = eye.Forward - before;
+        var expected = way switch
+        {
+            "right" => eye.Right,
+            "left" => -eye.Right,
+            "up" => Vector3.UnitY,
+            _ => -Vector3.UnitY,
+        };
+        Assert.True(Vector3.Dot(turned, expected) > 0.05f, $"looking {way} moved the view by {turned}");
+    }
+
     [Fact]
     public void A_mission_left_to_run_out_fails()
     {
