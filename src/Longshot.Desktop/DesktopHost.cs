@@ -47,7 +47,8 @@ internal static class DesktopHost
 
         var audio = new RaylibAudioOutput(log);
         using var save = GameStartup.OpenSave(log);
-        var world = new World(GameStartup.Options(log, save, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), new RaylibInput(), audio));
+        var input = new RaylibInput();
+        var world = new World(GameStartup.Options(log, save, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), input, audio));
         GameStartup.Boot(world, options);
         var renderer = new Renderer(log);
         var stats = new FrameStats();
@@ -71,6 +72,7 @@ internal static class DesktopHost
                 cursorCaptured = EngineCursor.Captured;
                 if (cursorCaptured) Raylib.DisableCursor();
                 else Raylib.EnableCursor();
+                input.SetCaptured(cursorCaptured);
             }
             // A minimised window is the desktop's "in the background": the game hears it as a pause.
             bool minimized = Raylib.IsWindowMinimized();

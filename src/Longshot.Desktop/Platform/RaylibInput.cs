@@ -18,6 +18,19 @@ internal sealed class RaylibInput : IInputSource
         [(EngineMouseButton.Left, RlMouseButton.Left), (EngineMouseButton.Right, RlMouseButton.Right), (EngineMouseButton.Middle, RlMouseButton.Middle)];
 
     private readonly StringBuilder _typed = new();
+    private int _framesToIgnoreMovement;
+    private bool _captured;
+
+    /// <summary>
+    /// The mouse turns the view only while the cursor is captured; otherwise it moves the pointer.
+    /// Capturing warps the cursor to the window's centre, and the first position the system reports
+    /// comes as a jump from the corner: the movement of the frames just after a change is dropped.
+    /// </summary>
+    public void SetCaptured(bool captured)
+    {
+        _captured = captured;
+        _framesToIgnoreMovement = 5;
+    }
 
     public void Poll(InputState state)
     {
@@ -28,6 +41,8 @@ internal sealed class RaylibInput : IInputSource
             if (Raylib.IsMouseButtonDown(raylib)) state.MouseButtons.Add(button);
         state.Pointer = Raylib.GetMousePosition();
         var delta = Raylib.GetMouseDelta();
+        if (_framesToIgnoreMovement > 0) _framesToIgnoreMovement--;
+        if (!_captured || _framesToIgnoreMovement > 0) delta = Vector2.Zero;
         // Screen y grows downwards; looking up is positive "Mouse Y".
         state.MouseDelta = new Vector2(delta.X, -delta.Y) * LookPerPixel;
         state.Wheel = Raylib.GetMouseWheelMove();
