@@ -302,10 +302,8 @@ public sealed class World
         foreach (var o in _objects)
         {
             if (!o.ActiveInHierarchy) continue;
-            var components = o.Components;
-            // Indexed, not foreach: an interface enumerator would allocate for every object.
-            for (int i = 0; i < components.Count; i++)
-                if (components[i] is T t && !components[i].IsDestroyed) into.Add(t);
+            foreach (var c in o.Components)
+                if (c is T t && !c.IsDestroyed) into.Add(t);
         }
     }
 
