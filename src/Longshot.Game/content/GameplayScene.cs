@@ -1,6 +1,7 @@
 using System.Numerics;
 using Longshot.Engine;
 using Longshot.Engine.Audio;
+using Longshot.Engine.Navigation;
 using Longshot.Engine.Physics;
 using Longshot.Engine.Rendering;
 using Longshot.Engine.UI;
@@ -40,6 +41,10 @@ public static class GameplayScene
         });
 
         CityBackdrop.Build(world, environment.Transform);
+        // The walkable street between the firing positions; the buildings' colliders block it.
+        var street = world.CreateObject("Street", environment.Transform);
+        street.Transform.Position = new Vector3(0f, 0f, -20f);
+        street.AddComponent(new NavMeshSurface { Size = new Vector3(120f, 0f, 120f), CellSize = 0.5f });
 
         var manager = world.CreateObject("GameManager");
         var music = manager.AddComponent(new AudioSource { Clip = SoundSynth.Wind(seed: 3, seconds: 6f), Loop = true, PlayOnAwake = false, Volume = 0.5f });
@@ -50,6 +55,8 @@ public static class GameplayScene
 
         var player = world.CreateObject("Player");
         player.Tag = "Player";
+        // The player walks to each firing position on the street; where it looks is the mouse's.
+        player.AddComponent(new NavMeshAgent { Speed = 4f, Acceleration = 12f, StoppingDistance = 0.1f, UpdateRotation = false });
         var input = player.AddComponent<InputControl>();
         var eye = world.CreateObject("Camera", player.Transform);
         eye.Transform.LocalPosition = new Vector3(0f, EyeHeight, 0f);

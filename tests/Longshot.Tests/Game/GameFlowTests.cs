@@ -60,6 +60,21 @@ public sealed class GameFlowTests : IDisposable
         Assert.True(_game.Store.GetFloat(GameKeys.Timer) > 5f);
     }
 
+    [Fact]
+    public void The_player_walks_to_each_firing_position_through_its_navigation_agent()
+    {
+        var menu = ReachMenu();
+        Assert.True(menu.Launch(GameValues.Glasgow, GameValues.Primary, 3));
+        _game.Host.RunFrames(1);
+        var player = _game.World.FindWithTag("Player")!;
+        var agent = player.GetComponent<Longshot.Engine.Navigation.NavMeshAgent>()!;
+        _game.Host.RunSeconds(3.1f);
+        Assert.True(agent.HasPath);
+        var first = MissionLayouts.Primary[2].Steps[0].FiringPosition;
+        Assert.True(_game.Host.RunUntil(() => Vector3.Distance(player.Transform.Position, first) < 0.2f, 10f));
+        Assert.Equal(0f, player.Transform.Position.Y, 3);
+    }
+
     [Theory]
     [InlineData(20f, 0f, "right")]
     [InlineData(-20f, 0f, "left")]
