@@ -36,8 +36,10 @@ public static class GameplayScene
         ground.AddComponent(new MeshRenderer
         {
             Shape = PrimitiveShape.Plane,
-            Color = new Color(110, 120, 100),
-            Texture = new TextureSpec(TexturePattern.Checker, new Color(110, 120, 100), new Color(100, 110, 92), 60),
+            // Asphalt: a fine grey noise, repeated so it stays grainy underfoot.
+            Color = new Color(150, 150, 155),
+            Texture = new TextureSpec(TexturePattern.Noise, new Color(120, 120, 124), new Color(95, 96, 100), 32),
+            TextureTiling = new Vector2(40f, 40f),
         });
 
         CityBackdrop.Build(world, environment.Transform);
