@@ -8,4 +8,10 @@ internal static class Guard
         value >= 0f && float.IsFinite(value)
             ? value
             : throw new ArgumentOutOfRangeException(setting, value, $"{setting} needs a finite value of 0 or more.");
+
+    /// <summary>The value when it is finite and above 0; otherwise an error naming <paramref name="setting"/>.</summary>
+    public static float Positive(float value, string setting) =>
+        value > 0f && float.IsFinite(value)
+            ? value
+            : throw new ArgumentOutOfRangeException(setting, value, $"{setting} needs a finite value above 0.");
 }

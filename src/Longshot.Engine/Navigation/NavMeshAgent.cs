@@ -41,12 +41,7 @@ public sealed class NavMeshAgent : Component
     public float Acceleration
     {
         get => _acceleration;
-        set
-        {
-            if (!(value > 0f) || !float.IsFinite(value))
-                throw new ArgumentOutOfRangeException(nameof(value), value, "The acceleration must be a positive number of metres per second squared.");
-            _acceleration = value;
-        }
+        set => _acceleration = Guard.Positive(value, $"{nameof(NavMeshAgent)}.{nameof(Acceleration)}");
     }
 
     /// <summary>Fastest turn in degrees per second.</summary>

@@ -30,12 +30,7 @@ public sealed class Rigidbody : Component
     public float Mass
     {
         get => _mass;
-        set
-        {
-            if (!(value > 0f) || !float.IsFinite(value))
-                throw new ArgumentOutOfRangeException(nameof(value), value, $"{nameof(Rigidbody)}.{nameof(Mass)} must be a finite number above 0.");
-            _mass = value;
-        }
+        set => _mass = Guard.Positive(value, $"{nameof(Rigidbody)}.{nameof(Mass)}");
     }
 
     /// <summary>Linear damping per second: 0 none, larger values slow the body faster.</summary>
