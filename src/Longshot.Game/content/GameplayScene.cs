@@ -52,8 +52,8 @@ public static class GameplayScene
         var music = manager.AddComponent(new AudioSource { Clip = SoundSynth.Wind(seed: 3, seconds: 6f), Loop = true, PlayOnAwake = false, Volume = 0.5f });
         var controller = new GamePlayController { Musics = (AudioSource)music };
         manager.AddComponent(controller);
-        manager.AddComponent<PauseControl>();
-        BuildHud(world, controller);
+        var pause = manager.AddComponent<PauseControl>();
+        BuildHud(world, controller, pause);
 
         var player = world.CreateObject("Player");
         player.Tag = "Player";
@@ -78,7 +78,7 @@ public static class GameplayScene
         });
     }
 
-    private static void BuildHud(World world, GamePlayController controller)
+    private static void BuildHud(World world, GamePlayController controller, PauseControl pause)
     {
         var canvas = world.CreateObject("HUD");
         canvas.AddComponent<Canvas>();
@@ -89,10 +89,36 @@ public static class GameplayScene
         var cross = world.CreateObject("Crosshair", canvas.Transform);
         cross.AddComponent(UiRect.Center(new Vector2(6f, 6f)));
         cross.AddComponent(new UiImage { Color = Color.White, RaycastTarget = false });
+        pause.Panel = BuildPausePanel(world, canvas, pause);
         // Drawn last, over everything, until the mission controller fades it out.
         var cover = world.CreateObject("Blacky", canvas.Transform);
         cover.AddComponent(UiRect.Stretch());
         controller.blacky = (UiImage)cover.AddComponent(new UiImage { Color = Color.Black, RaycastTarget = false });
+    }
+
+    private static CanvasGroup BuildPausePanel(World world, GameObject canvas, PauseControl pause)
+    {
+        var panel = world.CreateObject("PausePanel", canvas.Transform);
+        panel.AddComponent(UiRect.Stretch());
+        panel.AddComponent(new UiImage { Color = new Color(10, 12, 16, 170) });
+        var group = (CanvasGroup)panel.AddComponent(new CanvasGroup());
+        var title = world.CreateObject("Title", panel.Transform);
+        title.AddComponent(UiRect.Center(new Vector2(400f, 60f), new Vector2(0f, -120f)));
+        title.AddComponent(new UiText { Text = "Paused", FontSize = 48f, Align = TextAlign.Center, Color = Color.White });
+        (string Action, string Label)[] buttons = [("resume", "Resume"), ("replay", "Replay"), ("main", "Main menu")];
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var (action, label) = buttons[i];
+            var go = world.CreateObject(label, panel.Transform);
+            go.AddComponent(UiRect.Center(new Vector2(260f, 52f), new Vector2(0f, -30f + i * 66f)));
+            go.AddComponent(new UiImage { Color = new Color(70, 90, 120) });
+            var button = (UiButton)go.AddComponent(new UiButton { ActionWord = action, HoverTint = new Color(220, 230, 255) });
+            button.Clicked += () => pause.Press(action);
+            var text = world.CreateObject("Label", go.Transform);
+            text.AddComponent(UiRect.Stretch());
+            text.AddComponent(new UiText { Text = label, FontSize = 24f, Align = TextAlign.Center, Color = Color.White });
+        }
+        return group;
     }
 
     private static UiText HudText(GameObject canvas, string name, UiRect rect, TextAlign align)

@@ -1,24 +1,55 @@
 using Longshot.Engine;
 using Longshot.Engine.Rendering;
+using Longshot.Engine.UI;
 
 namespace Longshot.Game.Mission;
 
-/// <summary>The device back key (Escape on the desktop) opens the pause and, pressed again, resumes.</summary>
+/// <summary>
+/// The device back key (Escape on the desktop) pauses the mission and, pressed again, resumes it.
+/// While paused a panel offers to resume, replay the mission or go back to the main menu.
+/// </summary>
 public sealed class PauseControl : Component
 {
+    /// <summary>The pause panel; shown only while the mission is paused.</summary>
+    public CanvasGroup? Panel;
+
     private GamePlayController? _controller;
 
     protected override void Start()
     {
         _controller = World.FindObjectOfType<GamePlayController>();
-        Cursor.Captured = true;
+        Show(false);
     }
 
     protected override void Update()
     {
         if (_controller is null || !World.Input.BackPressed || _controller.EndingBy is not null) return;
-        _controller.Hud(_controller.isPause ? "resume" : "pause");
-        // The pointer is free while the game stands, so the window can be left.
-        Cursor.Captured = !_controller.isPause;
+        Press(_controller.isPause ? "resume" : "pause");
+    }
+
+    /// <summary>The panel's and the back key's action words: "pause", "resume", "replay", "main".</summary>
+    public void Press(string action)
+    {
+        if (_controller is null) return;
+        switch (action)
+        {
+            case "pause" or "resume":
+                _controller.Hud(action);
+                Show(_controller.isPause);
+                break;
+            case "replay" or "main":
+                _controller.pauseButtonsAction(action);
+                break;
+        }
+    }
+
+    private void Show(bool paused)
+    {
+        // The pointer is free while the game stands, so the panel can be used and the window left.
+        Cursor.Captured = !paused;
+        if (Panel is null) return;
+        Panel.Alpha = paused ? 1f : 0f;
+        Panel.Interactable = paused;
+        Panel.BlocksRaycasts = paused;
     }
 }

@@ -182,6 +182,39 @@ public sealed class GameFlowTests : IDisposable
         Assert.True(c.time < stood - 0.9f);
     }
 
+    [Theory]
+    [InlineData("Resume", null)]
+    [InlineData("Replay", SceneNames.Gameplay)]
+    [InlineData("Main menu", SceneNames.MainMenu)]
+    public void The_pause_panel_shows_only_while_paused_and_its_buttons_work_with_a_click(string label, string? leadsTo)
+    {
+        _game.ChooseMission(GameValues.Primary, 1);
+        _game.BootWithServices(SceneNames.Gameplay);
+        var c = GamePlayController.Instance!;
+        _game.Host.RunFrames(2);
+        var button = _game.World.Find(label)!.GetComponent<Longshot.Engine.UI.UiRect>()!;
+        // Hidden, the panel lets a click through and its buttons do nothing.
+        _game.Host.Input.Click(button.ScreenRect.Center);
+        _game.Host.RunFrames(2);
+        Assert.False(c.isPause);
+        Assert.Same(c, GamePlayController.Instance);
+
+        _game.Host.Input.Tap(Longshot.Engine.Input.Key.Escape);
+        _game.Host.RunFrames(1);
+        Assert.True(c.isPause);
+        _game.Host.Input.Click(button.ScreenRect.Center);
+        _game.Host.RunFrames(2);
+        if (leadsTo is null)
+        {
+            Assert.False(c.isPause);
+            Assert.Equal(1f, _game.World.Time.TimeScale);
+            return;
+        }
+        Assert.Equal(leadsTo, _game.SceneName);
+        Assert.True(c.GameObject.IsDestroyed);
+        Assert.Equal(leadsTo == SceneNames.MainMenu ? GameValues.None : "", _game.Store.GetString(GameKeys.GameStatus));
+    }
+
     [Fact]
     public void A_menu_button_launches_its_mission_and_the_hud_shows_it()
     {
