@@ -89,6 +89,10 @@ public static class GameplayScene
         var cross = world.CreateObject("Crosshair", canvas.Transform);
         cross.AddComponent(UiRect.Center(new Vector2(6f, 6f)));
         cross.AddComponent(new UiImage { Color = Color.White, RaycastTarget = false });
+        var banner = world.CreateObject("EndBanner", canvas.Transform);
+        banner.AddComponent(UiRect.Center(new Vector2(800f, 70f), new Vector2(0f, -140f)));
+        banner.AddComponent<MissionEndBanner>().Text =
+            (UiText)banner.AddComponent(new UiText { FontSize = 52f, Align = TextAlign.Center, Color = new Color(250, 235, 190) });
         pause.Panel = BuildPausePanel(world, canvas, pause);
         // Drawn last, over everything, until the mission controller fades it out.
         var cover = world.CreateObject("Blacky", canvas.Transform);

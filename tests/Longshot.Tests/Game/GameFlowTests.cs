@@ -50,6 +50,8 @@ public sealed class GameFlowTests : IDisposable
             }
         }
         Assert.Equal(MissionLayouts.Support[1].Steps.Sum(s => s.Targets.Length), shots);
+        _game.Host.RunFrames(1);
+        Assert.Equal(MissionEndBanner.Completed, _game.World.FindObjectOfType<MissionEndBanner>()!.Text!.Text);
         Assert.True(_game.Host.RunUntil(() => _game.SceneName == SceneNames.MainMenu, 6f));
 
         Assert.Equal(GameValues.GameUp, _game.Store.GetString(GameKeys.GameStatus));
@@ -108,6 +110,9 @@ public sealed class GameFlowTests : IDisposable
         _game.Host.RunSeconds(398f);
         Assert.Equal(SceneNames.Gameplay, _game.SceneName);
         Assert.False(_game.Store.HasKey(GameKeys.GameStatus));
+        var banner = _game.World.FindObjectOfType<MissionEndBanner>()!;
+        Assert.Equal("", banner.Text!.Text);
+        Assert.True(_game.Host.RunUntil(() => banner.Text.Text == MissionEndBanner.Failed, 2f));
         Assert.True(_game.Host.RunUntil(() => _game.SceneName == SceneNames.MainMenu, 4f));
         Assert.Equal(GameValues.GameOver, _game.Store.GetString(GameKeys.GameStatus));
         Assert.Equal(2, _game.Store.GetInt(GameKeys.LevelComp(GameValues.Glasgow, GameValues.Primary)));
