@@ -3,6 +3,7 @@ using Longshot.Desktop.Audio;
 using Longshot.Desktop.Platform;
 using Longshot.Desktop.Rendering;
 using Longshot.Engine;
+using Longshot.Engine.Storage;
 using Raylib_cs;
 using EngineCursor = Longshot.Engine.Rendering.Cursor;
 
@@ -26,6 +27,8 @@ internal static class DesktopHost
             return 1;
         }
         var log = new Log { Echo = true };
+        var windowFile = Path.Combine(StorePaths.ConfigFolder(), WindowSettings.FileName);
+        options.Apply(WindowSettings.Load(windowFile, log));
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -37,12 +40,8 @@ internal static class DesktopHost
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's pause key, not a way out
-        if (options.Fullscreen)
-        {
-            int monitor = Raylib.GetCurrentMonitor();
-            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-            Raylib.ToggleFullscreen();
-        }
+        var windowed = (Width: options.Width, Height: options.Height);
+        if (options.Fullscreen) ToggleFullscreen(ref windowed);
         if (options.FpsCap > 0) Raylib.SetTargetFPS(options.FpsCap);
 
         var audio = new RaylibAudioOutput(log);
@@ -74,6 +73,7 @@ internal static class DesktopHost
                 else Raylib.EnableCursor();
                 input.SetCaptured(cursorCaptured);
             }
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen(ref windowed);
             // A minimised window is the desktop's "in the background": the game hears it as a pause.
             bool minimized = Raylib.IsWindowMinimized();
             if (minimized != world.IsPaused) world.SetApplicationPaused(minimized);
@@ -91,6 +91,12 @@ internal static class DesktopHost
         }
 
         // ---- De-Initialization ---------------------------------------------------------
+        if (options.Interactive)
+        {
+            bool full = Raylib.IsWindowFullscreen();
+            if (!full) windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            new WindowSettings(windowed.Width, windowed.Height, full).Save(windowFile, log);
+        }
         world.Quit();
         renderer.Dispose();
         audio.Dispose();
@@ -98,6 +104,21 @@ internal static class DesktopHost
         if (options.Bench) output.WriteLine(stats.Summary($"bench {world.Scenes.Active?.Name ?? "(no scene)"} {options.Width}x{options.Height}"));
         if (options.ScreenshotPath is not null && exitCode == 0) output.WriteLine($"screenshot: {options.ScreenshotPath}");
         return exitCode;
+    }
+
+    /// <summary>Full screen at the monitor's size, or back to the window's last size.</summary>
+    private static void ToggleFullscreen(ref (int Width, int Height) windowed)
+    {
+        if (Raylib.IsWindowFullscreen())
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(windowed.Width, windowed.Height);
+            return;
+        }
+        windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        int monitor = Raylib.GetCurrentMonitor();
+        Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        Raylib.ToggleFullscreen();
     }
 
     /// <summary>Writes what has been drawn so far this frame to a PNG file.</summary>

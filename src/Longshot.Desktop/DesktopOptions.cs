@@ -7,6 +7,9 @@ public sealed class DesktopOptions
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
+    public const int MinWidth = 320;
+    public const int MinHeight = 240;
+    public const int MaxSize = 16384;
 
     /// <summary>Frames run by <c>--screenshot</c>, <c>--bench</c> and <c>--headless</c> when <c>--frames</c> is not given.</summary>
     public const int DefaultFrames = 60;
@@ -45,6 +48,19 @@ public sealed class DesktopOptions
     public string? Sandbox { get; private set; }
     public bool Help { get; private set; }
 
+    /// <summary>True when the command line set the window's size or full screen.</summary>
+    public bool WindowGiven { get; private set; }
+
+    /// <summary>A run that the player plays until closing the window (not a screenshot, benchmark or counted run).</summary>
+    public bool Interactive => FramesToRun is null && !Headless;
+
+    /// <summary>The window the player left last time, unless the command line says otherwise or the run is not played.</summary>
+    public void Apply(WindowSettings saved)
+    {
+        if (WindowGiven || !Interactive) return;
+        (Width, Height, Fullscreen) = (saved.Width, saved.Height, saved.Fullscreen);
+    }
+
     /// <summary>Frames to run: the given count, the default for runs that must end, or null.</summary>
     public int? FramesToRun => Frames ?? (ScreenshotPath is not null || Bench || Headless ? DefaultFrames : null);
 
@@ -58,19 +74,21 @@ public sealed class DesktopOptions
             string flag = args[i];
             switch (flag)
             {
-                case "--fullscreen": options.Fullscreen = true; break;
+                case "--fullscreen": options.Fullscreen = true; options.WindowGiven = true; break;
                 case "--vsync": options.VSync = true; break;
                 case "--dev": options.Dev = true; break;
                 case "--bench": options.Bench = true; break;
                 case "--headless": options.Headless = true; break;
                 case "--help" or "-h": options.Help = true; break;
                 case "--width":
-                    if (!TryInt(args, ref i, 320, 16384, out var w, out error)) return false;
+                    if (!TryInt(args, ref i, MinWidth, MaxSize, out var w, out error)) return false;
                     options.Width = w;
+                    options.WindowGiven = true;
                     break;
                 case "--height":
-                    if (!TryInt(args, ref i, 240, 16384, out var h, out error)) return false;
+                    if (!TryInt(args, ref i, MinHeight, MaxSize, out var h, out error)) return false;
                     options.Height = h;
+                    options.WindowGiven = true;
                     break;
                 case "--fps-cap":
                     if (!TryInt(args, ref i, 1, 1000, out var cap, out error)) return false;

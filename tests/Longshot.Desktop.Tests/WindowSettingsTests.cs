@@ -1,0 +1,39 @@
+using Longshot.Engine;
+
+namespace Longshot.Desktop.Tests;
+
+public class WindowSettingsTests
+{
+    private static string FreshFile() => Path.Combine(IsolatedSaveFolders.Root, Guid.NewGuid().ToString("N"), WindowSettings.FileName);
+
+    [Fact]
+    public void The_window_is_kept_between_runs_and_a_broken_file_gives_the_default()
+    {
+        var file = FreshFile();
+        var log = new Log();
+        Assert.Equal(WindowSettings.Default, WindowSettings.Load(file, log));
+        Assert.True(new WindowSettings(1600, 900, true).Save(file, log));
+        Assert.Equal(new WindowSettings(1600, 900, true), WindowSettings.Load(file, log));
+        Assert.Empty(log.Lines);
+
+        foreach (var broken in new[] { "{ not json", """{"Width": 5, "Height": 900, "Fullscreen": false}""", "null" })
+        {
+            File.WriteAllText(file, broken);
+            Assert.Equal(WindowSettings.Default, WindowSettings.Load(file, log));
+        }
+        Assert.Equal(3, log.Lines.Count);
+    }
+
+    [Theory]
+    [InlineData("", 1600, 900, true)]
+    [InlineData("--width 800", 800, 720, false)]
+    [InlineData("--fullscreen", 1280, 720, true)]
+    [InlineData("--screenshot a.png", 1280, 720, false)]
+    [InlineData("--frames 10", 1280, 720, false)]
+    public void Flags_and_counted_runs_win_over_the_saved_window(string line, int width, int height, bool fullscreen)
+    {
+        Assert.True(DesktopOptions.TryParse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries), out var options, out var error), error);
+        options.Apply(new WindowSettings(1600, 900, true));
+        Assert.Equal((width, height, fullscreen), (options.Width, options.Height, options.Fullscreen));
+    }
+}
