@@ -80,56 +80,30 @@ public static class GameplayScene
 
     private static void BuildHud(World world, GamePlayController controller, PauseControl pause)
     {
-        var canvas = world.CreateObject("HUD");
-        canvas.AddComponent<Canvas>();
-        controller.GameTimerTxt = HudText(canvas, "GameTimer", UiRect.TopLeft(new Vector2(20f, 16f), new Vector2(240f, 36f)), TextAlign.Left);
-        controller.progressTxt = HudText(canvas, "Progress", UiRect.Center(new Vector2(300f, 36f), new Vector2(0f, -320f)), TextAlign.Center);
-        controller.scoreTxt = HudText(canvas, "Score", UiRect.TopRight(new Vector2(-20f, 16f), new Vector2(240f, 36f)), TextAlign.Right);
-        controller.scoreTxt.Text = "0";
-        var cross = world.CreateObject("Crosshair", canvas.Transform);
-        cross.AddComponent(UiRect.Center(new Vector2(6f, 6f)));
-        cross.AddComponent(new UiImage { Color = Color.White, RaycastTarget = false });
-        var banner = world.CreateObject("EndBanner", canvas.Transform);
-        banner.AddComponent(UiRect.Center(new Vector2(800f, 70f), new Vector2(0f, -140f)));
-        banner.AddComponent<MissionEndBanner>().Text =
-            (UiText)banner.AddComponent(new UiText { FontSize = 52f, Align = TextAlign.Center, Color = new Color(250, 235, 190) });
-        pause.Panel = BuildPausePanel(world, canvas, pause);
+        var canvas = UiBuilder.Canvas(world, "HUD");
+        controller.GameTimerTxt = UiBuilder.Text(canvas, "GameTimer", UiRect.TopLeft(new Vector2(20f, 16f), new Vector2(240f, 36f)), "", 28f, Color.White);
+        controller.progressTxt = UiBuilder.Text(canvas, "Progress", UiRect.Center(new Vector2(300f, 36f), new Vector2(0f, -320f)), "", 28f, Color.White, TextAlign.Center);
+        controller.scoreTxt = UiBuilder.Text(canvas, "Score", UiRect.TopRight(new Vector2(-20f, 16f), new Vector2(240f, 36f)), "0", 28f, Color.White, TextAlign.Right);
+        UiBuilder.Image(canvas, "Crosshair", UiRect.Center(new Vector2(6f, 6f)), Color.White, catchesPointer: false);
+        var banner = UiBuilder.Text(canvas, "EndBanner", UiRect.Center(new Vector2(800f, 70f), new Vector2(0f, -140f)), "", 52f, new Color(250, 235, 190), TextAlign.Center);
+        banner.GameObject.AddComponent<MissionEndBanner>().Text = banner;
+        pause.Panel = BuildPausePanel(canvas, pause);
         // Drawn last, over everything, until the mission controller fades it out.
-        var cover = world.CreateObject("Blacky", canvas.Transform);
-        cover.AddComponent(UiRect.Stretch());
-        controller.blacky = (UiImage)cover.AddComponent(new UiImage { Color = Color.Black, RaycastTarget = false });
+        controller.blacky = UiBuilder.Image(canvas, "Blacky", UiRect.Stretch(), Color.Black, catchesPointer: false);
     }
 
-    private static CanvasGroup BuildPausePanel(World world, GameObject canvas, PauseControl pause)
+    private static CanvasGroup BuildPausePanel(GameObject canvas, PauseControl pause)
     {
-        var panel = world.CreateObject("PausePanel", canvas.Transform);
-        panel.AddComponent(UiRect.Stretch());
-        panel.AddComponent(new UiImage { Color = new Color(10, 12, 16, 170) });
+        var panel = UiBuilder.Image(canvas, "PausePanel", UiRect.Stretch(), new Color(10, 12, 16, 170)).GameObject;
         var group = (CanvasGroup)panel.AddComponent(new CanvasGroup());
-        var title = world.CreateObject("Title", panel.Transform);
-        title.AddComponent(UiRect.Center(new Vector2(400f, 60f), new Vector2(0f, -120f)));
-        title.AddComponent(new UiText { Text = "Paused", FontSize = 48f, Align = TextAlign.Center, Color = Color.White });
+        UiBuilder.Text(panel, "Title", UiRect.Center(new Vector2(400f, 60f), new Vector2(0f, -120f)), "Paused", 48f, Color.White, TextAlign.Center);
         (string Action, string Label)[] buttons = [("resume", "Resume"), ("replay", "Replay"), ("main", "Main menu")];
         for (int i = 0; i < buttons.Length; i++)
         {
             var (action, label) = buttons[i];
-            var go = world.CreateObject(label, panel.Transform);
-            go.AddComponent(UiRect.Center(new Vector2(260f, 52f), new Vector2(0f, -30f + i * 66f)));
-            go.AddComponent(new UiImage { Color = new Color(70, 90, 120) });
-            var button = (UiButton)go.AddComponent(new UiButton { ActionWord = action, HoverTint = new Color(220, 230, 255) });
-            button.Clicked += () => pause.Press(action);
-            var text = world.CreateObject("Label", go.Transform);
-            text.AddComponent(UiRect.Stretch());
-            text.AddComponent(new UiText { Text = label, FontSize = 24f, Align = TextAlign.Center, Color = Color.White });
+            UiBuilder.Button(panel, label, UiRect.Center(new Vector2(260f, 52f), new Vector2(0f, -30f + i * 66f)), label, action, () => pause.Press(action));
         }
         return group;
-    }
-
-    private static UiText HudText(GameObject canvas, string name, UiRect rect, TextAlign align)
-    {
-        var go = canvas.World.CreateObject(name, canvas.Transform);
-        go.AddComponent(rect);
-        return (UiText)go.AddComponent(new UiText { FontSize = 28f, Align = align, Color = Color.White });
     }
 
     private static Levels BuildLayout(World world, MissionLayouts.Layout plan, int index)

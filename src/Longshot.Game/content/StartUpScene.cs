@@ -12,30 +12,18 @@ public static class StartUpScene
     {
         world.CreateObject("IntegrationManager").AddComponent<IntegrationManager>();
 
-        var canvas = world.CreateObject("LoadingCanvas");
-        canvas.AddComponent<Canvas>();
-        var back = world.CreateObject("Background", canvas.Transform);
-        back.AddComponent(UiRect.Stretch());
-        back.AddComponent(new UiImage { Color = new Color(18, 22, 28) });
-
-        var title = world.CreateObject("Title", canvas.Transform);
-        title.AddComponent(UiRect.Center(new Vector2(800f, 90f), new Vector2(0f, -60f)));
-        title.AddComponent(new UiText { Text = "LONGSHOT", FontSize = 72f, Align = TextAlign.Center, Color = new Color(235, 225, 200) });
-
-        var track = world.CreateObject("ProgressTrack", canvas.Transform);
-        track.AddComponent(UiRect.Center(new Vector2(480f, 14f), new Vector2(0f, 40f)));
-        track.AddComponent(new UiImage { Color = new Color(50, 56, 66) });
-        var fill = world.CreateObject("ProgressFill", track.Transform);
-        fill.AddComponent(UiRect.Stretch());
-        var bar = (UiImage)fill.AddComponent(new UiImage { Color = new Color(200, 160, 70), Fill = FillMethod.Horizontal, FillAmount = 0f });
-
-        var caption = world.CreateObject("Caption", canvas.Transform);
-        caption.AddComponent(UiRect.Center(new Vector2(480f, 30f), new Vector2(0f, 76f)));
-        var text = (UiText)caption.AddComponent(new UiText { Text = "Loading", FontSize = 20f, Align = TextAlign.Center, Color = new Color(170, 175, 185) });
+        var canvas = UiBuilder.Canvas(world, "LoadingCanvas");
+        UiBuilder.Image(canvas, "Background", UiRect.Stretch(), new Color(18, 22, 28));
+        UiBuilder.Text(canvas, "Title", UiRect.Center(new Vector2(800f, 90f), new Vector2(0f, -60f)), "LONGSHOT", 72f, new Color(235, 225, 200), TextAlign.Center);
+        var track = UiBuilder.Image(canvas, "ProgressTrack", UiRect.Center(new Vector2(480f, 14f), new Vector2(0f, 40f)), new Color(50, 56, 66)).GameObject;
+        var bar = UiBuilder.Image(track, "ProgressFill", UiRect.Stretch(), new Color(200, 160, 70));
+        bar.Fill = FillMethod.Horizontal;
+        bar.FillAmount = 0f;
+        var caption = UiBuilder.Text(canvas, "Caption", UiRect.Center(new Vector2(480f, 30f), new Vector2(0f, 76f)), "Loading", 20f, new Color(170, 175, 185), TextAlign.Center);
 
         var progress = canvas.AddComponent<LoadingProgress>();
         progress.Bar = bar;
-        progress.Caption = text;
+        progress.Caption = caption;
     }
 }
 
