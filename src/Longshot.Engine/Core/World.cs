@@ -139,7 +139,7 @@ public sealed class World
         GameObject copy;
         try
         {
-            copy = CloneTree(template, parent, map);
+            copy = CloneTree(template, parent, map, isRoot: true);
             foreach (var pair in map)
                 if (pair.Value is Component c) Repoint(c, map);
         }
@@ -164,19 +164,23 @@ public sealed class World
         return copy;
     }
 
-    private GameObject CloneTree(GameObject source, Transform? parent, Dictionary<object, object> map)
+    private GameObject CloneTree(GameObject source, Transform? parent, Dictionary<object, object> map, bool isRoot)
     {
-        var copy = CreateObject(parent is null ? source.Name + "(Clone)" : source.Name, parent, source.ActiveSelf);
-        if (parent is null) copy.Name = source.Name + "(Clone)";
+        var copy = CreateObject(isRoot ? source.Name + "(Clone)" : source.Name, parent, source.ActiveSelf);
         copy.Tag = source.Tag;
         copy.Layer = source.Layer;
-        copy.Transform.LocalPosition = source.Transform.LocalPosition;
-        copy.Transform.LocalRotation = source.Transform.LocalRotation;
-        copy.Transform.LocalScale = source.Transform.LocalScale;
-        if (parent is null && source.Transform.Parent is null)
+        if (isRoot && parent is null)
         {
+            // A copy made at the top of the scene stands where its original stands in the world.
             copy.Transform.Position = source.Transform.Position;
             copy.Transform.Rotation = source.Transform.Rotation;
+            copy.Transform.LocalScale = source.Transform.LossyScale;
+        }
+        else
+        {
+            copy.Transform.LocalPosition = source.Transform.LocalPosition;
+            copy.Transform.LocalRotation = source.Transform.LocalRotation;
+            copy.Transform.LocalScale = source.Transform.LocalScale;
         }
         map[source] = copy;
         map[source.Transform] = copy.Transform;
@@ -188,7 +192,7 @@ public sealed class World
             copy.AddComponent(cc);
         }
         foreach (var child in source.Transform.Children)
-            CloneTree(child.GameObject, copy.Transform, map);
+            CloneTree(child.GameObject, copy.Transform, map, isRoot: false);
         return copy;
     }
 

@@ -181,6 +181,24 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void A_copy_of_a_child_made_at_the_top_stands_where_the_original_stands()
+    {
+        var host = new HeadlessHost();
+        var parent = host.World.CreateObject("squad");
+        parent.Transform.Position = new System.Numerics.Vector3(100, 0, 0);
+        parent.Transform.LocalScale = new System.Numerics.Vector3(2, 2, 2);
+        var soldier = host.World.CreateObject("soldier", parent.Transform);
+        soldier.Transform.LocalPosition = new System.Numerics.Vector3(1, 0, 0);
+
+        var copy = host.World.Instantiate(soldier);
+
+        Assert.Null(copy.Transform.Parent);
+        Assert.Equal(new System.Numerics.Vector3(102, 0, 0), copy.Transform.Position);
+        Assert.Equal(new System.Numerics.Vector3(2, 2, 2), copy.Transform.LocalScale);
+        Assert.Equal("soldier(Clone)", copy.Name);
+    }
+
+    [Fact]
     public void Lookups_skip_inactive_objects()
     {
         var host = new HeadlessHost();
