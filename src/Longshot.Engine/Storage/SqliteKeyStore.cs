@@ -35,10 +35,13 @@ public sealed class SqliteKeyStore : IKeyStore, IDisposable
     private readonly Log _log;
     private SqliteConnection? _connection;
 
-    private SqliteKeyStore(string filePath, Log log)
+    private readonly TimeSpan _lockWait;
+
+    private SqliteKeyStore(string filePath, Log log, TimeSpan lockWait)
     {
         FilePath = filePath;
         _log = log;
+        _lockWait = lockWait;
     }
 
     /// <summary>The database file.</summary>
@@ -47,16 +50,21 @@ public sealed class SqliteKeyStore : IKeyStore, IDisposable
     /// <summary>False when the save could not be opened at all: reads give fallbacks and every write fails.</summary>
     public bool IsOpen => _connection is not null;
 
+    /// <summary>How long an open or a write waits for another program (a second copy of the game) that holds the file.</summary>
+    public static readonly TimeSpan DefaultLockWait = TimeSpan.FromSeconds(5);
+
     /// <summary>
     /// Opens (or starts) the save in <paramref name="folder"/>, creating the folder. Never throws for a bad
-    /// file: it is moved aside and the log says where. <paramref name="clock"/> stamps the moved file.
+    /// file: it is moved aside and the log says where. A good file that cannot be opened now (held by
+    /// another program, no permission) is left untouched and nothing is saved this run.
+    /// <paramref name="clock"/> stamps the moved file.
     /// </summary>
-    public static SqliteKeyStore Open(string folder, Log log, TimeProvider? clock = null)
+    public static SqliteKeyStore Open(string folder, Log log, TimeProvider? clock = null, TimeSpan? lockWait = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         ArgumentNullException.ThrowIfNull(log);
         clock ??= TimeProvider.System;
-        var store = new SqliteKeyStore(Path.Combine(Path.GetFullPath(folder), FileName), log);
+        var store = new SqliteKeyStore(Path.Combine(Path.GetFullPath(folder), FileName), log, lockWait ?? DefaultLockWait);
         try
         {
             Directory.CreateDirectory(folder);
@@ -70,8 +78,13 @@ public sealed class SqliteKeyStore : IKeyStore, IDisposable
         string path = store.FilePath;
         if (File.Exists(path) || Directory.Exists(path))
         {
-            string? problem = store.TryOpenExisting();
+            string? problem = store.TryOpenExisting(out bool broken);
             if (problem is null) return store;
+            if (!broken)
+            {
+                log.Write($"Save: {path} cannot be opened now ({problem}); it is left untouched and nothing will be saved this run.");
+                return store;
+            }
             string? aside = MoveAside(path, clock, out string? moveError, out string companions);
             if (aside is null)
             {
@@ -163,8 +176,10 @@ public sealed class SqliteKeyStore : IKeyStore, IDisposable
     // ---- opening -------------------------------------------------------------------------
 
     /// <summary>Opens the file and loads every value; the reason it cannot be used, or null when it is open.</summary>
-    private string? TryOpenExisting()
+    /// <summary>Null when the save is open; otherwise why not, and whether the file itself is broken.</summary>
+    private string? TryOpenExisting(out bool broken)
     {
+        broken = true;
         if (Directory.Exists(FilePath)) return "it is a folder, not a file";
         try
         {
@@ -184,7 +199,7 @@ public sealed class SqliteKeyStore : IKeyStore, IDisposable
         SqliteConnection? connection = null;
         try
         {
-            connection = Connect(FilePath, SqliteOpenMode.ReadWrite);
+            connection = Connect(FilePath, SqliteOpenMode.ReadWrite, _lockWait);
             string? problem = CheckLayout(connection);
             if (problem is null) problem = Load(connection);
             if (problem is not null)
@@ -198,7 +213,10 @@ public sealed class SqliteKeyStore : IKeyStore, IDisposable
         catch (SqliteException e)
         {
             connection?.Dispose();
-            return $"not a readable SQLite database: {e.Message.TrimEnd('.')}";
+            // Only a damaged file or one that is not a database is broken; a lock, a permission or a
+            // failing disk says nothing against the file, which must then stay where it is.
+            broken = e.SqliteErrorCode is SQLitePCL.raw.SQLITE_CORRUPT or SQLitePCL.raw.SQLITE_NOTADB;
+            return broken ? $"not a readable SQLite database: {e.Message.TrimEnd('.')}" : e.Message.TrimEnd('.');
         }
     }
 
@@ -207,7 +225,7 @@ public sealed class SqliteKeyStore : IKeyStore, IDisposable
         SqliteConnection? connection = null;
         try
         {
-            connection = Connect(FilePath, SqliteOpenMode.ReadWriteCreate);
+            connection = Connect(FilePath, SqliteOpenMode.ReadWriteCreate, _lockWait);
             using (var transaction = connection.BeginTransaction())
             {
                 Execute(connection, transaction,
@@ -227,12 +245,14 @@ public sealed class SqliteKeyStore : IKeyStore, IDisposable
         }
     }
 
-    private static SqliteConnection Connect(string path, SqliteOpenMode mode)
+    private static SqliteConnection Connect(string path, SqliteOpenMode mode, TimeSpan lockWait)
     {
         var connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = path,
             Mode = mode,
+            // Commands retry while another connection holds the file, for this long.
+            DefaultTimeout = Math.Max(0, (int)Math.Ceiling(lockWait.TotalSeconds)),
             // One connection for the life of the store, closed for real on Dispose so the file can move.
             Pooling = false,
             Cache = SqliteCacheMode.Private,

@@ -73,6 +73,33 @@ public sealed class SqliteKeyStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_good_save_held_by_another_program_is_left_untouched_and_nothing_is_claimed_saved()
+    {
+        using (var first = SqliteKeyStore.Open(_folder.Path, new Log(), _clock))
+            first.SetInt("total_cash", 900);
+        var before = File.ReadAllBytes(DbPath);
+
+        // A second copy of the game in the middle of a write holds the file.
+        using (var other = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = DbPath, Pooling = false }.ToString()))
+        {
+            other.Open();
+            using var hold = other.CreateCommand();
+            hold.CommandText = "BEGIN EXCLUSIVE";
+            hold.ExecuteNonQuery();
+
+            using var blocked = SqliteKeyStore.Open(_folder.Path, _log, _clock, lockWait: TimeSpan.FromSeconds(1));
+            Assert.False(blocked.IsOpen);
+            Assert.False(blocked.SetInt("total_cash", 1500));
+            Assert.Contains(_log.Lines, l => l.Contains("cannot be opened now") && l.Contains("left untouched"));
+            Assert.False(File.Exists(AsidePath));
+        }
+
+        Assert.Equal(before, File.ReadAllBytes(DbPath));
+        using var again = SqliteKeyStore.Open(_folder.Path, new Log(), _clock);
+        Assert.Equal(900, again.GetInt("total_cash"));
+    }
+
+    [Fact]
     public void A_second_broken_file_in_the_same_second_does_not_overwrite_the_first()
     {
         File.WriteAllText(DbPath, "first");
