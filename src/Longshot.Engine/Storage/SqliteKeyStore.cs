@@ -193,6 +193,8 @@ public sealed class SqliteKeyStore : IKeyStore, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // Held by another program or no permission: nothing is known against the file itself.
+            broken = false;
             return "cannot read it: " + e.Message;
         }
 
