@@ -42,7 +42,8 @@ public sealed class Configuration
         if (string.IsNullOrWhiteSpace(json)) return null;
         try
         {
-            if (JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) is JsonObject obj)
+            // A key given twice is refused here: the parsed object would throw on first use instead.
+            if (JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, AllowDuplicateProperties = false }) is JsonObject obj)
                 return obj;
             log.Write($"Configuration in {source} is not a JSON object; it is ignored.");
         }
