@@ -537,7 +537,12 @@ public sealed class NavGrid
     {
         if (MathF.Floor((v - origin) / CellSize) == cell) return v;
         float min = origin + cell * CellSize;
-        return Math.Clamp(v, min + inset, min + CellSize - inset);
+        float r = Math.Clamp(v, min + inset, min + CellSize - inset);
+        // Far from the origin the inset can be below a float step and the sum rounds onto the
+        // neighbouring cell; step back a float at a time until it maps to this one.
+        while (MathF.Floor((r - origin) / CellSize) > cell) r = MathF.BitDecrement(r);
+        while (MathF.Floor((r - origin) / CellSize) < cell) r = MathF.BitIncrement(r);
+        return r;
     }
 
     private bool Free(int x, int z) => (uint)x < (uint)Width && (uint)z < (uint)Height && _walkable[z * Width + x];
