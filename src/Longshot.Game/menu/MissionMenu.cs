@@ -25,6 +25,9 @@ public sealed class MissionMenu : Component
     protected override void Awake()
     {
         _sceneLoadedAt = Time.RealTimeAsDouble;
+        // First run: the kill counters, contracts and daily flag get their defaults before anything reads them.
+        GameConstants.Attach(World);
+        _ = new GameConstants();
         LastStatus = World.Store.GetString(GameKeys.GameStatus);
         if (LastStatus.Length > 0) Log($"Last mission: {LastStatus}");
     }
