@@ -41,4 +41,24 @@ public sealed class MissionMenuTests : IDisposable
         Assert.Equal(3, _game.Store.GetInt(GameKeys.DailyChiefsKills));
         Assert.Equal(GameValues.Done, _game.Store.GetString(GameKeys.GameDailyMission));
     }
+
+    [Fact]
+    public void Once_the_menu_has_started_the_city_mission_keys_have_their_defaults_and_stored_ones_stay()
+    {
+        _game.Store.SetString(GameKeys.GPSeries, GameValues.Daily);
+        _game.Store.SetInt(GameKeys.LevelComp(GameValues.Glasgow, GameValues.Daily), 5);
+        _game.Store.SetInt(GameKeys.Level(GameValues.Glasgow, GameValues.Daily), 4);
+        StartMenu();
+        Assert.Equal(GameValues.Glasgow, _game.Store.GetString(GameKeys.GPSeason));
+        Assert.Equal(GameValues.Daily, _game.Store.GetString(GameKeys.GPSeries));
+        int[] levels = [.. GameValues.CitySeries.Select(s => _game.Store.GetInt(GameKeys.Level(GameValues.Glasgow, s)))];
+        int[] comps = [.. GameValues.CitySeries.Select(s => _game.Store.GetInt(GameKeys.LevelComp(GameValues.Glasgow, s)))];
+        Assert.Equal([1, 4, 1], levels);
+        Assert.Equal([2, 5, 2], comps);
+
+        _game.Store.DeleteKey(GameKeys.GPSeries);
+        _game.World.Scenes.LoadScene(SceneNames.MainMenu);
+        _game.Host.RunFrames(1);
+        Assert.Equal(GameValues.Primary, _game.Store.GetString(GameKeys.GPSeries));
+    }
 }
