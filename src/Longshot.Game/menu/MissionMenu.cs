@@ -25,8 +25,24 @@ public sealed class MissionMenu : Component
     protected override void Awake()
     {
         _sceneLoadedAt = Time.RealTimeAsDouble;
+        // First run: the kill counters, contracts and daily flag get their defaults before anything reads them.
+        GameConstants.Attach(World);
+        _ = new GameConstants();
+        WriteMissionDefaults();
         LastStatus = World.Store.GetString(GameKeys.GameStatus);
         if (LastStatus.Length > 0) Log($"Last mission: {LastStatus}");
+    }
+
+    // The city series start at level 1 with only level 1 unlocked, and the map shows the city's primary series.
+    private void WriteMissionDefaults()
+    {
+        var store = World.Store;
+        foreach (var s in GameValues.CitySeries)
+            if (!store.HasKey(GameKeys.LevelComp(GameValues.Glasgow, s))) store.SetInt(GameKeys.LevelComp(GameValues.Glasgow, s), 2);
+        foreach (var s in GameValues.CitySeries)
+            if (!store.HasKey(GameKeys.Level(GameValues.Glasgow, s))) store.SetInt(GameKeys.Level(GameValues.Glasgow, s), 1);
+        if (!store.HasKey(GameKeys.GPSeries)) store.SetString(GameKeys.GPSeries, GameValues.Primary);
+        if (!store.HasKey(GameKeys.GPSeason)) store.SetString(GameKeys.GPSeason, GameValues.Glasgow);
     }
 
     protected override void Start()
@@ -48,11 +64,6 @@ public sealed class MissionMenu : Component
             return false;
         }
         var store = World.Store;
-        foreach (var s in GameValues.CitySeries)
-        {
-            if (!store.HasKey(GameKeys.Level(GameValues.Glasgow, s))) store.SetInt(GameKeys.Level(GameValues.Glasgow, s), 1);
-            if (!store.HasKey(GameKeys.LevelComp(GameValues.Glasgow, s))) store.SetInt(GameKeys.LevelComp(GameValues.Glasgow, s), 2);
-        }
         store.SetString(GameKeys.GPSeason, season);
         store.SetString(GameKeys.GPSeries, series);
         store.SetInt(GameKeys.Level(season, series), level);
