@@ -132,7 +132,7 @@ public sealed class GameFlowTests : IDisposable
     }
 
     [Fact]
-    public void Launching_writes_the_hand_over_and_the_city_defaults()
+    public void Launching_writes_the_hand_over_keys_and_keeps_the_other_series_as_they_were()
     {
         _game.Store.SetInt(GameKeys.LevelComp(GameValues.Glasgow, GameValues.Daily), 5);
         var menu = ReachMenu();
