@@ -139,7 +139,7 @@ public sealed class World
         GameObject copy;
         try
         {
-            copy = CloneTree(template, parent, map, isRoot: true);
+            copy = CloneTree(template, parent, map, rootCopy: null);
             foreach (var pair in map)
                 if (pair.Value is Component c) Repoint(c, map);
         }
@@ -164,8 +164,9 @@ public sealed class World
         return copy;
     }
 
-    private GameObject CloneTree(GameObject source, Transform? parent, Dictionary<object, object> map, bool isRoot)
+    private GameObject CloneTree(GameObject source, Transform? parent, Dictionary<object, object> map, GameObject? rootCopy)
     {
+        bool isRoot = rootCopy is null;
         var copy = CreateObject(isRoot ? source.Name + "(Clone)" : source.Name, parent, source.ActiveSelf);
         copy.Tag = source.Tag;
         copy.Layer = source.Layer;
@@ -191,8 +192,10 @@ public sealed class World
             map[c] = cc;
             copy.AddComponent(cc);
         }
+        rootCopy ??= copy;
+        // A copy placed inside its own original is a child of it by now; it is not part of what is copied.
         foreach (var child in source.Transform.Children)
-            CloneTree(child.GameObject, copy.Transform, map, isRoot: false);
+            if (child.GameObject != rootCopy) CloneTree(child.GameObject, copy.Transform, map, rootCopy);
         return copy;
     }
 
