@@ -124,11 +124,14 @@ public sealed class World
     public void DontDestroyOnLoad(GameObject obj)
     {
         var root = obj.Transform.Root.GameObject;
+        bool wasActive = root.ActiveInHierarchy;
         foreach (var o in root.SelfAndDescendants())
         {
             o.Scene?.Objects.Remove(o);
             o.Scene = null;
         }
+        // Taken out of a scene still being built, it is live from now on.
+        OnActiveChanged(root, wasActive);
     }
 
     /// <summary>Copies an object and everything below it; references inside the copied tree point at the copies.</summary>
