@@ -504,8 +504,14 @@ public sealed class World
 
     internal void Unload(Scene scene)
     {
-        foreach (var root in scene.Objects.Where(o => o.Transform.Parent is null).ToArray())
-            DestroyImmediate(root);
+        // Objects made by the teardown's own callbacks land in this scene too, and go with it
+        // (a few rounds at most, so callbacks that always make more cannot hold the frame).
+        for (int round = 0; round < 8; round++)
+        {
+            var roots = scene.Objects.Where(o => o.Transform.Parent is null).ToArray();
+            if (roots.Length == 0) break;
+            foreach (var root in roots) DestroyImmediate(root);
+        }
         scene.IsLoaded = false;
     }
 
