@@ -457,7 +457,8 @@ public sealed class World
     /// <summary>Awake once, then enable, then queue the start, for a component now on an active object.</summary>
     private void Wake(Component c)
     {
-        if (c.IsDestroyed) return;
+        // An earlier component's callback may have switched the object off while the rest wait their turn.
+        if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
         if (!c.Awoken)
         {
             c.Awoken = true;
