@@ -77,6 +77,9 @@ public sealed class Animator : Component
 
     private Model M => _model.Owner == this ? _model : _model = _model.CopyFor(this);
 
+    // The copy takes its model as the original stands now, not as it stands when the copy is first used.
+    internal override void OnCloned() => _ = M;
+
     /// <summary>Multiplier on game time; 0 holds every layer still.</summary>
     public float Speed
     {

@@ -99,8 +99,12 @@ public abstract class Component
         var copy = (Component)MemberwiseClone();
         copy._gameObject = null;
         copy.Awoken = copy.Started = copy.EnabledCalled = copy.IsDestroyed = false;
+        copy.OnCloned();
         return copy;
     }
+
+    /// <summary>Called on a fresh copy, before it is attached: take private copies of shared state here.</summary>
+    internal virtual void OnCloned() { }
 
     public override string ToString() => $"{GetType().Name} on {_gameObject?.Name ?? "(none)"}";
 }

@@ -128,7 +128,8 @@ public sealed class SceneManager
         Active = scene;
         _world.Activate(scene);
         _world.Log.Write($"Scene loaded: {scene.Name}");
-        Loaded?.Invoke(scene);
+        try { Loaded?.Invoke(scene); }
+        catch (Exception e) { _world.Report(null, e); }
     }
 
     private void Abandon(SceneLoad op)

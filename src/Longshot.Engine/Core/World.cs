@@ -124,11 +124,14 @@ public sealed class World
     public void DontDestroyOnLoad(GameObject obj)
     {
         var root = obj.Transform.Root.GameObject;
+        bool wasActive = root.ActiveInHierarchy;
         foreach (var o in root.SelfAndDescendants())
         {
             o.Scene?.Objects.Remove(o);
             o.Scene = null;
         }
+        // Taken out of a scene still being built, it is live from now on.
+        OnActiveChanged(root, wasActive);
     }
 
     /// <summary>Copies an object and everything below it; references inside the copied tree point at the copies.</summary>
@@ -139,7 +142,7 @@ public sealed class World
         GameObject copy;
         try
         {
-            copy = CloneTree(template, parent, map, isRoot: true);
+            copy = CloneTree(template, parent, map, rootCopy: null);
             foreach (var pair in map)
                 if (pair.Value is Component c) Repoint(c, map);
         }
@@ -164,8 +167,9 @@ public sealed class World
         return copy;
     }
 
-    private GameObject CloneTree(GameObject source, Transform? parent, Dictionary<object, object> map, bool isRoot)
+    private GameObject CloneTree(GameObject source, Transform? parent, Dictionary<object, object> map, GameObject? rootCopy)
     {
+        bool isRoot = rootCopy is null;
         var copy = CreateObject(isRoot ? source.Name + "(Clone)" : source.Name, parent, source.ActiveSelf);
         copy.Tag = source.Tag;
         copy.Layer = source.Layer;
@@ -191,8 +195,10 @@ public sealed class World
             map[c] = cc;
             copy.AddComponent(cc);
         }
+        rootCopy ??= copy;
+        // A copy placed inside its own original is a child of it by now; it is not part of what is copied.
         foreach (var child in source.Transform.Children)
-            CloneTree(child.GameObject, copy.Transform, map, isRoot: false);
+            if (child.GameObject != rootCopy) CloneTree(child.GameObject, copy.Transform, map, rootCopy);
         return copy;
     }
 
@@ -451,7 +457,8 @@ public sealed class World
     /// <summary>Awake once, then enable, then queue the start, for a component now on an active object.</summary>
     private void Wake(Component c)
     {
-        if (c.IsDestroyed) return;
+        // An earlier component's callback may have switched the object off while the rest wait their turn.
+        if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
         if (!c.Awoken)
         {
             c.Awoken = true;
@@ -498,8 +505,14 @@ public sealed class World
 
     internal void Unload(Scene scene)
     {
-        foreach (var root in scene.Objects.Where(o => o.Transform.Parent is null).ToArray())
-            DestroyImmediate(root);
+        // Objects made by the teardown's own callbacks land in this scene too, and go with it
+        // (a few rounds at most, so callbacks that always make more cannot hold the frame).
+        for (int round = 0; round < 8; round++)
+        {
+            var roots = scene.Objects.Where(o => o.Transform.Parent is null).ToArray();
+            if (roots.Length == 0) break;
+            foreach (var root in roots) DestroyImmediate(root);
+        }
         scene.IsLoaded = false;
     }
 
