@@ -1,8 +1,8 @@
 using Longshot.Engine;
 
-namespace Longshot.Tests.Review;
+namespace Longshot.Tests.Core;
 
-public sealed class ReviewSceneLoadedTests
+public sealed class SceneLoadedHandlerTests
 {
     [Fact]
     public void A_scene_loaded_handler_that_throws_is_reported_not_thrown_out_of_the_frame()

@@ -1,8 +1,8 @@
 using Longshot.Engine;
 
-namespace Longshot.Tests.Review;
+namespace Longshot.Tests.Core;
 
-public sealed class ReviewSceneTeardownTests
+public sealed class SceneTeardownTests
 {
     private sealed class SpawnsOnDestroy : Component
     {

@@ -1,8 +1,8 @@
 using Longshot.Engine;
 
-namespace Longshot.Tests.Review;
+namespace Longshot.Tests.Core;
 
-public sealed class ReviewKeepAcrossScenesTests
+public sealed class KeepAcrossScenesTests
 {
     private sealed class Counter : Component
     {

@@ -1,8 +1,8 @@
 using Longshot.Engine;
 
-namespace Longshot.Tests.Review;
+namespace Longshot.Tests.Core;
 
-public sealed class ReviewInstantiateTests
+public sealed class InstantiateTests
 {
     [Theory]
     [InlineData(false)]

@@ -1,9 +1,9 @@
 using Longshot.Engine;
 using Longshot.Engine.Resources;
 
-namespace Longshot.Tests.Review;
+namespace Longshot.Tests.Core;
 
-public sealed class ConfigurationReviewTests : IDisposable
+public sealed class DuplicateKeyConfigurationTests : IDisposable
 {
     private const string Shipped = "{\"ads\": {\"on\": true, \"id\": \"shipped\"}}";
     private readonly TempFolder _folder = new();

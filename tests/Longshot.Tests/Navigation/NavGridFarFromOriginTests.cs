@@ -1,7 +1,7 @@
 using System.Numerics;
 using Longshot.Engine.Navigation;
 
-namespace Longshot.Tests.Review;
+namespace Longshot.Tests.Navigation;
 
 public sealed class NavGridFarFromOriginTests
 {

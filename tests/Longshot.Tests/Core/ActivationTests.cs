@@ -1,8 +1,8 @@
 using Longshot.Engine;
 
-namespace Longshot.Tests.Review;
+namespace Longshot.Tests.Core;
 
-public sealed class ReviewActivationTests
+public sealed class ActivationTests
 {
     private sealed class Log : Component
     {

@@ -1,9 +1,9 @@
 using Longshot.Engine;
 using Longshot.Engine.Animation;
 
-namespace Longshot.Tests.Review;
+namespace Longshot.Tests.Animation;
 
-public sealed class ReviewAnimatorCopyTests
+public sealed class AnimatorCopyTests
 {
     [Theory]
     [InlineData(true)]
