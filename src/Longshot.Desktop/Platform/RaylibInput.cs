@@ -14,6 +14,7 @@ internal sealed class RaylibInput : IInputSource
     public const float LookPerPixel = 0.1f;
 
     private static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeyMap();
+    private static readonly Dictionary<KeyboardKey, Key> ByRaylibKey = Keys.GroupBy(k => k.Raylib).ToDictionary(g => g.Key, g => g.First().Key);
     private static readonly (EngineMouseButton Engine, RlMouseButton Raylib)[] Buttons =
         [(EngineMouseButton.Left, RlMouseButton.Left), (EngineMouseButton.Right, RlMouseButton.Right), (EngineMouseButton.Middle, RlMouseButton.Middle)];
 
@@ -37,6 +38,10 @@ internal sealed class RaylibInput : IInputSource
         state.Clear();
         foreach (var (key, raylib) in Keys)
             if (Raylib.IsKeyDown(raylib)) state.Keys.Add(key);
+        // A key pressed and released between two frames is only in Raylib's queue of presses;
+        // it counts as down for this frame so a quick tap is not lost.
+        for (var pressed = (KeyboardKey)Raylib.GetKeyPressed(); pressed != KeyboardKey.Null; pressed = (KeyboardKey)Raylib.GetKeyPressed())
+            if (ByRaylibKey.TryGetValue(pressed, out var key)) state.Keys.Add(key);
         foreach (var (button, raylib) in Buttons)
             if (Raylib.IsMouseButtonDown(raylib)) state.MouseButtons.Add(button);
         state.Pointer = Raylib.GetMousePosition();
