@@ -17,6 +17,7 @@ public abstract class Component
     internal bool Awoken;
     internal bool Started;
     internal bool EnabledCalled;
+    internal bool QueuedToStart;
     internal bool IsDestroyed;
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("This component is not attached to an object.");
@@ -98,7 +99,7 @@ public abstract class Component
     {
         var copy = (Component)MemberwiseClone();
         copy._gameObject = null;
-        copy.Awoken = copy.Started = copy.EnabledCalled = copy.IsDestroyed = false;
+        copy.Awoken = copy.Started = copy.EnabledCalled = copy.IsDestroyed = copy.QueuedToStart = false;
         copy.OnCloned();
         return copy;
     }

@@ -41,6 +41,7 @@ public sealed class GameObject
     public Scene? Scene { get; internal set; }
 
     public bool IsDestroyed { get; internal set; }
+    internal bool QueuedToDestroy;
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself, every parent active, and its scene loaded.</summary>

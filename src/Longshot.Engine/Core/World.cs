@@ -242,7 +242,7 @@ public sealed class World
     {
         if (target is null || target.IsDestroyed) return;
         if (delay > 0f) _timedDestroys.Add((target, Time.TimeAsDouble + delay));
-        else if (!_destroyAtEnd.Contains(target)) _destroyAtEnd.Add(target);
+        else QueueDestroy(target);
     }
 
     public void Destroy(Component? target)
@@ -251,8 +251,23 @@ public sealed class World
         if (!_componentsToDestroy.Contains(target)) _componentsToDestroy.Add(target);
     }
 
+    private void QueueDestroy(GameObject target)
+    {
+        if (target.QueuedToDestroy) return;
+        target.QueuedToDestroy = true;
+        _destroyAtEnd.Add(target);
+    }
+
     /// <summary>Removes an object at once: disabled, then destroyed callbacks, parents before children.</summary>
     public void DestroyImmediate(GameObject target)
+    {
+        DestroyTree(target);
+        DropDestroyed();
+    }
+
+    // The callbacks and marks of a removal; the lists are compacted once afterwards by DropDestroyed,
+    // so that removing many objects together stays linear.
+    private void DestroyTree(GameObject target)
     {
         if (target.IsDestroyed) return;
         var tree = target.SelfAndDescendants().ToList();
@@ -270,10 +285,16 @@ public sealed class World
         }
         target.Transform.SetParentSilently(null);
         foreach (var o in tree)
-        {
-            _objects.Remove(o);
-            o.Scene?.Objects.Remove(o);
-        }
+            if (o.Scene is { } scene) _scenesWithDead.Add(scene);
+    }
+
+    private readonly HashSet<Scene> _scenesWithDead = new();
+
+    private void DropDestroyed()
+    {
+        _objects.RemoveAll(static o => o.IsDestroyed);
+        foreach (var scene in _scenesWithDead) scene.Objects.RemoveAll(static o => o.IsDestroyed);
+        _scenesWithDead.Clear();
     }
 
     private void DestroyComponentNow(Component c)
@@ -375,6 +396,7 @@ public sealed class World
         _starting.Clear();
         foreach (var c in batch)
         {
+            c.QueuedToStart = false;
             if (c.IsDestroyed || c.Started) continue;
             if (!c.Enabled || !c.GameObject.ActiveInHierarchy) continue; // started when it is enabled again
             c.Started = true;
@@ -389,7 +411,7 @@ public sealed class World
         {
             if (_timedDestroys[i].Due <= now + RoutineRunner.TimeEpsilon)
             {
-                if (!_destroyAtEnd.Contains(_timedDestroys[i].Target)) _destroyAtEnd.Add(_timedDestroys[i].Target);
+                QueueDestroy(_timedDestroys[i].Target);
                 _timedDestroys.RemoveAt(i);
             }
         }
@@ -403,7 +425,12 @@ public sealed class World
         {
             var objs = _destroyAtEnd.ToArray();
             _destroyAtEnd.Clear();
-            foreach (var o in objs) DestroyImmediate(o);
+            foreach (var o in objs)
+            {
+                o.QueuedToDestroy = false;
+                DestroyTree(o);
+            }
+            DropDestroyed();
         }
     }
 
@@ -469,7 +496,11 @@ public sealed class World
         {
             c.EnabledCalled = true;
             Call(c, static x => x.OnEnable());
-            if (!c.Started && !_starting.Contains(c)) _starting.Add(c);
+            if (!c.Started && !c.QueuedToStart)
+            {
+                c.QueuedToStart = true;
+                _starting.Add(c);
+            }
         }
     }
 
@@ -511,7 +542,8 @@ public sealed class World
         {
             var roots = scene.Objects.Where(o => o.Transform.Parent is null).ToArray();
             if (roots.Length == 0) break;
-            foreach (var root in roots) DestroyImmediate(root);
+            foreach (var root in roots) DestroyTree(root);
+            DropDestroyed();
         }
         scene.IsLoaded = false;
     }
