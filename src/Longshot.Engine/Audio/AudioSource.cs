@@ -205,6 +205,17 @@ public sealed class AudioSource : Component
         if (_voice == 0 && _oneShots.Count == 0 && !_paused) World.Audio.RemoveSource(this);
     }
 
+    // A copy plays nothing yet: the original's voices stay the original's.
+    internal override void OnCloned()
+    {
+        _voice = 0;
+        _voiceClip = null;
+        _time = 0f;
+        _paused = false;
+        _voiceFresh = false;
+        _oneShots = new();
+    }
+
     protected internal override void Awake()
     {
         // A copy made from a template starts silent, with voices of its own.

@@ -44,6 +44,23 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void A_copy_of_a_playing_source_does_not_own_its_original_voice()
+    {
+        var s = Source(_half);
+        s.Loop = true;
+        s.Play();
+        _host.RunFrames(1);
+        // Copied under a switched-off object, the copy has not woken yet.
+        var shelf = _host.World.CreateObject("shelf", active: false);
+        var copy = _host.World.Instantiate(s.GameObject, shelf.Transform).GetComponent<AudioSource>()!;
+        Assert.False(copy.IsPlaying);
+        copy.Stop();
+        _host.RunFrames(1);
+        Assert.True(s.IsPlaying);
+        Assert.Single(_output.Voices);
+    }
+
+    [Fact]
     public void A_looped_clip_plays_until_stopped_and_its_time_wraps()
     {
         var s = Source(_half);
