@@ -178,6 +178,9 @@ public sealed class Transform
             LocalScale = scale / parentScale;
         }
         MarkDirty();
+        // An object moved under another joins that object's scene, so it lives and dies with it.
+        if (parent is not null && parent.GameObject.Scene != GameObject.Scene)
+            GameObject.World.MoveToScene(GameObject, parent.GameObject.Scene);
         GameObject.OnHierarchyChanged(wasActive);
     }
 

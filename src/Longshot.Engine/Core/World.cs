@@ -125,13 +125,21 @@ public sealed class World
     {
         var root = obj.Transform.Root.GameObject;
         bool wasActive = root.ActiveInHierarchy;
-        foreach (var o in root.SelfAndDescendants())
-        {
-            o.Scene?.Objects.Remove(o);
-            o.Scene = null;
-        }
+        MoveToScene(root, null);
         // Taken out of a scene still being built, it is live from now on.
         OnActiveChanged(root, wasActive);
+    }
+
+    /// <summary>Puts an object and everything below it in a scene (null: the objects that survive scene changes).</summary>
+    internal void MoveToScene(GameObject obj, Scene? scene)
+    {
+        foreach (var o in obj.SelfAndDescendants())
+        {
+            if (o.Scene == scene) continue;
+            o.Scene?.Objects.Remove(o);
+            o.Scene = scene;
+            scene?.Objects.Add(o);
+        }
     }
 
     /// <summary>Copies an object and everything below it; references inside the copied tree point at the copies.</summary>

@@ -64,6 +64,24 @@ public sealed class SceneTests
     }
 
     [Fact]
+    public void An_object_moved_under_a_surviving_object_survives_with_it_and_stays_live_when_moved_out()
+    {
+        var host = MakeWithScenes(out _);
+        host.World.Boot();
+        var keeper = host.World.CreateObject("keeper");
+        host.World.DontDestroyOnLoad(keeper);
+        var item = host.World.CreateObject("item");
+        item.Transform.SetParent(keeper.Transform);
+        host.World.Scenes.LoadScene("Play");
+        host.RunFrames(1);
+        Assert.False(item.IsDestroyed);
+
+        item.Transform.SetParent(null);
+        Assert.True(item.ActiveInHierarchy);
+        Assert.Same(item, host.World.Find("item"));
+    }
+
+    [Fact]
     public void Background_load_reports_progress_builds_a_step_per_frame_then_shows_the_scene()
     {
         var host = MakeWithScenes(out var built);
