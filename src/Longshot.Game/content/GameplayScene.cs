@@ -62,9 +62,10 @@ public static class GameplayScene
         var input = player.AddComponent<InputControl>();
         var eye = world.CreateObject("Camera", player.Transform);
         eye.Transform.LocalPosition = new Vector3(0f, EyeHeight, 0f);
-        eye.AddComponent(new Camera());
+        var camera = (Camera)eye.AddComponent(new Camera());
         eye.AddComponent<PlayerFire>();
-        player.AddComponent(new PlayerLook { cameraTransform = eye.Transform });
+        var look = (PlayerLook)player.AddComponent(new PlayerLook { cameraTransform = eye.Transform });
+        player.AddComponent(new PlayerZoom { Camera = camera, Look = look });
 
         var levels = new List<Levels>();
         var layouts = MissionLayouts.For(series);

@@ -103,6 +103,28 @@ public sealed class GameFlowTests : IDisposable
     }
 
     [Fact]
+    public void Holding_the_right_button_narrows_the_view_and_slows_the_look()
+    {
+        var menu = ReachMenu();
+        Assert.True(menu.Launch(GameValues.Glasgow, GameValues.Primary, 1));
+        _game.Host.RunFrames(2);
+        var camera = _game.World.FindObjectOfType<Longshot.Engine.Rendering.Camera>()!;
+        var look = _game.World.FindObjectOfType<PlayerLook>()!;
+        float wideSensitivity = look.Sensitivity;
+        Assert.Equal(60f, camera.FieldOfView);
+
+        _game.Host.Input.Hold(Longshot.Engine.Input.MouseButton.Right);
+        _game.Host.RunSeconds(0.3f);
+        Assert.Equal(18f, camera.FieldOfView, 3);
+        Assert.Equal(wideSensitivity * 18f / 60f, look.Sensitivity, 4);
+
+        _game.Host.Input.Release(Longshot.Engine.Input.MouseButton.Right);
+        _game.Host.RunSeconds(0.3f);
+        Assert.Equal(60f, camera.FieldOfView, 3);
+        Assert.Equal(wideSensitivity, look.Sensitivity, 4);
+    }
+
+    [Fact]
     public void A_mission_left_to_run_out_fails()
     {
         var menu = ReachMenu();
