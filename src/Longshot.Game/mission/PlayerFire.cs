@@ -17,7 +17,8 @@ public sealed class PlayerFire : Component
 
     protected override void Update()
     {
-        if (Time.TimeScale == 0f || !World.Input.GetButtonDown("Fire")) return;
+        // A press that lands on the UI (a pause panel button, which may also restart time) is the UI's, not a shot.
+        if (Time.TimeScale == 0f || World.Ui.PointerOverUi || !World.Input.GetButtonDown("Fire")) return;
         Fire();
     }
 
