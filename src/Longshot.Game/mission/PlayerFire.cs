@@ -12,6 +12,7 @@ public sealed class PlayerFire : Component
     public float Range = 500f;
 
     private Camera? _camera;
+    private GamePlayController? _controller;
 
     protected override void Awake() => _camera = GameObject.GetComponent<Camera>();
 
@@ -25,6 +26,9 @@ public sealed class PlayerFire : Component
     /// <summary>Fires one shot; returns the target it killed, or null.</summary>
     public StandInTarget? Fire()
     {
+        // Once the mission is ending (failed or complete) the outcome stands: no more kills or score.
+        _controller ??= World.FindObjectOfType<GamePlayController>();
+        if (_controller is { EndingBy: not null }) return null;
         Vector3 origin, direction;
         if (_camera is not null)
             (origin, direction) = _camera.ScreenPointToRay(new Vector2(World.ScreenWidth / 2f, World.ScreenHeight / 2f), World.ScreenWidth, World.ScreenHeight);

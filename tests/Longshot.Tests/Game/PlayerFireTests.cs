@@ -64,4 +64,22 @@ public sealed class PlayerFireTests : IDisposable
         _game.Host.RunFrames(1);
         Assert.True(last.IsDead);
     }
+
+    [Fact]
+    public void Once_the_mission_has_failed_the_gun_no_longer_kills_or_scores()
+    {
+        var last = StartWithOneTargetLeft();
+        var c = GamePlayController.Instance!;
+        int score = _game.Store.GetInt(GameKeys.PlayerGameScore);
+        c.time = 1.1f;
+        Assert.True(_game.Host.RunUntil(() => c.EndingBy is not null, 1f));
+        Aim(last);
+        _game.Host.Input.Click(Centre);
+        _game.Host.RunFrames(1);
+
+        Assert.False(last.IsDead, "a target was shot after the mission failed");
+        Assert.Equal(score, _game.Store.GetInt(GameKeys.PlayerGameScore));
+        Assert.Equal("1 Remaining", c.ProgressDisplay);
+        Assert.Equal("gameover", c.EndingBy);
+    }
 }
