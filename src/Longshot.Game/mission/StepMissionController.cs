@@ -121,6 +121,8 @@ public sealed class StepMissionController : Component
     /// <summary>Shows the next group and sends the player to its firing position.</summary>
     public void StartNextStep()
     {
+        // A mission that failed during the pause between steps stays as it ended.
+        if (ref_GamePlayController is { EndingBy: not null }) return;
         CurrentStep++;
         if (CurrentStep >= totalLevelStep) return;
         var group = Layout.Enemies[CurrentStep];

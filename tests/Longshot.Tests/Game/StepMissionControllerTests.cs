@@ -114,4 +114,17 @@ public sealed class StepMissionControllerTests : IDisposable
         _game.Host.RunSeconds(0.3f);
         Assert.Equal(alertedAfterStep, second.IsAlerted);
     }
+
+    [Fact]
+    public void A_step_due_after_the_mission_has_failed_does_not_start()
+    {
+        var steps = Start();
+        foreach (var t in Shown()) t.Kill();
+        _game.Controller.time = 1.6f; // fails 0.6 s later, leaves for the menu 1 s after that
+        _game.Host.RunSeconds(1.55f);
+        Assert.Equal("gameover", _game.Controller.EndingBy);
+        Assert.Equal(0, steps.CurrentStep);
+        Assert.False(Group(0, 1).ActiveSelf);
+        Assert.NotEqual(GameTestWorld.FiringPosition(1), Input.Destination);
+    }
 }
