@@ -263,6 +263,8 @@ public sealed class GamePlayController : Component
     public void AbortMission(string reason)
     {
         Log($"Mission cannot start: {reason} Back to the main menu.");
+        // Counts as the mission's end: no pause, shot or other ending in the frame before the menu loads.
+        if (!BeginEnding("abort")) return;
         isGameStarted = false;
         Store.SetString(GameKeys.GameStatus, GameValues.None);
         AddSceneTime();

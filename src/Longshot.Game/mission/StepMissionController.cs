@@ -67,6 +67,9 @@ public sealed class StepMissionController : Component
         var layout = TotalLevel[currentLevel].Level;
         if (layout.Enemies.Count == 0)
             return $"layout '{TotalLevel[currentLevel].LevelName}' has no enemy group.";
+        for (int i = 0; i < layout.Enemies.Count; i++)
+            if (layout.Enemies[i].Transform.ChildCount == 0)
+                return $"step {i + 1} of layout '{TotalLevel[currentLevel].LevelName}' has no enemy, so it could never be cleared.";
         if (layout.PlayerPosition.Count < layout.Enemies.Count)
             return $"layout '{TotalLevel[currentLevel].LevelName}' has {layout.Enemies.Count} steps but {layout.PlayerPosition.Count} firing positions.";
         return null;

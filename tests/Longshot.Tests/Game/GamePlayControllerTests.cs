@@ -305,4 +305,18 @@ public sealed class GamePlayControllerTests : IDisposable
         Assert.True(_game.World.Log.Contains($"mission index {storedLevel - 1} (stored level {storedLevel}) has no layout"));
         Assert.False(GamePlayController.isOver);
     }
+
+    [Fact]
+    public void A_layout_with_an_empty_step_goes_back_to_the_menu_as_the_end_of_the_mission()
+    {
+        _game.Layouts = [[2, 0, 1]];
+        _game.ChooseMission(GameValues.Primary, 1);
+        _game.World.Boot(GameTestWorld.Steps);
+        Assert.Equal("abort", _game.Controller.EndingBy);
+        _game.Host.RunFrames(2);
+        Assert.Equal(SceneNames.MainMenu, _game.SceneName);
+        Assert.Equal(1f, _game.World.Time.TimeScale);
+        Assert.Equal(GameValues.None, _game.Store.GetString(GameKeys.GameStatus));
+        Assert.True(_game.World.Log.Contains("step 2 of layout"));
+    }
 }
