@@ -335,11 +335,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         private MeshRenderer[] _members = [];
         private int[] _versions = [];
+        private EngineColor[] _colors = [];
+        private Vector2[] _tilings = [];
         public List<RlMesh> Meshes { get; } = new();
 
         public static Batch Build(List<MeshRenderer> members)
         {
-            var batch = new Batch { _members = members.ToArray(), _versions = members.Select(VersionOf).ToArray() };
+            var batch = new Batch
+            {
+                _members = members.ToArray(),
+                _versions = members.Select(VersionOf).ToArray(),
+                _colors = members.Select(r => r.Color).ToArray(),
+                _tilings = members.Select(r => r.TextureTiling).ToArray(),
+            };
             var parts = new List<MeshMerger.Part>(members.Count);
             foreach (var r in members)
             {
@@ -351,12 +359,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return batch;
         }
 
-        /// <summary>True while the group holds the same renderers, in the same order, with the same meshes.</summary>
+        /// <summary>True while the group holds the same renderers, in the same order, with the same meshes, colours and tiling.</summary>
         public bool Matches(List<MeshRenderer> members)
         {
             if (members.Count != _members.Length) return false;
             for (int i = 0; i < _members.Length; i++)
-                if (!ReferenceEquals(members[i], _members[i]) || VersionOf(members[i]) != _versions[i]) return false;
+                if (!ReferenceEquals(members[i], _members[i]) || VersionOf(members[i]) != _versions[i]
+                    || members[i].Color != _colors[i] || members[i].TextureTiling != _tilings[i]) return false;
             return true;
         }
 
