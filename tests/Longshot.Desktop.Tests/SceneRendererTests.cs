@@ -4,6 +4,7 @@ using Longshot.Engine;
 using Longshot.Engine.Rendering;
 using Raylib_cs;
 using Color = Longshot.Engine.Color;
+using Mesh = Longshot.Engine.Rendering.Mesh;
 
 namespace Longshot.Desktop.Tests;
 
@@ -70,5 +71,34 @@ public class SceneRendererTests
 
         Assert.Equal((200, 30, 30), seen[0]);
         Assert.Equal((30, 30, 200), seen[1]);
+    }
+
+    [DisplayFact]
+    public void A_custom_mesh_too_big_for_16_bit_indices_still_draws()
+    {
+        // A 260 × 260 grid: 67,600 vertices, more than 16-bit indices reach.
+        const int side = 260;
+        var vertices = new Vector3[side * side];
+        for (int y = 0; y < side; y++)
+            for (int x = 0; x < side; x++) vertices[y * side + x] = new Vector3(x / (side - 1f) - 0.5f, y / (side - 1f) - 0.5f, 0f);
+        var normals = Enumerable.Repeat(Vector3.UnitZ, vertices.Length).ToArray();
+        var indices = new List<int>();
+        for (int y = 0; y < side - 1; y++)
+            for (int x = 0; x < side - 1; x++)
+            {
+                int i = y * side + x;
+                indices.AddRange([i, i + 1, i + side + 1, i, i + side + 1, i + side]);
+            }
+        var grid = new Mesh(vertices, normals, [.. indices]);
+        var (world, _) = Scene(r =>
+        {
+            r.Shape = PrimitiveShape.Custom;
+            r.Mesh = grid;
+            r.Color = new Color(30, 200, 30);
+        });
+
+        var seen = Draw(world, () => { });
+
+        Assert.Equal((30, 200, 30), seen[0]);
     }
 }
