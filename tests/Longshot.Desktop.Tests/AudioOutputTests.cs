@@ -38,6 +38,26 @@ public class AudioOutputTests
     }
 
     [Fact]
+    public void Clips_played_once_do_not_pile_up_as_sounds_and_playing_ones_are_kept()
+    {
+        using var output = new RaylibAudioOutput(new Log());
+        if (!output.HasDevice) return; // nothing is loaded without a sound card
+
+        int music = output.Play(Beep, 0.5f, 1f, loop: true);
+        // A source resumed part-way plays a fresh clip each time, like these.
+        for (int i = 0; i < 3 * RaylibAudioOutput.SoundsKept; i++)
+        {
+            var rest = new AudioClip("rest", Beep.Samples[(i % 100)..]);
+            output.Stop(output.Play(rest, 0.5f, 1f, loop: false));
+        }
+        output.Update();
+
+        Assert.InRange(output.LoadedSounds, 1, RaylibAudioOutput.SoundsKept);
+        Assert.True(output.IsPlaying(music));
+        output.SetVolume(music, 0.1f);
+    }
+
+    [Fact]
     public void A_silent_output_plays_nothing_and_touches_no_device()
     {
         using var output = new RaylibAudioOutput(new Log(), openDevice: false);

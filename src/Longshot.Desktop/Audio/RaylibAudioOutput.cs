@@ -11,6 +11,9 @@ namespace Longshot.Desktop.Audio;
 /// </summary>
 internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 {
+    /// <summary>Past this many loaded clips, those no voice plays are unloaded (a resumed source brings a new clip each time).</summary>
+    internal const int SoundsKept = 64;
+
     private readonly Log _log;
     private readonly Dictionary<AudioClip, Sound> _sounds = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<int, Voice> _voices = new();
@@ -34,6 +37,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         if (!HasDevice || clip.Samples.Length == 0) return 0;
         if (!_sounds.TryGetValue(clip, out var sound))
         {
+            if (_sounds.Count >= SoundsKept) UnloadUnusedSounds();
             sound = ToSound(clip);
             _sounds[clip] = sound;
         }
@@ -45,7 +49,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         Raylib.SetSoundPan(alias, (1f - Math.Clamp(pan, -1f, 1f)) / 2f);
         Raylib.PlaySound(alias);
         int voice = _nextVoice++;
-        _voices[voice] = new Voice(alias, loop);
+        _voices[voice] = new Voice(clip, alias, loop);
         return voice;
     }
 
@@ -82,6 +86,19 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         foreach (var id in _ended) Stop(id);
     }
 
+    /// <summary>Clips loaded as Raylib sounds.</summary>
+    internal int LoadedSounds => _sounds.Count;
+
+    private void UnloadUnusedSounds()
+    {
+        var playing = _voices.Values.Select(v => v.Clip).ToHashSet(ReferenceEqualityComparer.Instance);
+        foreach (var clip in _sounds.Keys.Where(c => !playing.Contains(c)).ToArray())
+        {
+            Raylib.UnloadSound(_sounds[clip]);
+            _sounds.Remove(clip);
+        }
+    }
+
     /// <summary>A Raylib sound holding the clip's mono 32-bit float samples.</summary>
     private static Sound ToSound(AudioClip clip)
     {
@@ -109,5 +126,5 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         HasDevice = false;
     }
 
-    private readonly record struct Voice(Sound Sound, bool Loop);
+    private readonly record struct Voice(AudioClip Clip, Sound Sound, bool Loop);
 }

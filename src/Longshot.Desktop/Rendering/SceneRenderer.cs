@@ -226,11 +226,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Copies an engine mesh into Raylib's buffers and uploads it.</summary>
     internal static RlMesh ToGpu(EngineMesh mesh)
     {
-        var gpu = new RlMesh(mesh.Vertices.Length, mesh.Indices.Length / 3);
+        // Raylib's indices are 16-bit: a bigger mesh goes up as a plain triangle list instead.
+        bool indexed = mesh.Vertices.Length <= ushort.MaxValue + 1;
+        int triangles = mesh.Indices.Length / 3;
+        if (!indexed) mesh = Unindexed(mesh);
+        var gpu = new RlMesh(mesh.Vertices.Length, triangles);
         gpu.AllocVertices();
         gpu.AllocNormals();
         gpu.AllocTexCoords();
-        gpu.AllocIndices();
+        if (indexed) gpu.AllocIndices();
         var positions = gpu.VerticesAs<Vector3>();
         var normals = gpu.NormalsAs<Vector3>();
         var uvs = gpu.TexCoordsAs<Vector2>();
@@ -238,8 +242,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         mesh.Normals.CopyTo(normals);
         if (mesh.Uvs is not null) mesh.Uvs.CopyTo(uvs);
         else uvs.Clear();
-        var indices = gpu.IndicesAs<ushort>();
-        for (int i = 0; i < mesh.Indices.Length; i++) indices[i] = checked((ushort)mesh.Indices[i]);
+        if (indexed)
+        {
+            var indices = gpu.IndicesAs<ushort>();
+            for (int i = 0; i < mesh.Indices.Length; i++) indices[i] = checked((ushort)mesh.Indices[i]);
+        }
         if (mesh.Colors is not null)
         {
             gpu.AllocColors();
@@ -248,6 +255,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         Raylib.UploadMesh(ref gpu, false);
         return gpu;
+    }
+
+    /// <summary>The mesh with every corner of every triangle a vertex of its own, and no indices.</summary>
+    private static EngineMesh Unindexed(EngineMesh mesh)
+    {
+        var indices = mesh.Indices;
+        var vertices = new Vector3[indices.Length];
+        var normals = new Vector3[indices.Length];
+        var colors = mesh.Colors is null ? null : new EngineColor[indices.Length];
+        var uvs = mesh.Uvs is null ? null : new Vector2[indices.Length];
+        for (int i = 0; i < indices.Length; i++)
+        {
+            int v = indices[i];
+            vertices[i] = mesh.Vertices[v];
+            normals[i] = mesh.Normals[v];
+            if (colors is not null) colors[i] = mesh.Colors![v];
+            if (uvs is not null) uvs[i] = mesh.Uvs![v];
+        }
+        return new EngineMesh(vertices, normals, [], colors, uvs);
     }
 
     public static RlColor ToRl(EngineColor c) => new(c.R, c.G, c.B, c.A);
@@ -335,11 +361,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         private MeshRenderer[] _members = [];
         private int[] _versions = [];
+        private EngineColor[] _colors = [];
+        private Vector2[] _tilings = [];
         public List<RlMesh> Meshes { get; } = new();
 
         public static Batch Build(List<MeshRenderer> members)
         {
-            var batch = new Batch { _members = members.ToArray(), _versions = members.Select(VersionOf).ToArray() };
+            var batch = new Batch
+            {
+                _members = members.ToArray(),
+                _versions = members.Select(VersionOf).ToArray(),
+                _colors = members.Select(r => r.Color).ToArray(),
+                _tilings = members.Select(r => r.TextureTiling).ToArray(),
+            };
             var parts = new List<MeshMerger.Part>(members.Count);
             foreach (var r in members)
             {
@@ -351,12 +385,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return batch;
         }
 
-        /// <summary>True while the group holds the same renderers, in the same order, with the same meshes.</summary>
+        /// <summary>True while the group holds the same renderers, in the same order, with the same meshes, colours and tiling.</summary>
         public bool Matches(List<MeshRenderer> members)
         {
             if (members.Count != _members.Length) return false;
             for (int i = 0; i < _members.Length; i++)
-                if (!ReferenceEquals(members[i], _members[i]) || VersionOf(members[i]) != _versions[i]) return false;
+                if (!ReferenceEquals(members[i], _members[i]) || VersionOf(members[i]) != _versions[i]
+                    || members[i].Color != _colors[i] || members[i].TextureTiling != _tilings[i]) return false;
             return true;
         }
 
