@@ -3,6 +3,7 @@ using Longshot.Desktop.Audio;
 using Longshot.Desktop.Platform;
 using Longshot.Desktop.Rendering;
 using Longshot.Engine;
+using Longshot.Engine.Audio;
 using Longshot.Engine.Storage;
 using Raylib_cs;
 using EngineCursor = Longshot.Engine.Rendering.Cursor;
@@ -47,12 +48,16 @@ internal static class DesktopHost
         var audio = new RaylibAudioOutput(log);
         using var save = GameStartup.OpenSave(log);
         var input = new RaylibInput();
-        var world = new World(GameStartup.Options(log, save, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), input, audio));
+        // Without a sound card the engine's silent output stands in, so sounds still take their time
+        // to play and the game behaves as it does with one.
+        IAudioOutput sound = audio.HasDevice ? audio : new SilentAudioOutput();
+        var world = new World(GameStartup.Options(log, save, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), input, sound));
         GameStartup.Boot(world, options);
         var renderer = new Renderer(log);
         var stats = new FrameStats();
         int? framesToRun = options.FramesToRun;
         int exitCode = 0;
+        bool screenshotWritten = false;
         bool cursorCaptured = false;
         var clock = Stopwatch.StartNew();
         double lastFrame = 0;
@@ -85,7 +90,11 @@ internal static class DesktopHost
             bool last = frame == framesToRun;
             Raylib.BeginDrawing();
             renderer.Draw(world, world.ScreenWidth, world.ScreenHeight);
-            if (last && options.ScreenshotPath is { } path && !SaveScreenshot(path, errors)) exitCode = 1;
+            if (last && options.ScreenshotPath is { } path)
+            {
+                if (SaveScreenshot(path, errors)) screenshotWritten = true;
+                else exitCode = 1;
+            }
             Raylib.EndDrawing();
             if (last) break;
         }
@@ -102,7 +111,12 @@ internal static class DesktopHost
         audio.Dispose();
         Raylib.CloseWindow();
         if (options.Bench) output.WriteLine(stats.Summary($"bench {world.Scenes.Active?.Name ?? "(no scene)"} {options.Width}x{options.Height}"));
-        if (options.ScreenshotPath is not null && exitCode == 0) output.WriteLine($"screenshot: {options.ScreenshotPath}");
+        if (screenshotWritten) output.WriteLine($"screenshot: {options.ScreenshotPath}");
+        else if (options.ScreenshotPath is not null && exitCode == 0)
+        {
+            errors.WriteLine($"The game ended before frame {framesToRun}; no screenshot was written.");
+            exitCode = 1;
+        }
         return exitCode;
     }
 

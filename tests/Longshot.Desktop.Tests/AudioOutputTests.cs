@@ -37,11 +37,11 @@ public class AudioOutputTests
         }
     }
 
-    [Fact]
+    [SoundDeviceFact]
     public void Clips_played_once_do_not_pile_up_as_sounds_and_playing_ones_are_kept()
     {
         using var output = new RaylibAudioOutput(new Log());
-        if (!output.HasDevice) return; // nothing is loaded without a sound card
+        Assert.True(output.HasDevice, "a sound device was found but could not be opened");
 
         int music = output.Play(Beep, 0.5f, 1f, loop: true);
         // A source resumed part-way plays a fresh clip each time, like these.
