@@ -98,6 +98,27 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
+    public void A_collider_that_stops_or_starts_being_a_trigger_while_touching_ends_one_kind_and_begins_the_other()
+    {
+        var host = new HeadlessHost();
+        var zone = Box(host.World, Vector3.Zero, new Vector3(4, 4, 4), "zone");
+        zone.IsTrigger = true;
+        var ball = Sphere(host.World, Vector3.Zero, 0.5f, "ball");
+        Body(ball).UseGravity = false;
+        var log = ball.GameObject.AddComponent<ContactLog>();
+        host.RunSeconds(0.1f);
+        Assert.Equal(new[] { "trigger-enter zone" }, log.Events);
+
+        zone.IsTrigger = false; // the ball is now inside a solid and is pushed out onto its face
+        host.RunSeconds(0.1f);
+        Assert.Equal(new[] { "trigger-enter zone", "trigger-exit zone", "collision-enter zone" }, log.Events);
+
+        zone.IsTrigger = true;
+        host.RunSeconds(0.1f);
+        Assert.Equal(new[] { "trigger-enter zone", "trigger-exit zone", "collision-enter zone", "collision-exit zone", "trigger-enter zone" }, log.Events);
+    }
+
+    [Fact]
     public void A_trigger_notices_a_kinematic_body_but_not_a_bare_collider()
     {
         var host = new HeadlessHost();
