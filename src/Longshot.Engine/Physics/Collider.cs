@@ -71,7 +71,9 @@ public abstract class Collider : Component
             {
                 _rigidbody = FindRigidbody();
                 _rigidbodyVersion = version;
-                _rigidbodyStale = !registered;
+                // While the shape waits for a refit the transform has not been read since it last
+                // changed, so it stays quiet about a later reparent: keep looking until it is read.
+                _rigidbodyStale = !registered || _shapeDirty;
             }
             return _rigidbody;
         }

@@ -140,6 +140,29 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
+    public void A_collider_whose_parent_is_moved_under_a_body_belongs_to_it_even_when_its_body_was_just_asked_for()
+    {
+        var (host, _) = WithGround();
+        var carrier = host.World.CreateObject("carrier");
+        carrier.Transform.Position = new Vector3(0, 3, 0);
+        var body = carrier.AddComponent<Rigidbody>();
+        body.Constraints = RigidbodyConstraints.FreezeRotation;
+        var holder = host.World.CreateObject("holder");
+        holder.Transform.Position = new Vector3(0, 3, 0);
+        var ball = Sphere(host.World, new Vector3(0, 3, 0), 0.5f, "ball");
+        ball.Transform.SetParent(holder.Transform);
+        host.RunFrames(1);
+
+        ball.Transform.LocalPosition = new Vector3(0.5f, 0, 0); // moved, and not refitted yet
+        Assert.Null(ball.AttachedRigidbody);
+        holder.Transform.SetParent(carrier.Transform);
+        Assert.Same(body, ball.AttachedRigidbody);
+
+        host.RunSeconds(2f);
+        Assert.Equal(0.5f, body.Position.Y, 2); // the ball carries the body and rests on the ground
+    }
+
+    [Fact]
     public void A_collider_destroyed_while_touching_says_nothing_more()
     {
         var (host, ground) = WithGround();
