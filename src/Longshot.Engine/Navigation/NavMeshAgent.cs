@@ -11,7 +11,8 @@ namespace Longshot.Engine.Navigation;
 /// Moves in <c>Update</c> on game time, so a time scale of 0 stands it still. It follows its path's
 /// straight segments exactly; it does not steer around other agents. A disabled agent neither moves
 /// nor keeps its speed. Moving the transform by hand while on a path is not followed by a new search:
-/// use <see cref="Warp"/> to place the agent, then set a destination.
+/// use <see cref="Warp"/> to place the agent, then set a destination. When the surface is baked
+/// again (or another takes its place) the agent finds its path again to the same destination.
 /// </remarks>
 public sealed class NavMeshAgent : Component
 {
@@ -22,6 +23,7 @@ public sealed class NavMeshAgent : Component
     private float _speed;
     private Vector3 _destination;
     private NavMeshSurface? _surface;
+    private NavGrid? _pathGrid; // the grid the current path was found on
     private bool _warnedNoSurface;
 
     private float _maxSpeed = 3.5f;
@@ -160,6 +162,7 @@ public sealed class NavMeshAgent : Component
             DropPath();
             return false;
         }
+        _pathGrid = grid;
         _next = 0;
         SkipReachedCorners();
         return true;
@@ -202,6 +205,8 @@ public sealed class NavMeshAgent : Component
     {
         float dt = Time.DeltaTime;
         if (dt <= 0f) return;
+        // A path found on a grid since baked again may run through new obstacles.
+        if (HasPath && Surface?.Grid != _pathGrid) SetDestination(_destination);
         if (!HasPath)
         {
             _speed = 0f;
@@ -288,6 +293,7 @@ public sealed class NavMeshAgent : Component
     private void DropPath()
     {
         _corners.Clear();
+        _pathGrid = null;
         _next = 0;
         PathStatus = NavPathStatus.None;
     }

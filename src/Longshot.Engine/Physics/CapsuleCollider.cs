@@ -97,6 +97,14 @@ public sealed class CapsuleCollider : Collider
         var inside = Contacts.ClosestOnSegment(a, b, origin);
         if (Vector3.DistanceSquared(inside, origin) <= radius * radius) return false;
 
+        // Start the solve near the capsule: from far away the quadratic below cancels to noise.
+        // No point of the ray short of the ball that holds the whole capsule can hit, so skipping it loses nothing.
+        var mid = (a + b) * 0.5f;
+        float reach = MathF.Sqrt(baba) * 0.5f + radius;
+        float skip = MathF.Max(0f, Vector3.Dot(mid - origin, direction) - reach - 1f);
+        if (skip > maxDistance) return false;
+        origin += direction * skip;
+
         float best = float.PositiveInfinity;
         if (baba > 1e-12f)
         {
@@ -123,8 +131,8 @@ public sealed class CapsuleCollider : Collider
         // The ends.
         if (SphereCollider.RaySphere(origin, direction, a, radius, best, out float ta, out _) && ta < best) best = ta;
         if (SphereCollider.RaySphere(origin, direction, b, radius, best, out float tb, out _) && tb < best) best = tb;
-        if (float.IsPositiveInfinity(best) || !(best <= maxDistance)) return false;
-        distance = best;
+        if (float.IsPositiveInfinity(best) || !(best + skip <= maxDistance)) return false;
+        distance = best + skip;
         var p = origin + direction * best;
         var n = p - Contacts.ClosestOnSegment(a, b, p);
         normal = n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : -direction;

@@ -7,7 +7,7 @@ namespace Longshot.Engine.Physics;
 /// overlap queries, contacts and triggers while it is enabled on an active object.
 /// </summary>
 /// <remarks>
-/// The shape follows the object's transform: position and rotation, and the lossy scale.
+/// The shape follows the object's transform: position and rotation, and the world scale along each of its own axes.
 /// Moving the object is noticed at once; the broad phase refits the next time it is queried.
 /// </remarks>
 public abstract class Collider : Component
@@ -71,7 +71,9 @@ public abstract class Collider : Component
             {
                 _rigidbody = FindRigidbody();
                 _rigidbodyVersion = version;
-                _rigidbodyStale = !registered;
+                // While the shape waits for a refit the transform has not been read since it last
+                // changed, so it stays quiet about a later reparent: keep looking until it is read.
+                _rigidbodyStale = !registered || _shapeDirty;
             }
             return _rigidbody;
         }
@@ -150,7 +152,13 @@ public abstract class Collider : Component
         var t = GameObjectOrNull?.Transform;
         if (t is null) return;
         var m = t.LocalToWorld; // reading the matrix re-arms the transform's change notice
-        _bounds = ComputeWorldShape(m, t.Rotation, t.LossyScale);
+        // The stretch along each of the object's own axes, read off the matrix: a parent's uneven
+        // scale lands on whichever of the child's axes it lies along once the child is turned.
+        var scale = new Vector3(
+            new Vector3(m.M11, m.M12, m.M13).Length(),
+            new Vector3(m.M21, m.M22, m.M23).Length(),
+            new Vector3(m.M31, m.M32, m.M33).Length());
+        _bounds = ComputeWorldShape(m, t.Rotation, scale);
         _shapeDirty = false;
     }
 

@@ -373,7 +373,15 @@ public sealed class PhysicsWorld
         }
         _events.Clear();
         foreach (var (key, p) in _nextPairs)
-            if (!_pairs.ContainsKey(key)) _events.Add(new PairEvent(p, true));
+        {
+            if (!_pairs.TryGetValue(key, out var was)) _events.Add(new PairEvent(p, true));
+            else if (was.Trigger != p.Trigger)
+            {
+                // A collider became or stopped being a trigger while touching: one kind of touch ends, the other begins.
+                _events.Add(new PairEvent(was, false));
+                _events.Add(new PairEvent(p, true));
+            }
+        }
         foreach (var (key, p) in _pairs)
             if (!_nextPairs.ContainsKey(key)) _events.Add(new PairEvent(p, false));
         (_pairs, _nextPairs) = (_nextPairs, _pairs);

@@ -50,7 +50,10 @@ public sealed class SphereCollider : Collider
         if (c <= 0f) return false;
         float b = Vector3.Dot(oc, direction);
         if (b > 0f) return false; // outside and pointing away
-        float disc = b * b - c;
+        // r² less the squared miss distance, taken from the point of closest approach: b² - c loses
+        // every digit to cancellation when the ball is small and far away.
+        var miss = oc - b * direction;
+        float disc = radius * radius - miss.LengthSquared();
         if (disc < 0f) return false;
         float t = -b - MathF.Sqrt(disc);
         if (t < 0f) t = 0f;

@@ -38,6 +38,26 @@ public class NavMeshAgentTests
     }
 
     [Fact]
+    public void A_wall_baked_into_the_surface_mid_walk_is_walked_round()
+    {
+        var scene = new NavScene();
+        var agent = scene.Agent(Front);
+        Assert.True(agent.SetDestination(Behind));
+        scene.Host.RunSeconds(0.5f);
+        Assert.Equal(2, agent.Path.Count); // straight across the open field
+
+        scene.Box(new Vector3(0, 1, 0), new Vector3(10, 2, 1));
+        scene.Surface.Build();
+        var travelled = new List<Vector3> { agent.Transform.Position };
+        Assert.True(scene.RunUntilArrived(agent, everyFrame: () => travelled.Add(agent.Transform.Position)));
+
+        Assert.Equal(Behind, agent.Transform.Position);
+        Assert.Equal(NavPathStatus.Complete, agent.PathStatus);
+        for (int i = 1; i < travelled.Count; i++)
+            Assert.False(scene.SegmentCrossesInflatedWall(travelled[i - 1], travelled[i]), $"frame {i} from {travelled[i - 1]} to {travelled[i]}");
+    }
+
+    [Fact]
     public void RemainingDistance_is_the_length_left_along_the_path_and_falls_every_frame()
     {
         var scene = WallScene();

@@ -107,6 +107,53 @@ public sealed class RaycastTests
         Assert.Equal(h, own_h);
     }
 
+    [Theory]
+    // A 1 m box under a parent stretched 4 times along X. Turned a quarter about Y, the child's own
+    // X lies along the parent's Z, so the stretch falls on the child's Z: 4 wide on X, 1 on Z.
+    //             turn   from x   from z   distance
+    [InlineData(0f,     -10f,    0f,      8f)]
+    [InlineData(0f,     0f,      -10f,    9.5f)]
+    [InlineData(90f,    -10f,    0f,      8f)]
+    [InlineData(90f,    0f,      -10f,    9.5f)]
+    public void A_turned_child_of_an_unevenly_scaled_parent_is_stretched_along_the_parent_axis(float turnDegrees, float fromX, float fromZ, float distance)
+    {
+        var host = new HeadlessHost();
+        var parent = host.World.CreateObject("parent");
+        parent.Transform.LocalScale = new Vector3(4f, 1f, 1f);
+        var box = host.World.CreateObject("child").AddComponent<BoxCollider>();
+        box.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        box.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turnDegrees * MathF.PI / 180f);
+        var origin = new Vector3(fromX, 0f, fromZ);
+
+        Assert.True(host.World.Physics.Raycast(origin, -origin, out var h));
+        Assert.Same(box, h.Collider);
+        Assert.Equal(distance, h.Distance, 3);
+    }
+
+    [Theory]
+    // A 10 cm ball or capsule far down the range: a ray 9 cm off the axis hits, 11 cm off misses.
+    [InlineData("sphere", 300f)]
+    [InlineData("sphere", 1000f)]
+    [InlineData("sphere", 3000f)]
+    [InlineData("capsule", 300f)]
+    [InlineData("capsule", 1000f)]
+    [InlineData("capsule", 3000f)]
+    public void A_small_far_target_is_hit_or_missed_as_closely_as_a_near_one(string shape, float range)
+    {
+        var host = new HeadlessHost();
+        const float r = 0.1f;
+        var target = new Vector3(0f, 0f, -range);
+        Collider collider = shape == "sphere" ? Sphere(host.World, target, r) : Capsule(host.World, target, r, 1f, 1);
+        var physics = host.World.Physics;
+
+        Assert.True(physics.Raycast(new Vector3(0.09f, 0f, 0f), -Vector3.UnitZ, out var h));
+        Assert.Same(collider, h.Collider);
+        Assert.Equal(range - MathF.Sqrt(r * r - 0.09f * 0.09f), h.Distance, 1);
+        Assert.True(h.Normal.X > 0.8f, $"normal {h.Normal}");
+        Assert.False(physics.Raycast(new Vector3(0.11f, 0f, 0f), -Vector3.UnitZ, out _));
+        Assert.False(physics.Raycast(new Vector3(0f, 0.11f, 0f), -Vector3.UnitZ, out _, range - 0.2f));
+    }
+
     [Fact]
     public void Layer_masks_pick_the_layers_to_hit()
     {

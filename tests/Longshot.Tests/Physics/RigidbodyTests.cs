@@ -98,6 +98,27 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
+    public void A_collider_that_stops_or_starts_being_a_trigger_while_touching_ends_one_kind_and_begins_the_other()
+    {
+        var host = new HeadlessHost();
+        var zone = Box(host.World, Vector3.Zero, new Vector3(4, 4, 4), "zone");
+        zone.IsTrigger = true;
+        var ball = Sphere(host.World, Vector3.Zero, 0.5f, "ball");
+        Body(ball).UseGravity = false;
+        var log = ball.GameObject.AddComponent<ContactLog>();
+        host.RunSeconds(0.1f);
+        Assert.Equal(new[] { "trigger-enter zone" }, log.Events);
+
+        zone.IsTrigger = false; // the ball is now inside a solid and is pushed out onto its face
+        host.RunSeconds(0.1f);
+        Assert.Equal(new[] { "trigger-enter zone", "trigger-exit zone", "collision-enter zone" }, log.Events);
+
+        zone.IsTrigger = true;
+        host.RunSeconds(0.1f);
+        Assert.Equal(new[] { "trigger-enter zone", "trigger-exit zone", "collision-enter zone", "collision-exit zone", "trigger-enter zone" }, log.Events);
+    }
+
+    [Fact]
     public void A_trigger_notices_a_kinematic_body_but_not_a_bare_collider()
     {
         var host = new HeadlessHost();
@@ -116,6 +137,29 @@ public sealed class RigidbodyTests
         carried.GetComponent<Rigidbody>()!.MovePosition(new Vector3(0.5f, 0, 0));
         host.RunFrames(3);
         Assert.Equal(new[] { "trigger-enter carried" }, log.Events);
+    }
+
+    [Fact]
+    public void A_collider_whose_parent_is_moved_under_a_body_belongs_to_it_even_when_its_body_was_just_asked_for()
+    {
+        var (host, _) = WithGround();
+        var carrier = host.World.CreateObject("carrier");
+        carrier.Transform.Position = new Vector3(0, 3, 0);
+        var body = carrier.AddComponent<Rigidbody>();
+        body.Constraints = RigidbodyConstraints.FreezeRotation;
+        var holder = host.World.CreateObject("holder");
+        holder.Transform.Position = new Vector3(0, 3, 0);
+        var ball = Sphere(host.World, new Vector3(0, 3, 0), 0.5f, "ball");
+        ball.Transform.SetParent(holder.Transform);
+        host.RunFrames(1);
+
+        ball.Transform.LocalPosition = new Vector3(0.5f, 0, 0); // moved, and not refitted yet
+        Assert.Null(ball.AttachedRigidbody);
+        holder.Transform.SetParent(carrier.Transform);
+        Assert.Same(body, ball.AttachedRigidbody);
+
+        host.RunSeconds(2f);
+        Assert.Equal(0.5f, body.Position.Y, 2); // the ball carries the body and rests on the ground
     }
 
     [Fact]
