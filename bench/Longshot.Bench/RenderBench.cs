@@ -47,7 +47,7 @@ internal static class RenderBench
             {
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(sky);
-                if (drawScene) renderer.Draw(world, 1280, 720);
+                if (drawScene) renderer.Draw(world);
                 Raylib.EndDrawing();
             }
             return clock.Elapsed.TotalSeconds;

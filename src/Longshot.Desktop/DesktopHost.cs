@@ -4,7 +4,8 @@ using Longshot.Desktop.Platform;
 using Longshot.Desktop.Rendering;
 using Longshot.Engine;
 using Longshot.Engine.Audio;
-using Longshot.Engine.Storage;
+using Longshot.Desktop.Storage;
+using Longshot.Engine.Web;
 using Raylib_cs;
 using EngineCursor = Longshot.Engine.Rendering.Cursor;
 
@@ -51,7 +52,7 @@ internal static class DesktopHost
         // Without a sound card the engine's silent output stands in, so sounds still take their time
         // to play and the game behaves as it does with one.
         IAudioOutput sound = audio.HasDevice ? audio : new SilentAudioOutput();
-        var world = new World(GameStartup.Options(log, save, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), input, sound));
+        var world = new World(GameStartup.Options(log, save, options, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), input, sound, new SystemBrowser(log)));
         GameStartup.Boot(world, options);
         var renderer = new Renderer(log);
         var stats = new FrameStats();
@@ -89,7 +90,7 @@ internal static class DesktopHost
             // Draw
             bool last = frame == framesToRun;
             Raylib.BeginDrawing();
-            renderer.Draw(world, world.ScreenWidth, world.ScreenHeight);
+            renderer.Draw(world);
             if (last && options.ScreenshotPath is { } path)
             {
                 if (SaveScreenshot(path, errors)) screenshotWritten = true;

@@ -1,9 +1,12 @@
 using Longshot.Engine;
 using Longshot.Engine.Audio;
 using Longshot.Engine.Input;
-using Longshot.Game.Content;
+using Longshot.Game.Scenes;
+using Longshot.Game.Scenes.Sandboxes;
+using Longshot.Desktop.Storage;
 using Longshot.Engine.Resources;
 using Longshot.Engine.Storage;
+using Longshot.Engine.Web;
 
 namespace Longshot.Desktop;
 
@@ -22,7 +25,8 @@ internal static class GameStartup
     }
 
     /// <summary>What every run of the game hands its world: the save, the shipped resources, the settings.</summary>
-    public static WorldOptions Options(Log log, IKeyStore save, int width, int height, IInputSource? input = null, IAudioOutput? audio = null)
+    /// <remarks>Only a run with a window opens pages in the system browser; a headless run logs them.</remarks>
+    public static WorldOptions Options(Log log, IKeyStore save, DesktopOptions flags, int width, int height, IInputSource? input = null, IAudioOutput? audio = null, IBrowser? browser = null)
     {
         var resources = new EmbeddedTextResources(typeof(GameScenes).Assembly);
         return new WorldOptions
@@ -34,6 +38,8 @@ internal static class GameStartup
             PersistentDataPath = StorePaths.DataFolder(),
             InputSource = input,
             AudioOutput = audio,
+            Browser = browser,
+            DeveloperShortcuts = flags.Dev,
             ScreenWidth = width,
             ScreenHeight = height,
         };
@@ -48,21 +54,10 @@ internal static class GameStartup
         return config;
     }
 
-    /// <summary>
-    /// Registers the game's scenes, the start-up screen at build index 0.
-    /// <paramref name="developerShortcuts"/> is the <c>--dev</c> flag.
-    /// </summary>
-    public static void RegisterScenes(World world, bool developerShortcuts)
-    {
-        // The developer shortcuts have no keys of their own yet; the flag is parsed and kept here.
-        _ = developerShortcuts;
-        GameScenes.Register(world);
-    }
-
     /// <summary>Registers the scenes and shows the first one, or the named sandbox.</summary>
     public static void Boot(World world, DesktopOptions options)
     {
-        RegisterScenes(world, options.Dev);
+        GameScenes.Register(world);
         if (options.Sandbox is { } name)
         {
             string scene = Sandboxes.SceneName(name);

@@ -1,4 +1,5 @@
 using Longshot.Engine;
+using Longshot.Game.Scenes.Sandboxes;
 
 namespace Longshot.Desktop;
 
@@ -33,7 +34,7 @@ public static class Program
     {
         var log = new Log { Echo = true };
         using var save = GameStartup.OpenSave(log);
-        var host = new HeadlessHost(GameStartup.Options(log, save, options.Width, options.Height))
+        var host = new HeadlessHost(GameStartup.Options(log, save, options, options.Width, options.Height))
         {
             FailOnError = false,
         };

@@ -1,4 +1,4 @@
-using Longshot.Desktop.Demo;
+using Longshot.Game.Scenes.Sandboxes;
 using Longshot.Engine;
 using Longshot.Engine.UI;
 

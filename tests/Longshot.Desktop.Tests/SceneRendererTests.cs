@@ -42,7 +42,7 @@ public class SceneRendererTests
                 step();
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
-                renderer.Draw(world, Width, Height);
+                renderer.Draw(world);
                 Rlgl.DrawRenderBatchActive();
                 var image = Raylib.LoadImageFromScreen();
                 var c = Raylib.GetImageColor(image, Width / 2, Height / 2);

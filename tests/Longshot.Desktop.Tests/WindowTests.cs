@@ -1,5 +1,5 @@
 using System.Numerics;
-using Longshot.Desktop.Demo;
+using Longshot.Game.Scenes.Sandboxes;
 using Longshot.Engine;
 using Longshot.Engine.Rendering;
 

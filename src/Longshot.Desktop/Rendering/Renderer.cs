@@ -20,10 +20,10 @@ internal sealed class Renderer : IDisposable
     public UiRenderer Ui { get; }
 
     /// <summary>Draws everything between BeginDrawing and EndDrawing (the caller's).</summary>
-    public void Draw(World world, int width, int height)
+    public void Draw(World world)
     {
         Raylib.ClearBackground(SceneRenderer.SkyColor(world));
-        Scene.Draw(world, width, height);
+        Scene.Draw(world);
         _ui.Clear();
         world.Ui.BuildDrawList(_ui);
         Ui.Draw(_ui);

@@ -56,7 +56,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public static RlColor SkyColor(World world) => ToRl(RenderSettings.Of(world)?.SkyColor ?? new RenderSettings().SkyColor);
 
     /// <summary>Draws the 3D view into the current frame (between BeginDrawing and EndDrawing).</summary>
-    public void Draw(World world, int width, int height)
+    public void Draw(World world)
     {
         _frame++;
         DrawCalls = 0;

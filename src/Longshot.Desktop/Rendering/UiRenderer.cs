@@ -2,7 +2,6 @@ using System.Numerics;
 using Longshot.Engine;
 using Longshot.Engine.UI;
 using Raylib_cs;
-using RlColor = Raylib_cs.Color;
 
 namespace Longshot.Desktop.Rendering;
 

@@ -24,6 +24,12 @@ public sealed class WorldOptions
     public string? PersistentDataPath { get; init; }
     public int ScreenWidth { get; init; } = 1280;
     public int ScreenHeight { get; init; } = 720;
+
+    /// <summary>The seed of <see cref="World.Random"/>; tests fix it, a run of the game leaves it unset.</summary>
+    public int? RandomSeed { get; init; }
+
+    /// <summary>The <c>--dev</c> flag: developer keyboard shortcuts are on.</summary>
+    public bool DeveloperShortcuts { get; init; }
 }
 
 /// <summary>
@@ -62,11 +68,13 @@ public sealed class World
         WallClock = options.WallClock ?? TimeProvider.System;
         Input = new InputSystem(options.InputSource ?? new ScriptedInput());
         Audio = new AudioSystem(options.AudioOutput ?? new SilentAudioOutput());
-        Browser = options.Browser ?? new SystemBrowser(Log);
+        Browser = options.Browser ?? new LoggedBrowser(Log);
         Config = options.Config ?? Configuration.Empty;
         PersistentDataPath = options.PersistentDataPath ?? Path.Combine(Path.GetTempPath(), "longshot-data");
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
+        Random = options.RandomSeed is { } seed ? new Random(seed) : new Random();
+        DeveloperShortcuts = options.DeveloperShortcuts;
         Routines = new RoutineRunner(this);
         Messages = new MessageBus(this);
         Scenes = new SceneManager(this);
@@ -96,6 +104,12 @@ public sealed class World
 
     public int ScreenWidth { get; set; }
     public int ScreenHeight { get; set; }
+
+    /// <summary>The one random source of the game's scripts, so a seeded run plays the same way twice.</summary>
+    public Random Random { get; }
+
+    /// <summary>Whether developer keyboard shortcuts are on (the <c>--dev</c> flag).</summary>
+    public bool DeveloperShortcuts { get; }
 
     /// <summary>Errors thrown by callbacks so far; each is also in the log.</summary>
     public int ErrorCount { get; private set; }
@@ -359,7 +373,7 @@ public sealed class World
     public void Step(float realDeltaSeconds)
     {
         Time.BeginFrame(realDeltaSeconds);
-        Input.BeginFrame(Time);
+        Input.BeginFrame();
         RunStarts();
         Ui.Process();
 

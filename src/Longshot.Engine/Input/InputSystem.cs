@@ -31,7 +31,7 @@ public sealed class InputSystem
     /// <summary>Look multiplier applied to "Mouse X" and "Mouse Y".</summary>
     public float LookSensitivity { get; set; } = 1f;
 
-    internal void BeginFrame(Clock clock)
+    internal void BeginFrame()
     {
         (_before, _now) = (_now, _before);
         _source.Poll(_now);

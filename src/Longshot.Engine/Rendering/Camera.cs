@@ -1,5 +1,4 @@
 using System.Numerics;
-using Longshot.Engine.UI;
 
 namespace Longshot.Engine.Rendering;
 

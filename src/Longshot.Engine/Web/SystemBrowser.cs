@@ -85,7 +85,7 @@ public sealed class SystemBrowser : IBrowser
     }
 
     /// <summary>The address as it can go in a log line: quoted, control characters escaped, cut short.</summary>
-    private static string Quote(string? address)
+    internal static string Quote(string? address)
     {
         if (address is null) return "(null)";
         var text = new StringBuilder("\"");

@@ -1,0 +1,24 @@
+using Longshot.Engine;
+
+namespace Longshot.Game.Scenes.Sandboxes;
+
+/// <summary>Small scenes for tuning by eye, opened with <c>--sandbox NAME</c>.</summary>
+public static class Sandboxes
+{
+    private static readonly Dictionary<string, Action<World>> Catalogue = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["demo"] = DemoScene.Build,
+        ["mission"] = MissionSandbox.Build,
+    };
+
+    public static IEnumerable<string> Names => Catalogue.Keys.Order(StringComparer.Ordinal);
+
+    public static bool Exists(string name) => Catalogue.ContainsKey(name);
+
+    public static string SceneName(string name) => "Sandbox " + name.ToLowerInvariant();
+
+    public static Action<World> Builder(string name) =>
+        Catalogue.TryGetValue(name, out var build)
+            ? build
+            : throw new ArgumentException($"No sandbox is named '{name}'. Known: {string.Join(", ", Names)}.", nameof(name));
+}

@@ -1,0 +1,175 @@
+using Longshot.Desktop.Storage;
+using Longshot.Engine;
+using Microsoft.Data.Sqlite;
+
+namespace Longshot.Desktop.Tests.Storage;
+
+public sealed class SqliteKeyStoreTests : IDisposable
+{
+    private static readonly DateTimeOffset Moment = new(2031, 2, 3, 4, 5, 6, TimeSpan.Zero);
+    private readonly TempFolder _folder = new();
+    private readonly Log _log = new();
+    private readonly ManualClock _clock = new(Moment);
+
+    private string DbPath => _folder.File(SqliteKeyStore.FileName);
+    private string AsidePath => DbPath + ".broken-20310203040506";
+
+    public void Dispose() => _folder.Dispose();
+
+    public static TheoryData<string> BrokenFiles => new() { "random bytes", "damaged save", "foreign database", "empty file", "folder" };
+
+    [Theory, MemberData(nameof(BrokenFiles))]
+    public void A_file_that_is_not_our_save_is_moved_aside_intact_and_a_fresh_save_starts(string what)
+    {
+        byte[] bytes = [];
+        switch (what)
+        {
+            case "random bytes":
+                bytes = new byte[5000];
+                new Random(7).NextBytes(bytes);
+                File.WriteAllBytes(DbPath, bytes);
+                break;
+            case "damaged save":
+                using (var good = SqliteKeyStore.Open(_folder.Path, new Log(), _clock))
+                    for (int i = 0; i < 200; i++) good.SetString("k" + i, new string('v', 50));
+                bytes = File.ReadAllBytes(DbPath);
+                new Random(7).NextBytes(bytes.AsSpan(100));   // the header survives, the pages do not
+                File.WriteAllBytes(DbPath, bytes);
+                break;
+            case "foreign database":
+                using (var c = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+                {
+                    c.Open();
+                    using var cmd = c.CreateCommand();
+                    cmd.CommandText = "CREATE TABLE scores (name TEXT, points INTEGER); INSERT INTO scores VALUES ('a', 1);";
+                    cmd.ExecuteNonQuery();
+                }
+                bytes = File.ReadAllBytes(DbPath);
+                break;
+            case "empty file":
+                File.WriteAllBytes(DbPath, bytes);
+                break;
+            case "folder":
+                Directory.CreateDirectory(DbPath);
+                File.WriteAllText(Path.Combine(DbPath, "inside.txt"), "keep me");
+                break;
+        }
+
+        using (var store = SqliteKeyStore.Open(_folder.Path, _log, _clock))
+        {
+            Assert.True(store.IsOpen);
+            Assert.False(store.HasKey("anything"));
+            Assert.True(store.SetInt("Money", 250));
+        }
+        using (var again = SqliteKeyStore.Open(_folder.Path, _log, _clock))
+            Assert.Equal(250, again.GetInt("Money"));
+
+        if (what == "folder") Assert.Equal("keep me", File.ReadAllText(Path.Combine(AsidePath, "inside.txt")));
+        else Assert.Equal(bytes, File.ReadAllBytes(AsidePath));
+        var line = Assert.Single(_log.Lines);
+        Assert.Contains(DbPath, line);
+        Assert.Contains("moved it to " + AsidePath, line);
+        Assert.Contains("fresh save", line);
+    }
+
+    [Fact]
+    public void A_good_save_held_by_another_program_is_left_untouched_and_nothing_is_claimed_saved()
+    {
+        using (var first = SqliteKeyStore.Open(_folder.Path, new Log(), _clock))
+            first.SetInt("total_cash", 900);
+        var before = File.ReadAllBytes(DbPath);
+
+        // A second copy of the game in the middle of a write holds the file.
+        using (var other = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = DbPath, Pooling = false }.ToString()))
+        {
+            other.Open();
+            using var hold = other.CreateCommand();
+            hold.CommandText = "BEGIN EXCLUSIVE";
+            hold.ExecuteNonQuery();
+
+            using var blocked = SqliteKeyStore.Open(_folder.Path, _log, _clock, lockWait: TimeSpan.FromSeconds(1));
+            Assert.False(blocked.IsOpen);
+            Assert.False(blocked.SetInt("total_cash", 1500));
+            Assert.Contains(_log.Lines, l => l.Contains("cannot be opened now") && l.Contains("left untouched"));
+            Assert.False(File.Exists(AsidePath));
+        }
+
+        Assert.Equal(before, File.ReadAllBytes(DbPath));
+        using var again = SqliteKeyStore.Open(_folder.Path, new Log(), _clock);
+        Assert.Equal(900, again.GetInt("total_cash"));
+    }
+
+    [Fact]
+    public void A_second_broken_file_in_the_same_second_does_not_overwrite_the_first()
+    {
+        File.WriteAllText(DbPath, "first");
+        SqliteKeyStore.Open(_folder.Path, _log, _clock).Dispose();
+        File.WriteAllText(DbPath, "second");
+        File.WriteAllText(DbPath + "-journal", "its journal");
+        SqliteKeyStore.Open(_folder.Path, _log, _clock).Dispose();
+
+        Assert.Equal("first", File.ReadAllText(AsidePath));
+        Assert.Equal("second", File.ReadAllText(AsidePath + "-2"));
+        Assert.Equal("its journal", File.ReadAllText(AsidePath + "-2-journal"));
+        Assert.Contains(_log.Lines, l => l.Contains("moved it to " + AsidePath + "-2"));
+    }
+
+    [Fact]
+    public void A_failed_write_returns_false_logs_and_keeps_the_previous_value()
+    {
+        using var store = SqliteKeyStore.Open(_folder.Path, _log, _clock);
+        Assert.True(store.SetInt("Money", 100));
+        Assert.True(store.SetString("Name", "ace"));
+
+        // A folder where SQLite opens its journal makes every write fail, even for root. Between writes
+        // the journal is an empty, closed file.
+        string journal = DbPath + "-journal";
+        Assert.Equal(0, new FileInfo(journal).Length);
+        File.Delete(journal);
+        Directory.CreateDirectory(journal);
+        Assert.False(store.SetInt("Money", 999));
+        Assert.False(store.SetFloat("New", 1f));
+        Assert.False(store.DeleteKey("Name"));
+        Assert.Equal(100, store.GetInt("Money"));
+        Assert.False(store.HasKey("New"));
+        Assert.Equal("ace", store.GetString("Name"));
+        Assert.Equal(3, _log.Lines.Count(l => l.Contains("not saved") || l.Contains("not deleted")));
+        Assert.Contains(_log.Lines, l => l.Contains("\"Money\" not saved in " + DbPath));
+
+        // Once the obstacle is gone the store writes again, and the failed values never reached the file.
+        Directory.Delete(journal);
+        Assert.True(store.SetInt("Other", 1));
+        store.Dispose();
+        using var again = SqliteKeyStore.Open(_folder.Path, _log, _clock);
+        Assert.Equal(100, again.GetInt("Money"));
+        Assert.False(again.HasKey("New"));
+        Assert.Equal(1, again.GetInt("Other"));
+    }
+
+    [Fact]
+    public void A_row_whose_value_does_not_fit_its_kind_reads_the_fallback_and_stays_in_the_file()
+    {
+        using (var store = SqliteKeyStore.Open(_folder.Path, _log, _clock)) store.SetInt("Ok", 1);
+        using (var c = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "INSERT INTO prefs VALUES ('Odd', 'int', 'not a number')";
+            cmd.ExecuteNonQuery();
+        }
+        using var reopened = SqliteKeyStore.Open(_folder.Path, _log, _clock);
+        Assert.Equal(1, reopened.GetInt("Ok"));
+        Assert.Equal(-1, reopened.GetInt("Odd", -1));
+        Assert.Contains(_log.Lines, l => l.Contains("ignoring \"Odd\""));
+        Assert.False(File.Exists(AsidePath));
+    }
+
+    [Fact]
+    public void Open_creates_the_folder()
+    {
+        string nested = Path.Combine(_folder.Path, "a", "b");
+        using var store = SqliteKeyStore.Open(nested, _log, _clock);
+        Assert.True(store.SetInt("x", 1));
+        Assert.True(File.Exists(Path.Combine(nested, SqliteKeyStore.FileName)));
+    }
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Longshot.Engine.Input;
+using Longshot.Engine.UI;
+using Longshot.Game.Data;
+using Longshot.Game.Enemies;
+using Longshot.Game.Mission;
+
+namespace Longshot.Game.Tests.Mission;
+
+/// <summary>When the stand-in gun fires and when it must stay silent.</summary>
+public sealed class PlayerFireTests : IDisposable
+{
+    private readonly GameTestWorld _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    private Vector2 Centre => new(_game.World.ScreenWidth / 2f, _game.World.ScreenHeight / 2f);
+
+    // Primary 1: two targets in the first step, one in the second. Leaves the last target standing, in view.
+    private StandInTarget StartWithOneTargetLeft()
+    {
+        _game.ChooseMission(GameValues.Primary, 1);
+        _game.BootWithServices(SceneNames.Gameplay);
+        _game.Host.RunFrames(1);
+        foreach (var t in _game.World.FindObjectsOfType<StandInTarget>()) t.Kill();
+        Assert.True(_game.Host.RunUntil(() => _game.World.FindObjectsOfType<StandInTarget>().Count == 1, 3f));
+        return _game.World.FindObjectOfType<StandInTarget>()!;
+    }
+
+    private void Aim(StandInTarget target) => _game.World.FindObjectOfType<PlayerLook>()!.AimAt(target.Transform.Position);
+
+    [Theory]
+    [InlineData("Resume")]
+    [InlineData("Replay")]
+    [InlineData("Main menu")]
+    public void A_click_on_a_pause_panel_button_does_not_also_fire_the_gun(string label)
+    {
+        var last = StartWithOneTargetLeft();
+        _game.Host.Input.Tap(Key.Escape);
+        _game.Host.RunFrames(1);
+        Assert.True(GamePlayController.Instance!.isPause);
+        Aim(last);
+
+        var button = _game.World.Find(label)!.GetComponent<UiRect>()!;
+        _game.Host.Input.Click(button.ScreenRect.Center);
+        _game.Host.RunFrames(2);
+
+        Assert.False(last.IsDead, $"clicking {label} shot the target in the crosshair");
+        Assert.False(GamePlayController.isOver);
+        Assert.NotEqual(GameValues.GameUp, _game.Store.GetString(GameKeys.GameStatus));
+    }
+
+    [Fact]
+    public void The_aimed_click_that_follows_a_resume_still_fires()
+    {
+        var last = StartWithOneTargetLeft();
+        _game.Host.Input.Tap(Key.Escape);
+        _game.Host.RunFrames(1);
+        _game.Host.Input.Click(_game.World.Find("Resume")!.GetComponent<UiRect>()!.ScreenRect.Center);
+        _game.Host.RunFrames(2);
+        Aim(last);
+        _game.Host.Input.Click(Centre);
+        _game.Host.RunFrames(1);
+        Assert.True(last.IsDead);
+    }
+
+    [Fact]
+    public void Once_the_mission_has_failed_the_gun_no_longer_kills_or_scores()
+    {
+        var last = StartWithOneTargetLeft();
+        var c = GamePlayController.Instance!;
+        int score = _game.Store.GetInt(GameKeys.PlayerGameScore);
+        c.time = 1.1f;
+        Assert.True(_game.Host.RunUntil(() => c.EndingBy is not null, 1f));
+        Aim(last);
+        _game.Host.Input.Click(Centre);
+        _game.Host.RunFrames(1);
+
+        Assert.False(last.IsDead, "a target was shot after the mission failed");
+        Assert.Equal(score, _game.Store.GetInt(GameKeys.PlayerGameScore));
+        Assert.Equal("1 Remaining", c.ProgressDisplay);
+        Assert.Equal("gameover", c.EndingBy);
+    }
+}

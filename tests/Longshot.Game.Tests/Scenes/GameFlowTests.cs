@@ -1,0 +1,258 @@
+using System.Numerics;
+using Longshot.Game.Content;
+using Longshot.Game.Data;
+using Longshot.Game.Enemies;
+using Longshot.Game.Menu;
+using Longshot.Game.Mission;
+
+namespace Longshot.Game.Tests.Scenes;
+
+/// <summary>Whole runs: start-up, menu, a mission played through the real shot, and back.</summary>
+public sealed class GameFlowTests : IDisposable
+{
+    private readonly GameTestWorld _game = new(frameTime: 0.05f);
+
+    public void Dispose() => _game.Dispose();
+
+    private MissionMenu ReachMenu()
+    {
+        GameScenesStart();
+        Assert.True(_game.Host.RunUntil(() => _game.SceneName == SceneNames.MainMenu, 6f));
+        return _game.World.FindObjectOfType<MissionMenu>()!;
+    }
+
+    // The scenes are registered by the fixture; boot as the desktop does.
+    private void GameScenesStart() => _game.World.Boot(SceneNames.StartUp);
+
+    [Fact]
+    public void A_mission_shot_to_the_end_unlocks_the_next_level()
+    {
+        _game.Store.SetInt(GameKeys.LevelComp(GameValues.Glasgow, GameValues.Support), 3);
+        var menu = ReachMenu();
+        Assert.True(menu.Launch(GameValues.Glasgow, GameValues.Support, 2));
+        _game.Host.RunFrames(1);
+        Assert.Equal(SceneNames.Gameplay, _game.SceneName);
+
+        var look = _game.World.FindObjectOfType<PlayerLook>()!;
+        var input = _game.World.FindObjectOfType<InputControl>()!;
+        var centre = new Vector2(_game.World.ScreenWidth / 2f, _game.World.ScreenHeight / 2f);
+        int shots = 0;
+        while (GamePlayController.Instance?.EndingBy is null)
+        {
+            Assert.True(_game.Host.RunUntil(() => input.Destination is not null && !input.IsWalking && _game.World.FindObjectsOfType<StandInTarget>().Count > 0, 10f));
+            foreach (var target in _game.World.FindObjectsOfType<StandInTarget>())
+            {
+                look.AimAt(target.Transform.Position);
+                _game.Host.Input.Click(centre);
+                _game.Host.RunFrames(2); // press, then release: the next click is a new press
+                Assert.True(target.IsDead, $"the shot at {target.Name} missed");
+                shots++;
+            }
+        }
+        Assert.Equal(MissionLayouts.Support[1].Steps.Sum(s => s.Targets.Length), shots);
+        _game.Host.RunFrames(1);
+        Assert.Equal(MissionEndBanner.Completed, _game.World.FindObjectOfType<MissionEndBanner>()!.Text!.Text);
+        Assert.True(_game.Host.RunUntil(() => _game.SceneName == SceneNames.MainMenu, 6f));
+
+        Assert.Equal(GameValues.GameUp, _game.Store.GetString(GameKeys.GameStatus));
+        Assert.Equal(4, _game.Store.GetInt(GameKeys.LevelComp(GameValues.Glasgow, GameValues.Support)));
+        Assert.Equal(1, _game.Store.GetInt(GameKeys.GameContracts));
+        Assert.Equal(shots * 50, _game.Store.GetInt(GameKeys.PlayerGameScore));
+        Assert.Equal(GameValues.GameUp, _game.World.FindObjectOfType<MissionMenu>()!.LastStatus);
+        Assert.True(_game.Store.GetFloat(GameKeys.Timer) > 5f);
+    }
+
+    [Fact]
+    public void The_player_walks_to_each_firing_position_through_its_navigation_agent()
+    {
+        var menu = ReachMenu();
+        Assert.True(menu.Launch(GameValues.Glasgow, GameValues.Primary, 3));
+        _game.Host.RunFrames(1);
+        var player = _game.World.FindWithTag("Player")!;
+        var agent = player.GetComponent<Longshot.Engine.Navigation.NavMeshAgent>()!;
+        _game.Host.RunSeconds(3.1f);
+        Assert.True(agent.HasPath);
+        var first = MissionLayouts.Primary[2].Steps[0].FiringPosition;
+        Assert.True(_game.Host.RunUntil(() => Vector3.Distance(player.Transform.Position, first) < 0.2f, 10f));
+        Assert.Equal(0f, player.Transform.Position.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(20f, 0f, "right")]
+    [InlineData(-20f, 0f, "left")]
+    [InlineData(0f, 20f, "up")]
+    [InlineData(0f, -20f, "down")]
+    public void Moving_the_mouse_turns_the_view_the_same_way(float x, float y, string way)
+    {
+        var menu = ReachMenu();
+        Assert.True(menu.Launch(GameValues.Glasgow, GameValues.Primary, 1));
+        _game.Host.RunFrames(2);
+        var eye = _game.World.FindObjectOfType<PlayerFire>()!.Transform;
+        var before = eye.Forward;
+        _game.Host.Input.Look(x, y);
+        _game.Host.RunFrames(1);
+        var turned = eye.Forward - before;
+        var expected = way switch
+        {
+            "right" => eye.Right,
+            "left" => -eye.Right,
+            "up" => Vector3.UnitY,
+            _ => -Vector3.UnitY,
+        };
+        Assert.True(Vector3.Dot(turned, expected) > 0.05f, $"looking {way} moved the view by {turned}");
+    }
+
+    [Fact]
+    public void Holding_the_right_button_narrows_the_view_and_slows_the_look()
+    {
+        var menu = ReachMenu();
+        Assert.True(menu.Launch(GameValues.Glasgow, GameValues.Primary, 1));
+        _game.Host.RunFrames(2);
+        var camera = _game.World.FindObjectOfType<Longshot.Engine.Rendering.Camera>()!;
+        var look = _game.World.FindObjectOfType<PlayerLook>()!;
+        float wideSensitivity = look.Sensitivity;
+        Assert.Equal(60f, camera.FieldOfView);
+
+        _game.Host.Input.Hold(Longshot.Engine.Input.MouseButton.Right);
+        _game.Host.RunSeconds(0.3f);
+        Assert.Equal(18f, camera.FieldOfView, 3);
+        Assert.Equal(wideSensitivity * 18f / 60f, look.Sensitivity, 4);
+
+        _game.Host.Input.Release(Longshot.Engine.Input.MouseButton.Right);
+        _game.Host.RunSeconds(0.3f);
+        Assert.Equal(60f, camera.FieldOfView, 3);
+        Assert.Equal(wideSensitivity, look.Sensitivity, 4);
+    }
+
+    [Fact]
+    public void A_mission_left_to_run_out_fails()
+    {
+        var menu = ReachMenu();
+        Assert.True(menu.Launch(GameValues.Glasgow, GameValues.Primary, 3));
+        _game.Host.RunSeconds(398f);
+        Assert.Equal(SceneNames.Gameplay, _game.SceneName);
+        Assert.False(_game.Store.HasKey(GameKeys.GameStatus));
+        var banner = _game.World.FindObjectOfType<MissionEndBanner>()!;
+        Assert.Equal("", banner.Text!.Text);
+        Assert.True(_game.Host.RunUntil(() => banner.Text.Text == MissionEndBanner.Failed, 2f));
+        Assert.True(_game.Host.RunUntil(() => _game.SceneName == SceneNames.MainMenu, 4f));
+        Assert.Equal(GameValues.GameOver, _game.Store.GetString(GameKeys.GameStatus));
+        Assert.Equal(2, _game.Store.GetInt(GameKeys.LevelComp(GameValues.Glasgow, GameValues.Primary)));
+        Assert.Equal(GameValues.GameOver, _game.World.FindObjectOfType<MissionMenu>()!.LastStatus);
+    }
+
+    [Theory]
+    [InlineData("Glasgow", "Primary", 0)]
+    [InlineData("Glasgow", "", 1)]
+    public void The_menu_refuses_a_choice_that_is_not_a_mission(string season, string series, int level)
+    {
+        var menu = ReachMenu();
+        Assert.False(menu.Launch(season, series, level));
+        _game.Host.RunFrames(1);
+        Assert.Equal(SceneNames.MainMenu, _game.SceneName);
+        Assert.True(_game.World.Log.Contains("is not a mission"));
+    }
+
+    [Fact]
+    public void Launching_writes_the_hand_over_keys_and_keeps_the_other_series_as_they_were()
+    {
+        _game.Store.SetInt(GameKeys.LevelComp(GameValues.Glasgow, GameValues.Daily), 5);
+        var menu = ReachMenu();
+        menu.Launch(GameValues.Glasgow, GameValues.Daily, 3);
+        Assert.Equal(GameValues.Glasgow, _game.Store.GetString(GameKeys.GPSeason));
+        Assert.Equal(GameValues.Daily, _game.Store.GetString(GameKeys.GPSeries));
+        Assert.Equal(3, _game.Store.GetInt(GameKeys.Level(GameValues.Glasgow, GameValues.Daily)));
+        Assert.Equal(5, _game.Store.GetInt(GameKeys.LevelComp(GameValues.Glasgow, GameValues.Daily)));
+        Assert.Equal([1, 2, 1, 2], new[]
+        {
+            _game.Store.GetInt(GameKeys.Level(GameValues.Glasgow, GameValues.Primary)), _game.Store.GetInt(GameKeys.LevelComp(GameValues.Glasgow, GameValues.Primary)),
+            _game.Store.GetInt(GameKeys.Level(GameValues.Glasgow, GameValues.Support)), _game.Store.GetInt(GameKeys.LevelComp(GameValues.Glasgow, GameValues.Support)),
+        });
+    }
+
+    public static TheoryData<string, int> EveryCityLevel()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (var series in GameValues.CitySeries)
+            for (int level = 1; level <= MissionLayouts.For(series).Count; level++) data.Add(series, level);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryCityLevel))]
+    public void Every_city_layout_starts_with_all_its_targets_to_kill(string series, int level)
+    {
+        _game.ChooseMission(series, level);
+        _game.BootWithServices(SceneNames.Gameplay);
+        _game.Host.RunFrames(1);
+        var layout = MissionLayouts.For(series)[level - 1];
+        Assert.Equal(SceneNames.Gameplay, _game.SceneName);
+        Assert.Equal($"{layout.Steps.Sum(s => s.Targets.Length)} Remaining", GamePlayController.Instance!.ProgressDisplay);
+        Assert.Equal(layout.Steps[0].Targets.Length, _game.World.FindObjectsOfType<StandInTarget>().Count);
+    }
+
+    [Fact]
+    public void Escape_pauses_the_mission_and_resumes_it()
+    {
+        _game.ChooseMission(GameValues.Primary, 1);
+        _game.BootWithServices(SceneNames.Gameplay);
+        var c = GamePlayController.Instance!;
+        _game.Host.Input.Tap(Longshot.Engine.Input.Key.Escape);
+        _game.Host.RunFrames(1);
+        Assert.True(c.isPause);
+        float stood = c.time;
+        _game.Host.RunSeconds(1f);
+        Assert.Equal(stood, c.time);
+        _game.Host.Input.Tap(Longshot.Engine.Input.Key.Escape);
+        _game.Host.RunSeconds(1f);
+        Assert.False(c.isPause);
+        Assert.True(c.time < stood - 0.9f);
+    }
+
+    [Theory]
+    [InlineData("Resume", null)]
+    [InlineData("Replay", SceneNames.Gameplay)]
+    [InlineData("Main menu", SceneNames.MainMenu)]
+    public void The_pause_panel_shows_only_while_paused_and_its_buttons_work_with_a_click(string label, string? leadsTo)
+    {
+        _game.ChooseMission(GameValues.Primary, 1);
+        _game.BootWithServices(SceneNames.Gameplay);
+        var c = GamePlayController.Instance!;
+        _game.Host.RunFrames(2);
+        var button = _game.World.Find(label)!.GetComponent<Longshot.Engine.UI.UiRect>()!;
+        // Hidden, the panel lets a click through and its buttons do nothing.
+        _game.Host.Input.Click(button.ScreenRect.Center);
+        _game.Host.RunFrames(2);
+        Assert.False(c.isPause);
+        Assert.Same(c, GamePlayController.Instance);
+
+        _game.Host.Input.Tap(Longshot.Engine.Input.Key.Escape);
+        _game.Host.RunFrames(1);
+        Assert.True(c.isPause);
+        _game.Host.Input.Click(button.ScreenRect.Center);
+        _game.Host.RunFrames(2);
+        if (leadsTo is null)
+        {
+            Assert.False(c.isPause);
+            Assert.Equal(1f, _game.World.Time.TimeScale);
+            return;
+        }
+        Assert.Equal(leadsTo, _game.SceneName);
+        Assert.True(c.GameObject.IsDestroyed);
+        Assert.Equal(leadsTo == SceneNames.MainMenu ? GameValues.None : "", _game.Store.GetString(GameKeys.GameStatus));
+    }
+
+    [Fact]
+    public void A_menu_button_launches_its_mission_and_the_hud_shows_it()
+    {
+        ReachMenu();
+        var button = _game.World.Find("Daily_2")!.GetComponent<Longshot.Engine.UI.UiButton>()!;
+        Assert.True(button.Click());
+        _game.Host.RunFrames(2);
+        Assert.Equal(SceneNames.Gameplay, _game.SceneName);
+        Assert.Equal(2, _game.Store.GetInt(GameKeys.Level(GameValues.Glasgow, GameValues.Daily)));
+        var c = GamePlayController.Instance!;
+        Assert.Equal($"{MissionLayouts.Daily[1].Steps.Sum(s => s.Targets.Length)} Remaining", c.progressTxt!.Text);
+        Assert.Equal(c.TimerDisplay, c.GameTimerTxt!.Text);
+    }
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Longshot.Engine;
+using Longshot.Engine.Storage;
+using Longshot.Game.Scenes;
+using Longshot.Game.Data;
+using Longshot.Game.Mission;
+using Longshot.Game.Services;
+
+namespace Longshot.Game.Tests.Support;
+
+/// <summary>
+/// A headless world with the game's scenes registered, and the game's process-wide values cleared
+/// before and after each test.
+/// </summary>
+public sealed class GameTestWorld : IDisposable
+{
+    /// <summary>A bare mission scene: the mission controller alone, no layout.</summary>
+    public const string Bare = "BareMission";
+
+    /// <summary>A mission scene whose layouts a test gives (<see cref="Layouts"/>).</summary>
+    public const string Steps = "StepMission";
+
+    public GameTestWorld(float frameTime = 1f / 60f)
+    {
+        ResetStatics();
+        Host = new HeadlessHost(frameTime: frameTime);
+        GameScenes.Register(World);
+        World.Scenes.Register(Bare, w => w.CreateObject("GameManager").AddComponent<GamePlayController>());
+        World.Scenes.Register(Steps, BuildSteps);
+    }
+
+    public HeadlessHost Host { get; }
+    public World World => Host.World;
+    public IKeyStore Store => World.Store;
+    public string? SceneName => World.Scenes.Active?.Name;
+    public GamePlayController Controller => GamePlayController.Instance ?? throw new InvalidOperationException("No mission is running.");
+
+    /// <summary>Group sizes (targets per step) of each layout of the <see cref="Steps"/> scene.</summary>
+    public int[][] Layouts { get; set; } = [[3, 2]];
+
+    /// <summary>Special helicopters of layout 0, the first shown and the others hidden.</summary>
+    public int SpecialHelis { get; set; }
+
+    public static Vector3 FiringPosition(int step) => new(step * 5f, 0f, 0f);
+
+    /// <summary>Writes the mission hand-over keys of a city mission.</summary>
+    public void ChooseMission(string series, int level, string season = GameValues.Glasgow)
+    {
+        Store.SetString(GameKeys.GPSeason, season);
+        Store.SetString(GameKeys.GPSeries, series);
+        Store.SetInt(GameKeys.Level(season, series), level);
+    }
+
+    /// <summary>Starts with a service object, as a real run does, then shows the given scene.</summary>
+    public void BootWithServices(string scene)
+    {
+        World.Boot(SceneNames.StartUp);
+        World.Scenes.LoadScene(scene);
+        Host.RunFrames(1);
+    }
+
+    private void BuildSteps(World w)
+    {
+        w.CreateObject("GameManager").AddComponent<GamePlayController>();
+        var player = w.CreateObject("Player");
+        var input = player.AddComponent<InputControl>();
+        var levels = new List<Levels>();
+        for (int l = 0; l < Layouts.Length; l++)
+        {
+            var root = w.CreateObject("Layout_" + l);
+            var start = w.CreateObject("Start", root.Transform);
+            var groups = new List<GameObject>();
+            var points = new List<Transform>();
+            for (int s = 0; s < Layouts[l].Length; s++)
+            {
+                var group = w.CreateObject($"Step_{s}", root.Transform);
+                for (int t = 0; t < Layouts[l][s]; t++)
+                    w.CreateObject($"Target_{s}_{t}", group.Transform).AddComponent<Longshot.Game.Enemies.StandInTarget>();
+                groups.Add(group);
+                var p = w.CreateObject($"Position_{s}", root.Transform);
+                p.Transform.Position = FiringPosition(s);
+                points.Add(p.Transform);
+            }
+            var helis = new List<GameObject>();
+            for (int h = 0; h < (l == 0 ? SpecialHelis : 0); h++)
+                helis.Add(w.CreateObject("Heli_" + h, root.Transform, active: h == 0));
+            levels.Add(new Levels("Test " + l, new LevelSteps
+            {
+                CurrentLevel = root, PlayerStartingPoint = start.Transform, Enemies = groups, PlayerPosition = points, specialHeli = helis,
+            }));
+        }
+        w.CreateObject("StepMission").AddComponent(new StepMissionController { TotalLevel = levels, Player = player, ref_InputControl = input });
+    }
+
+    public static void ResetStatics()
+    {
+        GamePlayController.Instance = null;
+        GamePlayController.isOver = false;
+        IntegrationManager.Instance = null;
+        GameConstants.Detach();
+    }
+
+    public void Dispose() => ResetStatics();
+}
