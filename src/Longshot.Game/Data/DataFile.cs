@@ -26,7 +26,8 @@ internal static class DataFile
     /// Reads the data file <paramref name="name"/> from the world's resources. A missing or unusable
     /// file is logged and the shipped copy is read instead; null when that fails too (also logged).
     /// </summary>
-    internal static T? Read<T>(World world, string reader, string name, string catalogue, Parser<T> parse) where T : class
+    /// <param name="shipped">Where the shipped copies come from; the game's own by default.</param>
+    internal static T? Read<T>(World world, string reader, string name, string catalogue, Parser<T> parse, ITextResources? shipped = null) where T : class
     {
         var text = world.Resources.Load(name);
         string problem;
@@ -37,15 +38,17 @@ internal static class DataFile
         }
         else problem = "it is missing";
 
-        var shipped = Shipped.Load(name);
-        if (shipped is null || shipped == text)
+        var shippedText = (shipped ?? Shipped).Load(name);
+        if (shippedText is null || shippedText == text)
         {
-            // Nothing else to fall back on: the file that failed is the shipped one, or none ships.
-            world.Log.Write($"{reader}: \"{name}\" cannot be used ({(shipped is null ? "it is missing and none ships with the game" : problem)}); {catalogue} stays empty.");
+            // Nothing else to fall back on: none ships, or the file that failed is the shipped one.
+            world.Log.Write(shippedText is null
+                ? $"{reader}: \"{name}\" cannot be used ({problem}) and no copy of it ships with the game; {catalogue} stays empty."
+                : $"{reader}: the shipped \"{name}\" cannot be used ({problem}); {catalogue} stays empty.");
             return null;
         }
         world.Log.Write($"{reader}: \"{name}\" cannot be used ({problem}); reading the copy shipped with the game instead.");
-        var fallback = parse(shipped, out var shippedProblem);
+        var fallback = parse(shippedText, out var shippedProblem);
         if (fallback is null)
             world.Log.Write($"{reader}: the shipped \"{name}\" cannot be used either ({shippedProblem}); {catalogue} stays empty.");
         return fallback;
