@@ -97,6 +97,9 @@ public sealed class ShippedDataTests : IDisposable
         Assert.InRange(guns.Count, WeaponOrder.Length, 9); // one key per weapon position 1 to 9
         Assert.Equal(WeaponOrder, guns.Take(WeaponOrder.Length).Select(g => g.Name));
         Assert.Equal(guns.Count, guns.Select(g => g.Name).Distinct().Count());
+        // The store opens on the MP5, and every mission arms the player with the MK 11 as sniper.
+        Assert.NotNull(_data.GetGun(GameValues.Rifle, "MP5"));
+        Assert.NotNull(_data.GetGun(GameValues.SniperGunType, "MK 11"));
         foreach (var g in guns)
         {
             Assert.Contains(g.PriceType, new[] { GameValues.Cash, GameValues.Gold });
