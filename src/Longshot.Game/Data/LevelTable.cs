@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Longshot.Game.Data;
 
 /// <summary>
@@ -57,8 +59,8 @@ public sealed class LevelTable
                 size++;
                 // Only "xp_" + a number without leading zeros names a level; other entries never match one.
                 if (!entry.Name.StartsWith(EntryPrefix, StringComparison.Ordinal)
-                    || !int.TryParse(entry.Name.AsSpan(EntryPrefix.Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int level)
-                    || EntryPrefix + level.ToString(System.Globalization.CultureInfo.InvariantCulture) != entry.Name
+                    || !int.TryParse(entry.Name.AsSpan(EntryPrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int level)
+                    || EntryPrefix + level.ToString(CultureInfo.InvariantCulture) != entry.Name
                     || level < 1)
                     continue;
                 int? need = null, playerLevel = null;
