@@ -21,4 +21,19 @@ public static class GameValues
 
     /// <summary>The three series of the city map, in map order.</summary>
     public static readonly IReadOnlyList<string> CitySeries = [Primary, Daily, Support];
+
+    // Seasonal grounds and their one series.
+    public const string Spring = "Spring";
+    public const string Snow = "Snow";
+    public const string Autumn = "Autumn";
+    public const string SniperSeries = "Sniper";
+
+    /// <summary>The three seasonal grounds, in selection order.</summary>
+    public static readonly IReadOnlyList<string> SeasonalGrounds = [Spring, Snow, Autumn];
+
+    // Gun types (the gun store's categories) and price currencies.
+    public const string Rifle = "Rifle";
+    public const string SniperGunType = "Sniper";
+    public const string Cash = "cash";
+    public const string Gold = "gold";
 }

@@ -98,6 +98,7 @@ public sealed class GameTestWorld : IDisposable
         GamePlayController.isOver = false;
         IntegrationManager.Instance = null;
         GameConstants.Detach();
+        GameDataReader.ResetForTests();
     }
 
     public void Dispose() => ResetStatics();
