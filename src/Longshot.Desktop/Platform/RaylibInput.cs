@@ -55,6 +55,7 @@ internal sealed class RaylibInput : IInputSource
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c is >= 32 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) _typed.Append(char.ConvertFromUtf32(c));
         state.TypedText = _typed.ToString();
+        state.HasFocus = Raylib.IsWindowFocused();
     }
 
     /// <summary>Every engine key with the Raylib key that holds it.</summary>
