@@ -48,7 +48,7 @@ internal static class DesktopHost
 
         var audio = new RaylibAudioOutput(log);
         using var save = GameStartup.OpenSave(log);
-        var input = new RaylibInput();
+        using var input = new RaylibInput(log);
         // Without a sound card the engine's silent output stands in, so sounds still take their time
         // to play and the game behaves as it does with one.
         IAudioOutput sound = audio.HasDevice ? audio : new SilentAudioOutput();
