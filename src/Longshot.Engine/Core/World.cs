@@ -37,7 +37,7 @@ public sealed class WorldOptions
 /// One world per run; a host calls <see cref="Step"/> once per frame.
 /// </summary>
 /// <remarks>
-/// Frame order: clock → input (and a pause when the window lost the focus) → start of components added since the last frame → UI clicks →
+/// Frame order: clock → input (a lost focus pauses) → start of components added since the last frame → UI clicks →
 /// fixed physics steps (each: every <c>FixedUpdate</c>, then the physics world, its contacts and
 /// triggers) → every <c>Update</c> → resumed routines and due delayed calls → every
 /// <c>LateUpdate</c> → audio voices → removals → background scene load step and scene change.

@@ -134,7 +134,7 @@ public sealed class GameInputTests : IDisposable
     }
 
     [Fact]
-    public void A_lost_focus_while_paused_or_after_the_end_changes_nothing()
+    public void A_lost_focus_after_the_mission_has_ended_pauses_nothing()
     {
         StartMission();
         var c = _game.Controller;
