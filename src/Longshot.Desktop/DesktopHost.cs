@@ -48,7 +48,7 @@ internal static class DesktopHost
 
         var audio = new RaylibAudioOutput(log);
         using var save = GameStartup.OpenSave(log);
-        var input = new RaylibInput();
+        using var input = new RaylibInput(log);
         // Without a sound card the engine's silent output stands in, so sounds still take their time
         // to play and the game behaves as it does with one.
         IAudioOutput sound = audio.HasDevice ? audio : new SilentAudioOutput();
@@ -60,6 +60,7 @@ internal static class DesktopHost
         int exitCode = 0;
         bool screenshotWritten = false;
         bool cursorCaptured = false;
+        bool wasMinimized = false;
         var clock = Stopwatch.StartNew();
         double lastFrame = 0;
 
@@ -80,9 +81,10 @@ internal static class DesktopHost
                 input.SetCaptured(cursorCaptured);
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen(ref windowed);
-            // A minimised window is the desktop's "in the background": the game hears it as a pause.
+            // A minimised window is the desktop's "in the background": the game hears it as a pause, and
+            // the restore as a resume. A window that only lost the focus is paused by the world itself.
             bool minimized = Raylib.IsWindowMinimized();
-            if (minimized != world.IsPaused) world.SetApplicationPaused(minimized);
+            if (minimized != wasMinimized) world.SetApplicationPaused(wasMinimized = minimized);
             world.ScreenWidth = Raylib.GetScreenWidth();
             world.ScreenHeight = Raylib.GetScreenHeight();
             world.Step(frameTime);

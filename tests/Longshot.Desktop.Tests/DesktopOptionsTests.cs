@@ -1,3 +1,6 @@
+using Longshot.Engine;
+using Longshot.Engine.Storage;
+
 namespace Longshot.Desktop.Tests;
 
 public class DesktopOptionsTests
@@ -34,6 +37,19 @@ public class DesktopOptionsTests
     {
         Assert.True(DesktopOptions.TryParse(line.Split(' '), out var options, out var error), error);
         Assert.Equal(expected, read(options));
+    }
+
+    [Theory]
+    [InlineData("--frames 1", false)]
+    [InlineData("--dev", true)]
+    [InlineData("--headless --dev", true)]
+    public void The_dev_flag_turns_the_developer_shortcuts_on_in_the_world_of_a_window_or_headless_run(string line, bool on)
+    {
+        Assert.True(DesktopOptions.TryParse(line.Split(' '), out var flags, out var error), error);
+        var options = GameStartup.Options(new Log(), new MemoryKeyStore(), flags, flags.Width, flags.Height);
+
+        Assert.Equal(on, new World(options).DeveloperShortcuts); // the window's world
+        Assert.Equal(on, new HeadlessHost(options).World.DeveloperShortcuts); // the --headless run's
     }
 
     [Theory]

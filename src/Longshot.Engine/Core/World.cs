@@ -37,7 +37,7 @@ public sealed class WorldOptions
 /// One world per run; a host calls <see cref="Step"/> once per frame.
 /// </summary>
 /// <remarks>
-/// Frame order: clock → input → start of components added since the last frame → UI clicks →
+/// Frame order: clock → input (a lost focus pauses) → start of components added since the last frame → UI clicks →
 /// fixed physics steps (each: every <c>FixedUpdate</c>, then the physics world, its contacts and
 /// triggers) → every <c>Update</c> → resumed routines and due delayed calls → every
 /// <c>LateUpdate</c> → audio voices → removals → background scene load step and scene change.
@@ -115,6 +115,7 @@ public sealed class World
     public int ErrorCount { get; private set; }
     public string? LastError { get; private set; }
 
+    /// <summary>The application is in the background: minimised, or without the focus until it comes back.</summary>
     public bool IsPaused { get; private set; }
     public bool QuitRequested { get; private set; }
 
@@ -374,6 +375,7 @@ public sealed class World
     {
         Time.BeginFrame(realDeltaSeconds);
         Input.BeginFrame();
+        FollowFocus();
         RunStarts();
         Ui.Process();
 
@@ -575,10 +577,34 @@ public sealed class World
 
     // ---- application ---------------------------------------------------------------------
 
+    /// <summary>Tells every component the application went to the background (true) or came back (false); a repeat changes nothing.</summary>
     public void SetApplicationPaused(bool paused)
     {
+        _pausedByFocus = false;
+        if (paused == IsPaused) return;
         IsPaused = paused;
         foreach (var c in AllLiveComponents()) Call(c, x => x.OnApplicationPause(paused));
+    }
+
+    private bool _pausedByFocus;
+
+    // A window that loses the focus is in the background: the game hears a pause, once, and the pointer
+    // is let go. The focus coming back resumes nothing: the game's own pause menu decides when play goes on.
+    private void FollowFocus()
+    {
+        if (Input.FocusLost)
+        {
+            Rendering.Cursor.Captured = false;
+            if (IsPaused) return;
+            SetApplicationPaused(true);
+            _pausedByFocus = true;
+        }
+        else if (Input.FocusGained && _pausedByFocus)
+        {
+            // In the foreground again, so the next loss of focus pauses again; no callback says so.
+            _pausedByFocus = false;
+            IsPaused = false;
+        }
     }
 
     /// <summary>Tells every component the application is quitting; the host then closes.</summary>

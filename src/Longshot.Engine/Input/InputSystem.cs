@@ -2,28 +2,32 @@ using System.Numerics;
 
 namespace Longshot.Engine.Input;
 
+/// <summary>The keys and mouse buttons a named button answers to.</summary>
+public sealed record ButtonBinding(IReadOnlyList<Key> Keys, IReadOnlyList<MouseButton> MouseButtons);
+
 /// <summary>
 /// The frame's input: keys and mouse buttons held, pressed and released this frame, named axes
-/// ("Mouse X", "Mouse Y", "Mouse Scroll Wheel") and named buttons ("Fire", ...).
+/// ("Mouse X", "Mouse Y", "Mouse Scroll Wheel"), named buttons and the window's focus.
 /// </summary>
+/// <remarks>
+/// The engine binds only the generic buttons ("Cancel", "Submit"); a game binds its own with
+/// <see cref="Bind"/> and a settings screen changes them at run time with <see cref="Rebind"/>.
+/// </remarks>
 public sealed class InputSystem
 {
+    /// <summary>Backs out of a menu or a dialogue: Escape.</summary>
+    public const string Cancel = "Cancel";
+
+    /// <summary>Confirms a menu or a dialogue: Enter or Space.</summary>
+    public const string Submit = "Submit";
+
     private readonly IInputSource _source;
     private InputState _now = new();
     private InputState _before = new();
-    private readonly Dictionary<string, (Key[] Keys, MouseButton[] Buttons)> _buttons = new(StringComparer.Ordinal)
+    private readonly Dictionary<string, ButtonBinding> _buttons = new(StringComparer.Ordinal)
     {
-        ["Fire"] = ([], [MouseButton.Left]),
-        ["Zoom"] = ([], [MouseButton.Right]),
-        ["Select Next Weapon"] = ([Key.Q], []),
-        ["Select Previous Weapon"] = ([Key.E], []),
-        ["Reload"] = ([Key.R], []),
-        ["Grenade"] = ([Key.G], []),
-        ["Crouch"] = ([Key.C], []),
-        ["Prone"] = ([Key.X], []),
-        ["Forward"] = ([Key.W], []),
-        ["Cancel"] = ([Key.Escape], []),
-        ["Submit"] = ([Key.Enter, Key.Space], []),
+        [Cancel] = new([Key.Escape], []),
+        [Submit] = new([Key.Enter, Key.Space], []),
     };
 
     internal InputSystem(IInputSource source) => _source = source;
@@ -51,6 +55,15 @@ public sealed class InputSystem
     /// <summary>The device back key: Escape on the desktop.</summary>
     public bool BackPressed => GetKeyDown(Key.Escape);
 
+    /// <summary>Whether the window has the keyboard focus this frame.</summary>
+    public bool HasFocus => _now.HasFocus;
+
+    /// <summary>The window lost the focus since the last frame.</summary>
+    public bool FocusLost => !_now.HasFocus && _before.HasFocus;
+
+    /// <summary>The window got the focus back since the last frame.</summary>
+    public bool FocusGained => _now.HasFocus && !_before.HasFocus;
+
     /// <summary>Value of a named axis this frame; unknown names read 0.</summary>
     public float GetAxis(string name) => name switch
     {
@@ -62,18 +75,49 @@ public sealed class InputSystem
         _ => 0f,
     };
 
-    public bool GetButton(string name) => Check(name, GetKey, GetMouseButton);
-    public bool GetButtonDown(string name) => Check(name, GetKeyDown, GetMouseButtonDown);
-    public bool GetButtonUp(string name) => Check(name, GetKeyUp, GetMouseButtonUp);
+    /// <summary>Whether any key or mouse button of the named button is held; unbound names read false.</summary>
+    public bool GetButton(string name) => IsHeld(name, _now);
 
-    /// <summary>Binds a named button to keys and mouse buttons, replacing any earlier binding.</summary>
-    public void Bind(string name, Key[] keys, MouseButton[] buttons) => _buttons[name] = (keys, buttons);
+    /// <summary>Whether the named button went down this frame: none of its keys and mouse buttons was held the frame before.</summary>
+    public bool GetButtonDown(string name) => IsHeld(name, _now) && !IsHeld(name, _before);
 
-    private bool Check(string name, Func<Key, bool> key, Func<MouseButton, bool> button)
+    /// <summary>Whether the named button came up this frame: the last of its keys and mouse buttons held was let go.</summary>
+    public bool GetButtonUp(string name) => !IsHeld(name, _now) && IsHeld(name, _before);
+
+    /// <summary>Every named button bound now.</summary>
+    public IReadOnlyCollection<string> ButtonNames => _buttons.Keys;
+
+    /// <summary>What the named button answers to now, or null when no button has that name.</summary>
+    public ButtonBinding? GetBinding(string name) => _buttons.GetValueOrDefault(name);
+
+    /// <summary>Binds a named button to keys and mouse buttons, replacing any earlier binding of that name.</summary>
+    public void Bind(string name, IReadOnlyList<Key> keys, IReadOnlyList<MouseButton> mouseButtons)
+    {
+        if (string.IsNullOrWhiteSpace(name)) throw new ArgumentException("A button needs a name, such as \"Fire\".", nameof(name));
+        ArgumentNullException.ThrowIfNull(keys);
+        ArgumentNullException.ThrowIfNull(mouseButtons);
+        if (keys.Contains(Key.None)) throw new ArgumentException($"Button \"{name}\" cannot be bound to {nameof(Key)}.{nameof(Key.None)}; leave the key out instead.", nameof(keys));
+        // Copies, so that a caller changing its array later does not change the binding behind our back.
+        _buttons[name] = new ButtonBinding(keys.Distinct().ToArray(), mouseButtons.Distinct().ToArray());
+    }
+
+    /// <summary>
+    /// Gives a button that is already bound new keys and mouse buttons (a settings screen). Returns
+    /// false, changing nothing, when no button has that name.
+    /// </summary>
+    public bool Rebind(string name, IReadOnlyList<Key> keys, IReadOnlyList<MouseButton> mouseButtons)
+    {
+        if (!_buttons.ContainsKey(name)) return false;
+        Bind(name, keys, mouseButtons);
+        return true;
+    }
+
+    // Judged on the binding as it is now, for both frames, so a rebind never reads as a press or a release by itself.
+    private bool IsHeld(string name, InputState state)
     {
         if (!_buttons.TryGetValue(name, out var binding)) return false;
-        foreach (var k in binding.Keys) if (key(k)) return true;
-        foreach (var b in binding.Buttons) if (button(b)) return true;
+        foreach (var k in binding.Keys) if (state.Keys.Contains(k)) return true;
+        foreach (var b in binding.MouseButtons) if (state.MouseButtons.Contains(b)) return true;
         return false;
     }
 }

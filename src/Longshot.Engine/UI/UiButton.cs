@@ -3,14 +3,22 @@ using System.Numerics;
 namespace Longshot.Engine.UI;
 
 /// <summary>
-/// A button: fires <see cref="Clicked"/> when the left button goes down on it. <see cref="ActionWord"/>
+/// A button: fires <see cref="Clicked"/> when the left button goes down on it and <see cref="Released"/>
+/// when that press ends. <see cref="ActionWord"/>
 /// names what it does for code that handles many buttons in one place.
 /// </summary>
 public sealed class UiButton : UiSelectable
 {
     public string ActionWord { get; set; } = "";
 
+    /// <summary>The left button went down on the button (or <see cref="Click"/> was called): the press.</summary>
     public event Action? Clicked;
+
+    /// <summary>
+    /// The press that went down on the button is over: the left button came up (wherever the pointer
+    /// is), or the button stopped taking input while held. A held control (a grenade) lets go here.
+    /// </summary>
+    public event Action? Released;
 
     /// <summary>Colours multiplied into <see cref="TintTarget"/> when hovered, pressed or not interactable; null leaves it as it is.</summary>
     public Color? HoverTint { get; set; }
@@ -54,4 +62,6 @@ public sealed class UiButton : UiSelectable
     }
 
     internal override void PointerDown(Vector2 pointer) => Click();
+
+    internal override void PointerUp() => Released?.Invoke();
 }

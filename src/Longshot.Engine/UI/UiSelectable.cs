@@ -25,4 +25,7 @@ public abstract class UiSelectable : Component
 
     /// <summary>The left button is held after going down on this control.</summary>
     internal virtual void PointerDrag(Vector2 pointer) { }
+
+    /// <summary>The press that went down on this control is over: the button came up, or the control stopped taking input.</summary>
+    internal virtual void PointerUp() { }
 }

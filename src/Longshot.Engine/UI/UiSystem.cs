@@ -68,8 +68,10 @@ public sealed class UiSystem
                 Call(_pressed, c => c.PointerDrag(pointer));
             else
             {
-                _pressed.IsPressed = false;
+                var released = _pressed;
+                released.IsPressed = false;
                 _pressed = null;
+                if (!released.IsDestroyed) Call(released, c => c.PointerUp());
             }
         }
 

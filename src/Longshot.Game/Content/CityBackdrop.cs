@@ -18,7 +18,10 @@ public static class CityBackdrop
 
     public static void Build(World world, Transform parent)
     {
+        // A layout, not play: the same seed gives the same skyline in every run whatever World.Random draws.
+#pragma warning disable RS0030
         var random = new Random(11);
+#pragma warning restore RS0030
         var root = world.CreateObject("City", parent);
         // Two rows down the sides of the street, then a far skyline across its end.
         for (float z = 5f; z > -220f; z -= 16f)

@@ -1,13 +1,14 @@
-using Longshot.Game.Mission;
 using Longshot.Engine;
+using Longshot.Game.Mission;
+using Longshot.Game.Packages.Fps;
 
 namespace Longshot.Game.Enemies;
 
 /// <summary>
-/// A plain target standing in for an enemy soldier: one shot kills it, it reports its score and cash
-/// and its death to the mission, then it is removed.
+/// A plain target standing in for an enemy soldier: any hit kills it, it reports the hit and its death
+/// (with its score and cash) through the mission events, then it is removed.
 /// </summary>
-public sealed class StandInTarget : Component, IAlertable
+public sealed class StandInTarget : Component, IAlertable, IDamageable
 {
     public int score = 50;
     public int cashReward = 100;
@@ -15,19 +16,23 @@ public sealed class StandInTarget : Component, IAlertable
     public bool IsDead { get; private set; }
     public bool IsAlerted { get; private set; }
 
-    private StepMissionController? _steps;
-
     public void getAlert() => IsAlerted = true;
+
+    /// <summary>One hit is enough; the death is reported before the hit, as a soldier's is.</summary>
+    public void ApplyDamage(HitInfo hit)
+    {
+        if (IsDead) return;
+        Kill();
+        MissionEvents.Of(World).RaiseHit(hit.HitZone);
+    }
 
     /// <summary>Kills the target; a second call does nothing.</summary>
     public void Kill()
     {
         if (IsDead) return;
         IsDead = true;
-        GamePlayController.Instance?.addScoreBonus(score, cashReward);
-        _steps ??= World.FindObjectOfType<StepMissionController>();
-        if (_steps is null) Log($"{Name} died but no {nameof(StepMissionController)} is in the scene to count it.");
-        else _steps.EnemyDie();
+        if (!MissionEvents.Of(World).RaiseEnemyKilled(new EnemyKill(score, cashReward, GameObject)))
+            Log($"{Name} died but nothing in the scene counts it: no mission controller listens to {nameof(MissionEvents)}.");
         Destroy(GameObject);
     }
 }

@@ -127,6 +127,42 @@ public sealed class GamePlayController : Component
         }
     }
 
+    // ---- what the targets report ---------------------------------------------------------
+
+    // Created before the step controller, so a kill is scored before it is counted.
+    protected override void OnEnable()
+    {
+        var events = MissionEvents.Of(World);
+        events.EnemyKilled += OnEnemyKilled;
+        events.Hit += getHitPoint;
+    }
+
+    protected override void OnDisable()
+    {
+        var events = MissionEvents.Of(World);
+        events.EnemyKilled -= OnEnemyKilled;
+        events.Hit -= getHitPoint;
+    }
+
+    private void OnEnemyKilled(EnemyKill kill) => addScoreBonus(kill.Score, kill.Cash);
+
+    /// <summary>Head-shot text shown after a hit on a "Head" zone; hidden 2 s of game time after the latest hit.</summary>
+    public GameObject? hitText;
+
+    /// <summary>Seconds the head-shot text stays after the latest hit.</summary>
+    public const float HitTextTime = 2f;
+
+    /// <summary>A hit on an enemy's zone: "Head" shows the head-shot text; every hit restarts its hide timer.</summary>
+    public void getHitPoint(string name)
+    {
+        if (name == "Head") hitText?.SetActive(true);
+        CancelInvoke(nameof(HideHitText));
+        Invoke(nameof(HideHitText), HitTextTime);
+    }
+
+    /// <summary>Hides the head-shot text.</summary>
+    public void HideHitText() => hitText?.SetActive(false);
+
     // ---- score and displays --------------------------------------------------------------
 
     /// <summary>Shows how many enemies are still to kill: "7 Remaining".</summary>

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Longshot.Engine;
 using Longshot.Engine.Navigation;
+using Longshot.Game.Data;
 
 namespace Longshot.Game.Mission;
 
 /// <summary>
-/// The player's input record. For now it only walks the player to the firing position of each step.
+/// The player's input record. For now it walks the player to the firing position of each step and
+/// keeps the grenade control's hold.
 /// </summary>
 /// <remarks>
 /// The walk goes through the player's navigation agent when it has an enabled one that finds a path;
@@ -39,8 +41,17 @@ public sealed class InputControl : Component
 
     private NavMeshAgent? _agent;
 
+    /// <summary>The grenade control is held; letting it go throws.</summary>
+    public bool grenadeHold;
+
+    /// <summary>The HUD's grenade button and the "Grenade" key: true while held, false when let go.</summary>
+    public void GernadeFire(bool Fire) => grenadeHold = Fire;
+
     protected override void Update()
     {
+        var input = World.Input;
+        if (input.GetButtonDown(GameButtons.Grenade)) GernadeFire(true);
+        else if (input.GetButtonUp(GameButtons.Grenade)) GernadeFire(false);
         if (!IsWalking || Destination is not { } goal) return;
         if (_agent is not null)
         {

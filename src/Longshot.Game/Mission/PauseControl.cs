@@ -6,7 +6,8 @@ namespace Longshot.Game.Mission;
 
 /// <summary>
 /// The device back key (Escape on the desktop) pauses the mission and, pressed again, resumes it.
-/// While paused a panel offers to resume, replay the mission or go back to the main menu.
+/// While paused a panel offers to resume, replay the mission or go back to the main menu. The window
+/// going to the background pauses too.
 /// </summary>
 public sealed class PauseControl : Component
 {
@@ -25,6 +26,14 @@ public sealed class PauseControl : Component
     {
         if (_controller is null || !World.Input.BackPressed || _controller.EndingBy is not null) return;
         Press(_controller.isPause ? "resume" : "pause");
+    }
+
+    // The window went to the background (lost the focus, or was minimised): the mission stops behind
+    // the pause menu, which waits for the player; coming back resumes nothing by itself.
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (!paused || _controller is null || _controller.isPause || _controller.EndingBy is not null) return;
+        Press("pause");
     }
 
     /// <summary>The panel's and the back key's action words: "pause", "resume", "replay", "main".</summary>

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Longshot.Engine;
 using Longshot.Engine.Rendering;
-using Longshot.Game.Enemies;
+using Longshot.Game.Data;
+using Longshot.Game.Packages.Fps;
 
 namespace Longshot.Game.Mission;
 
@@ -11,6 +12,9 @@ public sealed class PlayerFire : Component
     /// <summary>Reach of a shot in metres.</summary>
     public float Range = 500f;
 
+    /// <summary>Damage of one shot.</summary>
+    public float Damage = 50f;
+
     private Camera? _camera;
     private GamePlayController? _controller;
 
@@ -19,12 +23,12 @@ public sealed class PlayerFire : Component
     protected override void Update()
     {
         // A press that lands on the UI (a pause panel button, which may also restart time) is the UI's, not a shot.
-        if (Time.TimeScale == 0f || World.Ui.PointerOverUi || !World.Input.GetButtonDown("Fire")) return;
+        if (Time.TimeScale == 0f || World.Ui.PointerOverUi || !World.Input.GetButtonDown(GameButtons.Fire)) return;
         Fire();
     }
 
-    /// <summary>Fires one shot; returns the target it killed, or null.</summary>
-    public StandInTarget? Fire()
+    /// <summary>Fires one shot; returns what it hit that can take damage, or null.</summary>
+    public IDamageable? Fire()
     {
         // Once the mission is ending (failed or complete) the outcome stands: no more kills or score.
         _controller ??= World.FindObjectOfType<GamePlayController>();
@@ -35,9 +39,6 @@ public sealed class PlayerFire : Component
         else
             (origin, direction) = (Transform.Position, Transform.Forward);
         if (!World.Physics.Raycast(origin, direction, out var hit, Range)) return null;
-        var target = hit.Collider.GameObject.GetComponentInParent<StandInTarget>();
-        if (target is null || target.IsDead) return null;
-        target.Kill();
-        return target;
+        return WeaponHits.Deliver(hit, Damage, direction, GameObject);
     }
 }

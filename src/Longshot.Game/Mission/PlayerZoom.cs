@@ -1,11 +1,11 @@
 using Longshot.Engine;
-using Longshot.Engine.Input;
 using Longshot.Engine.Rendering;
+using Longshot.Game.Data;
 
 namespace Longshot.Game.Mission;
 
 /// <summary>
-/// A plain sight for the stand-in weapon: holding the right button narrows the camera's view, and
+/// A plain sight for the stand-in weapon: holding "Zoom" (the right button) narrows the camera's view, and
 /// the look slows with it so aiming stays steady.
 /// </summary>
 public sealed class PlayerZoom : Component
@@ -27,7 +27,7 @@ public sealed class PlayerZoom : Component
     protected override void Update()
     {
         if (Camera is null) return;
-        bool held = Time.TimeScale > 0f && World.Input.GetMouseButton(MouseButton.Right);
+        bool held = Time.TimeScale > 0f && World.Input.GetButton(GameButtons.Zoom);
         float step = ZoomTime <= 0f ? 1f : Time.UnscaledDeltaTime / ZoomTime;
         Amount = Math.Clamp(Amount + (held ? step : -step), 0f, 1f);
         Camera.FieldOfView = NormalFieldOfView + (ZoomedFieldOfView - NormalFieldOfView) * Amount;

@@ -1,6 +1,5 @@
 using Longshot.Engine;
 using Longshot.Engine.Navigation;
-using Longshot.Game.Enemies;
 
 namespace Longshot.Game.Mission;
 
@@ -103,6 +102,24 @@ public sealed class StepMissionController : Component
         // The first mission starts with its enemies unalerted.
         if (currentLevel > 0) Invoke(nameof(AlertEnemeies), FirstAlertDelay);
     }
+
+    // Deaths and destructions come through the mission events; nothing calls this controller directly.
+    protected override void OnEnable()
+    {
+        var events = MissionEvents.Of(World);
+        events.EnemyKilled += OnEnemyKilled;
+        events.HeliDestroyed += OnHeliDestroyed;
+    }
+
+    protected override void OnDisable()
+    {
+        var events = MissionEvents.Of(World);
+        events.EnemyKilled -= OnEnemyKilled;
+        events.HeliDestroyed -= OnHeliDestroyed;
+    }
+
+    private void OnEnemyKilled(EnemyKill _) => EnemyDie();
+    private void OnHeliDestroyed(GameObject _) => HeliDestroy();
 
     /// <summary>An enemy of the layout is down.</summary>
     public void EnemyDie()

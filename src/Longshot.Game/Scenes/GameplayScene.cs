@@ -54,13 +54,14 @@ public static class GameplayScene
         var controller = new GamePlayController { Musics = (AudioSource)music };
         manager.AddComponent(controller);
         var pause = manager.AddComponent<PauseControl>();
-        BuildHud(world, controller, pause);
+        InputControl? input = null; // made with the player below; the HUD's grenade button holds it then
+        BuildHud(world, controller, pause, hold => input?.GernadeFire(hold));
 
         var player = world.CreateObject("Player");
         player.Tag = "Player";
         // The player walks to each firing position on the street; where it looks is the mouse's.
         player.AddComponent(new NavMeshAgent { Speed = 4f, Acceleration = 12f, StoppingDistance = 0.1f, UpdateRotation = false });
-        var input = player.AddComponent<InputControl>();
+        input = (InputControl)player.AddComponent(new InputControl());
         var eye = world.CreateObject("Camera", player.Transform);
         eye.Transform.LocalPosition = new Vector3(0f, EyeHeight, 0f);
         var camera = (Camera)eye.AddComponent(new Camera());
@@ -80,13 +81,19 @@ public static class GameplayScene
         });
     }
 
-    private static void BuildHud(World world, GamePlayController controller, PauseControl pause)
+    private static void BuildHud(World world, GamePlayController controller, PauseControl pause, Action<bool> grenade)
     {
         var canvas = UiBuilder.Canvas(world, "HUD");
         controller.GameTimerTxt = UiBuilder.Text(canvas, "GameTimer", UiRect.TopLeft(new Vector2(20f, 16f), new Vector2(240f, 36f)), "", 28f, Color.White);
         controller.progressTxt = UiBuilder.Text(canvas, "Progress", UiRect.Center(new Vector2(300f, 36f), new Vector2(0f, -320f)), "", 28f, Color.White, TextAlign.Center);
         controller.scoreTxt = UiBuilder.Text(canvas, "Score", UiRect.TopRight(new Vector2(-20f, 16f), new Vector2(240f, 36f)), "0", 28f, Color.White, TextAlign.Right);
         UiBuilder.Image(canvas, "Crosshair", UiRect.Center(new Vector2(6f, 6f)), Color.White, catchesPointer: false);
+        var headShot = UiBuilder.Text(canvas, "HeadShot", UiRect.Center(new Vector2(400f, 50f), new Vector2(0f, -80f)), "Head Shot", 40f, new Color(255, 90, 70), TextAlign.Center);
+        headShot.GameObject.SetActive(false);
+        controller.hitText = headShot.GameObject;
+        // Held, then let go to throw: the press and the release both reach the player's controls.
+        var grenadeButton = UiBuilder.Button(canvas, "Grenade", UiRect.BottomCenter(new Vector2(420f, -30f), new Vector2(140f, 56f)), "Grenade", "grenade", () => grenade(true));
+        grenadeButton.Released += () => grenade(false);
         var banner = UiBuilder.Text(canvas, "EndBanner", UiRect.Center(new Vector2(800f, 70f), new Vector2(0f, -140f)), "", 52f, new Color(250, 235, 190), TextAlign.Center);
         banner.GameObject.AddComponent<MissionEndBanner>().Text = banner;
         pause.Panel = BuildPausePanel(canvas, pause);

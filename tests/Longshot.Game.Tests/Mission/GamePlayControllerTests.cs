@@ -109,8 +109,10 @@ public sealed class GamePlayControllerTests : IDisposable
     public void Score_and_bonus_are_running_totals()
     {
         var c = StartBare();
-        c.addScoreBonus(50, 100);
-        c.addScoreBonus(70, 150);
+        var events = MissionEvents.Of(_game.World);
+        var enemy = _game.World.CreateObject("Enemy");
+        events.RaiseEnemyKilled(new EnemyKill(50, 100, enemy));
+        events.RaiseEnemyKilled(new EnemyKill(70, 150, enemy));
         Assert.Equal(120, _game.Store.GetInt(GameKeys.PlayerGameScore));
         Assert.Equal(250, _game.Store.GetInt(GameKeys.LevelBonus));
         Assert.Equal("120", c.ScoreDisplay);

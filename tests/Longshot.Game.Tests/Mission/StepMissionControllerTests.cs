@@ -72,11 +72,13 @@ public sealed class StepMissionControllerTests : IDisposable
         var helis = _game.World.Objects.Where(o => o.Name.StartsWith("Heli_", StringComparison.Ordinal)).ToList();
         Assert.Equal([true, false, false], helis.Select(h => h.ActiveSelf));
 
-        steps.HeliDestroy();
+        var events = MissionEvents.Of(_game.World);
+        events.RaiseHeliDestroyed(helis[0]);
+        Assert.Equal(1, steps.heliDestroy);
         Assert.All(helis, h => Assert.True(h.ActiveInHierarchy));
-        steps.HeliDestroy();
+        events.RaiseHeliDestroyed(helis[1]);
         Assert.Null(_game.Controller.EndingBy);
-        steps.HeliDestroy();
+        events.RaiseHeliDestroyed(helis[2]);
         Assert.Equal("0 Remaining", _game.Controller.ProgressDisplay);
         Assert.Equal("gameup", _game.Controller.EndingBy);
     }

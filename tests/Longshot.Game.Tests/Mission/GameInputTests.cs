@@ -1,0 +1,148 @@
+using System.Numerics;
+using Longshot.Engine.Input;
+using Longshot.Engine.Rendering;
+using Longshot.Engine.UI;
+using Longshot.Game.Data;
+using Longshot.Game.Enemies;
+using Longshot.Game.Mission;
+
+namespace Longshot.Game.Tests.Mission;
+
+/// <summary>The game's buttons in a running mission: their bindings, a rebind, the held grenade, the window's focus.</summary>
+public sealed class GameInputTests : IDisposable
+{
+    private readonly GameTestWorld _game = new();
+
+    public void Dispose()
+    {
+        _game.Dispose();
+        Cursor.Captured = false;
+    }
+
+    private Vector2 Centre => new(_game.World.ScreenWidth / 2f, _game.World.ScreenHeight / 2f);
+
+    private void StartMission()
+    {
+        _game.ChooseMission(GameValues.Primary, 1);
+        _game.BootWithServices(SceneNames.Gameplay);
+        _game.Host.RunFrames(1);
+    }
+
+    private StandInTarget AimAtATarget()
+    {
+        var target = _game.World.FindObjectOfType<StandInTarget>()!;
+        _game.World.FindObjectOfType<PlayerLook>()!.AimAt(target.Transform.Position);
+        return target;
+    }
+
+    public static TheoryData<string, Key[], MouseButton[]> Defaults => new()
+    {
+        { GameButtons.Fire, [], [MouseButton.Left] },
+        { GameButtons.Zoom, [], [MouseButton.Right] },
+        { GameButtons.SelectNextWeapon, [Key.Q], [] },
+        { GameButtons.SelectPreviousWeapon, [Key.E], [] },
+        { GameButtons.Grenade, [Key.G], [] },
+        { GameButtons.Crouch, [Key.C], [] },
+        { GameButtons.Prone, [Key.X], [] },
+        { GameButtons.Forward, [Key.W], [] },
+        { GameButtons.Reload, [Key.R], [] },
+        { GameButtons.Weapon(1), [Key.Digit1], [] },
+        { GameButtons.Weapon(9), [Key.Digit9], [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Defaults))]
+    public void The_game_binds_its_buttons_when_its_scenes_are_registered(string name, Key[] keys, MouseButton[] buttons)
+    {
+        var binding = _game.World.Input.GetBinding(name);
+        Assert.NotNull(binding);
+        Assert.Equal(keys, binding.Keys);
+        Assert.Equal(buttons, binding.MouseButtons);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(10)]
+    public void A_weapon_button_outside_1_to_9_is_refused_with_a_reason(int slot) =>
+        Assert.Contains("from 1 to 9", Assert.Throws<ArgumentOutOfRangeException>(() => GameButtons.Weapon(slot)).Message);
+
+    [Fact]
+    public void Fire_rebound_during_a_mission_shoots_from_its_new_key_and_no_longer_from_the_old_button()
+    {
+        StartMission();
+        var target = AimAtATarget();
+        Assert.True(_game.World.Input.Rebind(GameButtons.Fire, [Key.F], []));
+
+        _game.Host.Input.Click(Centre);
+        _game.Host.RunFrames(2);
+        Assert.False(target.IsDead, "the left button still fires after Fire was rebound");
+
+        _game.Host.Input.Tap(Key.F);
+        _game.Host.RunFrames(1);
+        Assert.True(target.IsDead);
+    }
+
+    [Fact]
+    public void The_grenade_is_held_from_the_key_or_the_on_screen_button_until_let_go()
+    {
+        StartMission();
+        var input = _game.World.FindObjectOfType<InputControl>()!;
+        _game.Host.Input.Press(Key.G);
+        _game.Host.RunFrames(3);
+        Assert.True(input.grenadeHold);
+        _game.Host.Input.Release(Key.G);
+        _game.Host.RunFrames(1);
+        Assert.False(input.grenadeHold);
+
+        var button = _game.World.Find("Grenade")!.GetComponent<UiRect>()!;
+        _game.Host.Input.MovePointer(button.ScreenRect.Center);
+        _game.Host.Input.Hold(MouseButton.Left);
+        _game.Host.RunFrames(5);
+        Assert.True(input.grenadeHold);
+        _game.Host.Input.Release(MouseButton.Left);
+        _game.Host.RunFrames(1);
+        Assert.False(input.grenadeHold);
+    }
+
+    [Fact]
+    public void A_lost_focus_pauses_the_mission_and_the_pause_menu_waits_when_the_focus_comes_back()
+    {
+        StartMission();
+        var c = _game.Controller;
+        var panel = _game.World.Find("PausePanel")!.GetComponent<CanvasGroup>()!;
+        Assert.True(Cursor.Captured);
+
+        _game.Host.Input.HasFocus = false;
+        _game.Host.RunFrames(3);
+        Assert.True(c.isPause);
+        Assert.Equal(0f, _game.World.Time.TimeScale);
+        Assert.Equal(1f, panel.Alpha);
+        Assert.False(Cursor.Captured);
+
+        _game.Host.Input.HasFocus = true;
+        float time = c.time;
+        _game.Host.RunSeconds(2f);
+        Assert.True(c.isPause);
+        Assert.Equal(time, c.time);
+        Assert.Equal(1f, panel.Alpha);
+        Assert.False(Cursor.Captured);
+
+        _game.Host.Input.Tap(Key.Escape); // the player resumes
+        _game.Host.RunFrames(1);
+        Assert.False(c.isPause);
+        Assert.True(Cursor.Captured);
+    }
+
+    [Fact]
+    public void A_lost_focus_after_the_mission_has_ended_pauses_nothing()
+    {
+        StartMission();
+        var c = _game.Controller;
+        c.time = 1.1f;
+        Assert.True(_game.Host.RunUntil(() => c.EndingBy is not null, 1f));
+        _game.Host.Input.HasFocus = false;
+        _game.Host.RunFrames(2);
+        Assert.False(c.isPause);
+        Assert.Equal(1f, _game.World.Time.TimeScale);
+    }
+}
