@@ -35,7 +35,7 @@ public sealed class StepMissionController : Component
     /// <summary>False when the mission index has no usable layout; nothing runs then.</summary>
     public bool HasLayout { get; private set; }
 
-    private LevelSteps Layout => TotalLevel[currentLevel].Level;
+    private LevelSteps CurrentLayout => TotalLevel[currentLevel].Level;
 
     protected override void Awake()
     {
@@ -55,7 +55,7 @@ public sealed class StepMissionController : Component
         }
         HasLayout = true;
         if (Player_AllWeapons is not null)
-            Player_AllWeapons.Transform.SetPositionAndRotation(Layout.PlayerStartingPoint.Position, Layout.PlayerStartingPoint.Rotation);
+            Player_AllWeapons.Transform.SetPositionAndRotation(CurrentLayout.PlayerStartingPoint.Position, CurrentLayout.PlayerStartingPoint.Rotation);
     }
 
     // A hand-edited store or a content mismatch can pick a mission the scene does not hold.
@@ -79,7 +79,7 @@ public sealed class StepMissionController : Component
         if (!HasLayout) return;
         totalEnemy = totalEnemyDie = CurrentStep = totalLevelStep = 0;
         foreach (var l in TotalLevel) l.Level.CurrentLevel.SetActive(false);
-        var layout = Layout;
+        var layout = CurrentLayout;
         foreach (var group in layout.Enemies) group.SetActive(false);
         totalLevelStep = layout.Enemies.Count;
         foreach (var group in layout.Enemies) totalEnemy += group.Transform.ChildCount;
@@ -145,10 +145,10 @@ public sealed class StepMissionController : Component
         if (ref_GamePlayController is { EndingBy: not null }) return;
         CurrentStep++;
         if (CurrentStep >= totalLevelStep) return;
-        var group = Layout.Enemies[CurrentStep];
+        var group = CurrentLayout.Enemies[CurrentStep];
         TotalEnemyForCurrentStep = group.Transform.ChildCount;
         group.SetActive(true);
-        ref_InputControl?.SetPlayerDest(Layout.PlayerPosition[CurrentStep].Position);
+        ref_InputControl?.SetPlayerDest(CurrentLayout.PlayerPosition[CurrentStep].Position);
         if (currentLevel > 0) Invoke(nameof(AlertEnemeies), StepAlertDelay);
     }
 
@@ -157,13 +157,13 @@ public sealed class StepMissionController : Component
     {
         if (!HasLayout) return;
         heliDestroy++;
-        if (heliDestroy >= Layout.specialHeli.Count)
+        if (heliDestroy >= CurrentLayout.specialHeli.Count)
         {
             ref_GamePlayController!.UpdatePressText(0);
             ref_GamePlayController.LevelCompleted();
             return;
         }
-        foreach (var heli in Layout.specialHeli)
+        foreach (var heli in CurrentLayout.specialHeli)
             if (!heli.IsDestroyed && !heli.ActiveInHierarchy) heli.SetActive(true);
     }
 
@@ -177,6 +177,6 @@ public sealed class StepMissionController : Component
     public void WaitForWeaponToLoad()
     {
         if (!HasLayout) return;
-        ref_InputControl?.SetPlayerDest(Layout.PlayerPosition[CurrentStep].Position);
+        ref_InputControl?.SetPlayerDest(CurrentLayout.PlayerPosition[CurrentStep].Position);
     }
 }
