@@ -449,7 +449,9 @@ public sealed class NavGrid
         while (steps > 0)
         {
             int d;
-            if (Math.Abs(tMaxX - tMaxZ) < cornerEpsilon && stepX != 0 && stepZ != 0)
+            // Only the steps still needed, so that a line ending on a cell edge does not overshoot.
+            bool needX = x != ex, needZ = z != ez;
+            if (needX && needZ && Math.Abs(tMaxX - tMaxZ) < cornerEpsilon)
             {
                 // Through a corner exactly: a diagonal step, allowed only past two free sides.
                 d = dirDiagonal;
@@ -457,7 +459,7 @@ public sealed class NavGrid
                 tMaxX += tDeltaX; tMaxZ += tDeltaZ;
                 steps -= 2;
             }
-            else if (tMaxX < tMaxZ)
+            else if (needX && (!needZ || tMaxX < tMaxZ))
             {
                 d = dirX; x += stepX; tMaxX += tDeltaX; steps--;
             }
