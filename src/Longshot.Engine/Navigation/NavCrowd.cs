@@ -9,10 +9,10 @@ namespace Longshot.Engine.Navigation;
 /// so each agent steers against the same picture whatever order they move in.
 /// </summary>
 /// <remarks>
-/// Steering is velocity based: an agent that would meet another within <see cref="Horizon"/> seconds
+/// Steering is velocity based: an agent that would meet a moving one within <see cref="Horizon"/> seconds
 /// turns aside (each to its own right when they meet head on), one in contact does not walk into the
-/// other, and two that overlap each step back by half the overlap. An agent that touches one already
-/// settled at the same end stops there, so a group sent to one point gathers round it.
+/// other, and two that overlap each step back by half the overlap. An agent that touches one that
+/// got to the same point first stops there, so a group sent to one point gathers round it.
 /// </remarks>
 internal sealed class NavCrowd
 {
@@ -24,7 +24,7 @@ internal sealed class NavCrowd
 
     private const int Buckets = 4096; // a power of two
     private const float BucketSize = 4f;
-    private const float TurnStrength = 0.6f;
+    private const float TurnStrength = 0.5f;
 
     private static readonly ConditionalWeakTable<World, NavCrowd> Crowds = new();
 
@@ -91,7 +91,7 @@ internal sealed class NavCrowd
     /// Bends <paramref name="velocity"/> round the other agents near <paramref name="position"/>.
     /// </summary>
     /// <param name="push">How far to step out of agents it overlaps, this frame.</param>
-    /// <param name="blocked">True when it touches an agent already settled at its own end, nearer that end.</param>
+    /// <param name="blocked">True when it touches an agent that got to the same end first, or stands on it.</param>
     /// <returns>True when any other agent changed the velocity or pushed it.</returns>
     public bool Steer(NavMeshAgent self, Vector2 position, float radius, float maxSpeed, bool hasEnd, Vector2 end,
         ref Vector2 velocity, out Vector2 push, out bool blocked)
@@ -128,9 +128,7 @@ internal sealed class NavCrowd
                     }
                     if (dist < minD + ContactSkin)
                     {
-                        if (_settled[j] && hasEnd && _hasEnd[j] && Vector2.Distance(_end[j], end) <= minD
-                            && Vector2.Dot(end - position, -n) > 0f)
-                            blocked = true;
+                        if (hasEnd && Blocks(j, position, radius, minD, end)) blocked = true;
                         float into = Vector2.Dot(velocity, n);
                         if (into < 0f)
                         {
@@ -143,7 +141,9 @@ internal sealed class NavCrowd
                         }
                         continue;
                     }
-                    if (speed <= 0f) continue;
+                    // Only moving agents are looked out for; one standing still is slid round on
+                    // contact, or settled beside when it stands where this one is going.
+                    if (speed <= 0f || vj < 0.05f) continue;
                     // When would they touch, keeping their velocities?
                     var rv = velocity - _velocity[j];
                     float a = rv.LengthSquared(), bq = 2f * Vector2.Dot(d, rv), c = d.LengthSquared() - minD * minD;
@@ -158,7 +158,7 @@ internal sealed class NavCrowd
                     // Head on, turn to the right of the way it goes.
                     if (MathF.Abs(away.X * travel.Y - away.Y * travel.X) < 0.2f)
                         away = Vector2.Normalize(away + new Vector2(travel.Y, -travel.X));
-                    velocity += away * (maxSpeed * TurnStrength * (Horizon - t) / Horizon);
+                    velocity += away * (speed * TurnStrength * (Horizon - t) / Horizon);
                     changed = true;
                 }
             }
@@ -166,6 +166,17 @@ internal sealed class NavCrowd
         float len = velocity.Length();
         if (len > maxSpeed && len > 0f) velocity *= maxSpeed / len;
         return changed;
+    }
+
+    // Whether agent j, touching one at `position` headed for `end`, stops it there: j was sent to the
+    // same point and has settled, or is nearer the point when both are nearly there; or j stands
+    // idle on the point.
+    private bool Blocks(int j, Vector2 position, float radius, float minD, Vector2 end)
+    {
+        float mine = Vector2.Distance(position, end), theirs = Vector2.Distance(_position[j], end);
+        if (!_hasEnd[j]) return theirs <= minD + ContactSkin;
+        if (Vector2.Distance(_end[j], end) > minD) return false;
+        return _settled[j] || mine <= radius || theirs < mine && mine <= 2f * minD;
     }
 
     private int IndexOf(NavMeshAgent agent)

@@ -295,7 +295,8 @@ public sealed class NavMeshAgent : Component
         radius = _radius;
         settled = _arrived || !HasPath;
         hasEnd = HasPath;
-        end = HasPath ? Flat(_corners[^1]) : position;
+        // The asked point, not the path's end: agents that settled beside it still share it.
+        end = HasPath ? Flat(_destination) : position;
     }
 
     protected internal override void Update()
@@ -337,7 +338,7 @@ public sealed class NavMeshAgent : Component
         bool lost = false;
         var velocity = Flat(DesiredVelocity) * (wanted > 0f ? step / dt / wanted : 0f);
         if (crowded && grid is not null
-            && crowd!.Steer(this, Flat(start), _radius, _maxSpeed, true, Flat(_corners[^1]), ref velocity, out var push, out bool blocked))
+            && crowd!.Steer(this, Flat(start), _radius, _maxSpeed, true, Flat(_destination), ref velocity, out var push, out bool blocked))
         {
             if (blocked)
             {
