@@ -129,7 +129,9 @@ internal sealed class NavCrowd
                     if (dist < minD + ContactSkin)
                     {
                         if (hasEnd && Blocks(j, position, radius, minD, end)) blocked = true;
-                        float into = Vector2.Dot(velocity, n);
+                        // Closing on it, relative to how it moves itself: one that walks away
+                        // ahead may be followed at its own speed.
+                        float into = Vector2.Dot(velocity - _velocity[j], n);
                         if (into < 0f)
                         {
                             // Slide round it rather than walk into it.

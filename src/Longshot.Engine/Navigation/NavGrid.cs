@@ -61,6 +61,15 @@ public sealed class NavGrid
     private int[]? _region;
     private int[]? _fill;
     private bool _linksStale = true;
+    // Walking distances from a few landmark spans round the grid's edge, for large grids: by the
+    // triangle inequality |d(L, goal) - d(L, n)| never overestimates the way from n to the goal, so
+    // the search stays exact while it sees round the blocks of a city that octile distance cannot.
+    private uint[][]? _landmarks;
+    private bool _landmarksStale = true;
+    private readonly uint[] _goalFromLandmark = new uint[LandmarkCount];
+    private const int LandmarkCount = 8;
+    private const int LandmarkMinSpans = 1 << 16;
+    private static readonly (float X, float Z)[] Corners = { (0f, 0f), (1f, 1f), (1f, 0f), (0f, 1f), (0.5f, 0f), (0.5f, 1f), (0f, 0.5f), (1f, 0.5f) };
     private readonly OpenBuckets _openList = new();
     private int _search;
     private readonly List<int> _spanPath = new();
@@ -336,7 +345,7 @@ public sealed class NavGrid
         RequireFinite(to, nameof(to));
         into.Clear();
         LastSearchVisited = 0;
-        EnsureSearchArrays();
+        Prepare();
 
         Vector3 start;
         int startSpan = SpanUnder(from);
@@ -601,7 +610,11 @@ public sealed class NavGrid
 
         state[start] = new CellState { Stamp = open, G = 0, Parent = -1 };
         int sc = spanCell[start];
-        uint h0 = Heuristic(sc % w, sc / w, gx, gz);
+        var landmarks = _landmarks;
+        var toGoal = _goalFromLandmark;
+        if (landmarks is not null)
+            for (int l = 0; l < landmarks.Length; l++) toGoal[l] = landmarks[l][goal];
+        uint h0 = Math.Max(Heuristic(sc % w, sc / w, gx, gz), FromLandmarks(landmarks, toGoal, start));
         openList.Reset(h0);
         openList.Push(h0, start);
 
@@ -638,11 +651,97 @@ public sealed class NavGrid
                 ns.Stamp = open;
                 ns.G = ng;
                 ns.Parent = cur;
-                openList.Push(ng + Heuristic(cx + StepX[d], cz + StepZ[d], gx, gz), ni);
+                uint hn = Heuristic(cx + StepX[d], cz + StepZ[d], gx, gz);
+                if (landmarks is not null) hn = Math.Max(hn, FromLandmarks(landmarks, toGoal, ni));
+                openList.Push(ng + hn, ni);
             }
         }
         LastSearchVisited = visited;
         return best;
+    }
+
+    // The landmarks' lower bound on the walk from span n to the goal (0 without landmarks).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static uint FromLandmarks(uint[][]? landmarks, uint[] toGoal, int n)
+    {
+        if (landmarks is null) return 0;
+        uint best = 0;
+        for (int l = 0; l < landmarks.Length; l++)
+        {
+            uint g = toGoal[l], a = landmarks[l][n];
+            if (g == uint.MaxValue || a == uint.MaxValue) continue;
+            uint d = a > g ? a - g : g - a;
+            if (d > best) best = d;
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// Works out, now rather than in the next search, what searches need: each span's steps, the
+    /// regions, and on a large grid the landmark distances.
+    /// </summary>
+    internal void Prepare()
+    {
+        EnsureSearchArrays();
+        if (!_landmarksStale) return;
+        _landmarksStale = false;
+        if (_floor.Length < LandmarkMinSpans)
+        {
+            _landmarks = null;
+            return;
+        }
+        _landmarks = MeasureLandmarks(_landmarks ?? new uint[LandmarkCount][]);
+    }
+
+    // Kept out of Prepare, whose every call would otherwise make the flood's closure.
+    private uint[][] MeasureLandmarks(uint[][] landmarks)
+    {
+        _landmarks = null; // not while they are measured
+        var starts = new int[LandmarkCount];
+        for (int l = 0; l < LandmarkCount; l++)
+        {
+            // The four corners, then the middles of the four sides.
+            var (fx, fz) = Corners[l];
+            var corner = new Vector3(Origin.X + fx * Width * CellSize, Origin.Y, Origin.Z + fz * Height * CellSize);
+            landmarks[l] ??= new uint[_floor.Length];
+            starts[l] = Sample(corner, float.PositiveInfinity, out _);
+        }
+        // The floods only read the steps, so they run side by side.
+        Parallel.For(0, LandmarkCount, l => Flood(starts[l], landmarks[l]));
+        return landmarks;
+    }
+
+    // Dijkstra from one span over every span it reaches; the rest stay at uint.MaxValue. It keeps
+    // its own working state, apart from the search's.
+    private void Flood(int start, uint[] into)
+    {
+        Array.Fill(into, uint.MaxValue);
+        if (start < 0) return;
+        var links = _links!; var spanCell = _spanCell; var cellStart = _cellStart;
+        var offsets = _neighbourOffset; var costs = _stepCost;
+        var closed = new bool[into.Length];
+        var queue = new OpenBuckets();
+        into[start] = 0;
+        queue.Reset(0);
+        queue.Push(0, start);
+        while (queue.TryPop(out int cur))
+        {
+            if (closed[cur]) continue;
+            closed[cur] = true;
+            uint g = into[cur];
+            int cell = spanCell[cur];
+            ulong m = links[cur];
+            while (m != 0)
+            {
+                int d = BitOperations.TrailingZeroCount(m) >> 3;
+                int ni = cellStart[cell + offsets[d]] + (int)((m >> (d << 3)) & 0xFF) - 1;
+                m &= ~(0xFFUL << (d << 3));
+                uint ng = g + costs[d];
+                if (closed[ni] || ng >= into[ni]) continue;
+                into[ni] = ng;
+                queue.Push(ng, ni);
+            }
+        }
     }
 
     // Octile distance in cost units.
@@ -913,7 +1012,11 @@ public sealed class NavGrid
             _region = new int[n];
             _fill = new int[n];
         }
-        if (_linksStale) RebuildLinks();
+        if (_linksStale)
+        {
+            RebuildLinks();
+            _landmarksStale = true;
+        }
     }
 
     internal void CellRange(float minX, float minZ, float maxX, float maxZ, out int x0, out int z0, out int x1, out int z1)

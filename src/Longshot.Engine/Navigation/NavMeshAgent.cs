@@ -22,6 +22,8 @@ public sealed class NavMeshAgent : Component
     private const float ArriveEpsilon = 1e-4f;
     // Near other agents the walk is by velocity: a corner this close counts as reached.
     private const float CornerReach = 0.05f;
+    // ... and one this close is passed once the corner after it is in straight reach.
+    private const float SeeRoundCorner = 4f;
     // Least time between two searches made because other agents pushed it off its line.
     private const float RepathInterval = 0.5f;
 
@@ -422,12 +424,18 @@ public sealed class NavMeshAgent : Component
         return from;
     }
 
-    // Pushed off its line by others: passes the corners it has come near; true when the corner
-    // ahead is out of straight reach, so the way must be found again.
+    // Pushed off its line by others: passes the corners it has come near, or near enough to see
+    // the one after in a straight walk (so that a squad need not queue for one corner); true when
+    // the corner ahead is out of straight reach, so the way must be found again.
     private bool PassCorners(NavGrid grid, Vector3 p, float stepLength)
     {
         float reach = MathF.Max(CornerReach, stepLength);
-        while (_next < _corners.Count - 1 && Vector2.Distance(Flat(p), Flat(_corners[_next])) <= reach) _next++;
+        while (_next < _corners.Count - 1)
+        {
+            float d = Vector2.Distance(Flat(p), Flat(_corners[_next]));
+            if (d > reach && (d > SeeRoundCorner || _span < 0 || grid.Walk(_span, p, _corners[_next + 1]) < 0)) break;
+            _next++;
+        }
         return _sinceRepath >= RepathInterval && _span >= 0 && grid.Walk(_span, p, _corners[_next]) < 0;
     }
 

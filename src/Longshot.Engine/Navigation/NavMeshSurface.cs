@@ -263,6 +263,7 @@ public sealed class NavMeshSurface : Component
         var grid = new NavGrid(origin, _cellSize, w, h, cellStart, floors.ToArray(), ceilings.ToArray(), _stepHeight, _agentHeight);
         foreach (int s in steep) grid.SetSpanWalkable(s, false);
         grid.Erode(_agentRadius);
+        grid.Prepare();
         return grid;
     }
 
