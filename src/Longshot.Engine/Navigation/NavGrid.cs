@@ -61,6 +61,7 @@ public sealed class NavGrid
     private int[]? _region;
     private int[]? _fill;
     private bool _linksStale = true;
+    private bool _regionsStale = true;
     // Walking distances from a few landmark spans round the grid's edge, for large grids: by the
     // triangle inequality |d(L, goal) - d(L, n)| never overestimates the way from n to the goal, so
     // the search stays exact while it sees round the blocks of a city that octile distance cannot.
@@ -524,7 +525,7 @@ public sealed class NavGrid
     internal void Erode(float radius)
     {
         if (!(radius > 0f)) return;
-        EnsureSearchArrays();
+        EnsureLinks();
         var links = _links!;
         int n = _floor.Length;
         var wallX = new int[n];
@@ -569,9 +570,14 @@ public sealed class NavGrid
         }
         double limit = (double)radius / CellSize;
         limit *= limit;
+        var changed = new List<int>();
         for (int s = 0; s < n; s++)
-            if (_walkable[s] && far[s] < limit) _walkable[s] = false;
-        _linksStale = true;
+        {
+            if (!_walkable[s] || !(far[s] < limit)) continue;
+            _walkable[s] = false;
+            changed.Add(_spanCell[s]);
+        }
+        if (changed.Count > 0) RelinkAround(changed);
 
         static long GapSquared(int x, int z, int wx, int wz)
         {
@@ -758,49 +764,77 @@ public sealed class NavGrid
     private void RebuildLinks()
     {
         var links = _links!;
-        int w = Width, h = Height;
-        for (int z = 0; z < h; z++)
-        {
-            for (int x = 0; x < w; x++)
-            {
-                int c = z * w + x;
-                for (int s = _cellStart[c]; s < _cellStart[c + 1]; s++)
-                {
-                    ulong m = 0;
-                    if (_walkable[s])
-                    {
-                        for (int d = 0; d < 4; d++)
-                        {
-                            int nx = x + StepX[d], nz = z + StepZ[d];
-                            if (!InGrid(nx, nz)) continue;
-                            int t = StepOnto(s, nz * w + nx);
-                            if (t < 0 || StepOnto(t, c) != s) continue;
-                            m |= (ulong)(t - _cellStart[nz * w + nx] + 1) << (d << 3);
-                        }
-                    }
-                    links[s] = m;
-                }
-            }
-        }
-        for (int s = 0; s < links.Length; s++)
-        {
-            ulong m = links[s];
-            if (m == 0) continue;
-            int c = _spanCell[s];
-            for (int k = 0; k < 4; k++)
-            {
-                int a = Neighbour(s, c, DiagonalX[k], m), b = Neighbour(s, c, DiagonalZ[k], m);
-                if (a < 0 || b < 0) continue;
-                int ta = Neighbour(a, _spanCell[a], DiagonalZ[k], links[a]);
-                int tb = Neighbour(b, _spanCell[b], DiagonalX[k], links[b]);
-                if (ta < 0 || ta != tb || MathF.Abs(_floor[ta] - _floor[s]) > _stepHeight) continue;
-                int d = 4 + k;
-                m |= (ulong)(ta - _cellStart[c + _neighbourOffset[d]] + 1) << (d << 3);
-            }
-            links[s] = m;
-        }
-        LabelRegions();
+        for (int s = 0; s < links.Length; s++) links[s] = StraightLinks(s);
+        for (int s = 0; s < links.Length; s++) links[s] |= DiagonalLinks(s);
         _linksStale = false;
+        _regionsStale = true;
+    }
+
+    // After the spans of some cells stopped being walkable: the steps of the spans in and around
+    // those cells only (a diagonal leans on the straight steps of its two sides, all within one
+    // cell of the change), then the regions.
+    private void RelinkAround(List<int> changedCells)
+    {
+        var links = _links!;
+        var dirty = new List<int>();
+        var seen = new bool[Width * Height];
+        foreach (int c in changedCells)
+        {
+            int x = c % Width, z = c / Width;
+            for (int dz = -1; dz <= 1; dz++)
+                for (int dx = -1; dx <= 1; dx++)
+                {
+                    if (!InGrid(x + dx, z + dz)) continue;
+                    int n = c + dz * Width + dx;
+                    if (seen[n]) continue;
+                    seen[n] = true;
+                    dirty.Add(n);
+                }
+        }
+        foreach (int c in dirty)
+            for (int s = _cellStart[c]; s < _cellStart[c + 1]; s++) links[s] = StraightLinks(s);
+        foreach (int c in dirty)
+            for (int s = _cellStart[c]; s < _cellStart[c + 1]; s++) links[s] = (links[s] & 0xFFFFFFFFUL) | DiagonalLinks(s);
+        _linksStale = false;
+        _regionsStale = true;
+        _landmarksStale = true;
+    }
+
+    private ulong StraightLinks(int s)
+    {
+        if (!_walkable[s]) return 0;
+        int c = _spanCell[s], x = c % Width, z = c / Width;
+        ulong m = 0;
+        for (int d = 0; d < 4; d++)
+        {
+            int nx = x + StepX[d], nz = z + StepZ[d];
+            if (!InGrid(nx, nz)) continue;
+            int nc = nz * Width + nx;
+            int t = StepOnto(s, nc);
+            if (t < 0 || StepOnto(t, c) != s) continue;
+            m |= (ulong)(t - _cellStart[nc] + 1) << (d << 3);
+        }
+        return m;
+    }
+
+    // Needs the straight steps of the span and its neighbours.
+    private ulong DiagonalLinks(int s)
+    {
+        var links = _links!;
+        ulong m = links[s] & 0xFFFFFFFFUL, diagonals = 0;
+        if (m == 0) return 0;
+        int c = _spanCell[s];
+        for (int k = 0; k < 4; k++)
+        {
+            int a = Neighbour(s, c, DiagonalX[k], m), b = Neighbour(s, c, DiagonalZ[k], m);
+            if (a < 0 || b < 0) continue;
+            int ta = Neighbour(a, _spanCell[a], DiagonalZ[k], links[a]);
+            int tb = Neighbour(b, _spanCell[b], DiagonalX[k], links[b]);
+            if (ta < 0 || ta != tb || MathF.Abs(_floor[ta] - _floor[s]) > _stepHeight) continue;
+            int d = 4 + k;
+            diagonals |= (ulong)(ta - _cellStart[c + _neighbourOffset[d]] + 1) << (d << 3);
+        }
+        return diagonals;
     }
 
     private int Neighbour(int s, int cell, int d, ulong m)
@@ -1003,6 +1037,16 @@ public sealed class NavGrid
     // ---- helpers -------------------------------------------------------------------------
 
     private void EnsureSearchArrays()
+    {
+        EnsureLinks();
+        if (_regionsStale)
+        {
+            LabelRegions();
+            _regionsStale = false;
+        }
+    }
+
+    private void EnsureLinks()
     {
         if (_state is null)
         {

@@ -124,22 +124,36 @@ public sealed class NavMeshSurface : Component
 
         var centre = Transform.Position;
         var origin = new Vector3(centre.X - width * _cellSize * 0.5f, centre.Y, centre.Z - height * _cellSize * 0.5f);
-        var solids = new SolidList();
         int w = (int)width, h = (int)height;
+        var colliders = new List<Collider>();
         foreach (var collider in World.FindObjectsOfType<Collider>())
         {
             if (collider.IsTrigger || !collider.IsActiveAndEnabled) continue;
             if (collider.GameObject.GetComponentInParent<NavMeshAgent>() is not null) continue;
             if (collider.GameObject.GetComponentInParent<NavMeshIgnore>() is not null) continue;
-            Rasterise(collider, origin, w, h, solids);
+            _ = collider.Bounds; // brings the shape up to date here, so that the casts below only read it
+            colliders.Add(collider);
         }
+        // The casts only read the shapes, so bands of rows are cast side by side, each into its own
+        // list, joined in band order so the bake comes out the same every time.
+        int batches = Math.Clamp(h / 16, 1, 64);
+        var found = new SolidList[batches];
+        Parallel.For(0, batches, b =>
+        {
+            var list = new SolidList();
+            int from = (int)((long)h * b / batches), to = (int)((long)h * (b + 1) / batches) - 1;
+            foreach (var collider in colliders) Rasterise(collider, origin, w, h, from, to, list);
+            found[b] = list;
+        });
+        var solids = found[0];
+        for (int b = 1; b < batches; b++) solids.AddAll(found[b]);
         _grid = Stack(origin, w, h, solids);
         return _grid;
     }
 
-    // Casts down and up through the collider at one point of every cell its bounds overlap (the
-    // cell's centre, moved inside the bounds) and records the solid stretches it finds there.
-    private void Rasterise(Collider collider, Vector3 origin, int w, int h, SolidList solids)
+    // Casts down and up through the collider at one point of every cell its bounds overlap in the
+    // given rows (the cell's centre, moved inside the bounds) and records the solid stretches it finds there.
+    private void Rasterise(Collider collider, Vector3 origin, int w, int h, int fromRow, int toRow, SolidList solids)
     {
         var b = collider.Bounds;
         if (!float.IsFinite(b.Min.X + b.Min.Y + b.Min.Z + b.Max.X + b.Max.Y + b.Max.Z)) return;
@@ -147,6 +161,8 @@ public sealed class NavMeshSurface : Component
         int z0 = (int)Math.Clamp(MathF.Floor((b.Min.Z - origin.Z) / _cellSize), 0f, h);
         int x1 = (int)Math.Clamp(MathF.Ceiling((b.Max.X - origin.X) / _cellSize) - 1f, -1f, w - 1);
         int z1 = (int)Math.Clamp(MathF.Ceiling((b.Max.Z - origin.Z) / _cellSize) - 1f, -1f, h - 1);
+        z0 = Math.Max(z0, fromRow);
+        z1 = Math.Min(z1, toRow);
         if (x0 > x1 || z0 > z1) return;
 
         float inset = MathF.Min(_cellSize * 1e-3f, 1e-4f);
@@ -259,7 +275,6 @@ public sealed class NavMeshSurface : Component
             }
         }
         cellStart[cells] = floors.Count;
-
         var grid = new NavGrid(origin, _cellSize, w, h, cellStart, floors.ToArray(), ceilings.ToArray(), _stepHeight, _agentHeight);
         foreach (int s in steep) grid.SetSpanWalkable(s, false);
         grid.Erode(_agentRadius);
@@ -279,6 +294,11 @@ public sealed class NavMeshSurface : Component
         public int[] Cell = new int[1024];
         public float[] Lo = new float[1024], Hi = new float[1024], Up = new float[1024];
         public int Count;
+
+        public void AddAll(SolidList other)
+        {
+            for (int i = 0; i < other.Count; i++) Add(other.Cell[i], other.Lo[i], other.Hi[i], other.Up[i]);
+        }
 
         public void Add(int cell, float lo, float hi, float up)
         {
