@@ -15,9 +15,11 @@ namespace Longshot.Engine.Navigation;
 /// <see cref="StepHeight"/> and the room above both is tall enough for an agent. A grid made with the
 /// public constructor has one span per cell and connects any heights; a <see cref="NavMeshSurface"/>
 /// bakes layered grids. The search keeps its working arrays between calls, so a grid is not safe to
-/// search from two threads at once; a search allocates nothing per node. The first search after
-/// spans change works out each span's steps and which spans connect again (two passes over the
-/// grid), so a search to a goal that cannot be reached goes straight to the nearest span that can.
+/// search from two threads at once; a search allocates nothing. The first search after spans
+/// change works out each span's steps and which spans connect again (two passes over the grid),
+/// so a search to a goal that cannot be reached goes straight to the nearest span that can; on a
+/// grid of 65,536 spans or more it also measures walking distances from eight landmarks round the
+/// edge, which keep the search exact and narrow across a city.
 /// </remarks>
 public sealed class NavGrid
 {

@@ -97,7 +97,8 @@ public sealed class NavMeshAgent : Component
 
     /// <summary>
     /// When set (the default), the agent moves its transform. When cleared, it plans and steers
-    /// from <see cref="NextPosition"/> and leaves the transform alone, for something else to move
+    /// from <see cref="NextPosition"/> and leaves the transform's position alone (its rotation still
+    /// follows <see cref="UpdateRotation"/>), for something else to move
     /// (read <see cref="NextPosition"/> or <see cref="DesiredVelocity"/>); setting it again moves the
     /// transform to <see cref="NextPosition"/>.
     /// </summary>
@@ -346,7 +347,8 @@ public sealed class NavMeshAgent : Component
             {
                 // Others sent here got here first: settle beside them, this spot the path's new end.
                 p = Constrain(grid, start, start + new Vector3(push.X, 0f, push.Y));
-                _corners.RemoveRange(_next, _corners.Count - _next);
+                int keepTo = Math.Max(_next, 1);
+                _corners.RemoveRange(keepTo, _corners.Count - keepTo);
                 _corners.Add(p);
                 _next = _corners.Count - 1;
                 _arrived = true;
