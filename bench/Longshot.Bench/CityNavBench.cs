@@ -124,8 +124,11 @@ internal static class CityNavBench
                 var d = agents[i].NextPosition - agents[j].NextPosition;
                 closest = MathF.Min(closest, new Vector2(d.X, d.Z).Length());
             }
+        const int busy = 600; // the first 10 s, when every squad is on the move
+        double busyMean = times.Take(busy).Average(), busyWorst = times.Take(busy).Max();
         Array.Sort(times);
         Console.WriteLine($"city-agents: {agents.Count} soldiers in {agents.Count / Squad} squads ({onRoofs} sent to roofs) asked for paths in one frame: {pathFrame:F1} ms");
+        Console.WriteLine($"city-agents: first {busy / 60} s, all walking: mean {busyMean:F3} ms, worst {busyWorst:F3} ms per frame (target 1 ms)");
         Console.WriteLine($"city-agents: walking with avoidance: mean {times.Average():F3} ms, median {times[Frames / 2]:F3} ms, " +
                           $"p99 {times[(int)(Frames * 0.99)]:F3} ms per frame over {Frames} frames (target 1 ms), {allocated / (double)Frames:F0} bytes allocated per frame; " +
                           $"after {Frames / 60} s {walking} still walking, {up} up on roofs ({complete} paths complete), nearest two {closest:F2} m apart");
