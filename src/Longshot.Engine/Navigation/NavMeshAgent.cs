@@ -5,18 +5,27 @@ namespace Longshot.Engine.Navigation;
 /// <summary>
 /// Walks its object along paths over the scene's <see cref="NavMeshSurface"/>: accelerates up to
 /// <see cref="Speed"/>, brakes to stop <see cref="StoppingDistance"/> short of the end, keeps to the
-/// ground, and turns to face where it goes.
+/// floor it walks on (up ramps and stairs), steers round other agents, and turns to face where it goes.
 /// </summary>
 /// <remarks>
-/// Moves in <c>Update</c> on game time, so a time scale of 0 stands it still. It follows its path's
-/// straight segments exactly; it does not steer around other agents. A disabled agent neither moves
+/// Moves in <c>Update</c> on game time, so a time scale of 0 stands it still. Alone, it follows its
+/// path's straight segments exactly; near other agents it bends its way round them (see
+/// <see cref="AvoidOtherAgents"/>) without leaving the walkable area. A disabled agent neither moves
 /// nor keeps its speed. Moving the transform by hand while on a path is not followed by a new search:
-/// use <see cref="Warp"/> to place the agent, then set a destination. When the surface is baked
-/// again (or another takes its place) the agent finds its path again to the same destination.
+/// use <see cref="Warp"/> to place the agent, then set a destination. With <see cref="UpdatePosition"/>
+/// cleared the agent plans and steers from <see cref="NextPosition"/> and leaves the transform to
+/// something else (a rigid body, a walker). When the surface is baked again (or another takes its
+/// place) the agent finds its path again to the same destination.
 /// </remarks>
 public sealed class NavMeshAgent : Component
 {
     private const float ArriveEpsilon = 1e-4f;
+    // Near other agents the walk is by velocity: a corner this close counts as reached.
+    private const float CornerReach = 0.05f;
+    // ... and one this close is passed once the corner after it is in straight reach.
+    private const float SeeRoundCorner = 4f;
+    // Least time between two searches made because other agents pushed it off its line.
+    private const float RepathInterval = 0.5f;
 
     private readonly List<Vector3> _corners = new();
     private int _next;
@@ -25,6 +34,13 @@ public sealed class NavMeshAgent : Component
     private NavMeshSurface? _surface;
     private NavGrid? _pathGrid; // the grid the current path was found on
     private bool _warnedNoSurface;
+    private bool _updatePosition = true;
+    private Vector3 _position; // where the agent is while UpdatePosition is off
+    private int _span = -1; // the floor it stands on, in _spanGrid
+    private NavGrid? _spanGrid;
+    private bool _arrived; // at its end, or settled beside agents that got there first
+    private float _sinceRepath = RepathInterval;
+    private NavCrowd? _crowd;
 
     private float _maxSpeed = 3.5f;
     private float _acceleration = 8f;
@@ -61,8 +77,8 @@ public sealed class NavMeshAgent : Component
     }
 
     /// <summary>
-    /// The agent's size for game code. Clearance from obstacles is baked into the walkable area
-    /// by <see cref="NavMeshSurface.AgentRadius"/>.
+    /// The agent's size: other agents keep this far from its centre. Clearance from walls is baked
+    /// into the walkable area by <see cref="NavMeshSurface.AgentRadius"/>.
     /// </summary>
     public float Radius
     {
@@ -76,6 +92,59 @@ public sealed class NavMeshAgent : Component
     /// <summary>Brakes to a halt and stays while set; clearing it walks on along the same path.</summary>
     public bool IsStopped { get; set; }
 
+    /// <summary>When set (the default), the agent steers round other agents and steps out of their way.</summary>
+    public bool AvoidOtherAgents { get; set; } = true;
+
+    /// <summary>
+    /// When set (the default), the agent moves its transform. When cleared, it plans and steers
+    /// from <see cref="NextPosition"/> and leaves the transform's position alone (its rotation still
+    /// follows <see cref="UpdateRotation"/>), for something else to move
+    /// (read <see cref="NextPosition"/> or <see cref="DesiredVelocity"/>); setting it again moves the
+    /// transform to <see cref="NextPosition"/>.
+    /// </summary>
+    public bool UpdatePosition
+    {
+        get => _updatePosition;
+        set
+        {
+            if (value == _updatePosition) return;
+            if (GameObjectOrNull is not null)
+            {
+                if (value) Transform.Position = _position;
+                else _position = Transform.Position;
+            }
+            _updatePosition = value;
+        }
+    }
+
+    /// <summary>
+    /// Where the agent is as it walks: its transform's position while <see cref="UpdatePosition"/>
+    /// is set, else its own. Setting it moves the agent onto the nearest walkable point (within the
+    /// grid's snap distance) and keeps its path.
+    /// </summary>
+    public Vector3 NextPosition
+    {
+        get => Here;
+        set
+        {
+            var grid = Surface?.Grid;
+            if (grid is null || !float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z))
+            {
+                Log($"{this}: cannot move {nameof(NextPosition)} to {value}: it is not on or near a walkable area.");
+                return;
+            }
+            int span = grid.Sample(value, grid.SnapDistance, out var hit);
+            if (span < 0)
+            {
+                Log($"{this}: cannot move {nameof(NextPosition)} to {value}: it is not on or near a walkable area.");
+                return;
+            }
+            MoveTo(hit);
+            _span = span;
+            _spanGrid = grid;
+        }
+    }
+
     /// <summary>The surface paths are found on; by default the scene's first active one.</summary>
     public NavMeshSurface? Surface
     {
@@ -84,8 +153,9 @@ public sealed class NavMeshAgent : Component
     }
 
     /// <summary>
-    /// Where the agent is going: the end of its path (the asked point on the ground, or the nearest
-    /// reachable point when the path is partial). Setting it is <see cref="SetDestination"/>.
+    /// Where the agent is going: the end of its path (the asked point on its floor, the nearest
+    /// reachable point when the path is partial, or where it settled beside agents that reached the
+    /// point first). Setting it is <see cref="SetDestination"/>.
     /// </summary>
     public Vector3 Destination
     {
@@ -101,7 +171,7 @@ public sealed class NavMeshAgent : Component
     public IReadOnlyList<Vector3> Path => _corners;
 
     /// <summary>The corner the agent is heading for; its own position when it has no path.</summary>
-    public Vector3 SteeringTarget => HasPath ? _corners[Math.Min(_next, _corners.Count - 1)] : Transform.Position;
+    public Vector3 SteeringTarget => HasPath ? _corners[Math.Min(_next, _corners.Count - 1)] : Here;
 
     /// <summary>
     /// Distance left along the path to its end (not the straight distance), over the ground plan; 0 with no path.
@@ -111,7 +181,7 @@ public sealed class NavMeshAgent : Component
         get
         {
             if (!HasPath) return 0f;
-            var p = Flat(Transform.Position);
+            var p = Flat(Here);
             float sum = 0f;
             for (int i = _next; i < _corners.Count; i++)
             {
@@ -154,16 +224,19 @@ public sealed class NavMeshAgent : Component
             DropPath();
             return false;
         }
-        var status = grid.FindPath(Transform.Position, target, _corners);
+        var status = grid.FindPath(Here, target, _corners);
         PathStatus = status;
         if (status == NavPathStatus.None)
         {
-            Log($"{this}: not on the walkable area at {Transform.Position}, so no path to {target}; {nameof(Warp)} it onto the area first.");
+            Log($"{this}: not on the walkable area at {Here}, so no path to {target}; {nameof(Warp)} it onto the area first.");
             DropPath();
             return false;
         }
         _pathGrid = grid;
         _next = 0;
+        _arrived = false;
+        _sinceRepath = 0f;
+        if (_spanGrid != grid || !grid.IsSpanWalkable(_span)) Locate(grid, _corners[0]);
         SkipReachedCorners();
         return true;
     }
@@ -178,27 +251,55 @@ public sealed class NavMeshAgent : Component
 
     /// <summary>
     /// Moves the agent at once to the walkable point nearest <paramref name="position"/> (within the
-    /// grid's snap distance), drops its path and its speed.
+    /// grid's snap distance, in 3D, so near a roof onto the roof), transform and
+    /// <see cref="NextPosition"/> both, and drops its path and its speed.
     /// </summary>
     /// <returns>False, leaving the agent where it was, when no walkable point is near enough.</returns>
     public bool Warp(Vector3 position)
     {
         var grid = Surface?.Grid;
+        int span = -1;
+        var hit = position;
         if (grid is null || !float.IsFinite(position.X) || !float.IsFinite(position.Y) || !float.IsFinite(position.Z)
-            || !grid.SamplePosition(position, grid.SnapDistance, out var hit))
+            || (span = grid.Sample(position, grid.SnapDistance, out hit)) < 0)
         {
             Log($"{this}: cannot warp to {position}: it is not on or near a walkable area.");
             return false;
         }
+        _position = hit;
         Transform.Position = hit;
+        _span = span;
+        _spanGrid = grid;
         ResetPath();
         return true;
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (!_updatePosition && _spanGrid is null) _position = Transform.Position;
+        _crowd = NavCrowd.For(World);
+        _crowd.Add(this);
     }
 
     protected internal override void OnDisable()
     {
         _speed = 0f;
         Velocity = DesiredVelocity = Vector3.Zero;
+        _crowd?.Remove(this);
+    }
+
+    protected internal override void OnDestroy() => _crowd?.Remove(this);
+
+    /// <summary>What the crowd needs of this agent for the frame's snapshot.</summary>
+    internal void Snapshot(out Vector2 position, out Vector2 velocity, out float radius, out bool settled, out bool hasEnd, out Vector2 end)
+    {
+        position = Flat(Here);
+        velocity = Flat(Velocity);
+        radius = _radius;
+        settled = _arrived || !HasPath;
+        hasEnd = HasPath;
+        // The asked point, not the path's end: agents that settled beside it still share it.
+        end = HasPath ? Flat(_destination) : position;
     }
 
     protected internal override void Update()
@@ -207,22 +308,24 @@ public sealed class NavMeshAgent : Component
         if (dt <= 0f) return;
         // A path found on a grid since baked again may run through new obstacles.
         if (HasPath && Surface?.Grid != _pathGrid) SetDestination(_destination);
-        if (!HasPath)
+        var grid = _pathGrid ?? Surface?.Grid;
+        var crowd = AvoidOtherAgents ? _crowd : null;
+        crowd?.Refresh(Time.FrameCount);
+        bool crowded = crowd is { Count: > 1 };
+        var start = Here;
+        if (grid is not null && (_spanGrid != grid || !grid.IsSpanWalkable(_span))) Locate(grid, start);
+        _sinceRepath += dt;
+
+        if (HasPath && !_arrived && RemainingDistance - _stoppingDistance <= ArriveEpsilon) _arrived = true;
+        if (!HasPath || _arrived)
         {
             _speed = 0f;
-            Velocity = DesiredVelocity = Vector3.Zero;
+            DesiredVelocity = Vector3.Zero;
+            Velocity = crowded && grid is not null ? StepAside(grid, crowd!, start, dt) : Vector3.Zero;
             return;
         }
 
-        var start = Transform.Position;
         float toGo = RemainingDistance - _stoppingDistance;
-        if (toGo <= ArriveEpsilon)
-        {
-            _speed = 0f;
-            Velocity = DesiredVelocity = Vector3.Zero;
-            return;
-        }
-
         // Brake so as to stop exactly at the stopping point: v² = 2·a·d.
         float wanted = MathF.Min(_maxSpeed, MathF.Sqrt(2f * _acceleration * toGo));
         var heading = SteeringTarget - start;
@@ -234,13 +337,124 @@ public sealed class NavMeshAgent : Component
         float step = MathF.Min(_speed * dt, toGo);
         if (toGo - step <= ArriveEpsilon) step = toGo;
 
-        var p = Advance(start, step);
-        var grid = Surface?.Grid;
-        if (grid is not null) p.Y = grid.HeightAt(p);
-        Transform.Position = p;
+        Vector3 p;
+        bool lost = false;
+        var velocity = Flat(DesiredVelocity) * (wanted > 0f ? step / dt / wanted : 0f);
+        if (crowded && grid is not null
+            && crowd!.Steer(this, Flat(start), _radius, _maxSpeed, true, Flat(_destination), ref velocity, out var push, out bool blocked))
+        {
+            if (blocked)
+            {
+                // Others sent here got here first: settle beside them, this spot the path's new end.
+                p = Constrain(grid, start, start + new Vector3(push.X, 0f, push.Y));
+                int keepTo = Math.Max(_next, 1);
+                _corners.RemoveRange(keepTo, _corners.Count - keepTo);
+                _corners.Add(p);
+                _next = _corners.Count - 1;
+                _arrived = true;
+                _speed = 0f;
+            }
+            else
+            {
+                var moved = velocity * dt + push;
+                p = Constrain(grid, start, start + new Vector3(moved.X, 0f, moved.Y));
+                _speed = MathF.Min(_speed, velocity.Length());
+                lost = PassCorners(grid, p, velocity.Length() * dt);
+            }
+        }
+        else
+        {
+            p = Advance(start, step);
+            p = FollowFloor(grid, start, p);
+        }
+        MoveTo(p);
         Velocity = (p - start) / dt;
+        if (lost)
+        {
+            float keep = _speed;
+            SetDestination(_destination);
+            _speed = keep;
+        }
 
         if (UpdateRotation) TurnTowards(p - start, dt);
+    }
+
+    private Vector3 Here => _updatePosition ? Transform.Position : _position;
+
+    private void MoveTo(Vector3 p)
+    {
+        _position = p;
+        if (_updatePosition) Transform.Position = p;
+    }
+
+    // Finds the floor the agent stands on; off the area, the nearest one within the snap distance.
+    private void Locate(NavGrid grid, Vector3 p)
+    {
+        _spanGrid = grid;
+        _span = grid.SpanUnder(p);
+        if (!grid.IsSpanWalkable(_span)) _span = grid.Sample(p, grid.SnapDistance, out _);
+    }
+
+    // The point reached by a step along the path, on the floor it walks onto.
+    private Vector3 FollowFloor(NavGrid? grid, Vector3 from, Vector3 to)
+    {
+        if (grid is null) return to;
+        int s = _span >= 0 ? grid.Walk(_span, from, to) : -1;
+        if (s < 0)
+        {
+            // Off the area (a start snapped onto it) or a hair past a cell edge: the floor under the point.
+            s = grid.SpanUnder(to);
+            if (s < 0) return to with { Y = grid.HeightAt(to) };
+        }
+        _span = s;
+        return to with { Y = grid.SurfaceHeight(s, to.X, to.Z) };
+    }
+
+    // The farthest of the wanted point, or its slides along X or Z, that a straight walk reaches
+    // over walkable floors; the start itself when none does.
+    private Vector3 Constrain(NavGrid grid, Vector3 from, Vector3 to)
+    {
+        if (_span < 0) return FollowFloor(grid, from, to);
+        Span<Vector3> tries = [to, new Vector3(to.X, from.Y, from.Z), new Vector3(from.X, from.Y, to.Z)];
+        foreach (var t in tries)
+        {
+            int s = grid.Walk(_span, from, t);
+            if (s < 0) continue;
+            _span = s;
+            return t with { Y = grid.SurfaceHeight(s, t.X, t.Z) };
+        }
+        return from;
+    }
+
+    // Pushed off its line by others: passes the corners it has come near, or near enough to see
+    // the one after in a straight walk (so that a squad need not queue for one corner); true when
+    // the corner ahead is out of straight reach, so the way must be found again.
+    private bool PassCorners(NavGrid grid, Vector3 p, float stepLength)
+    {
+        float reach = MathF.Max(CornerReach, stepLength);
+        while (_next < _corners.Count - 1)
+        {
+            float d = Vector2.Distance(Flat(p), Flat(_corners[_next]));
+            if (d > reach && (d > SeeRoundCorner || _span < 0 || grid.Walk(_span, p, _corners[_next + 1]) < 0)) break;
+            _next++;
+        }
+        return _sinceRepath >= RepathInterval && _span >= 0 && grid.Walk(_span, p, _corners[_next]) < 0;
+    }
+
+    // Standing still: steps out of agents that overlap it, and keeps its path's end where it ends up.
+    private Vector3 StepAside(NavGrid grid, NavCrowd crowd, Vector3 start, float dt)
+    {
+        var none = Vector2.Zero;
+        crowd.Steer(this, Flat(start), _radius, _maxSpeed, false, Flat(start), ref none, out var push, out _);
+        if (push.LengthSquared() < 1e-12f) return Vector3.Zero;
+        var p = Constrain(grid, start, start + new Vector3(push.X, 0f, push.Y));
+        MoveTo(p);
+        if (HasPath)
+        {
+            _corners[^1] = p;
+            _next = _corners.Count - 1;
+        }
+        return (p - start) / dt;
     }
 
     // Walks the given distance (over the ground plan) along the corners, passing those it reaches.
@@ -285,7 +499,7 @@ public sealed class NavMeshAgent : Component
 
     private void SkipReachedCorners()
     {
-        var p = Flat(Transform.Position);
+        var p = Flat(Here);
         while (_next < _corners.Count - 1 && Vector2.DistanceSquared(p, Flat(_corners[_next])) < ArriveEpsilon * ArriveEpsilon)
             _next++;
     }
@@ -293,6 +507,7 @@ public sealed class NavMeshAgent : Component
     private void DropPath()
     {
         _corners.Clear();
+        _arrived = false;
         _pathGrid = null;
         _next = 0;
         PathStatus = NavPathStatus.None;

@@ -237,6 +237,38 @@ public class NavGridTests
     }
 
     [Fact]
+    public void On_a_large_grid_paths_stay_the_shortest_and_follow_blocks_added_after_a_search()
+    {
+        // 256 × 256 cells: large enough that the search bounds its way with landmark distances.
+        const int size = 256;
+        var grid = Open(size);
+        var random = new Random(5);
+        for (int i = 0; i < 1500; i++)
+        {
+            int w = random.Next(1, 9), h = random.Next(1, 9), x = random.Next(2, size - w - 2), z = random.Next(2, size - h - 2);
+            grid.SetWalkable(x, z, x + w, z + h, false);
+        }
+        var path = new List<Vector3>();
+        for (int round = 0; round < 2; round++)
+        {
+            var distance = WalkDistances(grid, 1, 1);
+            int checkedGoals = 0;
+            for (int k = 0; k < 40 && checkedGoals < 12; k++)
+            {
+                int gx = random.Next(size), gz = random.Next(size);
+                if (!grid.IsWalkable(gx, gz) || double.IsPositiveInfinity(distance[gx, gz])) continue;
+                checkedGoals++;
+                Assert.Equal(NavPathStatus.Complete, grid.FindPath(grid.CellCenter(1, 1), grid.CellCenter(gx, gz), path));
+                Assert.True(Length(path) <= distance[gx, gz] + 1e-2, $"round {round}: {Length(path)} over the shortest {distance[gx, gz]}");
+                for (int i = 1; i < path.Count; i++) Assert.True(grid.IsLineWalkable(path[i - 1], path[i]));
+            }
+            Assert.True(checkedGoals >= 8);
+            // A wall across most of the grid, after the searches above: the next ones must see it.
+            grid.SetWalkable(0f, size / 2f, size - 3f, size / 2f + 2f, false);
+        }
+    }
+
+    [Fact]
     public void Walled_in_goal_search_stops_short_of_the_whole_area_and_sees_the_wall_opened()
     {
         var grid = Open(64);

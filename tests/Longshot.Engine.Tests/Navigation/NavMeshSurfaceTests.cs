@@ -5,11 +5,12 @@ namespace Longshot.Engine.Tests.Navigation;
 
 public class NavMeshSurfaceTests
 {
-    public enum Kind { Solid, Trigger, OnAgent, UnderIgnored, Inactive, DisabledCollider, Overhead, Kerb, Sunken }
+    public enum Kind { Solid, Trigger, OnAgent, UnderIgnored, Inactive, DisabledCollider, Overhead, Kerb, Step, Sunken }
 
     [Theory]
     [InlineData(Kind.Solid, true)]
-    [InlineData(Kind.Kerb, true)]              // 0.3 m high: still in the agent's way
+    [InlineData(Kind.Kerb, true)]              // 0.5 m high, over the 0.4 m step: still in the agent's way
+    [InlineData(Kind.Step, false)]             // 0.3 m high: stepped onto
     [InlineData(Kind.Trigger, false)]
     [InlineData(Kind.OnAgent, false)]
     [InlineData(Kind.UnderIgnored, false)]     // child of an object marked NavMeshIgnore
@@ -22,7 +23,8 @@ public class NavMeshSurfaceTests
         var scene = new NavScene();
         var (y, height) = kind switch
         {
-            Kind.Kerb => (0.15f, 0.3f),
+            Kind.Kerb => (0.25f, 0.5f),
+            Kind.Step => (0.15f, 0.3f),
             Kind.Overhead => (2.5f, 1f),
             Kind.Sunken => (-1.5f, 1f),
             _ => (1f, 2f),

@@ -35,6 +35,27 @@ internal sealed class NavScene
         return box;
     }
 
+    /// <summary>
+    /// A ramp rising along +X at <paramref name="degrees"/> whose top surface runs from the ground at
+    /// the foot to <paramref name="height"/> at X = <paramref name="topX"/>, 0.2 m thick, poking a little
+    /// past both ends so that it meets the ground and the wall it leans on.
+    /// </summary>
+    public BoxCollider Ramp(float topX, float height, float degrees, float width, float centreZ = 0f)
+    {
+        float a = degrees * MathF.PI / 180f;
+        float run = height / MathF.Tan(a);
+        float length = height / MathF.Sin(a) + 0.4f;
+        const float thickness = 0.2f;
+        var mid = new Vector3(topX - run / 2f, height / 2f, centreZ);
+        var normal = new Vector3(-MathF.Sin(a), MathF.Cos(a), 0f);
+        var obj = World.CreateObject("Ramp");
+        obj.Transform.Position = mid - normal * (thickness / 2f);
+        obj.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a);
+        var box = obj.AddComponent<BoxCollider>();
+        box.Size = new Vector3(length, thickness, width);
+        return box;
+    }
+
     public NavMeshAgent Agent(Vector3 at)
     {
         var obj = World.CreateObject("Agent");
