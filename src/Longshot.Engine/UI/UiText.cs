@@ -11,4 +11,9 @@ public sealed class UiText : UiGraphic
     public float FontSize { get; set; } = 20f;
 
     public TextAlign Align { get; set; } = TextAlign.Left;
+
+    public TextVerticalAlign VerticalAlign { get; set; } = TextVerticalAlign.Middle;
+
+    /// <summary>Break lines between words so none is wider than the rectangle.</summary>
+    public bool Wrap { get; set; }
 }
