@@ -160,7 +160,8 @@ internal sealed unsafe class UiRenderer : IDisposable, ITextMeasure
         var center = item.Rotation == 0f ? r.Center : Turned(item, new Vector2(r.Width / 2f, r.Height / 2f));
         var saved = _scissor;
         SetClip(item.Rotation == 0f ? cut : item.Clip);
-        float radius = MathF.Sqrt(r.Width * r.Width + r.Height * r.Height) / 2f + 1f;
+        // Plain, the pie fills the rectangle to its corners; over a texture (a round dot) it keeps to the inscribed circle.
+        float radius = item.Texture is null && item.Rotation == 0f ? MathF.Sqrt(r.Width * r.Width + r.Height * r.Height) / 2f + 1f : Math.Min(r.Width, r.Height) / 2f;
         Raylib.DrawCircleSector(center, radius, -90f + item.Rotation, -90f + item.Rotation + 360f * fill, 64, color);
         SetClip(saved);
     }

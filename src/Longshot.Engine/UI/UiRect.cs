@@ -23,11 +23,17 @@ public sealed class UiRect : Component
     public Vector2 AnchoredPosition { get; set; }
     public Vector2 SizeDelta { get; set; } = new(100f, 100f);
 
-    /// <summary>Size factor about the pivot, applied after layout (1, 1 leaves it as laid out).</summary>
+    /// <summary>Size factor about the pivot (or <see cref="TransformOrigin"/>), applied after layout (1, 1 leaves it as laid out).</summary>
     public Vector2 Scale { get; set; } = Vector2.One;
 
-    /// <summary>Degrees clockwise on screen about the pivot, applied after layout.</summary>
+    /// <summary>Degrees clockwise on screen about the pivot (or <see cref="TransformOrigin"/>), applied after layout.</summary>
     public float Rotation { get; set; }
+
+    /// <summary>
+    /// The point <see cref="Scale"/> and <see cref="Rotation"/> work about, as a fraction of the
+    /// rectangle ((0.5, 0.5) its centre); null for the pivot. Lets an element placed by its corner turn about its middle.
+    /// </summary>
+    public Vector2? TransformOrigin { get; set; }
 
     /// <summary>
     /// The window-pixel box around the element as drawn, refreshed by the UI system every frame:
@@ -58,7 +64,8 @@ public sealed class UiRect : Component
     {
         local = Matrix3x2.Identity;
         if (Scale == Vector2.One && Rotation == 0f) return false;
-        var pivot = new Vector2(rect.X + Pivot.X * rect.Width, rect.Y + Pivot.Y * rect.Height);
+        var about = TransformOrigin ?? Pivot;
+        var pivot = new Vector2(rect.X + about.X * rect.Width, rect.Y + about.Y * rect.Height);
         local = Matrix3x2.CreateScale(Scale, pivot) * Matrix3x2.CreateRotation(Rotation * MathF.PI / 180f, pivot);
         return true;
     }

@@ -107,19 +107,31 @@ public static class UiBuilder
     }
 }
 
-/// <summary>Makes a styled button feel pressed (it sinks to 96 %) and dims its label while it cannot be pressed.</summary>
+/// <summary>Makes a styled button feel pressed (it sinks to 96 % about its centre) and dims its label while it cannot be pressed.</summary>
 public sealed class ButtonFeel : Component
 {
     public const float PressedScale = 0.96f;
 
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
     public UiButton? Button;
     public UiText? Label;
+
+    private Vector2 _rest = Vector2.One;
+    private bool _sunk;
 
     protected override void LateUpdate()
     {
         if (Button is null) return;
         var rect = GetComponent<UiRect>();
-        if (rect is not null) rect.Scale = Button.IsPressed ? new Vector2(PressedScale) : Vector2.One;
+        if (rect is not null && Button.IsPressed != _sunk)
+        {
+            // Sinks from whatever scale the button has, and comes back to it.
+            _sunk = Button.IsPressed;
+            if (_sunk) _rest = rect.Scale;
+            rect.TransformOrigin ??= Centre;
+            rect.Scale = _sunk ? _rest * PressedScale : _rest;
+        }
         if (Label is not null) Label.Color = Button.IsInteractableInHierarchy ? UiStyle.ButtonText : UiStyle.TextDim;
     }
 }
