@@ -47,9 +47,9 @@ public static class UiStyle
     public static readonly Color Track = new(46, 54, 66);
 
     public static readonly Color ButtonNormal = new(58, 76, 102);
-    public static readonly Color ButtonHover = new(88, 118, 160);
+    public static readonly Color ButtonHover = new(80, 108, 148);
     public static readonly Color ButtonPressed = new(34, 44, 60);
-    public static readonly Color ButtonDisabled = new(50, 52, 56, 200);
+    public static readonly Color ButtonDisabled = new(86, 88, 92, 200);
     public static readonly Color ButtonText = new(240, 242, 246);
 
     /// <summary>
@@ -57,7 +57,7 @@ public static class UiStyle
     /// every common colour-vision deficiency (red-green especially), never red against green.
     /// </summary>
     public static readonly Color Good = new(86, 180, 233);
-    public static readonly Color Bad = new(213, 94, 0);
+    public static readonly Color Bad = new(232, 108, 20);
 
     // ---- generated textures (tinted by the colours above) --------------------------------------
     /// <summary>Texture pixels at each nine-slice edge of <see cref="PanelTexture"/> and <see cref="ButtonTexture"/>.</summary>
