@@ -366,7 +366,7 @@ public sealed class UiSystem
                         break;
                     case UiText txt when !string.IsNullOrEmpty(txt.Text):
                         float size = txt.FontSize * e.Scale * sy;
-                        string text = txt.Wrap ? string.Join('\n', TextLayout.Wrap(txt.Text, rect.Width, size, TextMeasure)) : txt.Text;
+                        string text = txt.Wrap ? txt.Wrapped(rect.Width, size, TextMeasure) : txt.Text;
                         into.Add(new UiDrawItem(UiDrawKind.Text, rect, color, text, size, txt.Align, Rotation: rotation, Clip: e.Clip, VerticalAlign: txt.VerticalAlign));
                         break;
                 }

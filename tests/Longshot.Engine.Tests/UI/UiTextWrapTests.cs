@@ -49,6 +49,16 @@ public class UiTextWrapTests
         Assert.Equal("the quick\nbrown fox", items[0].Text);
         Assert.Equal((20f, TextAlign.Right, TextVerticalAlign.Bottom), (items[0].FontSize, items[0].Align, items[0].VerticalAlign));
         Assert.Equal("the quick brown fox", items[1].Text);
+
+        // A new text, and a bigger font, are wrapped anew.
+        text.Text = "jumps over the dog";
+        items.Clear();
+        host.World.Ui.BuildDrawList(items);
+        Assert.Equal("jumps over\nthe dog", items[0].Text);
+        text.FontSize = 20f; // 40 pixels high, 20 a character: 6 characters a line
+        items.Clear();
+        host.World.Ui.BuildDrawList(items);
+        Assert.Equal("jumps\nover\nthe\ndog", items[0].Text);
     }
 
     [Theory]
