@@ -58,9 +58,10 @@ internal sealed unsafe class UiRenderer : IDisposable, ITextMeasure
 
     /// <summary>
     /// Textures of kinds this renderer does not make itself (a camera's render target): return the
-    /// GPU texture to draw, or null for the plain colour.
+    /// GPU texture to draw and whether its rows are stored bottom-up (as Raylib's render textures
+    /// are), or null for the plain colour.
     /// </summary>
-    public Func<UiTexture, Texture2D?>? OtherTextures { get; set; }
+    public Func<UiTexture, (Texture2D Texture, bool FlipY)?>? OtherTextures { get; set; }
 
     /// <summary>Width of one line of text in window pixels with the font that draws it.</summary>
     public float Width(string text, float fontSize)
@@ -103,33 +104,36 @@ internal sealed unsafe class UiRenderer : IDisposable, ITextMeasure
     private void DrawImage(UiDrawItem item)
     {
         var color = SceneRenderer.ToRl(item.Color);
-        var texture = item.Texture is null ? null : TextureFor(item.Texture);
+        bool flip = false;
+        var texture = item.Texture is null ? null : TextureFor(item.Texture, out flip);
         float w = item.Rect.Width, h = item.Rect.Height;
         var source = texture is { } t ? item.Source ?? new RectF(0f, 0f, t.Width, t.Height) : default;
+        // Bottom-up rows: the same part counted from the bottom, drawn with a negative height.
+        if (flip && texture is { } f) source = new RectF(source.X, f.Height - source.Bottom, source.Width, source.Height);
         float fill = Math.Clamp(item.FillAmount, 0f, 1f);
 
         if (texture is { } sliced && !item.Slice.IsZero)
         {
             // Nine-slice panels are not cut by a fill: they draw whole.
             foreach (var piece in NineSlice.Cut(w, h, source, item.Slice, item.SliceScale))
-                DrawPiece(item, piece.Dest, sliced, piece.Source, color);
+                DrawPiece(item, piece.Dest, sliced, piece.Source, color, flip);
             return;
         }
         switch (item.Fill)
         {
             case FillMethod.None:
-                DrawPiece(item, new RectF(0f, 0f, w, h), texture, source, color);
+                DrawPiece(item, new RectF(0f, 0f, w, h), texture, source, color, flip);
                 break;
             case FillMethod.Horizontal:
                 // Fills from the left edge; a texture is cut with it, not squeezed.
                 if (fill <= 0f) break;
-                DrawPiece(item, new RectF(0f, 0f, w * fill, h), texture, source with { Width = source.Width * fill }, color);
+                DrawPiece(item, new RectF(0f, 0f, w * fill, h), texture, source with { Width = source.Width * fill }, color, flip);
                 break;
             case FillMethod.Vertical:
                 // Fills from the bottom edge.
                 if (fill <= 0f) break;
-                DrawPiece(item, new RectF(0f, h - h * fill, w, h * fill), texture,
-                    source with { Y = source.Bottom - source.Height * fill, Height = source.Height * fill }, color);
+                var cut = flip ? source with { Height = source.Height * fill } : source with { Y = source.Bottom - source.Height * fill, Height = source.Height * fill };
+                DrawPiece(item, new RectF(0f, h - h * fill, w, h * fill), texture, cut, color, flip);
                 break;
             case FillMethod.Radial:
                 DrawRadial(item, fill, color);
@@ -138,12 +142,12 @@ internal sealed unsafe class UiRenderer : IDisposable, ITextMeasure
     }
 
     /// <summary>Draws a part of the item (<paramref name="part"/>, from its top-left corner, before its turn) in a colour or a texture.</summary>
-    private static void DrawPiece(UiDrawItem item, RectF part, Texture2D? texture, RectF source, Raylib_cs.Color color)
+    private static void DrawPiece(UiDrawItem item, RectF part, Texture2D? texture, RectF source, Raylib_cs.Color color, bool flipY = false)
     {
         var dest = new Rectangle(item.Rect.X, item.Rect.Y, part.Width, part.Height);
         var origin = new Vector2(-part.X, -part.Y);
         if (texture is { } t)
-            Raylib.DrawTexturePro(t, new Rectangle(source.X, source.Y, source.Width, source.Height), dest, origin, item.Rotation, color);
+            Raylib.DrawTexturePro(t, new Rectangle(source.X, source.Y, source.Width, flipY ? -source.Height : source.Height), dest, origin, item.Rotation, color);
         else if (item.Rotation == 0f)
             Raylib.DrawRectangleRec(new Rectangle(item.Rect.X + part.X, item.Rect.Y + part.Y, part.Width, part.Height), color);
         else
@@ -177,13 +181,15 @@ internal sealed unsafe class UiRenderer : IDisposable, ITextMeasure
     // ---- textures --------------------------------------------------------------------------
 
     /// <summary>The GPU texture for an engine texture, made or refreshed as needed; null draws the plain colour.</summary>
-    private Texture2D? TextureFor(UiTexture texture)
+    private Texture2D? TextureFor(UiTexture texture, out bool flipY)
     {
+        flipY = false;
         if (texture is not (PixelTexture or EncodedTexture))
         {
             var other = OtherTextures?.Invoke(texture);
             if (other is null) Warn($"UI: no texture for '{texture}', drawn in its plain colour");
-            return other;
+            flipY = other?.FlipY ?? false;
+            return other?.Texture;
         }
         if (!_textures.TryGetValue(texture, out var loaded))
         {

@@ -34,6 +34,12 @@ public sealed class Canvas : Component
     /// <summary>A world-space canvas farther than this many metres from the camera is hidden.</summary>
     public float MaxDistance { get; set; } = 150f;
 
+    /// <summary>
+    /// A world-space canvas lets the pointer through unless this is set, so the crosshair over a
+    /// soldier's health bar still shoots the soldier. Window canvases always take it.
+    /// </summary>
+    public bool CatchesPointerInWorld { get; set; }
+
     /// <summary>Whether the canvas was drawn at the last layout (false for a world canvas behind the camera, too far, or without a camera).</summary>
     public bool IsShown { get; internal set; }
 

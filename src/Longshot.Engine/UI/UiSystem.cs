@@ -209,7 +209,7 @@ public sealed class UiSystem
             canvas.Scale = scale;
             canvas.ScreenRect = rect;
             canvas.Depth = depth;
-            Visit(canvas.GameObject, rect, Matrix3x2.Identity, false, null, scale, 1f, true, null, isRoot: true);
+            Visit(canvas.GameObject, rect, Matrix3x2.Identity, false, null, scale, 1f, canvas.CatchesPointerInWorld, null, isRoot: true);
         }
         var window = new RectF(0f, 0f, _world.ScreenWidth, _world.ScreenHeight);
         foreach (var canvas in _canvases)

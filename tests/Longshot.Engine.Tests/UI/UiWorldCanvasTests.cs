@@ -20,7 +20,10 @@ public class UiWorldCanvasTests
     {
         var go = _host.World.CreateObject(name);
         go.Transform.Position = at;
-        var canvas = (Canvas)go.AddComponent(new Canvas { WorldSpace = true, WorldWidth = 2f, ReferenceWidth = 200f, ReferenceHeight = 20f, MaxDistance = maxDistance });
+        var canvas = (Canvas)go.AddComponent(new Canvas
+        {
+            WorldSpace = true, WorldWidth = 2f, ReferenceWidth = 200f, ReferenceHeight = 20f, MaxDistance = maxDistance, CatchesPointerInWorld = true,
+        });
         UiScene.Image(go, name + "-fill", UiRect.Stretch(), Color.Green);
         return canvas;
     }
@@ -107,5 +110,12 @@ public class UiWorldCanvasTests
         near.Transform.Position = new Vector3(0f, 0f, -60f); // now the farther one
         _host.RunFrames(1);
         Assert.Equal("far-fill", _host.World.Ui.HitTest(new Vector2(640, 360))!.Name);
+
+        // By default a world canvas lets the pointer through: the crosshair over a health bar still fires.
+        near.CatchesPointerInWorld = far.CatchesPointerInWorld = false;
+        _host.Input.MovePointer(new Vector2(640, 360));
+        _host.RunFrames(1);
+        Assert.Null(_host.World.Ui.HitTest(new Vector2(640, 360)));
+        Assert.False(_host.World.Ui.PointerOverUi);
     }
 }
