@@ -13,7 +13,8 @@ namespace Longshot.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class UiRenderer : IDisposable, ITextMeasure
 {
-    private static readonly int[] FontSizes = [16, 24, 32, 48, 72];
+    // Up to the title at 1.5 times the reference window (76 × 1.5), so big text is drawn down, not blown up.
+    private static readonly int[] FontSizes = [16, 24, 32, 48, 72, 96, 128];
     // A texture no image has shown for this many frames is unloaded.
     private const int TextureKeepFrames = 300;
 
