@@ -1,9 +1,9 @@
 using Longshot.Bench;
 
 // Prints the engine's figures. Run: dotnet run -c Release --project bench/Longshot.Bench [name...]
-// Names: frame, raycast, path, render (render needs a display; use xvfb-run),
+// Names: frame, raycast, path, render, ui (render needs a display; use xvfb-run),
 // city-bake, city-path, city-agents (navigation over a 600 m city), city (all three).
-var wanted = args.Length == 0 ? new[] { "frame", "raycast", "path", "render" } : args;
+var wanted = args.Length == 0 ? new[] { "frame", "raycast", "path", "render", "ui" } : args;
 foreach (var name in wanted)
 {
     switch (name)
@@ -16,7 +16,8 @@ foreach (var name in wanted)
         case "city-path": CityNavBench.Path(); break;
         case "city-agents": CityNavBench.Agents(); break;
         case "city": CityNavBench.Bake(); CityNavBench.Path(); CityNavBench.Agents(); break;
-        default: Console.Error.WriteLine($"Unknown benchmark '{name}'. Known: frame, raycast, path, render, city-bake, city-path, city-agents, city."); return 2;
+        case "ui": UiBench.Run(); break;
+        default: Console.Error.WriteLine($"Unknown benchmark '{name}'. Known: frame, raycast, path, render, ui, city-bake, city-path, city-agents, city."); return 2;
     }
 }
 return 0;

@@ -25,6 +25,7 @@ internal sealed class Renderer : IDisposable
         Raylib.ClearBackground(SceneRenderer.SkyColor(world));
         Scene.Draw(world);
         _ui.Clear();
+        world.Ui.TextMeasure = Ui;
         world.Ui.BuildDrawList(_ui);
         Ui.Draw(_ui);
     }

@@ -37,6 +37,24 @@ public sealed class GridLayout : Component
         return Math.Max(1, (int)MathF.Floor((referenceWidth - Padding.X + Spacing.X) / step));
     }
 
+    /// <summary>Reference pixels that <paramref name="count"/> cells take in a rectangle this wide, with the padding above and the same below.</summary>
+    public float HeightFor(int count, float referenceWidth)
+    {
+        if (count <= 0) return 2f * Padding.Y;
+        int columns = ColumnsFor(referenceWidth);
+        int rows = (count + columns - 1) / columns;
+        return 2f * Padding.Y + rows * CellSize.Y + (rows - 1) * Spacing.Y;
+    }
+
+    /// <summary>The active children with a rectangle: the cells the grid places.</summary>
+    public int CountArranged()
+    {
+        int n = 0;
+        foreach (var child in Transform.Children)
+            if (child.GameObject.ActiveSelf && child.GameObject.GetComponent<UiRect>() is not null) n++;
+        return n;
+    }
+
     internal void Arrange(RectF own, float scale)
     {
         int columns = ColumnsFor(scale > 0f ? own.Width / scale : own.Width);

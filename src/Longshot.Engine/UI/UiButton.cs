@@ -20,7 +20,8 @@ public sealed class UiButton : UiSelectable
     /// </summary>
     public event Action? Released;
 
-    /// <summary>Colours multiplied into <see cref="TintTarget"/> when hovered, pressed or not interactable; null leaves it as it is.</summary>
+    /// <summary>Colours multiplied into <see cref="TintTarget"/> when idle, hovered, pressed or not interactable; null leaves it as it is.</summary>
+    public Color? NormalTint { get; set; }
     public Color? HoverTint { get; set; }
     public Color? PressedTint { get; set; }
     public Color? DisabledTint { get; set; }
@@ -38,15 +39,16 @@ public sealed class UiButton : UiSelectable
     }
     private UiGraphic? _tintTarget;
 
-    /// <summary>The tint for the current state, white when none applies.</summary>
+    /// <summary>The tint for the current state: the normal tint (white when unset) when no other applies.</summary>
     public Color CurrentTint
     {
         get
         {
-            if (!IsInteractableInHierarchy) return DisabledTint ?? Color.White;
+            var normal = NormalTint ?? Color.White;
+            if (!IsInteractableInHierarchy) return DisabledTint ?? normal;
             if (IsPressed && PressedTint is { } p) return p;
             if (IsHovered && HoverTint is { } h) return h;
-            return Color.White;
+            return normal;
         }
     }
 

@@ -1,6 +1,10 @@
 namespace Longshot.Engine.UI;
 
-/// <summary>A filled rectangle, optionally textured, cut by its fill amount.</summary>
+/// <summary>
+/// A rectangle filled with its colour, or with a texture tinted by its colour; cut by its fill
+/// amount. A sprite shows part of a texture (<see cref="Source"/>); a nine-slice panel keeps the
+/// corners of its texture sharp at any size (<see cref="Slice"/>).
+/// </summary>
 public sealed class UiImage : UiGraphic
 {
     private float _fillAmount = 1f;
@@ -16,6 +20,15 @@ public sealed class UiImage : UiGraphic
 
     public FillMethod Fill { get; set; } = FillMethod.None;
 
-    /// <summary>Name of a texture the renderer knows, or null for a plain colour.</summary>
-    public string? Texture { get; set; }
+    /// <summary>What the image shows, tinted by <see cref="UiGraphic.Color"/>; null for the plain colour. A string names a texture the renderer knows.</summary>
+    public UiTexture? Texture { get; set; }
+
+    /// <summary>The part of the texture to show, in texture pixels (a sprite in an atlas); null for all of it.</summary>
+    public RectF? Source { get; set; }
+
+    /// <summary>Nine-slice edges in texture pixels; zero draws the texture stretched whole.</summary>
+    public UiBorder Slice { get; set; }
+
+    /// <summary>Reference pixels per texture pixel at the nine-slice corners.</summary>
+    public float SliceScale { get; set; } = 1f;
 }

@@ -8,7 +8,11 @@ namespace Longshot.Engine.UI;
 /// (the pivot's offset from the anchor point, y down) and <see cref="SizeDelta"/> (size beyond the
 /// anchored span) are in reference pixels. The parent rectangle of a top-level element is the window.
 /// </summary>
-/// <remarks>An object below a canvas without a rectangle of its own takes its parent's.</remarks>
+/// <remarks>
+/// An object below a canvas without a rectangle of its own takes its parent's. <see cref="Scale"/>
+/// and <see cref="Rotation"/> turn and size the element about its pivot after layout, children and
+/// hit-testing included, so a pop-in or a turning minimap does not move its neighbours.
+/// </remarks>
 public sealed class UiRect : Component
 {
     private static readonly Vector2 Half = new(0.5f, 0.5f);
@@ -19,8 +23,52 @@ public sealed class UiRect : Component
     public Vector2 AnchoredPosition { get; set; }
     public Vector2 SizeDelta { get; set; } = new(100f, 100f);
 
-    /// <summary>The rectangle in window pixels, refreshed by the UI system every frame.</summary>
+    /// <summary>Size factor about the pivot (or <see cref="TransformOrigin"/>), applied after layout (1, 1 leaves it as laid out).</summary>
+    public Vector2 Scale { get; set; } = Vector2.One;
+
+    /// <summary>Degrees clockwise on screen about the pivot (or <see cref="TransformOrigin"/>), applied after layout.</summary>
+    public float Rotation { get; set; }
+
+    /// <summary>
+    /// The point <see cref="Scale"/> and <see cref="Rotation"/> work about, as a fraction of the
+    /// rectangle ((0.5, 0.5) its centre); null for the pivot. Lets an element placed by its corner turn about its middle.
+    /// </summary>
+    public Vector2? TransformOrigin { get; set; }
+
+    /// <summary>
+    /// The window-pixel box around the element as drawn, refreshed by the UI system every frame:
+    /// its rectangle itself when nothing above it is scaled or turned.
+    /// </summary>
     public RectF ScreenRect { get; internal set; }
+
+    /// <summary>The rectangle as laid out, before this element's and its parents' scale and rotation.</summary>
+    public RectF LayoutRect { get; internal set; }
+
+    /// <summary>From <see cref="LayoutRect"/>'s coordinates to window pixels.</summary>
+    public Matrix3x2 ToScreen { get; internal set; } = Matrix3x2.Identity;
+
+    /// <summary>A window point in <see cref="LayoutRect"/>'s coordinates (a point outside when the element is squashed flat).</summary>
+    public Vector2 ScreenToLocal(Vector2 screen) =>
+        Matrix3x2.Invert(ToScreen, out var inverse) ? Vector2.Transform(screen, inverse) : new Vector2(float.NaN);
+
+    /// <summary>A window point as a fraction of the element's rectangle: (0, 0) top-left, (1, 1) bottom-right.</summary>
+    public Vector2 ScreenToNormalized(Vector2 screen)
+    {
+        var local = ScreenToLocal(screen);
+        var r = LayoutRect;
+        return new Vector2(r.Width > 0f ? (local.X - r.X) / r.Width : 0f, r.Height > 0f ? (local.Y - r.Y) / r.Height : 0f);
+    }
+
+    /// <summary>The own transform about the pivot of a rectangle laid out at <paramref name="rect"/>; false when it changes nothing.</summary>
+    internal bool LocalTransform(RectF rect, out Matrix3x2 local)
+    {
+        local = Matrix3x2.Identity;
+        if (Scale == Vector2.One && Rotation == 0f) return false;
+        var about = TransformOrigin ?? Pivot;
+        var pivot = new Vector2(rect.X + about.X * rect.Width, rect.Y + about.Y * rect.Height);
+        local = Matrix3x2.CreateScale(Scale, pivot) * Matrix3x2.CreateRotation(Rotation * MathF.PI / 180f, pivot);
+        return true;
+    }
 
     /// <summary>Places this rectangle in a parent rectangle of window pixels, offsets scaled by <paramref name="scale"/>.</summary>
     public RectF ComputeIn(RectF parent, float scale)

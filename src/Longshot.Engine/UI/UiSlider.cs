@@ -2,13 +2,40 @@ using System.Numerics;
 
 namespace Longshot.Engine.UI;
 
+/// <summary>Which way a slider's value grows.</summary>
+public enum SliderDirection
+{
+    LeftToRight,
+    RightToLeft,
+    BottomToTop,
+    TopToBottom,
+}
+
 /// <summary>
-/// A horizontal slider from <see cref="MinValue"/> at its left edge to <see cref="MaxValue"/> at its
-/// right; pressing and dragging with the pointer sets the value. <see cref="FillImage"/>, when set,
-/// gets the normalised value as its fill amount.
+/// A slider from <see cref="MinValue"/> at one edge to <see cref="MaxValue"/> at the other (left to
+/// right unless <see cref="Direction"/> says otherwise); pressing and dragging with the pointer sets
+/// the value, also when the slider is scaled or turned. <see cref="FillImage"/>, when set, gets the
+/// normalised value as its fill amount; <see cref="Handle"/>, when set, is moved along to the value.
 /// </summary>
 public sealed class UiSlider : UiSelectable
 {
+    private UiRect? _handle;
+
+    public SliderDirection Direction { get; set; } = SliderDirection.LeftToRight;
+
+    public bool IsVertical => Direction is SliderDirection.BottomToTop or SliderDirection.TopToBottom;
+
+    /// <summary>A child rectangle whose anchors along the slider follow the value.</summary>
+    public UiRect? Handle
+    {
+        get => _handle;
+        set
+        {
+            _handle = value;
+            PlaceHandle();
+        }
+    }
+
     private float _value;
     private float _min;
     private float _max = 1f;
@@ -57,6 +84,7 @@ public sealed class UiSlider : UiSelectable
         bool changed = value != _value;
         _value = value;
         if (FillImage is not null) FillImage.FillAmount = NormalizedValue;
+        PlaceHandle();
         if (changed && notify) Changed?.Invoke(value);
     }
 
@@ -64,8 +92,41 @@ public sealed class UiSlider : UiSelectable
 
     internal override void PointerDrag(Vector2 pointer)
     {
-        var rect = GetComponent<UiRect>()?.ScreenRect ?? default;
-        if (rect.Width <= 0f) return;
-        NormalizedValue = (pointer.X - rect.X) / rect.Width;
+        var rect = GetComponent<UiRect>();
+        if (rect is null || rect.LayoutRect.Width <= 0f || rect.LayoutRect.Height <= 0f) return;
+        var at = rect.ScreenToNormalized(pointer);
+        if (float.IsNaN(at.X) || float.IsNaN(at.Y)) return;
+        NormalizedValue = Direction switch
+        {
+            SliderDirection.RightToLeft => 1f - at.X,
+            SliderDirection.BottomToTop => 1f - at.Y,
+            SliderDirection.TopToBottom => at.Y,
+            _ => at.X,
+        };
+    }
+
+    private void PlaceHandle()
+    {
+        if (_handle is null) return;
+        float t = Math.Clamp(NormalizedValue, 0f, 1f);
+        switch (Direction)
+        {
+            case SliderDirection.LeftToRight:
+                _handle.AnchorMin = _handle.AnchorMin with { X = t };
+                _handle.AnchorMax = _handle.AnchorMax with { X = t };
+                break;
+            case SliderDirection.RightToLeft:
+                _handle.AnchorMin = _handle.AnchorMin with { X = 1f - t };
+                _handle.AnchorMax = _handle.AnchorMax with { X = 1f - t };
+                break;
+            case SliderDirection.BottomToTop:
+                _handle.AnchorMin = _handle.AnchorMin with { Y = 1f - t };
+                _handle.AnchorMax = _handle.AnchorMax with { Y = 1f - t };
+                break;
+            case SliderDirection.TopToBottom:
+                _handle.AnchorMin = _handle.AnchorMin with { Y = t };
+                _handle.AnchorMax = _handle.AnchorMax with { Y = t };
+                break;
+        }
     }
 }

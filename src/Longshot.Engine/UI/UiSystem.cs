@@ -1,5 +1,6 @@
 using System.Numerics;
 using Longshot.Engine.Input;
+using Longshot.Engine.Rendering;
 
 namespace Longshot.Engine.UI;
 
@@ -8,15 +9,17 @@ namespace Longshot.Engine.UI;
 /// and lists what the renderer draws. Reached as <see cref="World.Ui"/>.
 /// </summary>
 /// <remarks>
-/// Order, back to front: canvases by <see cref="Canvas.SortOrder"/> (equal orders in creation
-/// order), and within a canvas parents before children, earlier siblings before later ones. The
-/// pointer goes the other way: the first raycast target from the front takes it.
+/// Order, back to front: world-space canvases, farthest first; then window canvases by
+/// <see cref="Canvas.SortOrder"/> (equal orders in creation order); within a canvas parents before
+/// children, earlier siblings before later ones. The pointer goes the other way: the first raycast
+/// target from the front that the pointer is inside (after scale, rotation and clipping) takes it.
 /// </remarks>
 public sealed class UiSystem
 {
     private readonly World _world;
     private readonly List<Element> _elements = new();
     private readonly List<Canvas> _canvases = new();
+    private readonly List<(Canvas Canvas, RectF Rect, float Scale, float Depth)> _placedInWorld = new();
     // Enabled canvases on active objects, in the order they came on; kept by the canvases themselves.
     private readonly List<Canvas> _live = new();
 
@@ -27,15 +30,29 @@ public sealed class UiSystem
     }
     private UiSelectable? _hovered;
     private UiSelectable? _pressed;
+    // A press on a button or toggle in a scroll view waits for the release, unless it turns into a drag.
+    private bool _pressWaitsForRelease;
+    private UiScrollView? _dragView;
+    private Vector2 _dragStart;
+    private float _dragStartOffset;
+    private bool _dragging;
 
     private struct Element
     {
         public GameObject Object;
+        /// <summary>As laid out, in the element's own coordinates.</summary>
         public RectF Rect;
+        public Matrix3x2 ToScreen;
+        public Matrix3x2 FromScreen;
+        /// <summary>False when <see cref="ToScreen"/> is the identity: the rectangle is already in window pixels.</summary>
+        public bool Transformed;
+        public RectF? Clip;
         public float Alpha;
         public float Scale;
         public bool BlocksRaycasts;
         public bool IsTarget;
+        /// <summary>The nearest scroll view on or above the element in its canvas.</summary>
+        public UiScrollView? Scroll;
     }
 
     internal UiSystem(World world) => _world = world;
@@ -43,12 +60,15 @@ public sealed class UiSystem
     /// <summary>The pointer is over a raycast target this frame.</summary>
     public bool PointerOverUi { get; private set; }
 
+    /// <summary>Measures text for word wrap: a fixed width per character unless the renderer sets its font's.</summary>
+    public ITextMeasure TextMeasure { get; set; } = FixedTextMeasure.Instance;
+
     /// <summary>Raised after any button fires, from a press or from code.</summary>
     public event Action<UiButton>? ButtonClicked;
 
     internal void RaiseButtonClicked(UiButton button) => ButtonClicked?.Invoke(button);
 
-    /// <summary>Lays out, then handles the pointer: hover, a left press on the top control, slider drags.</summary>
+    /// <summary>Lays out, then handles the pointer: hover, the wheel over a scroll view, a left press on the top control, drags.</summary>
     internal void Process()
     {
         Layout();
@@ -62,26 +82,87 @@ public sealed class UiSystem
         _hovered = control;
         if (control is not null) control.IsHovered = true;
 
+        float wheel = input.GetAxis("Mouse Scroll Wheel");
+        if (wheel != 0f && hit >= 0 && _elements[hit].Scroll is { } wheelView) wheelView.ScrollBy(-wheel * wheelView.WheelStep);
+
+        bool held = input.GetMouseButton(MouseButton.Left);
+        if (_dragView is not null)
+        {
+            if (held && _dragView.IsActiveAndEnabled) Drag(_dragView, pointer);
+            else
+            {
+                if (!held && _pressWaitsForRelease && !_dragging && _pressed is not null && _pressed == control && _pressed.IsInteractableInHierarchy)
+                    Call(_pressed, c => c.PointerDown(pointer));
+                _dragView = null;
+                _dragging = false;
+            }
+        }
+
         if (_pressed is not null)
         {
-            if (input.GetMouseButton(MouseButton.Left) && _pressed.IsInteractableInHierarchy)
-                Call(_pressed, c => c.PointerDrag(pointer));
+            if (held && _pressed.IsInteractableInHierarchy)
+            {
+                if (!_pressWaitsForRelease) Call(_pressed, c => c.PointerDrag(pointer));
+            }
             else
             {
                 var released = _pressed;
                 released.IsPressed = false;
                 _pressed = null;
+                _pressWaitsForRelease = false;
                 if (!released.IsDestroyed) Call(released, c => c.PointerUp());
             }
         }
 
-        if (input.GetMouseButtonDown(MouseButton.Left) && control is not null && control.IsInteractableInHierarchy)
+        if (input.GetMouseButtonDown(MouseButton.Left) && hit >= 0)
         {
-            if (_pressed is not null) _pressed.IsPressed = false;
-            _pressed = control;
-            control.IsPressed = true;
-            Call(control, c => c.PointerDown(pointer));
+            var view = _elements[hit].Scroll;
+            if (control is UiSlider) view = null; // a slider in a list drags its value, not the list
+            if (control is not null && control.IsInteractableInHierarchy)
+            {
+                if (_pressed is not null) _pressed.IsPressed = false;
+                _pressed = control;
+                control.IsPressed = true;
+                _pressWaitsForRelease = view is not null && IsBelow(control.Transform, view.Transform);
+                if (!_pressWaitsForRelease) Call(control, c => c.PointerDown(pointer));
+            }
+            if (view is not null)
+            {
+                _dragView = view;
+                _dragStart = pointer;
+                _dragStartOffset = view.Offset;
+                _dragging = false;
+            }
         }
+    }
+
+    private void Drag(UiScrollView view, Vector2 pointer)
+    {
+        if (!_dragging)
+        {
+            if (Vector2.Distance(pointer, _dragStart) < view.DragThreshold) return;
+            _dragging = true;
+            // Now a drag of the list: the button it started on is not pressed.
+            if (_pressWaitsForRelease && _pressed is not null)
+            {
+                _pressed.IsPressed = false;
+                _pressed = null;
+                _pressWaitsForRelease = false;
+            }
+        }
+        var rect = view.GetComponent<UiRect>();
+        float scale = view.CanvasScale;
+        if (rect is null || scale <= 0f) return;
+        float moved = rect.ScreenToLocal(pointer).Y - rect.ScreenToLocal(_dragStart).Y;
+        if (!float.IsFinite(moved)) return;
+        view.ScrollBy(_dragStartOffset - moved / scale - view.Offset);
+    }
+
+    private static bool IsBelow(Transform t, Transform ancestor)
+    {
+        for (var p = t.Parent; p is not null; p = p.Parent)
+            if (p == ancestor) return true;
+        return false;
     }
 
     /// <summary>Places every element of every active canvas for the current window size.</summary>
@@ -89,9 +170,34 @@ public sealed class UiSystem
     {
         _elements.Clear();
         _canvases.Clear();
+        _placedInWorld.Clear();
+        Camera? camera = null;
+        bool cameraLooked = false;
         foreach (var c in _live)
-            if (c.Enabled && c.Transform.Parent?.GameObject.GetComponentInParent<Canvas>() is null) _canvases.Add(c);
-        // An insertion sort, stable so that equal orders keep creation order; there are only a few canvases.
+        {
+            if (!c.Enabled || c.Transform.Parent?.GameObject.GetComponentInParent<Canvas>() is not null) continue;
+            if (!c.WorldSpace)
+            {
+                _canvases.Add(c);
+                continue;
+            }
+            if (!cameraLooked)
+            {
+                camera = Camera.Main(_world);
+                cameraLooked = true;
+            }
+            var placed = camera is null ? null : c.PlaceInWorld(camera, _world.ScreenWidth, _world.ScreenHeight);
+            c.IsShown = placed is not null;
+            if (placed is { } p) _placedInWorld.Add((c, p.Rect, p.Scale, p.Depth));
+        }
+        // Insertion sorts, stable so that equal keys keep creation order; there are only a few canvases.
+        for (int i = 1; i < _placedInWorld.Count; i++)
+        {
+            var c = _placedInWorld[i];
+            int j = i - 1;
+            for (; j >= 0 && _placedInWorld[j].Depth < c.Depth; j--) _placedInWorld[j + 1] = _placedInWorld[j];
+            _placedInWorld[j + 1] = c;
+        }
         for (int i = 1; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
@@ -99,29 +205,69 @@ public sealed class UiSystem
             for (; j >= 0 && _canvases[j].SortOrder > c.SortOrder; j--) _canvases[j + 1] = _canvases[j];
             _canvases[j + 1] = c;
         }
+
+        foreach (var (canvas, rect, scale, depth) in _placedInWorld)
+        {
+            canvas.Scale = scale;
+            canvas.ScreenRect = rect;
+            canvas.Depth = depth;
+            Visit(canvas.GameObject, rect, Matrix3x2.Identity, false, null, scale, 1f, canvas.CatchesPointerInWorld, null, isRoot: true);
+        }
         var window = new RectF(0f, 0f, _world.ScreenWidth, _world.ScreenHeight);
         foreach (var canvas in _canvases)
         {
             float scale = canvas.ScaleFor(_world.ScreenWidth, _world.ScreenHeight);
             canvas.Scale = scale;
-            Visit(canvas.GameObject, window, scale, 1f, true, isRoot: true);
+            canvas.ScreenRect = window;
+            canvas.IsShown = true;
+            Visit(canvas.GameObject, window, Matrix3x2.Identity, false, null, scale, 1f, true, null, isRoot: true);
         }
     }
 
-    private void Visit(GameObject obj, RectF parentRect, float scale, float alpha, bool blocks, bool isRoot)
+    private void Visit(GameObject obj, RectF parentRect, Matrix3x2 toScreen, bool transformed, RectF? clip,
+        float scale, float alpha, bool blocks, UiScrollView? scroll, bool isRoot)
     {
         if (!obj.ActiveInHierarchy) return;
+        bool clips = false;
+        UiScrollView? ownScroll = null;
         foreach (var c in obj.Components)
         {
-            if (c is CanvasGroup { Enabled: true } g)
+            if (c.IsDestroyed || !c.Enabled) continue;
+            switch (c)
             {
-                alpha *= g.Alpha;
-                blocks &= g.BlocksRaycasts;
+                case CanvasGroup g:
+                    alpha *= g.Alpha;
+                    blocks &= g.BlocksRaycasts;
+                    break;
+                case UiClip:
+                    clips = true;
+                    break;
+                case UiScrollView view:
+                    ownScroll = view;
+                    clips = true;
+                    break;
             }
         }
         var uiRect = obj.GetComponent<UiRect>();
         var rect = isRoot || uiRect is null ? parentRect : uiRect.ComputeIn(parentRect, scale);
-        if (uiRect is not null) uiRect.ScreenRect = rect;
+        if (uiRect is not null && uiRect.LocalTransform(rect, out var local))
+        {
+            toScreen = local * toScreen;
+            transformed = true;
+        }
+        var bounds = transformed ? Bounds(rect, toScreen) : rect;
+        if (uiRect is not null)
+        {
+            uiRect.ScreenRect = bounds;
+            uiRect.LayoutRect = rect;
+            uiRect.ToScreen = toScreen;
+        }
+        if (clips) clip = clip is { } outer ? outer.Intersect(bounds) : bounds;
+        if (ownScroll is not null)
+        {
+            ownScroll.Arrange(rect, scale);
+            scroll = ownScroll;
+        }
 
         bool target = false;
         foreach (var c in obj.Components)
@@ -129,11 +275,29 @@ public sealed class UiSystem
             if (c.IsDestroyed || !c.Enabled) continue;
             if (c is UiGraphic { RaycastTarget: true } or UiSelectable) target = true;
         }
-        _elements.Add(new Element { Object = obj, Rect = rect, Alpha = alpha, Scale = scale, BlocksRaycasts = blocks, IsTarget = target });
+        var fromScreen = Matrix3x2.Identity;
+        // An element squashed to nothing cannot be hit.
+        if (transformed && !Matrix3x2.Invert(toScreen, out fromScreen)) target = false;
+        _elements.Add(new Element
+        {
+            Object = obj, Rect = rect, ToScreen = toScreen, FromScreen = fromScreen, Transformed = transformed, Clip = clip,
+            Alpha = alpha, Scale = scale, BlocksRaycasts = blocks, IsTarget = target, Scroll = scroll,
+        });
 
         var grid = obj.GetComponent<GridLayout>();
         if (grid is { Enabled: true }) grid.Arrange(rect, scale);
-        foreach (var child in obj.Transform.Children) Visit(child.GameObject, rect, scale, alpha, blocks, isRoot: false);
+        foreach (var child in obj.Transform.Children)
+            Visit(child.GameObject, rect, toScreen, transformed, clip, scale, alpha, blocks, scroll, isRoot: false);
+    }
+
+    private static RectF Bounds(RectF r, Matrix3x2 m)
+    {
+        Span<Vector2> corners =
+        [
+            Vector2.Transform(new Vector2(r.X, r.Y), m), Vector2.Transform(new Vector2(r.Right, r.Y), m),
+            Vector2.Transform(new Vector2(r.Right, r.Bottom), m), Vector2.Transform(new Vector2(r.X, r.Bottom), m),
+        ];
+        return RectF.Around(corners);
     }
 
     /// <summary>The front-most active button with this action word, or null.</summary>
@@ -158,7 +322,9 @@ public sealed class UiSystem
         for (int i = _elements.Count - 1; i >= 0; i--)
         {
             var e = _elements[i];
-            if (e.IsTarget && e.BlocksRaycasts && e.Rect.Contains(point)) return i;
+            if (!e.IsTarget || !e.BlocksRaycasts) continue;
+            if (e.Clip is { } clip && !clip.Contains(point)) continue;
+            if (e.Rect.Contains(e.Transformed ? Vector2.Transform(point, e.FromScreen) : point)) return i;
         }
         return -1;
     }
@@ -177,13 +343,16 @@ public sealed class UiSystem
 
     /// <summary>
     /// Appends every visible graphic of every active canvas, back to front, its alpha multiplied by
-    /// the groups above it and its colour by its button's tint. Fully transparent graphics are left out.
+    /// the groups above it and its colour by its button's tint; texts come with their lines broken
+    /// where they wrap. Fully transparent graphics and those clipped away entirely are left out.
     /// </summary>
     public void BuildDrawList(List<UiDrawItem> into)
     {
         Layout();
         foreach (var e in _elements)
         {
+            if (e.Clip is { Width: <= 0f } or { Height: <= 0f }) continue;
+            var (rect, rotation, sx, sy) = Placed(e);
             foreach (var c in e.Object.Components)
             {
                 if (c is not UiGraphic g || !g.Enabled || g.IsDestroyed) continue;
@@ -194,14 +363,28 @@ public sealed class UiSystem
                 switch (g)
                 {
                     case UiImage img:
-                        into.Add(new UiDrawItem(UiDrawKind.Image, e.Rect, color, FillAmount: img.FillAmount, Fill: img.Fill, Texture: img.Texture));
+                        into.Add(new UiDrawItem(UiDrawKind.Image, rect, color, FillAmount: img.FillAmount, Fill: img.Fill, Texture: img.Texture,
+                            Rotation: rotation, Source: img.Source, Slice: img.Slice, SliceScale: img.SliceScale * e.Scale * Math.Min(sx, sy), Clip: e.Clip));
                         break;
                     case UiText txt when !string.IsNullOrEmpty(txt.Text):
-                        into.Add(new UiDrawItem(UiDrawKind.Text, e.Rect, color, txt.Text, txt.FontSize * e.Scale, txt.Align));
+                        float size = txt.FontSize * e.Scale * sy;
+                        string text = txt.Wrap ? txt.Wrapped(rect.Width, size, TextMeasure) : txt.Text;
+                        into.Add(new UiDrawItem(UiDrawKind.Text, rect, color, text, size, txt.Align, Rotation: rotation, Clip: e.Clip, VerticalAlign: txt.VerticalAlign));
                         break;
                 }
             }
         }
+    }
+
+    /// <summary>The element's rectangle as drawn: scaled, with its top-left corner where the turn puts it, and the turn in degrees.</summary>
+    private static (RectF Rect, float Rotation, float ScaleX, float ScaleY) Placed(in Element e)
+    {
+        if (!e.Transformed) return (e.Rect, 0f, 1f, 1f);
+        var m = e.ToScreen;
+        var corner = Vector2.Transform(new Vector2(e.Rect.X, e.Rect.Y), m);
+        float sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
+        float rotation = MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
+        return (new RectF(corner.X, corner.Y, e.Rect.Width * sx, e.Rect.Height * sy), rotation, sx, sy);
     }
 
     private static Color Tinted(UiGraphic g, GameObject obj)

@@ -84,35 +84,72 @@ public static class GameplayScene
     private static void BuildHud(World world, GamePlayController controller, PauseControl pause, Action<bool> grenade)
     {
         var canvas = UiBuilder.Canvas(world, "HUD");
-        controller.GameTimerTxt = UiBuilder.Text(canvas, "GameTimer", UiRect.TopLeft(new Vector2(20f, 16f), new Vector2(240f, 36f)), "", 28f, Color.White);
-        controller.progressTxt = UiBuilder.Text(canvas, "Progress", UiRect.Center(new Vector2(300f, 36f), new Vector2(0f, -320f)), "", 28f, Color.White, TextAlign.Center);
-        controller.scoreTxt = UiBuilder.Text(canvas, "Score", UiRect.TopRight(new Vector2(-20f, 16f), new Vector2(240f, 36f)), "0", 28f, Color.White, TextAlign.Right);
-        UiBuilder.Image(canvas, "Crosshair", UiRect.Center(new Vector2(6f, 6f)), Color.White, catchesPointer: false);
-        var headShot = UiBuilder.Text(canvas, "HeadShot", UiRect.Center(new Vector2(400f, 50f), new Vector2(0f, -80f)), "Head Shot", 40f, new Color(255, 90, 70), TextAlign.Center);
+        var pill = new Vector2(210f, 48f);
+        var timer = UiBuilder.Backing(canvas, "TimerBacking", UiRect.TopLeft(new Vector2(UiStyle.Margin, 16f), pill)).GameObject;
+        controller.GameTimerTxt = UiBuilder.Text(timer, "GameTimer", UiRect.Stretch(), "", UiStyle.HudSize, UiStyle.Text, TextAlign.Center);
+        var progress = UiBuilder.Backing(canvas, "ProgressBacking", UiRect.Center(new Vector2(300f, 48f), new Vector2(0f, -320f))).GameObject;
+        controller.progressTxt = UiBuilder.Text(progress, "Progress", UiRect.Stretch(), "", UiStyle.HudSize, UiStyle.Header, TextAlign.Center);
+        var score = UiBuilder.Backing(canvas, "ScoreBacking", UiRect.TopRight(new Vector2(-UiStyle.Margin, 16f), pill)).GameObject;
+        controller.scoreTxt = UiBuilder.Text(score, "Score", UiRect.Stretch(UiStyle.Padding), "0", UiStyle.HudSize, UiStyle.Text, TextAlign.Right);
+        BuildCrosshair(canvas);
+        var headShot = UiBuilder.Text(canvas, "HeadShot", UiRect.Center(new Vector2(400f, 50f), new Vector2(0f, -80f)), "Head Shot", UiStyle.BannerSize, UiStyle.Bad, TextAlign.Center);
         headShot.GameObject.SetActive(false);
         controller.hitText = headShot.GameObject;
         // Held, then let go to throw: the press and the release both reach the player's controls.
         var grenadeButton = UiBuilder.Button(canvas, "Grenade", UiRect.BottomCenter(new Vector2(420f, -30f), new Vector2(140f, 56f)), "Grenade", "grenade", () => grenade(true));
         grenadeButton.Released += () => grenade(false);
-        var banner = UiBuilder.Text(canvas, "EndBanner", UiRect.Center(new Vector2(800f, 70f), new Vector2(0f, -140f)), "", 52f, new Color(250, 235, 190), TextAlign.Center);
+
+        var bannerBacking = UiBuilder.Panel(canvas, "EndBannerBacking", UiRect.Center(new Vector2(640f, 110f), new Vector2(0f, -140f)), UiStyle.Panel, catchesPointer: false);
+        var banner = UiBuilder.Text(bannerBacking.GameObject, "EndBanner", UiRect.Stretch(), "", UiStyle.BannerSize, UiStyle.Header, TextAlign.Center);
         banner.GameObject.AddComponent<MissionEndBanner>().Text = banner;
+        bannerBacking.Enabled = false;
+        bannerBacking.GameObject.AddComponent(new BannerLook { Backing = bannerBacking, Text = banner });
         pause.Panel = BuildPausePanel(canvas, pause);
         // Drawn last, over everything, until the mission controller fades it out.
         controller.blacky = UiBuilder.Image(canvas, "Blacky", UiRect.Stretch(), Color.Black, catchesPointer: false);
     }
 
+    /// <summary>Four short ticks around a centre dot, each with a dark edge so it shows on sky and on walls.</summary>
+    private static void BuildCrosshair(GameObject canvas)
+    {
+        var cross = UiBuilder.Element(canvas, "Crosshair", UiRect.Center(new Vector2(40f, 40f)));
+        var shadow = new Color(0, 0, 0, 150);
+        (Vector2 Size, Vector2 Offset)[] ticks =
+        [
+            (new(2f, 10f), new(0f, -13f)), (new(2f, 10f), new(0f, 13f)), (new(10f, 2f), new(-13f, 0f)), (new(10f, 2f), new(13f, 0f)), (new(3f, 3f), Vector2.Zero),
+        ];
+        foreach (var (size, offset) in ticks)
+        {
+            UiBuilder.Image(cross, "Shadow", UiRect.Center(size + new Vector2(2f, 2f), offset), shadow, catchesPointer: false);
+            UiBuilder.Image(cross, "Tick", UiRect.Center(size, offset), Color.White, catchesPointer: false);
+        }
+    }
+
     private static CanvasGroup BuildPausePanel(GameObject canvas, PauseControl pause)
     {
-        var panel = UiBuilder.Image(canvas, "PausePanel", UiRect.Stretch(), new Color(10, 12, 16, 170)).GameObject;
-        var group = (CanvasGroup)panel.AddComponent(new CanvasGroup());
-        UiBuilder.Text(panel, "Title", UiRect.Center(new Vector2(400f, 60f), new Vector2(0f, -120f)), "Paused", 48f, Color.White, TextAlign.Center);
         (string Action, string Label)[] buttons = [("resume", "Resume"), ("replay", "Replay"), ("main", "Main menu")];
+        var (dimmer, panel) = UiBuilder.Popup(canvas, "PausePanel", new Vector2(380f, 96f + buttons.Length * 66f + 20f), "Paused");
+        var group = (CanvasGroup)dimmer.AddComponent(new CanvasGroup());
         for (int i = 0; i < buttons.Length; i++)
         {
             var (action, label) = buttons[i];
-            UiBuilder.Button(panel, label, UiRect.Center(new Vector2(260f, 52f), new Vector2(0f, -30f + i * 66f)), label, action, () => pause.Press(action));
+            UiBuilder.Button(panel, label, UiRect.TopLeft(new Vector2(40f, 96f + i * 66f), new Vector2(300f, UiStyle.ButtonHeight)), label, action, () => pause.Press(action));
         }
         return group;
+    }
+
+    /// <summary>Shows the end banner's backing only while it says something, in the good or the bad colour.</summary>
+    private sealed class BannerLook : Component
+    {
+        public UiImage? Backing;
+        public UiText? Text;
+
+        protected override void LateUpdate()
+        {
+            if (Backing is null || Text is null) return;
+            Backing.Enabled = Text.Text.Length > 0;
+            Text.Color = Text.Text == MissionEndBanner.Failed ? UiStyle.Bad : UiStyle.Good;
+        }
     }
 
     private static Levels BuildLayout(World world, MissionLayouts.Layout plan, int index)

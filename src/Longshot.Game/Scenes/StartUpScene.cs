@@ -1,6 +1,7 @@
 using System.Numerics;
 using Longshot.Engine;
 using Longshot.Engine.UI;
+using Longshot.Game.Content;
 using Longshot.Game.Services;
 
 namespace Longshot.Game.Scenes;
@@ -13,13 +14,13 @@ public static class StartUpScene
         world.CreateObject("IntegrationManager").AddComponent<IntegrationManager>();
 
         var canvas = UiBuilder.Canvas(world, "LoadingCanvas");
-        UiBuilder.Image(canvas, "Background", UiRect.Stretch(), new Color(18, 22, 28));
-        UiBuilder.Text(canvas, "Title", UiRect.Center(new Vector2(800f, 90f), new Vector2(0f, -60f)), "LONGSHOT", 72f, new Color(235, 225, 200), TextAlign.Center);
-        var track = UiBuilder.Image(canvas, "ProgressTrack", UiRect.Center(new Vector2(480f, 14f), new Vector2(0f, 40f)), new Color(50, 56, 66)).GameObject;
-        var bar = UiBuilder.Image(track, "ProgressFill", UiRect.Stretch(), new Color(200, 160, 70));
-        bar.Fill = FillMethod.Horizontal;
+        UiBuilder.Backdrop(canvas);
+        UiBuilder.Header(canvas, "Title", UiRect.Center(new Vector2(800f, 100f), new Vector2(0f, -70f)), "LONGSHOT", TextAlign.Center, UiStyle.TitleSize);
+        UiBuilder.Image(canvas, "TitleRule", UiRect.Center(new Vector2(120f, 3f), new Vector2(0f, -10f)), UiStyle.Accent, catchesPointer: false);
+        var bar = UiBuilder.Bar(canvas, "ProgressTrack", UiRect.Center(new Vector2(480f, 16f), new Vector2(0f, 50f)), UiStyle.Accent);
+        bar.GameObject.Name = "ProgressFill";
         bar.FillAmount = 0f;
-        var caption = UiBuilder.Text(canvas, "Caption", UiRect.Center(new Vector2(480f, 30f), new Vector2(0f, 76f)), "Loading", 20f, new Color(170, 175, 185), TextAlign.Center);
+        var caption = UiBuilder.Text(canvas, "Caption", UiRect.Center(new Vector2(480f, 30f), new Vector2(0f, 86f)), "Loading", UiStyle.BodySize, UiStyle.TextDim, TextAlign.Center);
 
         var progress = canvas.AddComponent<LoadingProgress>();
         progress.Bar = bar;

@@ -9,6 +9,7 @@ public static class Sandboxes
     {
         ["demo"] = DemoScene.Build,
         ["mission"] = MissionSandbox.Build,
+        ["ui"] = UiSandbox.Build,
     };
 
     public static IEnumerable<string> Names => Catalogue.Keys.Order(StringComparer.Ordinal);

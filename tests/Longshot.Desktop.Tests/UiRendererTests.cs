@@ -1,0 +1,112 @@
+using Longshot.Desktop.Rendering;
+using Longshot.Engine;
+using Longshot.Engine.UI;
+using Raylib_cs;
+using Color = Longshot.Engine.Color;
+
+namespace Longshot.Desktop.Tests;
+
+/// <summary>The UI renderer in a small window of this process, its pixels read back.</summary>
+public class UiRendererTests
+{
+    private const int Width = 160, Height = 120;
+
+    /// <summary>Stands for a kind of texture the UI renderer does not make itself, such as a camera's render target.</summary>
+    private sealed class ElsewhereTexture(int width, int height) : UiTexture
+    {
+        public override int Width => width;
+        public override int Height => height;
+    }
+
+    /// <summary>Opens a window, lets <paramref name="setUp"/> prepare the renderer, draws the items once and returns the frame.</summary>
+    private static void Draw(Func<UiRenderer, List<UiDrawItem>> setUp, Action<Image> check)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(Width, Height, "Longshot UI renderer test");
+        Assert.True(Raylib.IsWindowReady(), "no window");
+        try
+        {
+            using var renderer = new UiRenderer(new Log(), fontFile: null);
+            var items = setUp(renderer);
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            renderer.Draw(items);
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            Raylib.EndDrawing();
+            try { check(image); }
+            finally { Raylib.UnloadImage(image); }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static (byte, byte, byte) At(Image image, int x, int y)
+    {
+        var c = Raylib.GetImageColor(image, x, y);
+        return (c.R, c.G, c.B);
+    }
+
+    [DisplayFact]
+    public void A_render_target_from_the_hook_shows_the_right_way_up()
+    {
+        var target = new ElsewhereTexture(16, 16);
+        RenderTexture2D rt = default;
+        Draw(renderer =>
+        {
+            rt = Raylib.LoadRenderTexture(16, 16);
+            Raylib.BeginTextureMode(rt);
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 255, 255));
+            Raylib.DrawRectangle(0, 0, 16, 8, new Raylib_cs.Color(255, 0, 0, 255)); // the top half, as drawn
+            Raylib.EndTextureMode();
+            renderer.OtherTextures = t => t == target ? (rt.Texture, true) : null;
+            return [new UiDrawItem(UiDrawKind.Image, new RectF(0, 0, Width, Height), Color.White, Texture: target)];
+        }, image =>
+        {
+            Assert.Equal((255, 0, 0), At(image, Width / 2, 10));
+            Assert.Equal((0, 0, 255), At(image, Width / 2, Height - 10));
+            Raylib.UnloadRenderTexture(rt);
+        });
+    }
+
+    [DisplayFact]
+    public void Turned_images_clip_and_nine_slice_corners_land_where_the_list_says()
+    {
+        // Left half red, right half green.
+        var halves = new PixelTexture(2, 1) { Smooth = false };
+        halves.SetPixel(0, 0, new Color(255, 0, 0));
+        halves.SetPixel(1, 0, new Color(0, 255, 0));
+        halves.MarkChanged();
+        // A 4 × 4 texture with a white 1-pixel frame around a blue middle.
+        var framed = new PixelTexture(4, 4) { Smooth = false };
+        framed.Fill(new Color(255, 255, 255));
+        for (int y = 1; y < 3; y++)
+            for (int x = 1; x < 3; x++) framed.SetPixel(x, y, new Color(0, 0, 255));
+        framed.MarkChanged();
+
+        Draw(_ =>
+        [
+            // 40 × 20 at (60, 10), turned a quarter clockwise about its corner: it covers (40..60, 10..50),
+            // its left (red) half at the top.
+            new UiDrawItem(UiDrawKind.Image, new RectF(60, 10, 40, 20), Color.White, Texture: halves, Rotation: 90f),
+            // A whole-width bar clipped to x 100..120.
+            new UiDrawItem(UiDrawKind.Image, new RectF(0, 60, Width, 10), new Color(255, 255, 0), Clip: new RectF(100, 0, 20, Height)),
+            // Nine-slice 60 × 40 at (80, 75) with 1-pixel edges drawn 5 pixels wide: white frame, blue middle.
+            new UiDrawItem(UiDrawKind.Image, new RectF(80, 75, 60, 40), Color.White, Texture: framed, Slice: new UiBorder(1f), SliceScale: 5f),
+        ], image =>
+        {
+            Assert.Equal((255, 0, 0), At(image, 50, 15));
+            Assert.Equal((0, 255, 0), At(image, 50, 45));
+            Assert.Equal((0, 0, 0), At(image, 80, 20)); // where it lay before the turn
+            Assert.Equal((255, 255, 0), At(image, 110, 65));
+            Assert.Equal((0, 0, 0), At(image, 90, 65));
+            Assert.Equal((0, 0, 0), At(image, 125, 65));
+            Assert.Equal((255, 255, 255), At(image, 82, 95));  // left edge, 5 wide
+            Assert.Equal((0, 0, 255), At(image, 87, 95));      // just inside it
+            Assert.Equal((0, 0, 255), At(image, 110, 95));     // the stretched middle
+            Assert.Equal((255, 255, 255), At(image, 137, 112)); // bottom-right corner
+        });
+    }
+}
