@@ -111,23 +111,27 @@ public class AudioMixTests
         Assert.Throws<ArgumentOutOfRangeException>(() => Audio.SetGroupVolume((AudioGroup)7, 1f));
     }
 
-    // A 0.5 s clip: how long it sounds at each time scale, for a source that follows the scale and one that does not.
+    // A 0.5 s clip: how long it sounds at each time scale and pitch, for a source that follows the scale and one that does not.
     [Theory]
-    [InlineData(1f, true, 0.5f)]
-    [InlineData(0.5f, true, 1f)]
-    [InlineData(2f, true, 0.25f)]
-    [InlineData(0.5f, false, 0.5f)]
-    public void A_source_that_follows_the_time_scale_plays_slower_in_slow_motion(float scale, bool follows, float lasts)
+    [InlineData(1f, true, 1f, 0.5f)]
+    [InlineData(0.5f, true, 1f, 1f)]
+    [InlineData(2f, true, 1f, 0.25f)]
+    [InlineData(0.5f, false, 1f, 0.5f)]
+    [InlineData(1f, false, 0.5f, 1f)]
+    [InlineData(0.5f, true, 2f, 0.5f)]
+    public void A_source_that_follows_the_time_scale_plays_slower_in_slow_motion(float scale, bool follows, float pitch, float lasts)
     {
         _host.World.Time.TimeScale = scale;
         var s = Source();
         s.FollowTimeScale = follows;
+        s.Pitch = pitch;
         s.Play();
-        Assert.Equal(follows ? scale : 1f, Newest.Pitch, 4);
+        float speed = pitch * (follows ? scale : 1f);
+        Assert.Equal(speed, Newest.Pitch, 4);
         _host.RunSeconds(lasts - 0.05f);
         Assert.True(s.IsPlaying);
         // The first frame of a voice does not count: it started part-way through it.
-        float played = (lasts - 0.05f - _host.FrameTime) * (follows ? scale : 1f);
+        float played = (lasts - 0.05f - _host.FrameTime) * speed;
         Assert.InRange(s.Time, played - 0.02f, played + 0.02f);
         _host.RunSeconds(0.07f);
         Assert.False(s.IsPlaying);
