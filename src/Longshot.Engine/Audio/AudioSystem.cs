@@ -110,7 +110,7 @@ public sealed class AudioSystem
             _log?.Write($"{nameof(PlayClipAtPoint)} was given no clip; nothing plays. Pass a clip from SoundSynth or the content.");
             return 0;
         }
-        Index(group);
+        _ = Index(group); // an unknown group fails here, with the groups there are
         var p = new PointVoice
         {
             Position = position, Volume = Clamp01(volume), SpatialBlend = Clamp01(spatialBlend),
