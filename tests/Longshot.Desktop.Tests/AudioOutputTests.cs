@@ -44,7 +44,7 @@ public class AudioOutputTests
         Assert.True(output.HasDevice, "a sound device was found but could not be opened");
 
         int music = output.Play(Beep, 0.5f, 1f, loop: true);
-        // A source resumed part-way plays a fresh clip each time, like these.
+        // Generated clips made, played once and dropped, like these.
         for (int i = 0; i < 3 * RaylibAudioOutput.SoundsKept; i++)
         {
             var rest = new AudioClip("rest", Beep.Samples[(i % 100)..]);

@@ -6,10 +6,12 @@ public static partial class SoundSynth
 {
     /// <summary>A rifle shot: sharp crack, full body, a short roll away.</summary>
     public static AudioClip Rifle(int seed = 1, float seconds = 1.2f, int sampleRate = DefaultSampleRate) =>
-        Shot("rifle", seed, seconds, sampleRate, new ShotShape(
-            CrackDecay: 90f, Crack: 0.5f, BodyCutoff: 1800f, BodyDecay: 16f,
-            ThumpFrom: 110f, ThumpTo: 55f, ThumpDecay: 18f, Thump: 0.6f,
-            TailCutoff: 600f, TailDecay: 4.5f, Tail: 0.22f), peak: 0.95f);
+        Shot("rifle", seed, seconds, sampleRate, RifleShape, peak: 0.95f);
+
+    private static readonly ShotShape RifleShape = new(
+        CrackDecay: 90f, Crack: 0.5f, BodyCutoff: 1800f, BodyDecay: 16f,
+        ThumpFrom: 110f, ThumpTo: 55f, ThumpDecay: 18f, Thump: 0.6f,
+        TailCutoff: 600f, TailDecay: 4.5f, Tail: 0.22f);
 
     /// <summary>A pistol shot: snappier and lighter than the rifle, over in half a second.</summary>
     public static AudioClip Pistol(int seed = 1, float seconds = 0.5f, int sampleRate = DefaultSampleRate) =>

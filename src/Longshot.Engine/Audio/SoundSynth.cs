@@ -10,24 +10,9 @@ public static partial class SoundSynth
 {
     public const int DefaultSampleRate = 44100;
 
-    /// <summary>A rifle shot: a noise burst with a fast decay over a low thump.</summary>
-    public static AudioClip Gunshot(int seed = 1, float seconds = 0.8f, int sampleRate = DefaultSampleRate)
-    {
-        var samples = Buffer(seconds, sampleRate, nameof(Gunshot));
-        var rng = new Noise(seed);
-        float low = 0f;
-        for (int i = 0; i < samples.Length; i++)
-        {
-            float t = i / (float)sampleRate;
-            float n = rng.Next();
-            low += (n - low) * 0.25f; // a little body under the crack
-            float crack = n * MathF.Exp(-t * 60f);
-            float boom = low * MathF.Exp(-t * 9f);
-            float thump = MathF.Sin(2f * MathF.PI * 55f * t) * MathF.Exp(-t * 14f);
-            samples[i] = 0.5f * crack + 0.9f * boom + 0.5f * thump;
-        }
-        return Finish("gunshot", samples, sampleRate, peak: 0.95f);
-    }
+    /// <summary>A shorter rifle shot (0.8 s) for stand-ins; <see cref="Rifle"/> is the full one.</summary>
+    public static AudioClip Gunshot(int seed = 1, float seconds = 0.8f, int sampleRate = DefaultSampleRate) =>
+        Shot("gunshot", seed, seconds, sampleRate, RifleShape, peak: 0.95f);
 
     /// <summary>A short UI click: a 2 kHz tick with a touch of noise.</summary>
     public static AudioClip Click(int seed = 1, float seconds = 0.03f, int sampleRate = DefaultSampleRate)
