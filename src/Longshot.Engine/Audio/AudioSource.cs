@@ -127,13 +127,14 @@ public sealed class AudioSource : Component
                 _warnedNoClip = true;
                 Log($"AudioSource on {Name}: {nameof(Play)} with no {nameof(Clip)}; set a clip first.");
             }
-            _paused = false;
-            return;
         }
-        _voice = StartVoice(Clip, 1f, Loop);
-        _voiceClip = _voice != 0 ? Clip : null;
-        _voiceFresh = true;
-        // Play carries on from a pause: the one-shots held with the clip go on too.
+        else
+        {
+            _voice = StartVoice(Clip, 1f, Loop);
+            _voiceClip = _voice != 0 ? Clip : null;
+            _voiceFresh = true;
+        }
+        // Play ends a pause: the one-shots held with the old clip go on too.
         if (_paused) { _paused = false; Apply(); }
     }
 
