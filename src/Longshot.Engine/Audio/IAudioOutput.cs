@@ -2,7 +2,8 @@ namespace Longshot.Engine.Audio;
 
 /// <summary>
 /// Where sound goes: the sound card on the desktop, nowhere in tests or on a machine without one.
-/// Voices are numbered by the output; a voice that has ended reports not playing.
+/// Voices are numbered by the output; a voice that has ended reports not playing, a paused one
+/// still reports playing (it has not ended).
 /// </summary>
 public interface IAudioOutput
 {
@@ -15,6 +16,13 @@ public interface IAudioOutput
     bool IsPlaying(int voice);
     void SetVolume(int voice, float volume);
     void SetPitch(int voice, float pitch);
+
+    /// <summary>Pan from -1 (left) through 0 (centre) to 1 (right).</summary>
+    void SetPan(int voice, float pan);
+
+    /// <summary>Holds a voice where it is; <see cref="Resume"/> carries on from the same sample.</summary>
+    void Pause(int voice);
+    void Resume(int voice);
 
     /// <summary>Called once a frame on the main thread.</summary>
     void Update();

@@ -1,9 +1,10 @@
 namespace Longshot.Engine.Audio;
 
 /// <summary>
-/// An output without a sound card: voices stay alive for their clip's length (divided by the
-/// pitch), counted on the real frame time the audio system passes on; looped voices play until
-/// stopped. Used in tests and on machines without a sound device, so playing behaves the same.
+/// An output without a sound card: voices stay alive for their clip's length divided by the
+/// pitch (at pitch 0.5 twice as long), counted on the real frame time the audio system passes on;
+/// a paused voice does not move on; looped voices play until stopped. Used in tests and on
+/// machines without a sound device, so playing behaves the same.
 /// </summary>
 public sealed class SilentAudioOutput : IAudioOutput
 {
@@ -22,13 +23,14 @@ public sealed class SilentAudioOutput : IAudioOutput
         public float Pan;
         public double Remaining;
         public bool Fresh;
+        public bool Paused;
     }
 
     public bool HasDevice => false;
 
     /// <summary>Voices playing now, by number.</summary>
     public IReadOnlyList<SilentVoice> Voices =>
-        _voices.Select(p => new SilentVoice(p.Key, p.Value.Clip, p.Value.Volume, p.Value.Pitch, p.Value.Loop, p.Value.Pan, p.Value.Remaining)).ToList();
+        _voices.Select(p => new SilentVoice(p.Key, p.Value.Clip, p.Value.Volume, p.Value.Pitch, p.Value.Loop, p.Value.Pan, p.Value.Remaining, p.Value.Paused)).ToList();
 
     /// <summary>Every clip started so far with the volume it started at, oldest first.</summary>
     public List<(AudioClip Clip, float Volume)> Started { get; } = new();
@@ -59,6 +61,21 @@ public sealed class SilentAudioOutput : IAudioOutput
         if (_voices.TryGetValue(voice, out var v)) v.Pitch = pitch;
     }
 
+    public void SetPan(int voice, float pan)
+    {
+        if (_voices.TryGetValue(voice, out var v)) v.Pan = pan;
+    }
+
+    public void Pause(int voice)
+    {
+        if (_voices.TryGetValue(voice, out var v)) v.Paused = true;
+    }
+
+    public void Resume(int voice)
+    {
+        if (_voices.TryGetValue(voice, out var v)) v.Paused = false;
+    }
+
     public float VolumeOf(int voice) => _voices.TryGetValue(voice, out var v) ? v.Volume : 0f;
 
     public void Update() { }
@@ -73,7 +90,7 @@ public sealed class SilentAudioOutput : IAudioOutput
         foreach (var (id, v) in _voices)
         {
             if (v.Fresh) { v.Fresh = false; continue; }
-            if (v.Loop) continue;
+            if (v.Loop || v.Paused) continue;
             v.Remaining -= seconds * Math.Max(0f, v.Pitch);
             if (v.Remaining <= EndTolerance) (ended ??= new()).Add(id);
         }

@@ -2,30 +2,17 @@ namespace Longshot.Engine.Audio;
 
 /// <summary>
 /// Small generated sounds, so the game has a voice without sound files. The same arguments and
-/// seed always give the same samples; every sample stays within -1..1.
+/// seed always give the same samples; every sample stays within -1..1. One-shots fade to nothing
+/// at their end; loops run on from their last sample into their first. The game asks for them by
+/// name through <see cref="SoundCatalogue"/>, which makes each once.
 /// </summary>
-public static class SoundSynth
+public static partial class SoundSynth
 {
     public const int DefaultSampleRate = 44100;
 
-    /// <summary>A rifle shot: a noise burst with a fast decay over a low thump.</summary>
-    public static AudioClip Gunshot(int seed = 1, float seconds = 0.8f, int sampleRate = DefaultSampleRate)
-    {
-        var samples = Buffer(seconds, sampleRate, nameof(Gunshot));
-        var rng = new Noise(seed);
-        float low = 0f;
-        for (int i = 0; i < samples.Length; i++)
-        {
-            float t = i / (float)sampleRate;
-            float n = rng.Next();
-            low += (n - low) * 0.25f; // a little body under the crack
-            float crack = n * MathF.Exp(-t * 60f);
-            float boom = low * MathF.Exp(-t * 9f);
-            float thump = MathF.Sin(2f * MathF.PI * 55f * t) * MathF.Exp(-t * 14f);
-            samples[i] = 0.5f * crack + 0.9f * boom + 0.5f * thump;
-        }
-        return Finish("gunshot", samples, sampleRate, peak: 0.95f);
-    }
+    /// <summary>A shorter rifle shot (0.8 s) for stand-ins; <see cref="Rifle"/> is the full one.</summary>
+    public static AudioClip Gunshot(int seed = 1, float seconds = 0.8f, int sampleRate = DefaultSampleRate) =>
+        Shot("gunshot", seed, seconds, sampleRate, RifleShape, peak: 0.95f);
 
     /// <summary>A short UI click: a 2 kHz tick with a touch of noise.</summary>
     public static AudioClip Click(int seed = 1, float seconds = 0.03f, int sampleRate = DefaultSampleRate)
@@ -84,7 +71,7 @@ public static class SoundSynth
             if (i < fade) v = raw[samples.Length + i] * (1f - i / (float)fade) + v * (i / (float)fade);
             samples[i] = v * swell;
         }
-        return Finish("wind", samples, sampleRate, peak: 0.5f);
+        return Finish("wind", samples, sampleRate, peak: 0.5f, loop: true);
     }
 
     private static float[] Buffer(float seconds, int sampleRate, string what)
@@ -95,27 +82,48 @@ public static class SoundSynth
         return new float[Math.Max(1, (int)MathF.Round(seconds * sampleRate))];
     }
 
-    /// <summary>Scales to the peak (0 leaves the level alone) and clamps to -1..1.</summary>
-    private static AudioClip Finish(string name, float[] samples, int sampleRate, float peak)
+    /// <summary>
+    /// Scales to the peak (0 leaves the level alone) and clamps to -1..1. A one-shot's last
+    /// 4 ms fade out so it never stops on a click; a loop loses any offset and keeps its ends, which meet.
+    /// </summary>
+    private static AudioClip Finish(string name, float[] samples, int sampleRate, float peak, bool loop = false)
     {
+        if (loop)
+        {
+            // A loop plays on and on: take out any offset so it does not push the speaker to one side.
+            float mean = samples.Average();
+            for (int i = 0; i < samples.Length; i++) samples[i] -= mean;
+        }
         float max = 0f;
         foreach (var s in samples) max = Math.Max(max, MathF.Abs(s));
         float k = peak > 0f && max > 1e-6f ? peak / max : 1f;
         for (int i = 0; i < samples.Length; i++) samples[i] = Math.Clamp(samples[i] * k, -1f, 1f);
+        if (!loop)
+        {
+            int fade = Math.Min(samples.Length / 2, sampleRate / 250);
+            for (int i = 0; i < fade; i++) samples[samples.Length - 1 - i] *= i / (float)fade;
+        }
         return new AudioClip(name, samples, sampleRate);
     }
 
-    /// <summary>White noise in -1..1 from a seeded xorshift, the same on every machine.</summary>
-    private struct Noise(int seed)
+    /// <summary>
+    /// Low-passed noise that repeats with the buffer: the filter runs round twice and keeps the
+    /// second lap, so its last sample leads into its first as any other two do.
+    /// </summary>
+    private static float[] LoopNoise(int seed, int length, float cutoff, int sampleRate)
     {
-        private uint _state = seed == 0 ? 0x9E3779B9u : (uint)seed * 2654435761u | 1u;
-
-        public float Next()
-        {
-            _state ^= _state << 13;
-            _state ^= _state >> 17;
-            _state ^= _state << 5;
-            return _state / (float)uint.MaxValue * 2f - 1f;
-        }
+        var raw = new float[length];
+        var rng = new Noise(seed);
+        for (int i = 0; i < length; i++) raw[i] = rng.Next();
+        var lp = new LowPass(cutoff, sampleRate);
+        var output = new float[length];
+        for (int lap = 0; lap < 2; lap++)
+            for (int i = 0; i < length; i++) output[i] = lp.Run(raw[i]);
+        return output;
     }
+
+    /// <summary>Adds to a loop's buffer, going round past its end, so what rings on past the end is heard at the start.</summary>
+    private static void AddWrapped(float[] loop, int at, float value) => loop[(at % loop.Length + loop.Length) % loop.Length] += value;
+
+    private static float Seconds(int i, int sampleRate) => i / (float)sampleRate;
 }

@@ -50,7 +50,7 @@ public static class GameplayScene
         street.AddComponent(new NavMeshSurface { Size = new Vector3(120f, 0f, 120f), CellSize = 0.5f });
 
         var manager = world.CreateObject("GameManager");
-        var music = manager.AddComponent(new AudioSource { Clip = SoundSynth.Wind(seed: 3, seconds: 6f), Loop = true, PlayOnAwake = false, Volume = 0.5f });
+        var music = manager.AddComponent(new AudioSource { Clip = SoundCatalogue.Get("mission-music"), Group = AudioGroup.Music, Loop = true, PlayOnAwake = false, Volume = 0.5f });
         var controller = new GamePlayController { Musics = (AudioSource)music };
         manager.AddComponent(controller);
         var pause = manager.AddComponent<PauseControl>();
@@ -65,6 +65,7 @@ public static class GameplayScene
         var eye = world.CreateObject("Camera", player.Transform);
         eye.Transform.LocalPosition = new Vector3(0f, EyeHeight, 0f);
         var camera = (Camera)eye.AddComponent(new Camera());
+        eye.AddComponent<AudioListener>();
         eye.AddComponent<PlayerFire>();
         var look = (PlayerLook)player.AddComponent(new PlayerLook { cameraTransform = eye.Transform });
         player.AddComponent(new PlayerZoom { Camera = camera, Look = look });

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Longshot.Engine;
+using Longshot.Engine.Audio;
 using Longshot.Engine.UI;
 using Longshot.Game.Content;
 using Longshot.Game.Data;
@@ -18,7 +19,10 @@ public static class MainMenuScene
 
     public static void Build(World world)
     {
-        var menu = world.CreateObject("MissionMenu").AddComponent<MissionMenu>();
+        var menuObject = world.CreateObject("MissionMenu");
+        var menu = menuObject.AddComponent<MissionMenu>();
+        // The menu has no 3D camera: its sounds are heard from here.
+        menuObject.AddComponent<AudioListener>();
         var canvas = UiBuilder.Canvas(world, "MenuCanvas");
         UiBuilder.Backdrop(canvas);
 

@@ -87,7 +87,7 @@ public class AudioSourceTests
 
         s.UnPause();
         Assert.True(s.IsPlaying);
-        Assert.Equal(0.5f - s.Time, _output.Voices.Single().Clip.Length, 3);
+        Assert.Equal(0.5f - s.Time, _output.Voices.Single().RemainingSeconds, 3);
         _host.RunSeconds(0.32f);
         Assert.False(s.IsPlaying);
     }

@@ -255,4 +255,16 @@ public sealed class GameFlowTests : IDisposable
         Assert.Equal($"{MissionLayouts.Daily[1].Steps.Sum(s => s.Targets.Length)} Remaining", c.progressTxt!.Text);
         Assert.Equal(c.TimerDisplay, c.GameTimerTxt!.Text);
     }
+
+    [Fact]
+    public void The_menu_and_the_players_camera_each_carry_the_one_audio_listener()
+    {
+        var menu = ReachMenu();
+        Assert.Same(menu.GameObject, _game.World.Audio.Listener?.GameObject);
+        Assert.True(menu.Launch(GameValues.Glasgow, GameValues.Primary, 1));
+        _game.Host.RunFrames(1);
+        var camera = _game.World.FindObjectOfType<Longshot.Engine.Rendering.Camera>()!;
+        Assert.Same(camera.GameObject, _game.World.Audio.Listener?.GameObject);
+        Assert.DoesNotContain(_game.World.Log.Lines, l => l.Contains("audio listeners"));
+    }
 }
