@@ -135,6 +135,7 @@ public sealed class GamePlayController : Component
         var events = MissionEvents.Of(World);
         events.EnemyKilled += OnEnemyKilled;
         events.Hit += getHitPoint;
+        events.PlayerDied += OnPlayerDied;
     }
 
     protected override void OnDisable()
@@ -142,9 +143,21 @@ public sealed class GamePlayController : Component
         var events = MissionEvents.Of(World);
         events.EnemyKilled -= OnEnemyKilled;
         events.Hit -= getHitPoint;
+        events.PlayerDied -= OnPlayerDied;
     }
 
-    private void OnEnemyKilled(EnemyKill kill) => addScoreBonus(kill.Score, kill.Cash);
+    // Once the mission is ending its outcome stands: a rocket or grenade still in flight scores nothing.
+    private void OnEnemyKilled(EnemyKill kill)
+    {
+        if (EndingBy is not null)
+        {
+            Log($"{kill.Enemy.Name} died after the mission ended ({EndingBy}); its score and cash are not added.");
+            return;
+        }
+        addScoreBonus(kill.Score, kill.Cash);
+    }
+
+    private void OnPlayerDied(GameObject _) => PlayerDead();
 
     /// <summary>Head-shot text shown after a hit on a "Head" zone; hidden 2 s of game time after the latest hit.</summary>
     public GameObject? hitText;

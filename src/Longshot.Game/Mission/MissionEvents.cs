@@ -27,12 +27,17 @@ public sealed class MissionEvents
     /// <summary>A shot landed on an enemy's hit zone; the name is the zone ("Head", "Body", "Legs").</summary>
     public event Action<string>? Hit;
 
+    /// <summary>The player's health ran out; the object is the player.</summary>
+    public event Action<GameObject>? PlayerDied;
+
     /// <summary>Reports a death; false when nothing in the scene counts it (logged by the caller).</summary>
     public bool RaiseEnemyKilled(EnemyKill kill) => Raise(EnemyKilled, kill);
 
     public bool RaiseHeliDestroyed(GameObject heli) => Raise(HeliDestroyed, heli);
 
     public bool RaiseHit(string zone) => Raise(Hit, zone);
+
+    public bool RaisePlayerDied(GameObject player) => Raise(PlayerDied, player);
 
     private static bool Raise<T>(Action<T>? handlers, T value)
     {

@@ -2,19 +2,18 @@ using System.Numerics;
 using Longshot.Engine;
 using Longshot.Engine.Audio;
 using Longshot.Engine.Navigation;
-using Longshot.Engine.Physics;
 using Longshot.Engine.Rendering;
 using Longshot.Engine.UI;
 using Longshot.Game.Content;
 using Longshot.Game.Data;
-using Longshot.Game.Enemies;
 using Longshot.Game.Mission;
+using Longshot.Game.Packages.Fps;
 
 namespace Longshot.Game.Scenes;
 
 /// <summary>
 /// The mission scene: the ground, the mission controller, the player with its camera, the layouts of
-/// the chosen series (stand-in targets for now) and the step controller, created last so that it
+/// the chosen series with their enemy soldiers, and the step controller, created last so that it
 /// wakes after the mission controller has set up.
 /// </summary>
 public static class GameplayScene
@@ -62,6 +61,7 @@ public static class GameplayScene
         // The player walks to each firing position on the street; where it looks is the mouse's.
         player.AddComponent(new NavMeshAgent { Speed = 4f, Acceleration = 12f, StoppingDistance = 0.1f, UpdateRotation = false });
         input = (InputControl)player.AddComponent(new InputControl());
+        PlayerBody.Build(player);
         var eye = world.CreateObject("Camera", player.Transform);
         eye.Transform.LocalPosition = new Vector3(0f, EyeHeight, 0f);
         var camera = (Camera)eye.AddComponent(new Camera());
@@ -72,7 +72,8 @@ public static class GameplayScene
 
         var levels = new List<Levels>();
         var layouts = MissionLayouts.For(series);
-        for (int i = 0; i < layouts.Count; i++) levels.Add(BuildLayout(world, layouts[i], i));
+        var projectiles = SoldierTemplates.BuildProjectiles(world);
+        for (int i = 0; i < layouts.Count; i++) levels.Add(BuildLayout(world, layouts[i], i, projectiles, eye.Transform));
 
         world.CreateObject("StepMission").AddComponent(new StepMissionController
         {
@@ -153,7 +154,7 @@ public static class GameplayScene
         }
     }
 
-    private static Levels BuildLayout(World world, MissionLayouts.Layout plan, int index)
+    private static Levels BuildLayout(World world, MissionLayouts.Layout plan, int index, SoldierTemplates.Projectiles projectiles, Transform playerHead)
     {
         var root = world.CreateObject("Layout_" + (index + 1));
         var start = world.CreateObject("PlayerStart", root.Transform);
@@ -166,9 +167,12 @@ public static class GameplayScene
             var point = world.CreateObject("FiringPosition_" + (s + 1), root.Transform);
             point.Transform.Position = step.FiringPosition;
             positions.Add(point.Transform);
-            var group = world.CreateObject("Step_" + (s + 1), root.Transform);
+            // Hidden until the step controller shows it, so its soldiers set up when their step begins.
+            var group = world.CreateObject("Step_" + (s + 1), root.Transform, active: false);
             groups.Add(group);
-            for (int t = 0; t < step.Targets.Length; t++) BuildTarget(world, group.Transform, step.Targets[t], t);
+            // The soldiers' patrol and alert points sit beside the group: its children are the enemies it counts.
+            var points = world.CreateObject("Points_" + (s + 1), root.Transform);
+            for (int t = 0; t < step.Targets.Length; t++) BuildSoldier(world, group.Transform, points.Transform, step.Targets[t], t, projectiles, playerHead);
         }
         return new Levels(plan.Name, new LevelSteps
         {
@@ -179,15 +183,20 @@ public static class GameplayScene
         });
     }
 
-    private static void BuildTarget(World world, Transform group, Vector3 position, int index)
+    private static void BuildSoldier(World world, Transform group, Transform points, MissionLayouts.Target target, int index,
+        SoldierTemplates.Projectiles projectiles, Transform playerHead)
     {
-        var target = world.CreateObject("Target_" + (index + 1), group);
-        target.Transform.Position = position;
-        target.AddComponent(new BoxCollider { Size = new Vector3(0.6f, 1.8f, 0.6f) });
-        target.AddComponent<StandInTarget>();
-        // The look is scaled on its own child so the collider keeps plain metres.
-        var body = world.CreateObject("Body", target.Transform);
-        body.Transform.LocalScale = new Vector3(0.6f, 0.9f, 0.6f);
-        body.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Capsule, Color = new Color(170, 60, 50) });
+        var at = target.Position;
+        var name = $"{target.Kind}_{index + 1}";
+        Transform Point(string label, Vector3 offset)
+        {
+            var p = world.CreateObject($"{name}_{label}", points);
+            p.Transform.Position = at + offset;
+            return p.Transform;
+        }
+        // Patrol a few steps to either side; when alerted, dash to cover ahead and then beside it.
+        List<Transform> patrol = [Point("Patrol_1", new Vector3(-2.5f, 0f, 0f)), Point("Patrol_2", new Vector3(2.5f, 0f, 0f))];
+        List<Transform> alert = [Point("Alert_1", new Vector3(3f, 0f, 3f)), Point("Alert_2", new Vector3(-3f, 0f, 4f))];
+        SoldierTemplates.Build(world, group, name, SoldierTemplates.For(target.Kind), at, projectiles, patrol, alert, playerHead);
     }
 }

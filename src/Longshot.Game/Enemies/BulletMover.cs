@@ -1,0 +1,100 @@
+using System.Numerics;
+using Longshot.Engine;
+using Longshot.Engine.Audio;
+using Longshot.Engine.Physics;
+using Longshot.Game.Packages.Fps;
+
+namespace Longshot.Game.Enemies;
+
+/// <summary>
+/// An accelerating projectile (a rocket): speeds up to <see cref="SpeedMax"/>, and at its first
+/// contact either hits (the object carries one of <see cref="targetTag"/>: an effect there and the
+/// damage to it) or makes an impact (an effect where it struck), then removes itself.
+/// </summary>
+public sealed class BulletMover : Component
+{
+    /// <summary>Seconds an effect stays.</summary>
+    public const float EffectTime = 3f;
+
+    public int Lifetime = 6;
+    public float Speed = 80f;
+    public float SpeedMax = 80f;
+    public float SpeedMult = 1f;
+    public float damage = 25f;
+    public GameObject? hitEffect;
+    public List<string> targetTag = [];
+
+    /// <summary>Who fired it; its own colliders are never hit.</summary>
+    public GameObject? Shooter;
+
+    /// <summary>Played where it strikes.</summary>
+    public AudioClip? ImpactSound;
+
+    private Rigidbody? _body;
+    private bool _done;
+
+    /// <summary>Hits made so far (0 or 1).</summary>
+    public int Hits { get; private set; }
+
+    /// <summary>Impacts made so far (0 or 1).</summary>
+    public int Impacts { get; private set; }
+
+    protected override void Start()
+    {
+        _body = GetComponent<Rigidbody>();
+        if (_body is not null) { _body.UseGravity = false; _body.IsKinematic = true; }
+        Destroy(GameObject, Lifetime);
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (_body is null || _done) return;
+        if (Speed < SpeedMax) Speed += SpeedMult * Clock.FixedDeltaTime;
+        _body.Velocity = Transform.Forward * Speed;
+        var travel = _body.Velocity * Clock.FixedDeltaTime;
+        if (ProjectileSweep.Cast(World, Transform.Position, travel, Shooter, out var hit))
+        {
+            Transform.Position = hit.Point;
+            OnContact(hit.Collider);
+            return;
+        }
+        Transform.Position += travel;
+    }
+
+    /// <summary>One contact: exactly one hit or one impact, then the projectile is gone.</summary>
+    public void OnContact(Collider other)
+    {
+        if (_done) return;
+        _done = true;
+        var target = other.GameObject;
+        if (ImpactSound is not null) World.Audio.PlayClipAtPoint(ImpactSound, Transform.Position, 1f, 1f, 1f, 1f, 500f);
+        if (targetTag.Contains(target.Tag))
+        {
+            Hits++;
+            var effect = SpawnEffect(target.Transform.Position, null);
+            if (target.GetComponentInParent<PlayerHealth>() is { } player) player.TakeDamage(damage);
+            else if (target.GetComponentInParent<IDamageable>() is { } damageable)
+            {
+                // A vehicle carries the blast with it; a body part's forwarder passes the damage on.
+                if (damageable is not TargetDamageManager && effect is not null && damageable is Component c) effect.Transform.SetParent(c.Transform, true);
+                damageable.ApplyDamage(new HitInfo(damage, Vector3.Zero, Vector3.Zero, other, GameObject));
+            }
+        }
+        else
+        {
+            Impacts++;
+            SpawnEffect(Transform.Position, target.Transform);
+        }
+        Destroy(GameObject);
+    }
+
+    private GameObject? SpawnEffect(Vector3 at, Transform? parent)
+    {
+        if (hitEffect is null) return null;
+        var effect = World.Instantiate(hitEffect, at, Quaternion.Identity);
+        if (!effect.ActiveSelf) effect.SetActive(true);
+        if (parent is not null) effect.Transform.SetParent(parent, true);
+        World.Destroy(effect, EffectTime);
+        return effect;
+    }
+}

@@ -1,0 +1,429 @@
+using System.Numerics;
+using Longshot.Engine;
+using Longshot.Engine.Animation;
+using Longshot.Engine.Audio;
+using Longshot.Engine.Input;
+using Longshot.Engine.Navigation;
+using Longshot.Engine.Rendering;
+using Longshot.Engine.UI;
+using Longshot.Game.Data;
+using Longshot.Game.Mission;
+using Longshot.Game.Packages.Missiles;
+
+namespace Longshot.Game.Enemies;
+
+/// <summary>
+/// An enemy soldier of the mission scene (chief, commandor, soldier, ranger, rooftop target, rocket
+/// crew): its data, its 1 s delayed set-up, the per-frame choice of what body and aim do, the alert
+/// that turns every soldier from idle to combat, damage and death. The combat routines are in the
+/// other half of this class.
+/// </summary>
+public sealed partial class SniperEnemies : Component, IAlertable, IHitTaker
+{
+    /// <summary>The kind of enemy; set-up writes its name into <see cref="MyName"/>.</summary>
+    public enum Enemies { Select = 0, Chief = 1, Commandor = 2, Soldier = 3, Ranger = 4, Roof = 5, rocketLauncher = 6 }
+
+    /// <summary>What the body and the aim do each frame.</summary>
+    public enum Behave
+    {
+        Select = 0, STANDING = 1, AIMING_RANDOM = 2, AIMING_PLAYER = 3, Crouching = 4, WALKING = 5, RUNING = 6,
+        AIMING_WALKING = 7, AIMING_WALKING_PLAYER = 8, AIMING_RUNING = 9, AIMING_RUNING_PLAYER = 10, StandingRoof = 11,
+    }
+
+    /// <summary>Seconds after start before the soldier sets itself up.</summary>
+    public const float SetupDelay = 1f;
+
+    /// <summary>Seconds a dead soldier without ragdoll lies before it is removed.</summary>
+    public const float RemoveDelay = 3f;
+
+    /// <summary>Distance to the destination within which a soldier counts as arrived.</summary>
+    public const float ArriveDistance = 0.5f;
+
+    /// <summary>Patrol points, visited in order, cyclically.</summary>
+    public List<Transform>? WalkingPoints;
+    /// <summary>Points run to after the alert.</summary>
+    public List<Transform>? AlertPoints;
+    public NavMeshAgent? navAgent;
+    /// <summary>Selects the alert routine; written by set-up from the kind.</summary>
+    public string MyName = "";
+    public Enemies TypeOfEnemies;
+    public Behave CurrentBehave;
+    public Animator? Anim;
+    public float walkSpeed = 4f;
+    public float _walkSpeedAnim = 0.2f;
+    public float runSpeed = 10f;
+    public float _runSpeedAnim = 0.8f;
+    /// <summary>Candidate "StandingPose" values when standing.</summary>
+    public List<float> StandingAnim = [];
+    public float aimingX;
+    public float aimingY;
+    public int indexOfStandingAnim;
+    public bool randomStanding;
+    public float Health = 100f;
+    public GameObject? player;
+    /// <summary>The point the muzzle aims at.</summary>
+    public Transform? playerHead;
+    /// <summary>The world-space health bar canvas.</summary>
+    public GameObject? CanvasObject;
+    public UiImage? HealthBar;
+    public UiImage? mainTargetPointer;
+    public int cashReward;
+    public int score;
+    public bool canAlertOther;
+    /// <summary>The enemy bullet template.</summary>
+    public GameObject? bullet;
+    public float fireRate = 0.5f;
+    public Transform? bulletSpawnPoint;
+    public List<AudioClip> FireSound = [];
+    public List<AudioClip> AlertSounds = [];
+    public List<AudioClip> DeadSound = [];
+    public List<AudioClip> HitSound = [];
+    public List<AudioClip> ReloadSound = [];
+    /// <summary>Hit, alert, death and reload sounds; added at creation.</summary>
+    public AudioSource? audioSouce;
+    /// <summary>Fire sounds: the audio source the object already has.</summary>
+    public AudioSource? audioController;
+    public MissileLauncher? ref_launcher;
+
+    /// <summary>An alert has been raised in this run of the program. Nothing in the game clears it.</summary>
+    public static bool AlertAll;
+
+    public bool GetAlert = true;
+    public int index;
+    public float bulletTime;
+    public float smoothDelta;
+    public float valueAimX;
+    public float valueAimY;
+    public int walkingIndex;
+    public int runningIndex;
+    public bool PingPong;
+    public bool canCrouch;
+    public bool dead;
+    public StepMissionController? ref_LevelManager;
+    /// <summary>Body that replaces the soldier at death; null plays the dead pose instead.</summary>
+    public GameObject? RagdollTemplate;
+
+    /// <summary>How far the enemy's shots stray, by distance to the player; a designer value, none by default.</summary>
+    public AimSpread Spread;
+
+    /// <summary>The game clock: scaled seconds since the start of the run.</summary>
+    private float Clock => Time.Time;
+
+    private bool IsDeadPose => Anim?.GetBool(SoldierAnimation.IsDead) ?? dead;
+
+    // ---- creation ------------------------------------------------------------------------
+
+    protected override void Awake()
+    {
+        CanvasObject = GameObject.GetComponentInChildren<Canvas>(includeInactive: true)?.GameObject;
+        player = World.FindWithTag("Player");
+        // Without a head point from the scene, aim at the player's eyes.
+        playerHead ??= player?.GetComponentInChildren<Camera>()?.Transform ?? player?.Transform;
+        audioController = GetComponent<AudioSource>();
+        audioSouce = (AudioSource)GameObject.AddComponent(new AudioSource { PlayOnAwake = false, SpatialBlend = 1f, MaxDistance = 300f });
+        ref_launcher ??= GetComponentInChildren<MissileLauncher>();
+        Anim = GetComponent<Animator>();
+        Anim?.SetFloat(SoldierAnimation.InputMagnitude, 0f);
+        navAgent = GetComponent<NavMeshAgent>();
+        if (Anim is null) Log($"{Name}: no {nameof(Animator)}; add one with {nameof(SoldierAnimation)}.{nameof(SoldierAnimation.Setup)} so the soldier can move and fire.");
+    }
+
+    protected override void Start() => Invoke(nameof(setup), SetupDelay);
+
+    /// <summary>The delayed set-up: health bar, the name of the kind, and the initial behaviour.</summary>
+    public void setup()
+    {
+        if (HealthBar is not null) HealthBar.FillAmount = Health / 100f;
+        canAlertOther = true;
+        if (mainTargetPointer is not null) mainTargetPointer.Enabled = false;
+        MyName = NameOf(TypeOfEnemies) ?? MyName;
+        switch (CurrentBehave)
+        {
+            case Behave.STANDING: standing(); break;
+            case Behave.AIMING_RANDOM or Behave.StandingRoof: aiming(); break;
+            case Behave.WALKING: StartCoroutine(_roaming()); break;
+            case Behave.AIMING_WALKING or Behave.AIMING_WALKING_PLAYER: aiming(); walking(); break;
+            case Behave.AIMING_RUNING or Behave.AIMING_RUNING_PLAYER: aiming(); runing(); break;
+            case Behave.RUNING: runing(); break;
+        }
+    }
+
+    /// <summary>The name set-up writes for a kind; null for <see cref="Enemies.Select"/>, which keeps the scene's name.</summary>
+    public static string? NameOf(Enemies kind) => kind switch
+    {
+        Enemies.Chief => "Chiefs",
+        Enemies.Commandor => "Commandors",
+        Enemies.Soldier => "Soldiers",
+        Enemies.Ranger => "Rangers",
+        Enemies.Roof => "RoofTarget",
+        Enemies.rocketLauncher => "rocketLauncher",
+        _ => null,
+    };
+
+    // ---- every frame ---------------------------------------------------------------------
+
+    protected override void Update()
+    {
+        if (GetAlert && AlertAll)
+        {
+            Log("GetAlert");
+            GetAlert = false;
+            getAlert();
+        }
+        if (IsDeadPose)
+        {
+            HideCanvas();
+            return;
+        }
+        if (Anim is not null && Anim.GetBool(SoldierAnimation.IsShoot) && Clock > bulletTime) Fire();
+        if (World.DeveloperShortcuts && World.Input.GetKeyUp(Key.A)) getAlert();
+        FaceHealthBar();
+        switch (CurrentBehave)
+        {
+            case Behave.STANDING or Behave.Crouching: StandingAimingToPlayer(); break;
+            case Behave.AIMING_RANDOM: aiming(); break;
+            case Behave.AIMING_PLAYER:
+                if (navAgent is not null && navAgent.RemainingDistance <= ArriveDistance)
+                {
+                    navAgent.IsStopped = true;
+                    stoped();
+                    aimingToPlayer();
+                }
+                else Anim?.SetBool(SoldierAnimation.IsShoot, false);
+                break;
+            case Behave.WALKING:
+                if (navAgent is not null && navAgent.RemainingDistance <= ArriveDistance)
+                {
+                    navAgent.IsStopped = true;
+                    stoped();
+                }
+                break;
+            case Behave.StandingRoof: Standing_Roof_Aiming(); break;
+        }
+        if (World.DeveloperShortcuts && World.Input.GetKeyDown(Key.H)) damageHit(10f);
+    }
+
+    private void FaceHealthBar()
+    {
+        if (CanvasObject is null || player is null) return;
+        var t = CanvasObject.Transform;
+        var look = player.Transform.Position - t.Position;
+        if (look.LengthSquared() < 1e-6f) return;
+        t.Rotation = Quaternion.Slerp(t.Rotation, Transform.LookRotation(look, Vector3.UnitY), Math.Clamp(Time.DeltaTime * 10f, 0f, 1f));
+    }
+
+    private void HideCanvas() => CanvasObject?.SetActive(false);
+
+    // ---- posture and movement --------------------------------------------------------------
+
+    // The aim values faded to 0: fully faded once the run is a second old.
+    private float Faded(float value) => value + (0f - value) * Math.Clamp(Clock, 0f, 1f);
+
+    /// <summary>Stops and stands with a standing pose from <see cref="StandingAnim"/>.</summary>
+    public void standing()
+    {
+        if (IsDeadPose) { HideCanvas(); return; }
+        StopPose();
+        if (StandingAnim.Count == 0) return;
+        int i = randomStanding ? World.Random.Next(StandingAnim.Count) : indexOfStandingAnim;
+        if (i >= 0 && i < StandingAnim.Count) Anim?.SetFloat(SoldierAnimation.StandingPose, StandingAnim[i]);
+    }
+
+    /// <summary>Stops and stands, keeping the standing pose.</summary>
+    public void stoped()
+    {
+        if (IsDeadPose) { HideCanvas(); return; }
+        StopPose();
+    }
+
+    private void StopPose()
+    {
+        if (navAgent is not null) navAgent.IsStopped = true;
+        if (Anim is not { } a) return;
+        a.SetFloat(SoldierAnimation.VerAimAngle, Faded(valueAimY));
+        a.SetFloat(SoldierAnimation.HorAimAngle, Faded(valueAimX));
+        a.SetFloat(SoldierAnimation.Vertical, 0f);
+        a.SetFloat(SoldierAnimation.Horizontal, 0f);
+        a.SetFloat(SoldierAnimation.InputMagnitude, 0.5f);
+        a.SetBool(SoldierAnimation.IsShoot, false);
+        a.SetBool(SoldierAnimation.IsStopRU, true);
+        a.SetBool(SoldierAnimation.IsStopLU, true);
+    }
+
+    /// <summary>Stops in the idle pose, not shooting, not reloading.</summary>
+    public void defaultAnim()
+    {
+        if (IsDeadPose) { HideCanvas(); return; }
+        if (navAgent is not null) navAgent.IsStopped = true;
+        if (Anim is not { } a) return;
+        a.SetFloat(SoldierAnimation.VerAimAngle, Faded(valueAimY));
+        a.SetFloat(SoldierAnimation.HorAimAngle, Faded(valueAimX));
+        a.SetFloat(SoldierAnimation.Vertical, 0f);
+        a.SetFloat(SoldierAnimation.Horizontal, 0f);
+        a.SetFloat(SoldierAnimation.InputMagnitude, 0f);
+        a.SetBool(SoldierAnimation.IsShoot, false);
+        a.SetFloat(SoldierAnimation.StandingPose, 0f);
+        a.SetBool(SoldierAnimation.IsReload, false);
+    }
+
+    /// <summary>Walks at <see cref="walkSpeed"/> towards the next patrol point.</summary>
+    public void walking()
+    {
+        if (IsDeadPose) { HideCanvas(); return; }
+        if (Anim is { } a)
+        {
+            a.SetFloat(SoldierAnimation.Vertical, _walkSpeedAnim);
+            a.SetFloat(SoldierAnimation.Horizontal, 0f);
+            a.SetFloat(SoldierAnimation.InputMagnitude, 1f);
+            a.SetFloat(SoldierAnimation.StandingPose, 0f);
+            a.SetBool(SoldierAnimation.IsStopRU, false);
+            a.SetBool(SoldierAnimation.IsStopLU, false);
+        }
+        if (navAgent is null) return;
+        navAgent.IsStopped = false;
+        SetNavMeshAgentWalkingPoint();
+        navAgent.Speed = walkSpeed;
+    }
+
+    /// <summary>Runs at <see cref="runSpeed"/> towards the next alert point.</summary>
+    public void runing()
+    {
+        if (IsDeadPose) { HideCanvas(); return; }
+        if (Anim is { } a)
+        {
+            a.SetFloat(SoldierAnimation.Vertical, _runSpeedAnim);
+            a.SetFloat(SoldierAnimation.Horizontal, 0f);
+            a.SetFloat(SoldierAnimation.InputMagnitude, 1f);
+            a.SetBool(SoldierAnimation.IsStopRU, false);
+            a.SetBool(SoldierAnimation.IsStopLU, false);
+        }
+        if (navAgent is null) return;
+        navAgent.IsStopped = false;
+        SetAgentAlertPoint();
+        navAgent.Speed = runSpeed;
+    }
+
+    // The agent's destination is the end of the path it found, on the floor, not the point asked
+    // for: compare over the ground plan, with a tolerance.
+    private const float SamePointTolerance = 0.3f;
+
+    private bool HeadedFor(Vector3 point)
+    {
+        if (navAgent is null) return false;
+        var d = navAgent.Destination - point;
+        return d.X * d.X + d.Z * d.Z <= SamePointTolerance * SamePointTolerance;
+    }
+
+    /// <summary>Sends the agent to the next patrol point unless it is already headed there.</summary>
+    public void SetNavMeshAgentWalkingPoint()
+    {
+        // An empty or missing list is a designer's slip: the soldier stays where it is.
+        if (navAgent is null || WalkingPoints is not { Count: > 0 }) return;
+        if (walkingIndex < 0 || walkingIndex >= WalkingPoints.Count) walkingIndex = 0;
+        var point = WalkingPoints[walkingIndex];
+        if (point is null || point.GameObject.IsDestroyed || HeadedFor(point.Position)) return;
+        navAgent.SetDestination(point.Position);
+        walkingIndex = (walkingIndex + 1) % WalkingPoints.Count;
+    }
+
+    /// <summary>Sends the agent to the next alert point; without <see cref="PingPong"/> the last one sets <see cref="canCrouch"/>.</summary>
+    public void SetAgentAlertPoint()
+    {
+        if (navAgent is null || AlertPoints is not { Count: > 0 } || canCrouch) return;
+        if (runningIndex < 0 || runningIndex >= AlertPoints.Count) runningIndex = 0;
+        var point = AlertPoints[runningIndex];
+        if (point is null || point.GameObject.IsDestroyed || HeadedFor(point.Position)) return;
+        navAgent.SetDestination(point.Position);
+        if (PingPong) runningIndex = (runningIndex + 1) % AlertPoints.Count;
+        else if (++runningIndex >= AlertPoints.Count)
+        {
+            canCrouch = true;
+            runningIndex = AlertPoints.Count - 1;
+        }
+    }
+
+    // ---- alert -------------------------------------------------------------------------------
+
+    /// <summary>Raises the alert; the first one after set-up plays the alert sound and starts the kind's combat routine.</summary>
+    public void getAlert()
+    {
+        Log("Get Alert All");
+        AlertAll = true;
+        if (!canAlertOther) return;
+        Invoke(nameof(AlerfSoundWithDelay), 0.5f + World.Random.NextSingle() * 0.5f);
+        canAlertOther = false;
+        StopAllCoroutines();
+        switch (MyName)
+        {
+            case "Chiefs": StartCoroutine(_reload_and_shoot()); break;
+            case "Soldiers": StartCoroutine(_roaming_standing_shooting()); break;
+            case "Rangers" or "RoofTarget": StartCoroutine(_standing_shooting()); break;
+            case "rocketLauncher": StartCoroutine(RocketLauncherBehaviour()); break;
+        }
+    }
+
+    /// <summary>Plays one of the alert sounds.</summary>
+    public void AlerfSoundWithDelay() => PlayRandom(AlertSounds);
+
+    private void PlayRandom(List<AudioClip> clips)
+    {
+        if (clips.Count == 0 || audioSouce is null) return;
+        audioSouce.PlayOneShot(clips[World.Random.Next(clips.Count)]);
+    }
+
+    // ---- damage and death ------------------------------------------------------------------
+
+    /// <summary>Takes damage: hit sound, health bar, the alert of every soldier on the first hit, death at 0.</summary>
+    public void damageHit(float dmg)
+    {
+        GetAlert = false;
+        PlayRandom(HitSound);
+        Health -= dmg;
+        if (HealthBar is not null) HealthBar.FillAmount = Health / 100f;
+        if (canAlertOther)
+            foreach (var soldier in World.FindObjectsOfType<SniperEnemies>()) soldier.getAlert();
+        if (Health > 0f || dead)
+        {
+            Anim?.SetTrigger(SoldierAnimation.HitTrg);
+            return;
+        }
+        Health = 0f;
+        if (HealthBar is not null) HealthBar.FillAmount = 0f;
+        Dead();
+    }
+
+    /// <summary>The death: score, cash and the step report to the mission, kill counters, then ragdoll or removal.</summary>
+    public void Dead()
+    {
+        dead = true;
+        defaultAnim();
+        PlayRandom(DeadSound);
+        StopAllCoroutines();
+        ref_LevelManager ??= World.FindObjectOfType<StepMissionController>();
+        if (ref_LevelManager is null)
+            Log($"Error: {Name} died but the scene has no {nameof(StepMissionController)}; the death counts toward no mission step.");
+        // Score and cash go to the mission controller, the step report to the step controller: both listen.
+        if (!MissionEvents.Of(World).RaiseEnemyKilled(new EnemyKill(score, cashReward, GameObject)))
+            Log($"Error: {Name} died but nothing in the scene counts it: no mission controller listens to {nameof(MissionEvents)}.");
+        if (RagdollTemplate is null) Anim?.SetBool(SoldierAnimation.IsDead, true);
+        CountKill(TypeOfEnemies);
+        if (RagdollTemplate is not null)
+        {
+            World.Instantiate(RagdollTemplate, Transform.Position, Transform.Rotation);
+            Destroy(GameObject);
+        }
+        else Destroy(GameObject, RemoveDelay);
+    }
+
+    private void CountKill(Enemies kind)
+    {
+        if (kind is not (Enemies.Ranger or Enemies.Soldier or Enemies.Chief)) return;
+        GameConstants.Attach(World);
+        switch (kind)
+        {
+            case Enemies.Ranger: GameConstants.setDailyRangers(1); GameConstants.setGameRangers(); break;
+            case Enemies.Soldier: GameConstants.setDailySoldiers(1); GameConstants.setGameSoldiers(); break;
+            case Enemies.Chief: GameConstants.setDailyChiefs(1); GameConstants.setGameChiefs(); break;
+        }
+    }
+}

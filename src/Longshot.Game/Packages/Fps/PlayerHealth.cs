@@ -1,0 +1,43 @@
+using Longshot.Engine;
+using Longshot.Game.Mission;
+
+namespace Longshot.Game.Packages.Fps;
+
+/// <summary>
+/// The first-person player's own health: 100 to start; damage lowers it, and when it is gone the
+/// player's death is reported once to the mission (which fails it).
+/// </summary>
+public sealed class PlayerHealth : Component, IDamageable
+{
+    /// <summary>Health the player starts with.</summary>
+    public const float FullHealth = 100f;
+
+    public float Health = FullHealth;
+
+    /// <summary>Set once the health has run out.</summary>
+    public bool IsDead { get; private set; }
+
+    /// <summary>Damage taken so far, for the HUD and tests.</summary>
+    public float DamageTaken { get; private set; }
+
+    /// <summary>Raised after every hit with the health left.</summary>
+    public event Action<float>? Damaged;
+
+    /// <summary>The package's damage operation: an amount, optionally who dealt it, and whether it was a melee blow.</summary>
+    public void TakeDamage(float amount, GameObject? attacker = null, bool melee = false)
+    {
+        _ = (attacker, melee);
+        if (!(amount > 0f) || !float.IsFinite(amount) || IsDead) return;
+        Health -= amount;
+        DamageTaken += amount;
+        Damaged?.Invoke(Health);
+        if (Health > 0f) return;
+        Health = 0f;
+        IsDead = true;
+        if (!MissionEvents.Of(World).RaisePlayerDied(GameObject))
+            Log($"{Name} died but no mission controller listens to {nameof(MissionEvents)}.");
+    }
+
+    /// <inheritdoc/>
+    public void ApplyDamage(HitInfo hit) => TakeDamage(hit.Damage, hit.Shooter);
+}
