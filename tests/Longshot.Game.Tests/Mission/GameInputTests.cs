@@ -28,10 +28,10 @@ public sealed class GameInputTests : IDisposable
         _game.Host.RunFrames(1);
     }
 
-    private StandInTarget AimAtATarget()
+    private SniperEnemies AimAtATarget()
     {
-        var target = _game.World.FindObjectOfType<StandInTarget>()!;
-        _game.World.FindObjectOfType<PlayerLook>()!.AimAt(target.Transform.Position);
+        var target = _game.World.FindObjectOfType<SniperEnemies>()!;
+        SoldierAim.AimAt(_game.World, target);
         return target;
     }
 
@@ -71,15 +71,16 @@ public sealed class GameInputTests : IDisposable
     {
         StartMission();
         var target = AimAtATarget();
+        float full = target.Health;
         Assert.True(_game.World.Input.Rebind(GameButtons.Fire, [Key.F], []));
 
         _game.Host.Input.Click(Centre);
         _game.Host.RunFrames(2);
-        Assert.False(target.IsDead, "the left button still fires after Fire was rebound");
+        Assert.False(target.Health < full, "the left button still fires after Fire was rebound");
 
         _game.Host.Input.Tap(Key.F);
         _game.Host.RunFrames(1);
-        Assert.True(target.IsDead);
+        Assert.True(target.Health < full);
     }
 
     [Fact]

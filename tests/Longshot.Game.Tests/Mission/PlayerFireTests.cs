@@ -16,18 +16,25 @@ public sealed class PlayerFireTests : IDisposable
 
     private Vector2 Centre => new(_game.World.ScreenWidth / 2f, _game.World.ScreenHeight / 2f);
 
-    // Primary 1: two targets in the first step, one in the second. Leaves the last target standing, in view.
-    private StandInTarget StartWithOneTargetLeft()
+    // Primary 1: two soldiers in the first step, one in the second. Leaves the last soldier standing, in view.
+    private SniperEnemies StartWithOneTargetLeft()
     {
         _game.ChooseMission(GameValues.Primary, 1);
         _game.BootWithServices(SceneNames.Gameplay);
         _game.Host.RunFrames(1);
-        foreach (var t in _game.World.FindObjectsOfType<StandInTarget>()) t.Kill();
-        Assert.True(_game.Host.RunUntil(() => _game.World.FindObjectsOfType<StandInTarget>().Count == 1, 3f));
-        return _game.World.FindObjectOfType<StandInTarget>()!;
+        foreach (var t in SoldierAim.Living(_game.World)) t.damageHit(t.Health);
+        Assert.True(_game.Host.RunUntil(() => SoldierAim.Living(_game.World).Count == 1, 5f));
+        var last = SoldierAim.Living(_game.World)[0];
+        _full = last.Health;
+        return last;
     }
 
-    private void Aim(StandInTarget target) => _game.World.FindObjectOfType<PlayerLook>()!.AimAt(target.Transform.Position);
+    private float _full;
+
+    // Hit at all: the gun's damage reached it.
+    private bool WasHit(SniperEnemies target) => target.Health < _full;
+
+    private void Aim(SniperEnemies target) => SoldierAim.AimAt(_game.World, target);
 
     [Theory]
     [InlineData("Resume")]
@@ -45,7 +52,7 @@ public sealed class PlayerFireTests : IDisposable
         _game.Host.Input.Click(button.ScreenRect.Center);
         _game.Host.RunFrames(2);
 
-        Assert.False(last.IsDead, $"clicking {label} shot the target in the crosshair");
+        Assert.False(WasHit(last), $"clicking {label} shot the target in the crosshair");
         Assert.False(GamePlayController.isOver);
         Assert.NotEqual(GameValues.GameUp, _game.Store.GetString(GameKeys.GameStatus));
     }
@@ -61,7 +68,7 @@ public sealed class PlayerFireTests : IDisposable
         Aim(last);
         _game.Host.Input.Click(Centre);
         _game.Host.RunFrames(1);
-        Assert.True(last.IsDead);
+        Assert.True(WasHit(last));
     }
 
     [Fact]
@@ -76,7 +83,7 @@ public sealed class PlayerFireTests : IDisposable
         _game.Host.Input.Click(Centre);
         _game.Host.RunFrames(1);
 
-        Assert.False(last.IsDead, "a target was shot after the mission failed");
+        Assert.False(WasHit(last), "a target was shot after the mission failed");
         Assert.Equal(score, _game.Store.GetInt(GameKeys.PlayerGameScore));
         Assert.Equal("1 Remaining", c.ProgressDisplay);
         Assert.Equal("gameover", c.EndingBy);

@@ -4,6 +4,7 @@ using Longshot.Game.Data;
 using Longshot.Game.Enemies;
 using Longshot.Game.Menu;
 using Longshot.Game.Mission;
+using Longshot.Game.Packages.Fps;
 
 namespace Longshot.Game.Tests.Scenes;
 
@@ -36,20 +37,32 @@ public sealed class GameFlowTests : IDisposable
         var look = _game.World.FindObjectOfType<PlayerLook>()!;
         var input = _game.World.FindObjectOfType<InputControl>()!;
         var centre = new Vector2(_game.World.ScreenWidth / 2f, _game.World.ScreenHeight / 2f);
-        int shots = 0;
+        int shots = 0, hits = 0, kills = 0, score = 0;
         while (GamePlayController.Instance?.EndingBy is null)
         {
-            Assert.True(_game.Host.RunUntil(() => input.Destination is not null && !input.IsWalking && _game.World.FindObjectsOfType<StandInTarget>().Count > 0, 10f));
-            foreach (var target in _game.World.FindObjectsOfType<StandInTarget>())
+            Assert.True(_game.Host.RunUntil(() => input.Destination is not null && !input.IsWalking && SoldierAim.Living(_game.World).Count > 0, 10f));
+            foreach (var target in SoldierAim.Living(_game.World))
             {
-                look.AimAt(target.Transform.Position);
-                _game.Host.Input.Click(centre);
-                _game.Host.RunFrames(2); // press, then release: the next click is a new press
-                Assert.True(target.IsDead, $"the shot at {target.Name} missed");
-                shots++;
+                // Soldiers move and take more than one shot: aim again before each.
+                for (int tries = 0; !target.dead; tries++)
+                {
+                    Assert.True(tries < 10, $"ten shots at {target.Name} did not kill it");
+                    float before = target.Health;
+                    SoldierAim.AimAt(_game.World, target);
+                    _game.Host.Input.Click(centre);
+                    _game.Host.RunFrames(2); // press, then release: the next click is a new press
+                    // A soldier running across the view can step out of the shot between aim and fire.
+                    if (target.Health < before) hits++;
+                    shots++;
+                }
+                kills++;
+                score += target.score;
             }
         }
-        Assert.Equal(MissionLayouts.Support[1].Steps.Sum(s => s.Targets.Length), shots);
+        Assert.Equal(MissionLayouts.Support[1].Steps.Sum(s => s.Targets.Length), kills);
+        Assert.True(hits > kills, "every soldier fell to a single shot");
+        Assert.True(hits >= shots * 3 / 4, $"only {hits} of {shots} aimed shots hit");
+        Assert.False(_game.World.FindWithTag("Player")!.GetComponent<PlayerHealth>()!.IsDead);
         _game.Host.RunFrames(1);
         Assert.Equal(MissionEndBanner.Completed, _game.World.FindObjectOfType<MissionEndBanner>()!.Text!.Text);
         Assert.True(_game.Host.RunUntil(() => _game.SceneName == SceneNames.MainMenu, 6f));
@@ -57,7 +70,7 @@ public sealed class GameFlowTests : IDisposable
         Assert.Equal(GameValues.GameUp, _game.Store.GetString(GameKeys.GameStatus));
         Assert.Equal(4, _game.Store.GetInt(GameKeys.LevelComp(GameValues.Glasgow, GameValues.Support)));
         Assert.Equal(1, _game.Store.GetInt(GameKeys.GameContracts));
-        Assert.Equal(shots * 50, _game.Store.GetInt(GameKeys.PlayerGameScore));
+        Assert.Equal(score, _game.Store.GetInt(GameKeys.PlayerGameScore));
         Assert.Equal(GameValues.GameUp, _game.World.FindObjectOfType<MissionMenu>()!.LastStatus);
         Assert.True(_game.Store.GetFloat(GameKeys.Timer) > 5f);
     }
@@ -129,6 +142,9 @@ public sealed class GameFlowTests : IDisposable
     {
         var menu = ReachMenu();
         Assert.True(menu.Launch(GameValues.Glasgow, GameValues.Primary, 3));
+        _game.Host.RunFrames(1);
+        // Only the countdown may end this one: the soldiers' fire cannot kill the player here.
+        _game.World.FindWithTag("Player")!.GetComponent<PlayerHealth>()!.Health = float.MaxValue;
         _game.Host.RunSeconds(398f);
         Assert.Equal(SceneNames.Gameplay, _game.SceneName);
         Assert.False(_game.Store.HasKey(GameKeys.GameStatus));
@@ -188,7 +204,8 @@ public sealed class GameFlowTests : IDisposable
         var layout = MissionLayouts.For(series)[level - 1];
         Assert.Equal(SceneNames.Gameplay, _game.SceneName);
         Assert.Equal($"{layout.Steps.Sum(s => s.Targets.Length)} Remaining", GamePlayController.Instance!.ProgressDisplay);
-        Assert.Equal(layout.Steps[0].Targets.Length, _game.World.FindObjectsOfType<StandInTarget>().Count);
+        Assert.Equal(layout.Steps[0].Targets.Length, _game.World.FindObjectsOfType<SniperEnemies>().Count);
+        Assert.Equal(layout.Steps[0].Targets.Select(t => t.Kind), _game.World.FindObjectsOfType<SniperEnemies>().Select(s => s.TypeOfEnemies));
     }
 
     [Fact]
