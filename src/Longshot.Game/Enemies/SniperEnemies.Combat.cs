@@ -138,7 +138,8 @@ public sealed partial class SniperEnemies
 
     // ---- routines ----------------------------------------------------------------------------
 
-    private void ReloadStep()
+    /// <summary>The reload step: stop firing, no behaviour, the reload sound unless another sound still plays, the reload trigger.</summary>
+    internal void ReloadStep()
     {
         SetShoot(false);
         CurrentBehave = Behave.Select;

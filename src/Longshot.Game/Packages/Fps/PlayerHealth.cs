@@ -20,7 +20,7 @@ public sealed class PlayerHealth : Component, IDamageable
     /// <summary>Damage taken so far, for the HUD and tests.</summary>
     public float DamageTaken { get; private set; }
 
-    /// <summary>Raised after every hit with the health left.</summary>
+    /// <summary>Raised after every hit with the damage it did.</summary>
     public event Action<float>? Damaged;
 
     /// <summary>The package's damage operation: an amount, optionally who dealt it, and whether it was a melee blow.</summary>
@@ -30,7 +30,7 @@ public sealed class PlayerHealth : Component, IDamageable
         if (!(amount > 0f) || !float.IsFinite(amount) || IsDead) return;
         Health -= amount;
         DamageTaken += amount;
-        Damaged?.Invoke(Health);
+        Damaged?.Invoke(amount);
         if (Health > 0f) return;
         Health = 0f;
         IsDead = true;
