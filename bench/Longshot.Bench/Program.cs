@@ -10,6 +10,8 @@ var benches = new Dictionary<string, Action>
     ["render"] = RenderBench.Run,
     ["ui"] = UiBench.Run,
     ["sound"] = SoundBench.Run,
+    // 200 alerted enemy soldiers fighting the player.
+    ["soldiers"] = SoldierBench.Run,
     // Navigation over a 600 m city.
     ["city-bake"] = CityNavBench.Bake,
     ["city-path"] = CityNavBench.Path,

@@ -16,7 +16,9 @@ public static class ProjectileSweep
         hit = default;
         float distance = travel.Length();
         if (!(distance > 1e-6f) || !float.IsFinite(distance)) return false;
-        if (shooter is null) return world.Physics.Raycast(from, travel, out hit, distance);
+        // Most steps meet nothing, or something that is not the shooter: one plain cast answers those.
+        if (!world.Physics.Raycast(from, travel, out hit, distance)) return false;
+        if (shooter is null || !IsPartOf(hit.Collider.GameObject, shooter)) return true;
         foreach (var h in world.Physics.RaycastAll(from, travel, distance))
         {
             if (IsPartOf(h.Collider.GameObject, shooter)) continue;

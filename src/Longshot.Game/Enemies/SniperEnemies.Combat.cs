@@ -126,14 +126,22 @@ public sealed partial class SniperEnemies
         var n = player.Transform.Position - Transform.Position;
         var flat = new Vector3(n.X, 0f, n.Z);
         if (flat.LengthSquared() < 1e-8f) return;
-        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, Transform.LookRotation(Vector3.Normalize(flat), Vector3.UnitY), Math.Clamp(Time.DeltaTime * 10f, 0f, 1f));
+        TurnTowards(Transform, Transform.LookRotation(Vector3.Normalize(flat), Vector3.UnitY), Time.DeltaTime * 10f);
+    }
+
+    // Turning a body moves its hit zones, which the physics then refits: leave a body that already faces its way alone.
+    internal static void TurnTowards(Transform t, Quaternion target, float step)
+    {
+        var now = t.Rotation;
+        if (MathF.Abs(Quaternion.Dot(now, target)) > 0.9999999f) return;
+        t.Rotation = Quaternion.Slerp(now, target, Math.Clamp(step, 0f, 1f));
     }
 
     private void PointMuzzleAtHead()
     {
         if (bulletSpawnPoint is null || playerHead is null) return;
         var look = playerHead.Position - bulletSpawnPoint.Position;
-        if (look.LengthSquared() > 1e-6f) bulletSpawnPoint.Rotation = Transform.LookRotation(look, Vector3.UnitY);
+        if (look.LengthSquared() > 1e-6f) TurnTowards(bulletSpawnPoint, Transform.LookRotation(look, Vector3.UnitY), 1f);
     }
 
     // ---- routines ----------------------------------------------------------------------------

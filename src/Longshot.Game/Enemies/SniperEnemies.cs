@@ -209,7 +209,7 @@ public sealed partial class SniperEnemies : Component, IAlertable, IHitTaker
         var t = CanvasObject.Transform;
         var look = player.Transform.Position - t.Position;
         if (look.LengthSquared() < 1e-6f) return;
-        t.Rotation = Quaternion.Slerp(t.Rotation, Transform.LookRotation(look, Vector3.UnitY), Math.Clamp(Time.DeltaTime * 10f, 0f, 1f));
+        TurnTowards(t, Transform.LookRotation(look, Vector3.UnitY), Time.DeltaTime * 10f);
     }
 
     private void HideCanvas() => CanvasObject?.SetActive(false);
