@@ -68,7 +68,13 @@ public static class SoldierTemplates
 
     /// <summary>Rocket crews: one missile every quarter of a minute or so.</summary>
     public static readonly Template RocketCrew = new(Kind.rocketLauncher, Behave.STANDING, 100f, 120, 250, 2f, 5f, 0.5f,
-        default, 0f, 0f, [0.8f], [], Shout, Hit, Fall, Reload);
+        default, 0f, 0f, [0.8f], Rifle, Shout, Hit, Fall, Reload);
+
+    /// <summary>
+    /// Dead soldiers are replaced by a ragdoll body when set; otherwise they play their fall and lie
+    /// where they dropped. Off until the physics has joints to hold a ragdoll together.
+    /// </summary>
+    public static bool Ragdolls;
 
     /// <summary>Every template, one per kind.</summary>
     public static readonly Template[] All = [Chief, Commandor, Soldier, Ranger, Roof, RocketCrew];
@@ -76,8 +82,8 @@ public static class SoldierTemplates
     /// <summary>The template of a kind; the soldier's for <see cref="Kind.Select"/>.</summary>
     public static Template For(Kind kind) => All.FirstOrDefault(t => t.Kind == kind) ?? Soldier;
 
-    /// <summary>Projectile templates shared by the soldiers of a scene, kept active under an inactive root.</summary>
-    public sealed record Projectiles(GameObject Bullet, GameObject Missile);
+    /// <summary>Templates shared by the soldiers of a scene, kept active under an inactive root; the ragdoll only with <see cref="Ragdolls"/>.</summary>
+    public sealed record Projectiles(GameObject Bullet, GameObject Missile, GameObject? Ragdoll = null);
 
     /// <summary>Makes the enemy bullet and the rocket crews' missile under a hidden root.</summary>
     public static Projectiles BuildProjectiles(World world)
@@ -101,7 +107,25 @@ public static class SoldierTemplates
         var body = world.CreateObject("Look", missile.Transform);
         body.Transform.LocalScale = new Vector3(0.15f, 0.15f, 0.8f);
         body.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Cube, Color = new Color(90, 95, 80) });
-        return new Projectiles(bullet, missile);
+        return new Projectiles(bullet, missile, Ragdolls ? BuildRagdoll(world, root.Transform) : null);
+    }
+
+    // A limp body that drops where the soldier stood and is cleared away by its manager.
+    private static GameObject BuildRagdoll(World world, Transform root)
+    {
+        var ragdoll = world.CreateObject("SoldierRagdoll", root);
+        ragdoll.AddComponent(new Rigidbody { Mass = 80f });
+        // The box keeps the fresh body clear of what it drops onto; the manager takes it away after a second,
+        // and the limb's capsule carries the body from then on.
+        ragdoll.AddComponent(new BoxCollider { Center = new Vector3(0f, 0.9f, 0f), Size = new Vector3(0.6f, 1.8f, 0.45f) });
+        ragdoll.AddComponent(new RagDollManager());
+        var torso = world.CreateObject("Torso", ragdoll.Transform);
+        torso.AddComponent(new CapsuleCollider { Center = new Vector3(0f, 0.9f, 0f), Radius = 0.25f, Height = 1.8f });
+        var look = world.CreateObject("Look", ragdoll.Transform);
+        look.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
+        look.Transform.LocalScale = new Vector3(0.5f, 1.8f, 0.35f);
+        look.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Cube, Color = new Color(70, 70, 75) });
+        return ragdoll;
     }
 
     /// <summary>
@@ -158,6 +182,7 @@ public static class SoldierTemplates
             ReloadSound = Clips(template.ReloadSounds),
             ref_launcher = launcher,
             Spread = template.Spread,
+            RagdollTemplate = projectiles.Ragdoll,
         };
         root.AddComponent(soldier);
         return soldier;

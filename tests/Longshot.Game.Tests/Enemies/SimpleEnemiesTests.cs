@@ -35,6 +35,25 @@ public sealed class SimpleEnemiesTests : IDisposable
         Assert.Equal(isDestroy, ragdoll.IsDestroyed);
     }
 
+    [Fact]
+    public void With_ragdolls_on_a_dead_soldier_becomes_a_body_that_drops_loses_its_box_and_is_cleared_away()
+    {
+        Longshot.Game.Content.SoldierTemplates.Ragdolls = true;
+        StartArena();
+        var soldier = _arena.Soldiers[0];
+        soldier.damageHit(1000f);
+        _arena.Host.RunFrames(1);
+        Assert.True(soldier.GameObject.IsDestroyed);
+        var body = _arena.World.Objects.Single(o => o.Name == "SoldierRagdoll(Clone)");
+        Assert.True(body.ActiveInHierarchy);
+        _arena.Host.RunSeconds(1.1f);
+        Assert.Null(body.GetComponent<BoxCollider>());
+        _arena.Host.RunSeconds(1f);
+        Assert.InRange(body.Transform.Position.Y, -0.1f, 0.5f);
+        _arena.Host.RunSeconds(3f);
+        Assert.True(body.IsDestroyed);
+    }
+
     private EnemyAIController SimpleEnemy(int points)
     {
         var path = new List<Transform>();
