@@ -16,44 +16,12 @@ public sealed class SqliteKeyStoreTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    public static TheoryData<string> BrokenFiles => new() { "random bytes", "damaged save", "foreign database", "empty file", "folder" };
+    public static TheoryData<string> BrokenFiles => BrokenSaves.All;
 
     [Theory, MemberData(nameof(BrokenFiles))]
     public void A_file_that_is_not_our_save_is_moved_aside_intact_and_a_fresh_save_starts(string what)
     {
-        byte[] bytes = [];
-        switch (what)
-        {
-            case "random bytes":
-                bytes = new byte[5000];
-                new Random(7).NextBytes(bytes);
-                File.WriteAllBytes(DbPath, bytes);
-                break;
-            case "damaged save":
-                using (var good = SqliteKeyStore.Open(_folder.Path, new Log(), _clock))
-                    for (int i = 0; i < 200; i++) good.SetString("k" + i, new string('v', 50));
-                bytes = File.ReadAllBytes(DbPath);
-                new Random(7).NextBytes(bytes.AsSpan(100));   // the header survives, the pages do not
-                File.WriteAllBytes(DbPath, bytes);
-                break;
-            case "foreign database":
-                using (var c = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
-                {
-                    c.Open();
-                    using var cmd = c.CreateCommand();
-                    cmd.CommandText = "CREATE TABLE scores (name TEXT, points INTEGER); INSERT INTO scores VALUES ('a', 1);";
-                    cmd.ExecuteNonQuery();
-                }
-                bytes = File.ReadAllBytes(DbPath);
-                break;
-            case "empty file":
-                File.WriteAllBytes(DbPath, bytes);
-                break;
-            case "folder":
-                Directory.CreateDirectory(DbPath);
-                File.WriteAllText(Path.Combine(DbPath, "inside.txt"), "keep me");
-                break;
-        }
+        byte[] bytes = BrokenSaves.Make(what, DbPath);
 
         using (var store = SqliteKeyStore.Open(_folder.Path, _log, _clock))
         {
@@ -64,8 +32,7 @@ public sealed class SqliteKeyStoreTests : IDisposable
         using (var again = SqliteKeyStore.Open(_folder.Path, _log, _clock))
             Assert.Equal(250, again.GetInt("Money"));
 
-        if (what == "folder") Assert.Equal("keep me", File.ReadAllText(Path.Combine(AsidePath, "inside.txt")));
-        else Assert.Equal(bytes, File.ReadAllBytes(AsidePath));
+        BrokenSaves.AssertKept(what, bytes, AsidePath);
         var line = Assert.Single(_log.Lines);
         Assert.Contains(DbPath, line);
         Assert.Contains("moved it to " + AsidePath, line);
@@ -115,11 +82,12 @@ public sealed class SqliteKeyStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_write_returns_false_logs_and_keeps_the_previous_value()
+    public void A_write_the_disk_refuses_is_read_back_logged_once_shown_and_made_durable_later()
     {
         using var store = SqliteKeyStore.Open(_folder.Path, _log, _clock);
         Assert.True(store.SetInt("Money", 100));
         Assert.True(store.SetString("Name", "ace"));
+        Assert.Null(store.SaveProblem);
 
         // A folder where SQLite opens its journal makes every write fail, even for root. Between writes
         // the journal is an empty, closed file.
@@ -130,19 +98,25 @@ public sealed class SqliteKeyStoreTests : IDisposable
         Assert.False(store.SetInt("Money", 999));
         Assert.False(store.SetFloat("New", 1f));
         Assert.False(store.DeleteKey("Name"));
-        Assert.Equal(100, store.GetInt("Money"));
-        Assert.False(store.HasKey("New"));
-        Assert.Equal("ace", store.GetString("Name"));
-        Assert.Equal(3, _log.Lines.Count(l => l.Contains("not saved") || l.Contains("not deleted")));
-        Assert.Contains(_log.Lines, l => l.Contains("\"Money\" not saved in " + DbPath));
+        Assert.False(store.Flush());
 
-        // Once the obstacle is gone the store writes again, and the failed values never reached the file.
+        // Play reads what it wrote; the player is told, the log says it once.
+        Assert.Equal(999, store.GetInt("Money"));
+        Assert.Equal(1f, store.GetFloat("New"));
+        Assert.False(store.HasKey("Name"));
+        Assert.NotNull(store.SaveProblem);
+        Assert.Single(_log.Lines, l => l.Contains("not yet written to " + DbPath));
+
+        // Once the obstacle is gone the next write carries everything that was pending.
         Directory.Delete(journal);
         Assert.True(store.SetInt("Other", 1));
+        Assert.Null(store.SaveProblem);
+        Assert.Contains(_log.Lines, l => l.Contains("is written again"));
         store.Dispose();
-        using var again = SqliteKeyStore.Open(_folder.Path, _log, _clock);
-        Assert.Equal(100, again.GetInt("Money"));
-        Assert.False(again.HasKey("New"));
+        using var again = SqliteKeyStore.Open(_folder.Path, new Log(), _clock);
+        Assert.Equal(999, again.GetInt("Money"));
+        Assert.Equal(1f, again.GetFloat("New"));
+        Assert.False(again.HasKey("Name"));
         Assert.Equal(1, again.GetInt("Other"));
     }
 
