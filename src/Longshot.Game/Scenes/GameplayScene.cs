@@ -9,6 +9,7 @@ using Longshot.Game.Content;
 using Longshot.Game.Data;
 using Longshot.Game.Enemies;
 using Longshot.Game.Mission;
+using Longshot.Game.Services;
 
 namespace Longshot.Game.Scenes;
 
@@ -55,6 +56,7 @@ public static class GameplayScene
         manager.AddComponent(controller);
         var pause = manager.AddComponent<PauseControl>();
         BuildHud(world, controller, pause);
+        SaveNotice.Add(world);
 
         var player = world.CreateObject("Player");
         player.Tag = "Player";

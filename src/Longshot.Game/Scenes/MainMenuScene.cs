@@ -4,6 +4,7 @@ using Longshot.Engine.UI;
 using Longshot.Game.Content;
 using Longshot.Game.Data;
 using Longshot.Game.Menu;
+using Longshot.Game.Services;
 
 namespace Longshot.Game.Scenes;
 
@@ -34,5 +35,6 @@ public static class MainMenuScene
                 UiBuilder.Button(canvas, $"{series}_{level}", rect, "Level " + chosen, series, () => menu.Launch(GameValues.Glasgow, series, chosen), 22f);
             }
         }
+        SaveNotice.Add(world);
     }
 }
