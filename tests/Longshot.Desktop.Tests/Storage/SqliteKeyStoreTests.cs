@@ -147,3 +147,81 @@ public sealed class SqliteKeyStoreTests : IDisposable
         Assert.True(File.Exists(Path.Combine(nested, SqliteKeyStore.FileName)));
     }
 }
+
+public sealed class SqliteKeyStoreBoundsTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly Log _log = new();
+
+    private string DbPath => _folder.File(SqliteKeyStore.FileName);
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public void A_value_over_the_bound_is_refused_by_its_key_and_never_printed()
+    {
+        using (var store = SqliteKeyStore.Open(_folder.Path, new Log())) store.SetInt("Ok", 1);
+        using (var c = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "INSERT INTO prefs VALUES ('Huge', 'string', $v)";
+            cmd.Parameters.AddWithValue("$v", "\u001b[2K" + new string('z', SqliteKeyStore.MaxValueBytes));
+            cmd.ExecuteNonQuery();
+        }
+        using (var reopened = SqliteKeyStore.Open(_folder.Path, _log))
+        {
+            Assert.Equal(1, reopened.GetInt("Ok"));
+            Assert.Equal("fallback", reopened.GetString("Huge", "fallback"));
+            // Too long to save: kept for this run, said once, not written.
+            Assert.False(reopened.SetString("Big", new string('y', SqliteKeyStore.MaxValueBytes + 1)));
+            Assert.Equal(SqliteKeyStore.MaxValueBytes + 1, reopened.GetString("Big").Length);
+            Assert.Null(reopened.SaveProblem);
+        }
+        Assert.Contains(_log.Lines, l => l.Contains("ignoring \"Huge\"") && l.Contains("more than the limit"));
+        Assert.Contains(_log.Lines, l => l.Contains("\"Big\" is kept for this run only"));
+        Assert.All(_log.Lines, l => Assert.DoesNotContain("zzzz", l));
+        Assert.All(_log.Lines, l => Assert.DoesNotContain("yyyy", l));
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*.broken-*"));
+    }
+
+    [Fact]
+    public void A_creation_killed_before_its_rename_leaves_no_save_and_no_false_alarm()
+    {
+        // What a kill during the very first start leaves: a half-built file under the temporary name.
+        File.WriteAllBytes(DbPath + ".creating-0123456789ab", [1, 2, 3]);
+        File.WriteAllBytes(DbPath + ".creating-0123456789ab-journal", [4, 5]);
+
+        using (var store = SqliteKeyStore.Open(_folder.Path, _log))
+            Assert.True(store.SetInt("Money", 5));
+
+        Assert.Equal([DbPath, DbPath + "-journal"], Directory.GetFiles(_folder.Path).Order());
+        Assert.Empty(_log.Lines);
+        using var again = SqliteKeyStore.Open(_folder.Path, _log);
+        Assert.Equal(5, again.GetInt("Money"));
+    }
+
+    [PermissionsFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_good_save_the_game_may_not_write_is_read_kept_in_place_and_written_once_it_can_be()
+    {
+        using (var first = SqliteKeyStore.Open(_folder.Path, new Log())) first.SetString("GPSeries", "Daily");
+        var before = File.ReadAllBytes(DbPath);
+        File.SetUnixFileMode(DbPath, UnixFileMode.UserRead | UnixFileMode.GroupRead);
+        using var store = SqliteKeyStore.Open(_folder.Path, _log);
+        Assert.Equal("Daily", store.GetString("GPSeries"));
+        Assert.False(store.SetString("GPSeries", "Primary"));
+        Assert.Equal("Primary", store.GetString("GPSeries"));
+        Assert.Equal("the game may not write the save file", store.SaveProblem);
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*.broken-*"));
+        Assert.Equal(before, File.ReadAllBytes(DbPath));
+
+        // Allowed again: the next write carries what was pending.
+        File.SetUnixFileMode(DbPath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        Assert.True(store.Flush());
+        Assert.Null(store.SaveProblem);
+        store.Dispose();
+        using var again = SqliteKeyStore.Open(_folder.Path, new Log());
+        Assert.Equal("Primary", again.GetString("GPSeries"));
+    }
+}
