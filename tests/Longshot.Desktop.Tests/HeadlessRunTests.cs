@@ -101,7 +101,28 @@ public class UnusableStartFilesTests
         Assert.Contains("scene MainMenu", output);
         Storage.BrokenSaves.AssertKept(what, bytes, Assert.Single(Directory.GetFileSystemEntries(folder, "prefs.db.broken-*"), p => !p.EndsWith("-journal")));
         Assert.Null(Longshot.Engine.Resources.RegularFile.WhatElse(Path.Combine(folder, "prefs.db")));
-        Assert.DoesNotContain("Progress can't be saved", errors);
+        Assert.DoesNotContain("Play goes on", errors); // the fresh save takes every write
+    }
+
+    [Fact]
+    public void A_kill_during_the_first_start_leaves_no_save_or_a_good_one()
+    {
+        var data = Path.Combine(IsolatedSaveFolders.Root, "killed-first-start");
+        var folder = Path.Combine(data, "longshot");
+        var save = Path.Combine(folder, "prefs.db");
+        var environment = new Dictionary<string, string> { ["XDG_DATA_HOME"] = data };
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+            // Killed the instant the save's name appears: whatever stands there then must be a whole save.
+            Assert.True(LongshotProcess.KillWhen(["--headless", "--frames", "100000"], environment, () => File.Exists(save)), "the game never made its save");
+            var (code, output, errors) = LongshotProcess.Run(["--headless", "--frames", "5"], environment, timeoutMs: 30_000);
+
+            Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
+            Assert.DoesNotContain("cannot be used", errors);
+            var stray = Directory.GetFileSystemEntries(folder).Select(Path.GetFileName).Where(n => n!.StartsWith("prefs.db.") && !n.EndsWith("-journal")).ToList();
+            Assert.True(stray.Count == 0, string.Join(", ", stray));
+        }
     }
 
     [Fact]

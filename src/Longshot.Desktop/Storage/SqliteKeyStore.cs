@@ -67,6 +67,9 @@ public sealed class SqliteKeyStore : IKeyStore, IDisposable
     // What a later write may do when there is no connection: nothing, create the file, or open it again.
     private Reconnect _reconnect = Reconnect.None;
     private long _lastReopenTicks = long.MinValue;
+    private Action<string>? _whileBuilding;
+    // Another copy of the game may be building its first save right now; only older leftovers are removed.
+    private static readonly TimeSpan UnfinishedAge = TimeSpan.FromMinutes(1);
 
     private enum Reconnect { None, Create, Reopen }
 
@@ -100,12 +103,16 @@ public sealed class SqliteKeyStore : IKeyStore, IDisposable
     /// file: it is moved aside and the log says where. A good file that cannot be written now (held by
     /// another program, no permission) is left untouched. <paramref name="clock"/> stamps the moved file.
     /// </summary>
-    public static SqliteKeyStore Open(string folder, Log log, TimeProvider? clock = null, TimeSpan? lockWait = null)
+    public static SqliteKeyStore Open(string folder, Log log, TimeProvider? clock = null, TimeSpan? lockWait = null) =>
+        Open(folder, log, clock, lockWait, whileBuilding: null);
+
+    /// <param name="whileBuilding">Called with the temporary file while a first save is built, before it is complete (tests look in then).</param>
+    internal static SqliteKeyStore Open(string folder, Log log, TimeProvider? clock, TimeSpan? lockWait, Action<string>? whileBuilding)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         ArgumentNullException.ThrowIfNull(log);
         clock ??= TimeProvider.System;
-        var store = new SqliteKeyStore(Path.Combine(Path.GetFullPath(folder), FileName), log, lockWait ?? DefaultLockWait);
+        var store = new SqliteKeyStore(Path.Combine(Path.GetFullPath(folder), FileName), log, lockWait ?? DefaultLockWait) { _whileBuilding = whileBuilding };
         lock (store._gate) store.OpenLocked(folder, clock);
         return store;
     }
@@ -122,7 +129,7 @@ public sealed class SqliteKeyStore : IKeyStore, IDisposable
             ReportProblem("the save folder cannot be created", $"cannot create the folder {folder}: {e.Message}");
             return;
         }
-        RemoveUnfinishedCreations();
+        RemoveUnfinishedCreations(clock);
 
         string path = FilePath;
         if (RegularFile.WhatElse(path) != "missing")
@@ -478,6 +485,7 @@ public sealed class SqliteKeyStore : IKeyStore, IDisposable
                     "CREATE TABLE prefs (key TEXT NOT NULL PRIMARY KEY, " +
                     "kind TEXT NOT NULL CHECK (kind IN ('int', 'float', 'string')), value NOT NULL) WITHOUT ROWID; " +
                     $"PRAGMA user_version = {SchemaVersion};");
+                _whileBuilding?.Invoke(temporary);
                 // synchronous=FULL syncs the file at this commit, before it gets its real name.
                 transaction.Commit();
             }
@@ -507,13 +515,14 @@ public sealed class SqliteKeyStore : IKeyStore, IDisposable
     }
 
     /// <summary>A creation killed before its rename leaves its temporary file; it never held a value.</summary>
-    private void RemoveUnfinishedCreations()
+    private void RemoveUnfinishedCreations(TimeProvider clock)
     {
         string folder = Path.GetDirectoryName(FilePath)!;
+        var now = clock.GetUtcNow().UtcDateTime;
         try
         {
             foreach (var file in Directory.EnumerateFiles(folder, FileName + CreatingInfix + "*"))
-                DeleteQuietly(file);
+                if (now - File.GetLastWriteTimeUtc(file) > UnfinishedAge) DeleteQuietly(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

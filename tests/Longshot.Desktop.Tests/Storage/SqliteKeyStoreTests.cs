@@ -186,14 +186,25 @@ public sealed class SqliteKeyStoreBoundsTests : IDisposable
     }
 
     [Fact]
-    public void A_creation_killed_before_its_rename_leaves_no_save_and_no_false_alarm()
+    public void A_first_save_is_only_under_its_name_once_whole_and_a_killed_one_is_cleared_later()
     {
-        // What a kill during the very first start leaves: a half-built file under the temporary name.
-        File.WriteAllBytes(DbPath + ".creating-0123456789ab", [1, 2, 3]);
-        File.WriteAllBytes(DbPath + ".creating-0123456789ab-journal", [4, 5]);
+        // What a kill during an earlier first start left: a half-built file under the temporary name.
+        string dead = DbPath + ".creating-0123456789ab";
+        File.WriteAllBytes(dead, [1, 2, 3]);
+        File.WriteAllBytes(dead + "-journal", [4, 5]);
+        File.SetLastWriteTimeUtc(dead, new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+        File.SetLastWriteTimeUtc(dead + "-journal", new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc));
 
-        using (var store = SqliteKeyStore.Open(_folder.Path, _log))
+        // A kill while the save is built would leave nothing under the save's name: there is nothing there yet.
+        bool looked = false;
+        using (var store = SqliteKeyStore.Open(_folder.Path, _log, null, null, whileBuilding: temporary =>
+               {
+                   looked = true;
+                   Assert.False(File.Exists(DbPath));
+                   Assert.StartsWith(DbPath + ".creating-", temporary);
+               }))
             Assert.True(store.SetInt("Money", 5));
+        Assert.True(looked);
 
         Assert.Equal([DbPath, DbPath + "-journal"], Directory.GetFiles(_folder.Path).Order());
         Assert.Empty(_log.Lines);
