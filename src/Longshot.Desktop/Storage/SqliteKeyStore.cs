@@ -74,7 +74,7 @@ public sealed class SqliteKeyStore : IKeyStore, IDisposable
     private enum Reconnect { None, Create, Reopen }
 
     /// <summary>What an attempt to open an existing file found.</summary>
-    private enum Verdict { Open, Broken, LeftInPlace }
+    private enum Verdict { Open, Broken, LeftInPlace, Rebuild }
 
     private SqliteKeyStore(string filePath, Log log, TimeSpan lockWait)
     {
@@ -136,6 +136,11 @@ public sealed class SqliteKeyStore : IKeyStore, IDisposable
         {
             var verdict = TryOpenExisting(_cache, _lockWait, out string problem, out string? cause);
             if (verdict == Verdict.Open) return;
+            if (verdict == Verdict.Rebuild)
+            {
+                Rebuild(clock, problem);
+                return;
+            }
             if (verdict == Verdict.LeftInPlace)
             {
                 _reconnect = Reconnect.Reopen;
@@ -158,6 +163,36 @@ public sealed class SqliteKeyStore : IKeyStore, IDisposable
             _reconnect = Reconnect.Create;
             ReportProblem(why, $"cannot create {path} ({failure})");
         }
+    }
+
+    /// <summary>Moves the file aside and writes the values read from it (in the cache) to a fresh save.</summary>
+    private void Rebuild(TimeProvider clock, string problem)
+    {
+        var kept = new Dictionary<string, object>(_cache, StringComparer.Ordinal);
+        string? aside = MoveAside(FilePath, clock, out string? moveError, out string companions);
+        if (aside is null)
+        {
+            // Left as it is: play reads its values, and nothing more is written to it.
+            ReportProblem("the save file cannot be written", $"{FilePath} cannot be used for writing ({problem}) and cannot be moved aside ({moveError})");
+            return;
+        }
+        if (!TryCreate(out string? failure, out string? why))
+        {
+            _reconnect = Reconnect.Create;
+            ReportProblem(why, $"cannot create {FilePath} ({failure})");
+        }
+        foreach (var (key, value) in kept)
+        {
+            _cache[key] = value;
+            _pending[key] = value switch
+            {
+                int i => (KindInt, i),
+                float f => (KindFloat, BitConverter.SingleToInt32Bits(f)),
+                _ => (KindString, value),
+            };
+        }
+        FlushLocked(force: true);
+        _log.Write($"Save: {FilePath} cannot be kept as it is ({problem}); moved it to {aside}{companions} and wrote its other {kept.Count} value(s) to a fresh save.");
     }
 
     // ---- reads ---------------------------------------------------------------------------
@@ -369,13 +404,19 @@ public sealed class SqliteKeyStore : IKeyStore, IDisposable
                 return Verdict.Broken;
             }
             values.Clear();
-            Load(connection, values);
+            var refused = Load(connection, values);
             if (unwritable is not null)
             {
                 // Its values are read; nothing can be written to it until the player allows it.
                 problem = unwritable;
                 cause = unwritable.Contains("read-only", StringComparison.Ordinal) ? "the save file is read-only" : "the game may not write the save file";
                 return Verdict.LeftInPlace;
+            }
+            if (refused.Count > 0)
+            {
+                // Any write near a huge row would read it whole again; its other values go to a fresh save.
+                problem = $"it holds {refused.Count} value(s) past the limit of {MaxValueBytes} bytes";
+                return Verdict.Rebuild;
             }
             string? probe = ProbeWrite(connection, out var refusal);
             if (probe is not null)
@@ -559,6 +600,8 @@ public sealed class SqliteKeyStore : IKeyStore, IDisposable
         try
         {
             connection.Open();
+            // Past this SQLite refuses a string before reading it (a row holds a key, a kind and a value).
+            sqlite3_limit(connection.Handle, SQLITE_LIMIT_LENGTH, MaxValueBytes + MaxKeyBytes + 1024);
             // fullfsync only matters on macOS, where a plain fsync does not reach the platter.
             Execute(connection, null, "PRAGMA journal_mode = TRUNCATE; PRAGMA synchronous = FULL; PRAGMA fullfsync = ON;");
             return connection;
@@ -608,43 +651,74 @@ public sealed class SqliteKeyStore : IKeyStore, IDisposable
         return null;
     }
 
-    /// <summary>Every row into <paramref name="values"/>; a value past the bound is refused by its key, never read whole.</summary>
-    private void Load(SqliteConnection connection, Dictionary<string, object> values)
+    /// <summary>
+    /// Every row into <paramref name="values"/>; a value past the bound is refused by its key, never read
+    /// whole. The keys refused that way.
+    /// </summary>
+    /// <remarks>
+    /// The connection's length limit makes SQLite refuse (SQLITE_TOOBIG) a value past it before reading it.
+    /// The rows are scanned, never looked up by key: a lookup that passes a huge row reads it whole to
+    /// compare keys. After a refused row the scan starts again just past it.
+    /// </remarks>
+    private List<string> Load(SqliteConnection connection, Dictionary<string, object> values)
     {
-        using var command = connection.CreateCommand();
-        // octet_length comes from the record header, so a huge value is measured without being read.
-        command.CommandText =
-            "SELECT CASE WHEN octet_length(key) <= $maxKey THEN key END, octet_length(key), kind, " +
-            "CASE WHEN octet_length(value) <= $maxValue THEN value END, octet_length(value) FROM prefs";
-        command.Parameters.AddWithValue("$maxKey", MaxKeyBytes);
-        command.Parameters.AddWithValue("$maxValue", MaxValueBytes);
-        using var reader = command.ExecuteReader();
-        while (reader.Read())
+        var refused = new List<string>();
+        using var scan = connection.CreateCommand();
+        scan.CommandText = "SELECT key, kind, value FROM prefs LIMIT -1 OFFSET $skip";
+        var skip = scan.Parameters.Add("$skip", SqliteType.Integer);
+        long row = 0;
+        while (true)
         {
-            if (reader.IsDBNull(0))
+            try
             {
-                if (!reader.IsDBNull(1)) _log.Write($"Save: ignoring a key of {reader.GetInt64(1)} bytes in {FilePath}: keys are at most {MaxKeyBytes} bytes.");
-                continue;
+                skip.Value = row;
+                using var reader = scan.ExecuteReader();
+                while (reader.Read())
+                {
+                    Take(values, refused, reader.IsDBNull(0) ? null : reader.GetString(0), reader.IsDBNull(1) ? "" : reader.GetString(1), reader.GetValue(2));
+                    row++;
+                }
+                return refused;
             }
-            string key = reader.GetString(0);
-            string kind = reader.IsDBNull(2) ? "" : reader.GetString(2);
-            if (reader.IsDBNull(3) && !reader.IsDBNull(4) && reader.GetInt64(4) > MaxValueBytes)
+            catch (SqliteException e) when (e.SqliteErrorCode == SQLITE_TOOBIG)
             {
-                _log.Write($"Save: ignoring \"{Shorten(key)}\" in {FilePath}: its value is {reader.GetInt64(4)} bytes, more than the limit of {MaxValueBytes}.");
-                continue;
+                // A key too big to read throws here too: such a file is not one the game wrote.
+                using var key = connection.CreateCommand();
+                key.CommandText = "SELECT key FROM prefs LIMIT 1 OFFSET $skip";
+                key.Parameters.AddWithValue("$skip", row);
+                string name = Convert.ToString(key.ExecuteScalar(), CultureInfo.InvariantCulture) ?? "";
+                _log.Write($"Save: ignoring \"{Shorten(name)}\" in {FilePath}: its value is more than the limit of {MaxValueBytes} bytes.");
+                refused.Add(name);
+                row++;
             }
-            object raw = reader.GetValue(3);
-            object? value = (kind, raw) switch
-            {
-                (KindInt, long l) when l is >= int.MinValue and <= int.MaxValue => (int)l,
-                (KindFloat, long l) when l is >= int.MinValue and <= int.MaxValue => BitConverter.Int32BitsToSingle((int)l),
-                (KindString, string s) => s,
-                _ => null,
-            };
-            // A row edited by hand into nonsense stays in the file untouched; the game reads the fallback.
-            if (value is null) _log.Write($"Save: ignoring \"{Shorten(key)}\" in {FilePath}: its value does not fit its kind \"{Shorten(kind)}\".");
-            else values[key] = value;
         }
+    }
+
+    /// <summary>One row into <paramref name="values"/>, when it is a value of the save.</summary>
+    private void Take(Dictionary<string, object> values, List<string> refused, string? key, string kind, object raw)
+    {
+        if (key is null) return;
+        if (System.Text.Encoding.UTF8.GetByteCount(key) > MaxKeyBytes)
+        {
+            _log.Write($"Save: ignoring a key of {key.Length} characters in {FilePath}: keys are at most {MaxKeyBytes} bytes.");
+            return;
+        }
+        if (raw is string text && System.Text.Encoding.UTF8.GetByteCount(text) > MaxValueBytes)
+        {
+            refused.Add(key);
+            _log.Write($"Save: ignoring \"{Shorten(key)}\" in {FilePath}: its value is more than the limit of {MaxValueBytes} bytes.");
+            return;
+        }
+        object? value = (kind, raw) switch
+        {
+            (KindInt, long l) when l is >= int.MinValue and <= int.MaxValue => (int)l,
+            (KindFloat, long l) when l is >= int.MinValue and <= int.MaxValue => BitConverter.Int32BitsToSingle((int)l),
+            (KindString, string s) => s,
+            _ => null,
+        };
+        // A row edited by hand into nonsense stays in the file untouched; the game reads the fallback.
+        if (value is null) _log.Write($"Save: ignoring \"{Shorten(key)}\" in {FilePath}: its value does not fit its kind \"{Shorten(kind)}\".");
+        else values[key] = value;
     }
 
     /// <summary>The cause of a failed write, in words for the player.</summary>

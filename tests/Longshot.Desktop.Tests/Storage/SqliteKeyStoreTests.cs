@@ -158,7 +158,7 @@ public sealed class SqliteKeyStoreBoundsTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [Fact]
-    public void A_value_over_the_bound_is_refused_by_its_key_and_never_printed()
+    public void A_value_over_the_bound_is_refused_by_its_key_never_printed_and_the_rest_moves_to_a_fresh_save()
     {
         using (var store = SqliteKeyStore.Open(_folder.Path, new Log())) store.SetInt("Ok", 1);
         using (var c = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
@@ -168,7 +168,12 @@ public sealed class SqliteKeyStoreBoundsTests : IDisposable
             cmd.CommandText = "INSERT INTO prefs VALUES ('Huge', 'string', $v)";
             cmd.Parameters.AddWithValue("$v", "\u001b[2K" + new string('z', SqliteKeyStore.MaxValueBytes));
             cmd.ExecuteNonQuery();
+            // Far past the bound: SQLite refuses it before reading it.
+            cmd.CommandText = "INSERT INTO prefs VALUES ('Huger', 'string', $v)";
+            cmd.Parameters["$v"].Value = new string('z', 3 * SqliteKeyStore.MaxValueBytes);
+            cmd.ExecuteNonQuery();
         }
+        var original = File.ReadAllBytes(DbPath);
         using (var reopened = SqliteKeyStore.Open(_folder.Path, _log))
         {
             Assert.Equal(1, reopened.GetInt("Ok"));
@@ -179,10 +184,16 @@ public sealed class SqliteKeyStoreBoundsTests : IDisposable
             Assert.Null(reopened.SaveProblem);
         }
         Assert.Contains(_log.Lines, l => l.Contains("ignoring \"Huge\"") && l.Contains("more than the limit"));
+        Assert.Contains(_log.Lines, l => l.Contains("ignoring \"Huger\"") && l.Contains("more than the limit"));
         Assert.Contains(_log.Lines, l => l.Contains("\"Big\" is kept for this run only"));
         Assert.All(_log.Lines, l => Assert.DoesNotContain("zzzz", l));
         Assert.All(_log.Lines, l => Assert.DoesNotContain("yyyy", l));
-        Assert.Empty(Directory.GetFiles(_folder.Path, "*.broken-*"));
+        // Kept aside whole; the fresh save has the values that fit.
+        Assert.Equal(original, File.ReadAllBytes(Assert.Single(Directory.GetFiles(_folder.Path, "*.broken-*"), p => !p.EndsWith("-journal"))));
+        using var again = SqliteKeyStore.Open(_folder.Path, new Log());
+        Assert.Equal(1, again.GetInt("Ok"));
+        Assert.False(again.HasKey("Huge"));
+        Assert.False(again.HasKey("Huger"));
     }
 
     [Fact]
