@@ -223,6 +223,26 @@ public sealed class SqliteKeyStoreBoundsTests : IDisposable
         Assert.Equal(5, again.GetInt("Money"));
     }
 
+    [Fact]
+    public void Where_the_save_folder_is_a_file_play_reads_its_writes_and_the_save_starts_once_the_file_is_gone()
+    {
+        string folder = _folder.File("longshot");
+        File.WriteAllText(folder, "a file where the folder belongs");
+        using var store = SqliteKeyStore.Open(folder, _log);
+        Assert.False(store.SetString("GPSeries", "Primary"));
+        Assert.False(store.SetInt("Level", 2));
+        Assert.Equal(("Primary", 2), (store.GetString("GPSeries"), store.GetInt("Level")));
+        Assert.Equal("the save folder cannot be created", store.SaveProblem);
+        Assert.Single(_log.Lines);
+
+        File.Delete(folder);
+        Assert.True(store.Flush());
+        Assert.Null(store.SaveProblem);
+        store.Dispose();
+        using var again = SqliteKeyStore.Open(folder, new Log());
+        Assert.Equal(("Primary", 2), (again.GetString("GPSeries"), again.GetInt("Level")));
+    }
+
     [PermissionsFact]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void A_good_save_the_game_may_not_write_is_read_kept_in_place_and_written_once_it_can_be()
