@@ -10,13 +10,14 @@ var benches = new Dictionary<string, Action>
     ["render"] = RenderBench.Run,
     ["ui"] = UiBench.Run,
     ["sound"] = SoundBench.Run,
+    ["save"] = SaveBench.Run,
     // Navigation over a 600 m city.
     ["city-bake"] = CityNavBench.Bake,
     ["city-path"] = CityNavBench.Path,
     ["city-agents"] = CityNavBench.Agents,
     ["city"] = () => { CityNavBench.Bake(); CityNavBench.Path(); CityNavBench.Agents(); },
 };
-var wanted = args.Length == 0 ? new[] { "frame", "raycast", "path", "render", "ui", "sound" } : args;
+var wanted = args.Length == 0 ? new[] { "frame", "raycast", "path", "render", "ui", "sound", "save" } : args;
 foreach (var name in wanted)
 {
     if (!benches.TryGetValue(name, out var run))

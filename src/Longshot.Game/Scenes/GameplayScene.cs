@@ -9,6 +9,7 @@ using Longshot.Game.Content;
 using Longshot.Game.Data;
 using Longshot.Game.Enemies;
 using Longshot.Game.Mission;
+using Longshot.Game.Services;
 
 namespace Longshot.Game.Scenes;
 
@@ -56,6 +57,7 @@ public static class GameplayScene
         var pause = manager.AddComponent<PauseControl>();
         InputControl? input = null; // made with the player below; the HUD's grenade button holds it then
         BuildHud(world, controller, pause, hold => input?.GernadeFire(hold));
+        SaveNotice.Add(world);
 
         var player = world.CreateObject("Player");
         player.Tag = "Player";
