@@ -37,6 +37,7 @@ public sealed class Configuration
         else if (Parse(text, userFile, log) is { } user)
         {
             Merge(root, user, "", userFile, log);
+            log.Write($"Configuration: {userFile}");
         }
         return new Configuration(root);
     }
