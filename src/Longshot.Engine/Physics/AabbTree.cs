@@ -128,6 +128,43 @@ internal sealed class AabbTree
         }
     }
 
+    /// <summary>As <see cref="RayCast{TVisitor}"/> for a ball of <paramref name="radius"/>: every box is grown by the radius first.</summary>
+    public void SphereCast<TVisitor>(Vector3 origin, Vector3 direction, float maxDistance, float radius, ref TVisitor visitor)
+        where TVisitor : struct, IRayVisitor
+    {
+        if (_root == Null) return;
+        var inv = new Vector3(SafeInverse(direction.X), SafeInverse(direction.Y), SafeInverse(direction.Z));
+        var grow = new Vector3(radius);
+        float limit = maxDistance;
+        int top = 0;
+        _stack[top++] = _root;
+        while (top > 0)
+        {
+            int i = _stack[--top];
+            ref var n = ref _nodes[i];
+            if (!SlabHit(n.Min - grow, n.Max + grow, origin, inv, limit, out _)) continue;
+            if (n.IsLeaf)
+            {
+                limit = visitor.Visit(n.Item!, limit);
+                continue;
+            }
+            ref var c1 = ref _nodes[n.Child1];
+            ref var c2 = ref _nodes[n.Child2];
+            bool h1 = SlabHit(c1.Min - grow, c1.Max + grow, origin, inv, limit, out float t1);
+            bool h2 = SlabHit(c2.Min - grow, c2.Max + grow, origin, inv, limit, out float t2);
+            if (h1 && h2)
+            {
+                if (t1 <= t2) { Push(ref top, n.Child2); Push(ref top, n.Child1); }
+                else { Push(ref top, n.Child1); Push(ref top, n.Child2); }
+            }
+            else if (h1) Push(ref top, n.Child1);
+            else if (h2) Push(ref top, n.Child2);
+        }
+    }
+
+    /// <summary>The leaf's box as the tree holds it (a little larger than the collider).</summary>
+    public Bounds FatBounds(int leaf) => new(_nodes[leaf].Min, _nodes[leaf].Max);
+
     /// <summary>Ray against a box with a precomputed inverse direction; <paramref name="enter"/> is clamped to 0.</summary>
     internal static bool SlabHit(Vector3 min, Vector3 max, Vector3 origin, Vector3 inverseDirection, float limit, out float enter)
     {

@@ -7,17 +7,33 @@ namespace Longshot.Engine.Physics;
 /// contacts and trigger volumes. Reached through <see cref="World.Physics"/>.
 /// </summary>
 /// <remarks>
-/// Each fixed step (0.02 s of game time, none while the time scale is 0): bodies integrate gravity,
-/// forces and drag, then solid contacts push bodies out (a few passes), then contact and trigger
-/// enter/exit callbacks run. Layer masks use bit <c>1 &lt;&lt; GameObject.Layer</c>. Queries see
-/// moves made since the last step: a moved collider is refitted when the next query comes.
+/// Each fixed step (0.02 s of game time, none while the time scale is 0): pending moves are made and
+/// awake bodies take gravity, forces and drag into their velocities; they move (a continuous body
+/// sweeps its travel first and stops at what it meets); contacts and joints are solved on the
+/// velocities (bounce, friction, turning) and then push overlapping bodies apart; contact and trigger
+/// enter/exit callbacks run; bodies that stayed still long enough fall asleep. Layer masks use bit
+/// <c>1 &lt;&lt; GameObject.Layer</c>; the layer table and pair rules decide which colliders meet at all.
+/// Queries see moves made since the last step: a moved collider is refitted when the next query comes.
 /// </remarks>
 public sealed class PhysicsWorld
 {
     /// <summary>How close two solid shapes must be to count as touching for contact callbacks, in metres.</summary>
     public const float ContactSkin = 0.01f;
 
+    /// <summary>Below this speed (m/s) and <see cref="SleepTurnSpeed"/> for <see cref="SleepTime"/> a body falls asleep.</summary>
+    public const float SleepSpeed = 0.1f;
+
+    /// <summary>Below this turn rate (rad/s) and <see cref="SleepSpeed"/> for <see cref="SleepTime"/> a body falls asleep.</summary>
+    public const float SleepTurnSpeed = 0.15f;
+
+    /// <summary>Seconds of near stillness before a body falls asleep.</summary>
+    public const float SleepTime = 0.5f;
+
     private const int SolverPasses = 4;
+    private const int VelocityIterations = 10;
+    private const float BounceThreshold = 1f; // slower impacts do not bounce, so resting bodies settle
+    private const float RollingResistance = 0.05f; // share of the radius: the lever of the ground's drag on a rolling ball
+    private const float SweepBackoff = 0.004f; // a swept body stops this short of what it hits, inside the contact skin
 
     private readonly World _world;
     private readonly AabbTree _tree = new();
@@ -27,6 +43,18 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _bodyColliders = new();
     private readonly List<Collider> _candidates = new();
     private readonly List<PairEvent> _events = new();
+    private readonly List<Joint> _joints = new();
+    private readonly List<Joint> _activeJoints = new();
+    private readonly HashSet<long> _jointPairs = new();
+    private bool _jointPairsStale;
+    private readonly uint[] _layerCollides = Enumerable.Repeat(uint.MaxValue, 32).ToArray();
+    private readonly List<Rigidbody> _active = new();
+    private readonly List<ContactConstraint> _constraints = new();
+    private readonly List<SolidPair> _solidPairs = new();
+    private readonly List<ContactPoint> _points = new();
+    private readonly List<Collider> _wakeCandidates = new();
+    private int _stamp;
+    private int _sleepingCount;
     private Dictionary<long, Pair> _pairs = new();
     private Dictionary<long, Pair> _nextPairs = new();
     private int _nextId = 1;
@@ -85,6 +113,128 @@ public sealed class PhysicsWorld
         Array.Sort(hits, static (a, b) => a.Distance.CompareTo(b.Distance));
         return hits;
     }
+
+    /// <summary>
+    /// Sweeps a ball of <paramref name="radius"/> from <paramref name="origin"/> along the direction: the first solid
+    /// collider it touches within <paramref name="maxDistance"/> of travel. The hit's point is where the ball touches,
+    /// its normal the surface's there, its distance how far the centre travelled.
+    /// </summary>
+    /// <remarks>A collider the ball starts in or touching is not hit. A radius of 0 is a ray cast.</remarks>
+    /// <exception cref="ArgumentException">The direction is zero or not a number, the distance is negative, or the radius is negative or not finite.</exception>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = -1, bool hitTriggers = false)
+    {
+        CheckSweep(origin, radius, direction, maxDistance);
+        Sync();
+        var visitor = new SweepFirst { Origin = origin, Radius = radius, Direction = Vector3.Normalize(direction), Mask = layerMask, Triggers = hitTriggers };
+        _tree.SphereCast(origin, visitor.Direction, maxDistance, radius, ref visitor);
+        hit = visitor.Best;
+        return visitor.Found;
+    }
+
+    /// <summary>Every collider the swept ball touches within <paramref name="maxDistance"/>, nearest first.</summary>
+    /// <inheritdoc cref="SphereCast"/>
+    public RaycastHit[] SphereCastAll(Vector3 origin, float radius, Vector3 direction, float maxDistance = float.PositiveInfinity,
+        int layerMask = -1, bool hitTriggers = false)
+    {
+        CheckSweep(origin, radius, direction, maxDistance);
+        Sync();
+        var visitor = new SweepAll { Origin = origin, Radius = radius, Direction = Vector3.Normalize(direction), Mask = layerMask, Triggers = hitTriggers, Hits = new List<RaycastHit>() };
+        _tree.SphereCast(origin, visitor.Direction, maxDistance, radius, ref visitor);
+        var hits = visitor.Hits.ToArray();
+        Array.Sort(hits, static (a, b) => a.Distance.CompareTo(b.Distance));
+        return hits;
+    }
+
+    private static void CheckSweep(Vector3 origin, float radius, Vector3 direction, float maxDistance)
+    {
+        CheckRay(origin, direction, maxDistance);
+        if (!(radius >= 0f) || !float.IsFinite(radius))
+            throw new ArgumentException($"A sphere cast needs a finite radius of 0 or more; got {radius}.", nameof(radius));
+    }
+
+    // ---- collision rules -----------------------------------------------------------------
+
+    /// <summary>Stops (or, with <paramref name="ignore"/> false, allows again) contacts and triggers between two layers.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">A layer outside 0..31.</exception>
+    public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
+    {
+        CheckLayer(layer1, nameof(layer1));
+        CheckLayer(layer2, nameof(layer2));
+        if (ignore)
+        {
+            _layerCollides[layer1] &= ~(1u << layer2);
+            _layerCollides[layer2] &= ~(1u << layer1);
+        }
+        else
+        {
+            _layerCollides[layer1] |= 1u << layer2;
+            _layerCollides[layer2] |= 1u << layer1;
+        }
+        WakeAll();
+    }
+
+    /// <summary>Whether contacts between the two layers are switched off.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">A layer outside 0..31.</exception>
+    public bool GetIgnoreLayerCollision(int layer1, int layer2)
+    {
+        CheckLayer(layer1, nameof(layer1));
+        CheckLayer(layer2, nameof(layer2));
+        return (_layerCollides[layer1] & (1u << layer2)) == 0;
+    }
+
+    /// <summary>The layers that <paramref name="layer"/> collides with, as a mask for ray casts and sweeps.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">A layer outside 0..31.</exception>
+    public int GetLayerCollisionMask(int layer)
+    {
+        CheckLayer(layer, nameof(layer));
+        return unchecked((int)_layerCollides[layer]);
+    }
+
+    /// <summary>Stops (or allows again) contacts and triggers between two colliders, such as a bullet and the one who fired it.</summary>
+    /// <exception cref="ArgumentNullException">Either collider is null.</exception>
+    public void IgnoreCollision(Collider collider1, Collider collider2, bool ignore = true)
+    {
+        ArgumentNullException.ThrowIfNull(collider1);
+        ArgumentNullException.ThrowIfNull(collider2);
+        if (collider1 == collider2) return;
+        collider1.SetIgnored(collider2, ignore);
+        collider2.SetIgnored(collider1, ignore);
+        if (!ignore)
+        {
+            collider1.AttachedRigidbody?.WakeUp();
+            collider2.AttachedRigidbody?.WakeUp();
+        }
+    }
+
+    /// <summary>Whether contacts between the two colliders are switched off by <see cref="IgnoreCollision"/>.</summary>
+    public bool GetIgnoreCollision(Collider collider1, Collider collider2)
+    {
+        ArgumentNullException.ThrowIfNull(collider1);
+        ArgumentNullException.ThrowIfNull(collider2);
+        return collider1.Ignores(collider2);
+    }
+
+    private static void CheckLayer(int layer, string name)
+    {
+        if (layer is < 0 or > 31) throw new ArgumentOutOfRangeException(name, layer, "Layers run from 0 to 31.");
+    }
+
+    /// <summary>Whether the rules let the two colliders meet (layers, pairs, joined bodies).</summary>
+    private bool Meets(Collider a, Collider b, Rigidbody? bodyA, Rigidbody? bodyB)
+    {
+        if ((_layerCollides[a.GameObject.Layer] & (1u << b.GameObject.Layer)) == 0) return false;
+        if (a.Ignores(b)) return false;
+        if (_joints.Count > 0 && bodyA is not null && bodyB is not null)
+        {
+            RefreshJointPairs();
+            if (_jointPairs.Contains(BodyKey(bodyA, bodyB))) return false;
+        }
+        return true;
+    }
+
+    private static long BodyKey(Rigidbody a, Rigidbody b) =>
+        a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
 
     /// <summary>Colliders whose shape touches the ball (explosions use this).</summary>
     /// <exception cref="ArgumentException">A centre or radius that is not a finite number, or a negative radius.</exception>
@@ -147,6 +297,61 @@ public sealed class PhysicsWorld
         }
     }
 
+    private struct SweepFirst : IRayVisitor
+    {
+        public Vector3 Origin, Direction;
+        public float Radius;
+        public int Mask;
+        public bool Triggers, Found;
+        public RaycastHit Best;
+
+        public float Visit(Collider collider, float limit)
+        {
+            if (!Accepts(collider, Mask, Triggers)) return limit;
+            if (!collider.SphereCastUnchecked(Origin, Radius, Direction, limit, out var h)) return limit;
+            Best = h;
+            Found = true;
+            return h.Distance;
+        }
+    }
+
+    private struct SweepAll : IRayVisitor
+    {
+        public Vector3 Origin, Direction;
+        public float Radius;
+        public int Mask;
+        public bool Triggers;
+        public List<RaycastHit> Hits;
+
+        public float Visit(Collider collider, float limit)
+        {
+            if (Accepts(collider, Mask, Triggers) && collider.SphereCastUnchecked(Origin, Radius, Direction, limit, out var h)) Hits.Add(h);
+            return limit;
+        }
+    }
+
+    /// <summary>A body's own sweep: solid colliders the rules let it meet, never its own.</summary>
+    private struct BodySweep : IRayVisitor
+    {
+        public PhysicsWorld World;
+        public Collider Self;
+        public Rigidbody Body;
+        public Vector3 Origin, Direction;
+        public float Radius, Nearest;
+        public bool Found;
+
+        public float Visit(Collider collider, float limit)
+        {
+            if (collider.IsTrigger || collider == Self) return limit;
+            var other = collider.AttachedRigidbody;
+            if (other == Body || !World.Meets(Self, collider, Body, other)) return limit;
+            if (!collider.SphereCastUnchecked(Origin, Radius, Direction, limit, out var h)) return limit;
+            Found = true;
+            Nearest = h.Distance;
+            return h.Distance;
+        }
+    }
+
     private struct AllHits : IRayVisitor
     {
         public Vector3 Origin, Direction;
@@ -179,11 +384,13 @@ public sealed class PhysicsWorld
         c.EnsureShape();
         c.Proxy = _tree.Insert(c, c.Bounds);
         _structureVersion++;
+        WakeAround(c.Bounds); // a wall made over a sleeping body
     }
 
     internal void Unregister(Collider c)
     {
         if (!Owns(c)) return;
+        WakeAround(_tree.FatBounds(c.Proxy)); // the floor under a sleeping body went away
         c.Unwatch();
         _tree.Remove(c.Proxy);
         c.Proxy = -1;
@@ -207,14 +414,18 @@ public sealed class PhysicsWorld
         if (Owns(b)) return;
         b.Owner = this;
         b.Slot = _bodies.Count;
+        b.Id = _nextId++;
         _bodies.Add(b);
+        if (b.IsSleeping) _sleepingCount++;
         RigidbodyVersion++;
         _structureVersion++;
+        _jointPairsStale = true;
     }
 
     internal void Unregister(Rigidbody b)
     {
         if (!Owns(b)) return;
+        if (b.IsSleeping) _sleepingCount--;
         int last = _bodies.Count - 1;
         if (b.Slot != last)
         {
@@ -223,9 +434,69 @@ public sealed class PhysicsWorld
         }
         _bodies.RemoveAt(last);
         b.Slot = -1;
+        // Bodies resting on this one must fall.
+        foreach (var c in b.BodyColliders) if (Owns(c)) WakeAround(c.Bounds);
         b.BodyColliders.Clear();
         RigidbodyVersion++;
         _structureVersion++;
+        _jointPairsStale = true;
+    }
+
+    internal void Register(Joint j)
+    {
+        if (j.Owner == this && _joints.Contains(j)) return;
+        j.Owner = this;
+        _joints.Add(j);
+        _jointPairsStale = true;
+    }
+
+    internal void Unregister(Joint j)
+    {
+        if (!_joints.Remove(j)) return;
+        j.Body?.WakeUp();
+        j.ConnectedBody?.WakeUp();
+        _jointPairsStale = true;
+    }
+
+    internal void JointsChanged() => _jointPairsStale = true;
+
+    private void RefreshJointPairs()
+    {
+        if (!_jointPairsStale) return;
+        _jointPairsStale = false;
+        _jointPairs.Clear();
+        foreach (var j in _joints)
+        {
+            if (j.EnableCollision || j.ConnectedBody is not { } b) continue;
+            var a = j.GetComponent<Rigidbody>();
+            if (a is not null && Owns(a) && Owns(b)) _jointPairs.Add(BodyKey(a, b));
+        }
+    }
+
+    internal void BodySlept(Rigidbody b)
+    {
+        if (Owns(b)) _sleepingCount++;
+    }
+
+    internal void BodyWoke(Rigidbody b)
+    {
+        if (Owns(b)) _sleepingCount--;
+    }
+
+    private void WakeAll()
+    {
+        if (_sleepingCount == 0) return;
+        foreach (var b in _bodies) b.WakeUp();
+    }
+
+    /// <summary>Wakes every sleeping body with a collider in <paramref name="region"/>.</summary>
+    private void WakeAround(Bounds region)
+    {
+        if (_sleepingCount <= 0) return;
+        _wakeCandidates.Clear();
+        _tree.Query(region.Expanded(ContactSkin), _wakeCandidates);
+        foreach (var c in _wakeCandidates)
+            if (c.AttachedRigidbody is { IsSleeping: true } b) b.WakeUp();
     }
 
     internal void MarkDirty(Collider c)
@@ -235,7 +506,7 @@ public sealed class PhysicsWorld
         _dirty.Add(c);
     }
 
-    /// <summary>Refits the broad phase to colliders that moved or changed shape.</summary>
+    /// <summary>Refits the broad phase to colliders that moved or changed shape, waking bodies that this concerns.</summary>
     private void Sync()
     {
         if (_dirty.Count == 0) return;
@@ -246,6 +517,14 @@ public sealed class PhysicsWorld
             if (!Owns(c)) continue;
             if (c.RigidbodyMayHaveChanged && c.AttachedRigidbody != c.ListedBody) _structureVersion++;
             c.EnsureShape();
+            if (_sleepingCount > 0)
+            {
+                // The world never moves a sleeping body, so one that moved was moved by a script;
+                // a collider without a moving body of its own may have moved onto or away from sleepers.
+                var body = c.AttachedRigidbody;
+                if (body is { IsSleeping: true }) body.WakeUp();
+                else if (body is null || !body.IsDynamic) WakeAround(Bounds.Union(_tree.FatBounds(c.Proxy), c.Bounds));
+            }
             _tree.Move(c.Proxy, c.Bounds);
         }
         _dirty.Clear();
@@ -266,85 +545,269 @@ public sealed class PhysicsWorld
             rb.BodyColliders.Add(c);
             _bodyColliders.Add(c);
         }
+        _jointPairsStale = true;
     }
 
     // ---- the step ------------------------------------------------------------------------
 
     internal void Step(float dt)
     {
+        _dt = dt;
         Sync();
         EnsureStructure();
 
         foreach (var b in _bodies.ToArray())
         {
             if (!Owns(b)) continue;
-            try { b.Integrate(dt, Gravity); }
+            try { b.BeginStep(dt, Gravity); }
             catch (Exception e) { _world.Report(b, e); }
         }
         Sync();
         EnsureStructure();
 
+        _activeJoints.Clear();
+        foreach (var j in _joints)
+            if (j.Prepare(dt)) _activeJoints.Add(j);
+
+        _active.Clear();
+        foreach (var b in _bodies)
+            if (b.IsSimulated) _active.Add(b);
+        foreach (var b in _active)
+        {
+            b.VelocityBeforeContacts = b.LinearVelocityRaw;
+            Advance(b, dt);
+        }
+        Sync();
+
+        FindContacts();
+        SolveVelocities(dt);
         for (int pass = 0; pass < SolverPasses; pass++)
-            if (!SolvePass()) break;
+            if (!CorrectPositions()) break;
 
         FindPairs();
+        FallAsleep(dt);
         RaiseEvents();
     }
 
-    /// <summary>Pushes every moving body out of the solid colliders it overlaps; false if nothing overlapped.</summary>
-    private bool SolvePass()
+    /// <summary>Moves a body over the step; a continuous one sweeps its travel and stops short of the first thing in the way.</summary>
+    private void Advance(Rigidbody body, float dt)
     {
-        bool any = false;
-        foreach (var body in _bodies)
+        var travel = body.LinearVelocityRaw * dt;
+        if (body.CollisionDetectionMode == CollisionDetectionMode.Continuous && travel != Vector3.Zero)
         {
-            if (!body.IsDynamic || body.BodyColliders.Count == 0) continue;
+            float length = travel.Length();
+            var dir = travel / length;
+            float allowed = length;
+            foreach (var c in body.BodyColliders)
+            {
+                if (c.IsTrigger || c.IsSurface) continue;
+                c.EnsureShape();
+                // The ball inside the shape: a bullet's ball, a capsule's waist, the box's narrowest half.
+                float radius = c.Kind == Collider.ShapeKind.Box ? MathF.Min(c.WorldHalf.X, MathF.Min(c.WorldHalf.Y, c.WorldHalf.Z)) : c.WorldRadius;
+                if (length <= radius * 0.5f) continue; // short enough for the discrete contacts
+                var sweep = new BodySweep { World = this, Self = c, Body = body, Origin = c.WorldCenter, Direction = dir, Radius = radius };
+                float limit = allowed;
+                _tree.SphereCast(c.WorldCenter, dir, limit, radius, ref sweep);
+                if (sweep.Found) allowed = MathF.Min(allowed, sweep.Nearest);
+            }
+            if (allowed < length) travel = dir * MathF.Max(0f, allowed - SweepBackoff);
+        }
+        body.Advance(travel, dt);
+    }
+
+    private readonly record struct SolidPair(Collider Self, Collider Other, Rigidbody Body, Rigidbody? OtherBody);
+
+    private struct ContactConstraint
+    {
+        public Rigidbody A;
+        public Rigidbody? B;        // a dynamic awake body, or null
+        public Vector3 OtherVelocity; // of a kinematic other, at the point
+        public Vector3 RA, RB, N, T1, T2;
+        public float MassN, MassT1, MassT2, Friction, Target, Rolling;
+        public float Jn, Jt1, Jt2;
+    }
+
+    /// <summary>Finds the touching solid pairs of awake bodies and sets up one velocity constraint per contact point.</summary>
+    private void FindContacts()
+    {
+        _constraints.Clear();
+        _solidPairs.Clear();
+        _stamp++;
+        // The list grows when a moving body wakes a sleeping one.
+        for (int bi = 0; bi < _active.Count; bi++)
+        {
+            var body = _active[bi];
+            body.ContactStamp = _stamp;
             for (int ci = 0; ci < body.BodyColliders.Count; ci++)
             {
                 var c = body.BodyColliders[ci];
-                if (c.IsTrigger) continue;
-                Sync();
+                if (c.IsTrigger || c.IsSurface || !Owns(c)) continue;
                 _candidates.Clear();
-                _tree.Query(c.Bounds, _candidates);
+                _tree.Query(c.Bounds.Expanded(ContactSkin), _candidates);
                 foreach (var other in _candidates)
                 {
                     if (other == c || other.IsTrigger) continue;
                     var otherBody = other.AttachedRigidbody;
                     if (otherBody == body) continue;
-                    Sync();
-                    if (!Contacts.Contact(c, other, out var n, out float depth) || depth <= 0f) continue;
-                    any = true;
-                    Resolve(body, otherBody is { IsDynamic: true } ob && Owns(ob) ? ob : null, n, depth);
+                    if (otherBody is not null && !Owns(otherBody)) otherBody = null;
+                    if (!Meets(c, other, body, otherBody)) continue;
+                    if (otherBody is { IsDynamic: true })
+                    {
+                        if (otherBody.ContactStamp == _stamp && !other.IsSurface) continue; // that body already did this pair
+                        if (otherBody.IsSleeping && IsMoving(body))
+                        {
+                            if (!Contacts.Contact(c, other, out _, out float d) || d < -ContactSkin) continue;
+                            otherBody.WakeUp();
+                            otherBody.VelocityBeforeContacts = Vector3.Zero;
+                            _active.Add(otherBody);
+                        }
+                    }
+                    _points.Clear();
+                    Contacts.Manifold(c, other, _points, ContactSkin);
+                    if (_points.Count == 0) continue;
+                    var solidOther = otherBody is { IsSimulated: true } ? otherBody : null;
+                    // A surface on a body stands still; a sleeping body holds still until woken.
+                    if (other.IsSurface) solidOther = null;
+                    _solidPairs.Add(new SolidPair(c, other, body, solidOther));
+                    AddConstraints(body, c, solidOther, other, otherBody is { IsKinematic: true } k ? k.KinematicVelocity : Vector3.Zero);
                 }
             }
         }
+    }
+
+    private static bool IsMoving(Rigidbody b) =>
+        b.LinearVelocityRaw.LengthSquared() > SleepSpeed * SleepSpeed || b.AngularVelocity.LengthSquared() > SleepTurnSpeed * SleepTurnSpeed;
+
+    private float _dt = 0.02f;
+
+    private void AddConstraints(Rigidbody a, Collider ca, Rigidbody? b, Collider cb, Vector3 otherVelocity)
+    {
+        float friction = PhysicMaterial.CombinedFriction(ca.Material, cb.Material);
+        float bounce = PhysicMaterial.CombinedBounciness(ca.Material, cb.Material);
+        bool round = ca.Kind != Collider.ShapeKind.Box;
+        var pa = a.Transform.Position;
+        var pb = b?.Transform.Position ?? Vector3.Zero;
+        foreach (var cp in _points)
+        {
+            var n = cp.Normal;
+            var ra = cp.Point - pa;
+            var rb = b is null ? Vector3.Zero : cp.Point - pb;
+            var t1 = Vector3.Cross(n, MathF.Abs(n.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY);
+            t1 = Vector3.Normalize(t1);
+            var t2 = Vector3.Cross(n, t1);
+            var k = new ContactConstraint
+            {
+                A = a, B = b, OtherVelocity = otherVelocity, RA = ra, RB = rb, N = n, T1 = t1, T2 = t2,
+                Friction = friction,
+                Rolling = round ? RollingResistance * ca.WorldRadius : 0f,
+            };
+            k.MassN = 1f / MathF.Max(1e-9f, a.ResponseAlong(ra, n) + (b?.ResponseAlong(rb, n) ?? 0f));
+            k.MassT1 = 1f / MathF.Max(1e-9f, a.ResponseAlong(ra, t1) + (b?.ResponseAlong(rb, t1) ?? 0f));
+            k.MassT2 = 1f / MathF.Max(1e-9f, a.ResponseAlong(ra, t2) + (b?.ResponseAlong(rb, t2) ?? 0f));
+            float vn = Vector3.Dot(Relative(ref k), n);
+            // A gap may close within the step; a real impact bounces; anything else just stops sinking.
+            if (cp.Depth < 0f) k.Target = cp.Depth / _dt;
+            else if (vn < -BounceThreshold) k.Target = -bounce * vn;
+            else k.Target = 0f;
+            _constraints.Add(k);
+        }
+    }
+
+    private static Vector3 Relative(ref ContactConstraint k) =>
+        k.A.VelocityAt(k.RA) - (k.B?.VelocityAt(k.RB) ?? k.OtherVelocity);
+
+    private void SolveVelocities(float dt)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_constraints);
+        for (int it = 0; it < VelocityIterations; it++)
+        {
+            foreach (var j in _activeJoints) j.SolveVelocity(dt);
+            for (int i = 0; i < span.Length; i++)
+            {
+                ref var k = ref span[i];
+                var rel = Relative(ref k);
+                float vn = Vector3.Dot(rel, k.N);
+                float jn = MathF.Max(k.Jn + k.MassN * (k.Target - vn), 0f);
+                float dn = jn - k.Jn;
+                k.Jn = jn;
+                if (dn != 0f) Apply(ref k, k.N * dn);
+
+                // Friction, each tangent held within the cone's square.
+                float limit = k.Friction * k.Jn;
+                rel = Relative(ref k);
+                float jt1 = Math.Clamp(k.Jt1 - k.MassT1 * Vector3.Dot(rel, k.T1), -limit, limit);
+                float jt2 = Math.Clamp(k.Jt2 - k.MassT2 * Vector3.Dot(rel, k.T2), -limit, limit);
+                var dt12 = k.T1 * (jt1 - k.Jt1) + k.T2 * (jt2 - k.Jt2);
+                k.Jt1 = jt1;
+                k.Jt2 = jt2;
+                if (dt12 != Vector3.Zero) Apply(ref k, dt12);
+            }
+        }
+        // Rolling resistance: a ball on the ground loses its spin a little each step, so it comes to rest.
+        for (int i = 0; i < span.Length; i++)
+        {
+            ref var k = ref span[i];
+            if (k.Rolling <= 0f || k.Jn <= 0f) continue;
+            var w = k.A.AngularVelocity - (k.B?.AngularVelocity ?? Vector3.Zero);
+            w -= k.N * Vector3.Dot(w, k.N);
+            float speed = w.Length();
+            if (speed < 1e-6f) continue;
+            var axis = w / speed;
+            float response = k.A.AngularResponseAlong(axis) + (k.B?.AngularResponseAlong(axis) ?? 0f);
+            if (response <= 0f) continue;
+            float impulse = MathF.Min(speed / response, k.Rolling * k.Jn);
+            k.A.ApplyAngularImpulse(-axis * impulse);
+            k.B?.ApplyAngularImpulse(axis * impulse);
+        }
+    }
+
+    private static void Apply(ref ContactConstraint k, Vector3 impulse)
+    {
+        k.A.ApplyImpulse(impulse, k.RA);
+        k.B?.ApplyImpulse(-impulse, k.RB);
+    }
+
+    /// <summary>Pushes overlapping bodies apart and pulls joints together; false if nothing needed it.</summary>
+    private bool CorrectPositions()
+    {
+        bool any = false;
+        foreach (var p in _solidPairs)
+        {
+            Sync();
+            if (!Owns(p.Self) || !Owns(p.Other)) continue;
+            if (!Contacts.Contact(p.Self, p.Other, out var n, out float depth) || depth <= 0f) continue;
+            any = true;
+            float ia = p.Body.InverseMass, ib = p.OtherBody?.InverseMass ?? 0f;
+            float sum = ia + ib;
+            if (sum <= 0f) continue;
+            p.Body.Push(n * (depth * ia / sum));
+            p.OtherBody?.Push(-n * (depth * ib / sum));
+        }
+        foreach (var j in _activeJoints)
+            if (j.SolvePosition() > 1e-4f) any = true;
+        Sync();
         return any;
     }
 
-    /// <summary>Separates a body from a collider along <paramref name="n"/> and stops it moving further in.</summary>
-    private static void Resolve(Rigidbody a, Rigidbody? b, Vector3 n, float depth)
+    /// <summary>Puts to sleep the bodies that have been nearly still long enough.</summary>
+    private void FallAsleep(float dt)
     {
-        float ia = a.InverseMass, ib = b?.InverseMass ?? 0f;
-        float sum = ia + ib;
-        if (sum <= 0f) return;
-        a.Push(n * (depth * ia / sum));
-        b?.Push(-n * (depth * ib / sum));
-
-        var rel = a.Velocity - (b?.Velocity ?? Vector3.Zero);
-        float vn = Vector3.Dot(rel, n);
-        if (vn >= 0f) return;
-        float j = -vn / sum; // no bounce: the closing speed along the normal goes to zero
-        a.Velocity = Rigidbody.Mask(a.Velocity + n * (j * ia), a.Constraints, rotation: false);
-        if (b is not null) b.Velocity = Rigidbody.Mask(b.Velocity - n * (j * ib), b.Constraints, rotation: false);
+        foreach (var b in _active)
+            if (b.IsSimulated && b.StillLongEnough(dt, SleepSpeed, SleepTurnSpeed, SleepTime))
+                b.Sleep();
     }
 
     // ---- contacts and triggers -----------------------------------------------------------
 
-    private readonly record struct Pair(Collider A, Collider B, bool Trigger, Vector3 Normal, Vector3 RelativeVelocity);
+    private readonly record struct Pair(Collider A, Collider B, bool Trigger, Vector3 Normal, Vector3 Point, Vector3 RelativeVelocity);
 
     private readonly record struct PairEvent(Pair Pair, bool Enter);
 
     private static long Key(Collider a, Collider b) =>
         a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+
+    /// <summary>Whether the collider's side of a pair stands asleep or has no body: its pairs carry over unchanged.</summary>
+    private static bool Resting(Collider c) => c.AttachedRigidbody is not { } b || b.IsSleeping;
 
     private void FindPairs()
     {
@@ -354,6 +817,7 @@ public sealed class PhysicsWorld
         {
             if (!Owns(c)) continue;
             var body = c.AttachedRigidbody;
+            if (body is null || body.IsSleeping) continue;
             _candidates.Clear();
             _tree.Query(c.Bounds.Expanded(ContactSkin), _candidates);
             foreach (var other in _candidates)
@@ -361,16 +825,20 @@ public sealed class PhysicsWorld
                 if (other == c) continue;
                 var otherBody = other.AttachedRigidbody;
                 if (otherBody == body) continue;
-                bool trigger = c.IsTrigger || other.IsTrigger;
-                if (!trigger && !(body is { IsDynamic: true } || otherBody is { IsDynamic: true })) continue;
                 long key = Key(c, other);
                 if (_nextPairs.ContainsKey(key)) continue;
-                Contacts.Contact(c, other, out var n, out float depth);
+                if (!Meets(c, other, body, otherBody)) continue;
+                bool trigger = c.IsTrigger || other.IsTrigger;
+                Contacts.Contact(c, other, out var n, out float depth, out var point);
                 if (trigger ? depth < 0f : depth < -ContactSkin) continue;
-                var rel = (body?.Velocity ?? Vector3.Zero) - (otherBody?.Velocity ?? Vector3.Zero);
-                _nextPairs[key] = new Pair(c, other, trigger, n, rel);
+                var rel = Before(body) - (otherBody is null ? Vector3.Zero : Before(otherBody));
+                _nextPairs[key] = new Pair(c, other, trigger, n, point, rel);
             }
         }
+        // Pairs between sleepers and still colliders stand as they were.
+        foreach (var (key, p) in _pairs)
+            if (Resting(p.A) && Resting(p.B) && !_nextPairs.ContainsKey(key) && Meets(p.A, p.B, p.A.AttachedRigidbody, p.B.AttachedRigidbody))
+                _nextPairs[key] = p;
         _events.Clear();
         foreach (var (key, p) in _nextPairs)
         {
@@ -387,6 +855,10 @@ public sealed class PhysicsWorld
         (_pairs, _nextPairs) = (_nextPairs, _pairs);
         _nextPairs.Clear();
     }
+
+    /// <summary>The velocity a contact reports for a body: before this step's contacts stopped it.</summary>
+    private static Vector3 Before(Rigidbody b) =>
+        b.IsKinematic ? b.KinematicVelocity : b.IsSimulated ? b.VelocityBeforeContacts : b.LinearVelocityRaw;
 
     private void RaiseEvents()
     {
@@ -405,14 +877,13 @@ public sealed class PhysicsWorld
             }
             else
             {
-                var forA = new Collision { Collider = b, Normal = e.Pair.Normal, RelativeVelocity = e.Pair.RelativeVelocity };
-                var forB = new Collision { Collider = a, Normal = -e.Pair.Normal, RelativeVelocity = -e.Pair.RelativeVelocity };
+                var forA = new Collision { Collider = b, Normal = e.Pair.Normal, Point = e.Pair.Point, RelativeVelocity = e.Pair.RelativeVelocity };
+                var forB = new Collision { Collider = a, Normal = -e.Pair.Normal, Point = e.Pair.Point, RelativeVelocity = -e.Pair.RelativeVelocity };
                 Send(a, b, forA, e.Enter);
                 if (Owns(a) && Owns(b)) Send(b, a, forB, e.Enter);
             }
         }
     }
-
     /// <summary>Calls the enter or exit callback on every component of <paramref name="self"/>'s object (and its body's object).</summary>
     private void Send(Collider self, Collider other, Collision? collision, bool enter)
     {
