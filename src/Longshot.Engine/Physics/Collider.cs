@@ -121,7 +121,16 @@ public abstract class Collider : Component
         return false;
     }
 
-    /// <summary>Sweeps a ball against this collider alone; distance is how far its centre travels. A ball that starts touching does not hit.</summary>
+    /// <summary>Sweeps a ball against this collider alone; the distance is how far its centre travels. A ball that starts touching does not hit.</summary>
+    /// <exception cref="ArgumentException">The direction is zero or not a number, the distance is negative, or the radius is negative or not finite.</exception>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
+    {
+        PhysicsWorld.CheckRay(origin, direction, maxDistance);
+        if (!(radius >= 0f) || !float.IsFinite(radius))
+            throw new ArgumentException($"A sphere cast needs a finite radius of 0 or more; got {radius}.", nameof(radius));
+        return SphereCastUnchecked(origin, radius, Vector3.Normalize(direction), maxDistance, out hit);
+    }
+
     internal bool SphereCastUnchecked(Vector3 origin, float radius, Vector3 unitDirection, float maxDistance, out RaycastHit hit)
     {
         EnsureShape();

@@ -705,9 +705,10 @@ public sealed class PhysicsWorld
             k.MassT1 = 1f / MathF.Max(1e-9f, a.ResponseAlong(ra, t1) + (b?.ResponseAlong(rb, t1) ?? 0f));
             k.MassT2 = 1f / MathF.Max(1e-9f, a.ResponseAlong(ra, t2) + (b?.ResponseAlong(rb, t2) ?? 0f));
             float vn = Vector3.Dot(Relative(ref k), n);
-            // A gap may close within the step; a real impact bounces; anything else just stops sinking.
-            if (cp.Depth < 0f) k.Target = cp.Depth / _dt;
-            else if (vn < -BounceThreshold) k.Target = -bounce * vn;
+            // A real impact (one that closes the gap within the step) bounces; a gap may close but
+            // not more; anything else just stops sinking.
+            if (vn < -BounceThreshold && -vn * _dt >= -cp.Depth) k.Target = -bounce * vn;
+            else if (cp.Depth < 0f) k.Target = cp.Depth / _dt;
             else k.Target = 0f;
             _constraints.Add(k);
         }
