@@ -530,6 +530,14 @@ public sealed class PhysicsWorld
         _dirty.Clear();
     }
 
+    /// <summary>Makes sure every body knows its colliders (a torque before the first step needs the shape).</summary>
+    internal void EnsureBodyColliders()
+    {
+        if (_builtVersion == _structureVersion && _dirty.Count == 0) return;
+        Sync();
+        EnsureStructure();
+    }
+
     /// <summary>Sorts colliders onto their bodies when colliders, bodies or parents changed.</summary>
     private void EnsureStructure()
     {

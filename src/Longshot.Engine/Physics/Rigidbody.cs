@@ -312,6 +312,7 @@ public sealed class Rigidbody : Component
     /// <summary>The inertia of the body's shape: its one collider's, or a solid box around several, half a metre ball without any.</summary>
     private void UpdateInertia()
     {
+        if (IsRegistered) Owner!.EnsureBodyColliders();
         Vector3 inertia;
         if (BodyColliders.Count == 1 && !BodyColliders[0].IsSurface)
         {
