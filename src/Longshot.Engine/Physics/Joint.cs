@@ -78,8 +78,8 @@ public abstract class Joint : Component
     /// <summary>The other body when it takes part in this step (dynamic and awake), else null (it holds still).</summary>
     private protected Rigidbody? B => _b;
 
-    /// <summary>Gets ready for this step; false when the joint has nothing to hold.</summary>
-    internal bool Prepare(float dt)
+    /// <summary>Takes the anchors on the first step and wakes a sleeping body whose partner is awake; false when the joint holds nothing.</summary>
+    internal bool BeginStep()
     {
         Body = GetComponent<Rigidbody>();
         var a = Body;
@@ -92,12 +92,18 @@ public abstract class Joint : Component
             Configure();
             _configured = true;
         }
-        // A sleeping partner wakes with an awake one.
         if (_connectedBody is { IsDynamic: true } other)
         {
             if (a.IsSleeping && !other.IsSleeping) a.WakeUp();
             else if (other.IsSleeping && !a.IsSleeping) other.WakeUp();
         }
+        return true;
+    }
+
+    /// <summary>Reads the pose after the bodies moved, ready for the velocity solve; false when there is nothing to solve.</summary>
+    internal bool Prepare(float dt)
+    {
+        var a = Body!;
         if (!a.IsSimulated) return false;
         _b = _connectedBody is { IsSimulated: true } d ? d : null;
 
@@ -178,7 +184,6 @@ public sealed class BallJoint : Joint
 public sealed class HingeJoint : Joint
 {
     private const float AxisBias = 0.2f;
-    private const float LimitReach = 0.2f; // radians from a limit at which it starts to hold
 
     private Vector3 _axis = Vector3.UnitX;
     private float _minAngle = -45f, _maxAngle = 45f;
@@ -268,10 +273,10 @@ public sealed class HingeJoint : Joint
         if (!UseLimits) return;
         float min = _minAngle * (MathF.PI / 180f), max = _maxAngle * (MathF.PI / 180f);
         float turn = Vector3.Dot(a.AngularVelocity - (b?.AngularVelocity ?? Vector3.Zero), _worldAxis);
-        float below = _angle - min; // room left before the lower limit
-        if (below < LimitReach)
+        // Each limit holds always: the turn rate may not take the angle past it by the end of the
+        // step (a large room asks nothing), and past it the angle is pushed back.
+        float below = _angle - min;
         {
-            // The turn rate may not take the angle under the limit by the end of the step; push back when past it.
             float target = below >= 0f ? -below / dt : -below * AxisBias / dt;
             float lambda = _massAxis * (target - turn);
             float total = MathF.Max(_lower + lambda, 0f);
@@ -281,7 +286,6 @@ public sealed class HingeJoint : Joint
             turn = Vector3.Dot(a.AngularVelocity - (b?.AngularVelocity ?? Vector3.Zero), _worldAxis);
         }
         float above = max - _angle;
-        if (above < LimitReach)
         {
             float target = above >= 0f ? above / dt : above * AxisBias / dt;
             float lambda = _massAxis * (target - turn);

@@ -33,6 +33,7 @@ public sealed class PhysicsWorld
     private const int VelocityIterations = 10;
     private const float BounceThreshold = 1f; // slower impacts do not bounce, so resting bodies settle
     private const float RollingResistance = 0.05f; // share of the radius: the lever of the ground's drag on a rolling ball
+    private const float MaxSpeculativeReach = 0.5f; // metres a discrete body looks ahead for contacts
     private const float SweepBackoff = 0.004f; // a swept body stops this short of what it hits, inside the contact skin
 
     private readonly World _world;
@@ -575,20 +576,22 @@ public sealed class PhysicsWorld
 
         _activeJoints.Clear();
         foreach (var j in _joints)
-            if (j.Prepare(dt)) _activeJoints.Add(j);
+            if (j.BeginStep()) _activeJoints.Add(j);
 
         _active.Clear();
         foreach (var b in _bodies)
             if (b.IsSimulated) _active.Add(b);
-        foreach (var b in _active)
-        {
-            b.VelocityBeforeContacts = b.LinearVelocityRaw;
-            Advance(b, dt);
-        }
-        Sync();
+        foreach (var b in _active) b.VelocityBeforeContacts = b.LinearVelocityRaw;
 
+        // Contacts (with those a body may reach within the step) and joints are solved on the
+        // velocities before anything moves, so the step's travel already obeys them.
         FindContacts();
+        _activeJoints.RemoveAll(j => !j.Prepare(dt));
         SolveVelocities(dt);
+        foreach (var b in _bodies)
+            if (b.IsKinematic) b.FinishKinematicMove();
+        foreach (var b in _active) Advance(b, dt);
+        Sync();
         for (int pass = 0; pass < SolverPasses; pass++)
             if (!CorrectPositions()) break;
 
@@ -646,12 +649,16 @@ public sealed class PhysicsWorld
         {
             var body = _active[bi];
             body.ContactStamp = _stamp;
+            // A discrete body looks as far as it may travel this step; a continuous one leaves that to its sweep.
+            float reach = ContactSkin;
+            if (body.CollisionDetectionMode == CollisionDetectionMode.Discrete)
+                reach += MathF.Min(body.LinearVelocityRaw.Length() * _dt, MaxSpeculativeReach);
             for (int ci = 0; ci < body.BodyColliders.Count; ci++)
             {
                 var c = body.BodyColliders[ci];
                 if (c.IsTrigger || c.IsSurface || !Owns(c)) continue;
                 _candidates.Clear();
-                _tree.Query(c.Bounds.Expanded(ContactSkin), _candidates);
+                _tree.Query(c.Bounds.Expanded(reach), _candidates);
                 foreach (var other in _candidates)
                 {
                     if (other == c || other.IsTrigger) continue;
@@ -664,14 +671,15 @@ public sealed class PhysicsWorld
                         if (otherBody.ContactStamp == _stamp && !other.IsSurface) continue; // that body already did this pair
                         if (otherBody.IsSleeping && IsMoving(body))
                         {
-                            if (!Contacts.Contact(c, other, out _, out float d) || d < -ContactSkin) continue;
+                            Contacts.Contact(c, other, out _, out float d);
+                            if (d < -reach) continue;
                             otherBody.WakeUp();
                             otherBody.VelocityBeforeContacts = Vector3.Zero;
                             _active.Add(otherBody);
                         }
                     }
                     _points.Clear();
-                    Contacts.Manifold(c, other, _points, ContactSkin);
+                    Contacts.Manifold(c, other, _points, reach);
                     if (_points.Count == 0) continue;
                     var solidOther = otherBody is { IsSimulated: true } ? otherBody : null;
                     // A surface on a body stands still; a sleeping body holds still until woken.

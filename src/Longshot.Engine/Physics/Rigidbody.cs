@@ -223,16 +223,18 @@ public sealed class Rigidbody : Component
     internal void BeginStep(float dt, Vector3 gravity)
     {
         var t = Transform;
-        if (_movePosition is { } target) { t.Position = target; _movePosition = null; }
-        if (_moveRotation is { } turn) { t.Rotation = turn; _moveRotation = null; }
         if (_isKinematic)
         {
+            // A kinematic body moves with the others, later in the step; its speed (from a pending
+            // move, or from how far its transform was moved since the last step) lets contacts carry bodies along.
             _accel = _angularAccel = Vector3.Zero;
             var p = t.Position;
-            KinematicVelocity = _lastKinematicPosition is { } last ? (p - last) / dt : Vector3.Zero;
-            _lastKinematicPosition = p;
+            var to = _movePosition ?? p;
+            KinematicVelocity = (to - (_lastKinematicPosition ?? p)) / dt;
             return;
         }
+        if (_movePosition is { } target) { t.Position = target; _movePosition = null; }
+        if (_moveRotation is { } turn) { t.Rotation = turn; _moveRotation = null; }
         if (_sleeping) return;
         UpdateInertia();
         var v = _velocity + (_accel + (UseGravity ? gravity : Vector3.Zero)) * dt;
@@ -253,6 +255,15 @@ public sealed class Rigidbody : Component
         float speed = w.Length();
         if (speed > 1e-9f)
             t.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(w / speed, speed * dt) * t.Rotation);
+    }
+
+    /// <summary>Makes a kinematic body's pending move, at the time the other bodies move.</summary>
+    internal void FinishKinematicMove()
+    {
+        var t = Transform;
+        if (_movePosition is { } target) { t.Position = target; _movePosition = null; }
+        if (_moveRotation is { } turn) { t.Rotation = turn; _moveRotation = null; }
+        _lastKinematicPosition = t.Position;
     }
 
     /// <summary>Counts how long the body has been nearly still; true when it is time to sleep.</summary>

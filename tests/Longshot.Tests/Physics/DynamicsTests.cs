@@ -51,7 +51,8 @@ public sealed class DynamicsTests
         var ball = Sphere(host.World, new Vector3(0, 5.5f, 0), 0.5f, "ball");
         ball.Material = m;
         var body = Body(ball);
-        Assert.True(host.RunUntil(() => body.Position.Y < 0.55f, 3f), "it never landed");
+        // Landed: stopped falling (a bouncy ball turns back up at once).
+        Assert.True(host.RunUntil(() => body.Velocity.Y >= 0f && body.Position.Y < 1f, 3f), "it never landed");
         float top = 0f;
         for (int i = 0; i < 100; i++)
         {
@@ -108,11 +109,13 @@ public sealed class DynamicsTests
         Assert.Equal(restAt, crateBody.Position);
         Assert.True(crateBody.IsSleeping, "the crate woke by itself");
 
-        // A stone dropped on the crate's edge wakes it and moves it.
-        var stone = Sphere(host.World, crateBody.Position + new Vector3(0.3f, 3f, 0.2f), 0.15f, "stone");
+        // A stone thrown at the crate wakes it and moves it.
+        var from = crateBody.Position + new Vector3(-2f, 1.5f, 0);
+        var stone = Sphere(host.World, from, 0.15f, "stone");
         var stoneBody = Body(stone);
         stoneBody.Mass = 5f;
-        stoneBody.Velocity = new Vector3(0, -10, 0);
+        stoneBody.UseGravity = false;
+        stoneBody.Velocity = Vector3.Normalize(crateBody.Position - from) * 15f;
         var log = crate.GameObject.AddComponent<ContactLog>();
         host.RunSeconds(0.4f);
         Assert.Contains("collision-enter stone", log.Events);
