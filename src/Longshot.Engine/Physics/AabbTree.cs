@@ -58,7 +58,8 @@ internal sealed class AabbTree
     }
 
     /// <summary>Refits a leaf to new bounds; true if it had to be moved in the tree.</summary>
-    public bool Move(int leaf, Bounds bounds)
+    /// <param name="ahead">Where the collider is headed: a leaf that must move is stretched that far that way.</param>
+    public bool Move(int leaf, Bounds bounds, Vector3 ahead = default)
     {
         ref var n = ref _nodes[leaf];
         if (n.Min.X <= bounds.Min.X && n.Min.Y <= bounds.Min.Y && n.Min.Z <= bounds.Min.Z &&
@@ -66,8 +67,8 @@ internal sealed class AabbTree
             return false;
         RemoveLeaf(leaf);
         ref var m = ref _nodes[leaf];
-        m.Min = bounds.Min - new Vector3(Margin);
-        m.Max = bounds.Max + new Vector3(Margin);
+        m.Min = bounds.Min - new Vector3(Margin) + Vector3.Min(ahead, Vector3.Zero);
+        m.Max = bounds.Max + new Vector3(Margin) + Vector3.Max(ahead, Vector3.Zero);
         InsertLeaf(leaf);
         return true;
     }

@@ -32,6 +32,8 @@ public abstract class Collider : Component
     internal int Proxy = -1;
     internal int Id;
     internal bool InDirtyList;
+    internal bool InFastList; // a swept body in flight, kept out of the tree
+    internal int FastSlot = -1;
     internal Rigidbody? ListedBody; // the body the physics world last sorted this collider onto
 
     internal bool IsRegistered => Owner is not null && Owner.Owns(this);

@@ -34,6 +34,7 @@ public sealed class PhysicsWorld
     private const float BounceThreshold = 1f; // slower impacts do not bounce, so resting bodies settle
     private const float RollingResistance = 0.05f; // share of the radius: the lever of the ground's drag on a rolling ball
     private const float MaxSpeculativeReach = 0.5f; // metres a discrete body looks ahead for contacts
+    private const float PushSlop = 0.002f; // overlap left alone, so bodies at rest are not pushed every step
     private const float SweepBackoff = 0.004f; // a swept body stops this short of what it hits, inside the contact skin
 
     private readonly World _world;
@@ -54,8 +55,13 @@ public sealed class PhysicsWorld
     private readonly List<SolidPair> _solidPairs = new();
     private readonly List<ContactPoint> _points = new();
     private readonly List<Collider> _wakeCandidates = new();
+    private readonly List<Collider> _fast = new();
+    private readonly List<Rigidbody> _stepBodies = new();
+    private readonly Dictionary<long, int> _solidIndex = new();
+    private SolidState[] _solidStates = new SolidState[64];
     private int _stamp;
     private int _sleepingCount;
+    private bool _physicsMoving; // the world itself is moving bodies: not a script's move
     private Dictionary<long, Pair> _pairs = new();
     private Dictionary<long, Pair> _nextPairs = new();
     private int _nextId = 1;
@@ -98,6 +104,7 @@ public sealed class PhysicsWorld
         Sync();
         var visitor = new FirstHit { Origin = origin, Direction = Vector3.Normalize(direction), Mask = layerMask, Triggers = hitTriggers };
         _tree.RayCast(origin, visitor.Direction, maxDistance, ref visitor);
+        if (_fast.Count > 0) VisitFast(origin, visitor.Direction, visitor.Found ? visitor.Best.Distance : maxDistance, 0f, ref visitor);
         hit = visitor.Best;
         return visitor.Found;
     }
@@ -110,6 +117,7 @@ public sealed class PhysicsWorld
         Sync();
         var visitor = new AllHits { Origin = origin, Direction = Vector3.Normalize(direction), Mask = layerMask, Triggers = hitTriggers, Hits = new List<RaycastHit>() };
         _tree.RayCast(origin, visitor.Direction, maxDistance, ref visitor);
+        if (_fast.Count > 0) VisitFast(origin, visitor.Direction, maxDistance, 0f, ref visitor);
         var hits = visitor.Hits.ToArray();
         Array.Sort(hits, static (a, b) => a.Distance.CompareTo(b.Distance));
         return hits;
@@ -129,6 +137,7 @@ public sealed class PhysicsWorld
         Sync();
         var visitor = new SweepFirst { Origin = origin, Radius = radius, Direction = Vector3.Normalize(direction), Mask = layerMask, Triggers = hitTriggers };
         _tree.SphereCast(origin, visitor.Direction, maxDistance, radius, ref visitor);
+        if (_fast.Count > 0) VisitFast(origin, visitor.Direction, visitor.Found ? visitor.Best.Distance : maxDistance, radius, ref visitor);
         hit = visitor.Best;
         return visitor.Found;
     }
@@ -142,6 +151,7 @@ public sealed class PhysicsWorld
         Sync();
         var visitor = new SweepAll { Origin = origin, Radius = radius, Direction = Vector3.Normalize(direction), Mask = layerMask, Triggers = hitTriggers, Hits = new List<RaycastHit>() };
         _tree.SphereCast(origin, visitor.Direction, maxDistance, radius, ref visitor);
+        if (_fast.Count > 0) VisitFast(origin, visitor.Direction, maxDistance, radius, ref visitor);
         var hits = visitor.Hits.ToArray();
         Array.Sort(hits, static (a, b) => a.Distance.CompareTo(b.Distance));
         return hits;
@@ -245,7 +255,7 @@ public sealed class PhysicsWorld
             throw new ArgumentException($"{nameof(OverlapSphere)} needs a finite centre and a radius of 0 or more; got {center}, {radius}.");
         Sync();
         var found = new List<Collider>();
-        _tree.Query(Bounds.FromCenterExtents(center, new Vector3(radius)), found);
+        Query(Bounds.FromCenterExtents(center, new Vector3(radius)), found);
         found.RemoveAll(c => !Accepts(c, layerMask, hitTriggers) || !Contacts.TouchesSphere(c, center, radius));
         return found.ToArray();
     }
@@ -265,6 +275,26 @@ public sealed class PhysicsWorld
             if (c.RaycastUnchecked(origin, d, best, out var h)) { hit = h; best = h.Distance; found = true; }
         }
         return found;
+    }
+
+    /// <summary>Colliders whose broad-phase box meets <paramref name="bounds"/>: the tree's, and swept bodies in flight.</summary>
+    private void Query(Bounds bounds, List<Collider> results)
+    {
+        _tree.Query(bounds, results);
+        foreach (var c in _fast)
+            if (c.Bounds.Intersects(bounds)) results.Add(c);
+    }
+
+    /// <summary>Offers a ray or sweep the swept bodies in flight whose box it meets (they are kept out of the tree).</summary>
+    private void VisitFast<TVisitor>(Vector3 origin, Vector3 direction, float limit, float radius, ref TVisitor visitor) where TVisitor : struct, IRayVisitor
+    {
+        var inv = new Vector3(AabbTree.SafeInverse(direction.X), AabbTree.SafeInverse(direction.Y), AabbTree.SafeInverse(direction.Z));
+        var grow = new Vector3(radius);
+        foreach (var c in _fast)
+        {
+            var b = c.Bounds;
+            if (AabbTree.SlabHit(b.Min - grow, b.Max + grow, origin, inv, limit, out _)) limit = visitor.Visit(c, limit);
+        }
     }
 
     internal static void CheckRay(Vector3 origin, Vector3 direction, float maxDistance)
@@ -331,28 +361,6 @@ public sealed class PhysicsWorld
         }
     }
 
-    /// <summary>A body's own sweep: solid colliders the rules let it meet, never its own.</summary>
-    private struct BodySweep : IRayVisitor
-    {
-        public PhysicsWorld World;
-        public Collider Self;
-        public Rigidbody Body;
-        public Vector3 Origin, Direction;
-        public float Radius, Nearest;
-        public bool Found;
-
-        public float Visit(Collider collider, float limit)
-        {
-            if (collider.IsTrigger || collider == Self) return limit;
-            var other = collider.AttachedRigidbody;
-            if (other == Body || !World.Meets(Self, collider, Body, other)) return limit;
-            if (!collider.SphereCastUnchecked(Origin, Radius, Direction, limit, out var h)) return limit;
-            Found = true;
-            Nearest = h.Distance;
-            return h.Distance;
-        }
-    }
-
     private struct AllHits : IRayVisitor
     {
         public Vector3 Origin, Direction;
@@ -380,6 +388,8 @@ public sealed class PhysicsWorld
         c.Slot = _colliders.Count;
         c.Id = _nextId++;
         c.InDirtyList = false;
+        c.InFastList = false;
+        c.FastSlot = -1;
         _colliders.Add(c);
         c.Watch();
         c.EnsureShape();
@@ -391,9 +401,10 @@ public sealed class PhysicsWorld
     internal void Unregister(Collider c)
     {
         if (!Owns(c)) return;
-        WakeAround(_tree.FatBounds(c.Proxy)); // the floor under a sleeping body went away
+        WakeAround(c.InFastList ? c.Bounds : _tree.FatBounds(c.Proxy)); // the floor under a sleeping body went away
         c.Unwatch();
-        _tree.Remove(c.Proxy);
+        if (c.InFastList) LeaveFast(c, backToTree: false);
+        else _tree.Remove(c.Proxy);
         c.Proxy = -1;
         int last = _colliders.Count - 1;
         if (c.Slot != last)
@@ -495,13 +506,15 @@ public sealed class PhysicsWorld
     {
         if (_sleepingCount <= 0) return;
         _wakeCandidates.Clear();
-        _tree.Query(region.Expanded(ContactSkin), _wakeCandidates);
+        Query(region.Expanded(ContactSkin), _wakeCandidates);
         foreach (var c in _wakeCandidates)
             if (c.AttachedRigidbody is { IsSleeping: true } b) b.WakeUp();
     }
 
     internal void MarkDirty(Collider c)
     {
+        // A script that moves a body puts it where its last sweep says nothing about.
+        if (!_physicsMoving && c.ListedBody is { } moved) moved.FreeFlight = false;
         if (c.InDirtyList || !Owns(c)) return;
         c.InDirtyList = true;
         _dirty.Add(c);
@@ -518,6 +531,12 @@ public sealed class PhysicsWorld
             if (!Owns(c)) continue;
             if (c.RigidbodyMayHaveChanged && c.AttachedRigidbody != c.ListedBody) _structureVersion++;
             c.EnsureShape();
+            if (c.InFastList)
+            {
+                if (c.ListedBody is { FreeFlight: true }) continue; // still in flight: nothing to refit
+                LeaveFast(c, backToTree: true);
+                continue;
+            }
             if (_sleepingCount > 0)
             {
                 // The world never moves a sleeping body, so one that moved was moved by a script;
@@ -537,6 +556,34 @@ public sealed class PhysicsWorld
         if (_builtVersion == _structureVersion && _dirty.Count == 0) return;
         Sync();
         EnsureStructure();
+    }
+
+    /// <summary>
+    /// A swept body in free flight leaves the tree: a bullet would otherwise be taken out and put back
+    /// every step. Queries look through these few on their own.
+    /// </summary>
+    private void EnterFast(Collider c)
+    {
+        if (c.InFastList || c.Proxy < 0) return;
+        _tree.Remove(c.Proxy);
+        c.Proxy = -1;
+        c.InFastList = true;
+        c.FastSlot = _fast.Count;
+        _fast.Add(c);
+    }
+
+    private void LeaveFast(Collider c, bool backToTree)
+    {
+        int last = _fast.Count - 1;
+        if (c.FastSlot != last)
+        {
+            _fast[c.FastSlot] = _fast[last];
+            _fast[c.FastSlot].FastSlot = c.FastSlot;
+        }
+        _fast.RemoveAt(last);
+        c.InFastList = false;
+        c.FastSlot = -1;
+        if (backToTree) c.Proxy = _tree.Insert(c, c.Bounds);
     }
 
     /// <summary>Sorts colliders onto their bodies when colliders, bodies or parents changed.</summary>
@@ -565,7 +612,9 @@ public sealed class PhysicsWorld
         Sync();
         EnsureStructure();
 
-        foreach (var b in _bodies.ToArray())
+        _stepBodies.Clear();
+        _stepBodies.AddRange(_bodies);
+        foreach (var b in _stepBodies)
         {
             if (!Owns(b)) continue;
             try { b.BeginStep(dt, Gravity); }
@@ -586,14 +635,17 @@ public sealed class PhysicsWorld
         // Contacts (with those a body may reach within the step) and joints are solved on the
         // velocities before anything moves, so the step's travel already obeys them.
         FindContacts();
-        _activeJoints.RemoveAll(j => !j.Prepare(dt));
+        for (int i = _activeJoints.Count - 1; i >= 0; i--)
+            if (!_activeJoints[i].Prepare(dt)) _activeJoints.RemoveAt(i);
         SolveVelocities(dt);
         foreach (var b in _bodies)
             if (b.IsKinematic) b.FinishKinematicMove();
+        _physicsMoving = true;
         foreach (var b in _active) Advance(b, dt);
         Sync();
         for (int pass = 0; pass < SolverPasses; pass++)
-            if (!CorrectPositions()) break;
+            if (!CorrectPositions(pass)) break;
+        _physicsMoving = false;
 
         FindPairs();
         FallAsleep(dt);
@@ -604,24 +656,45 @@ public sealed class PhysicsWorld
     private void Advance(Rigidbody body, float dt)
     {
         var travel = body.LinearVelocityRaw * dt;
+        body.FreeFlight = false;
         if (body.CollisionDetectionMode == CollisionDetectionMode.Continuous && travel != Vector3.Zero)
         {
             float length = travel.Length();
             var dir = travel / length;
             float allowed = length;
+            bool swept = body.BodyColliders.Count == 1;
+            body.SweptPast.Clear();
             foreach (var c in body.BodyColliders)
             {
-                if (c.IsTrigger || c.IsSurface) continue;
+                if (c.IsTrigger || c.IsSurface) { swept = false; continue; }
                 c.EnsureShape();
                 // The ball inside the shape: a bullet's ball, a capsule's waist, the box's narrowest half.
                 float radius = c.Kind == Collider.ShapeKind.Box ? MathF.Min(c.WorldHalf.X, MathF.Min(c.WorldHalf.Y, c.WorldHalf.Z)) : c.WorldRadius;
-                if (length <= radius * 0.5f) continue; // short enough for the discrete contacts
-                var sweep = new BodySweep { World = this, Self = c, Body = body, Origin = c.WorldCenter, Direction = dir, Radius = radius };
-                float limit = allowed;
-                _tree.SphereCast(c.WorldCenter, dir, limit, radius, ref sweep);
-                if (sweep.Found) allowed = MathF.Min(allowed, sweep.Nearest);
+                if (length <= radius * 0.5f) { swept = false; continue; } // short enough for the discrete contacts
+                // A step's travel is short beside the world: the box around the whole path finds what it
+                // may meet, and every shape the collider ends up touching, faster than a ray walk.
+                var from = c.WorldCenter;
+                var path = Bounds.Union(c.Bounds, new Bounds(c.Bounds.Min + travel, c.Bounds.Max + travel)).Expanded(ContactSkin);
+                var passed = body.SweptPast;
+                int first = passed.Count;
+                _tree.Query(path, passed); // other swept bodies in flight are not met
+                for (int i = first; i < passed.Count; i++)
+                {
+                    var other = passed[i];
+                    if (other.IsTrigger || other == c) continue;
+                    var otherBody = other.AttachedRigidbody;
+                    if (otherBody == body || !Meets(c, other, body, otherBody)) continue;
+                    if (other.SphereCastUnchecked(from, radius, dir, allowed, out var hit))
+                    {
+                        allowed = hit.Distance;
+                        swept = false;
+                    }
+                }
             }
             if (allowed < length) travel = dir * MathF.Max(0f, allowed - SweepBackoff);
+            // Nothing met on the way: until something else moves it, it touches only what it swept past.
+            body.FreeFlight = swept;
+            if (swept) EnterFast(body.BodyColliders[0]);
         }
         body.Advance(travel, dt);
     }
@@ -643,12 +716,15 @@ public sealed class PhysicsWorld
     {
         _constraints.Clear();
         _solidPairs.Clear();
+        _solidIndex.Clear();
         _stamp++;
         // The list grows when a moving body wakes a sleeping one.
         for (int bi = 0; bi < _active.Count; bi++)
         {
             var body = _active[bi];
             body.ContactStamp = _stamp;
+            // A swept body that met nothing last step touches nothing now.
+            if (body.FreeFlight) continue;
             // A discrete body looks as far as it may travel this step; a continuous one leaves that to its sweep.
             float reach = ContactSkin;
             if (body.CollisionDetectionMode == CollisionDetectionMode.Discrete)
@@ -658,7 +734,7 @@ public sealed class PhysicsWorld
                 var c = body.BodyColliders[ci];
                 if (c.IsTrigger || c.IsSurface || !Owns(c)) continue;
                 _candidates.Clear();
-                _tree.Query(c.Bounds.Expanded(reach), _candidates);
+                Query(c.Bounds.Expanded(reach), _candidates);
                 foreach (var other in _candidates)
                 {
                     if (other == c || other.IsTrigger) continue;
@@ -684,6 +760,7 @@ public sealed class PhysicsWorld
                     var solidOther = otherBody is { IsSimulated: true } ? otherBody : null;
                     // A surface on a body stands still; a sleeping body holds still until woken.
                     if (other.IsSurface) solidOther = null;
+                    _solidIndex[Key(c, other)] = _solidPairs.Count;
                     _solidPairs.Add(new SolidPair(c, other, body, solidOther));
                     AddConstraints(body, c, solidOther, other, otherBody is { IsKinematic: true } k ? k.KinematicVelocity : Vector3.Zero);
                 }
@@ -784,21 +861,51 @@ public sealed class PhysicsWorld
         k.B?.ApplyImpulse(-impulse, k.RB);
     }
 
-    /// <summary>Pushes overlapping bodies apart and pulls joints together; false if nothing needed it.</summary>
-    private bool CorrectPositions()
+    /// <summary>The last contact found for a solid pair while pushing bodies apart, reused for its callbacks.</summary>
+    private struct SolidState
     {
+        public Vector3 Normal, Point;
+        public float Depth;
+        public int CheckedInPass;
+    }
+
+    /// <summary>
+    /// Pushes overlapping bodies apart and pulls joints together; false if nothing needed it. After the
+    /// first pass only pairs with a body that was pushed in the pass before are looked at again.
+    /// </summary>
+    private bool CorrectPositions(int pass)
+    {
+        if (_solidStates.Length < _solidPairs.Count) Array.Resize(ref _solidStates, Math.Max(_solidPairs.Count, _solidStates.Length * 2));
         bool any = false;
-        foreach (var p in _solidPairs)
+        _stamp++;
+        int pushedMark = _stamp;
+        for (int i = 0; i < _solidPairs.Count; i++)
         {
+            var p = _solidPairs[i];
+            ref var state = ref _solidStates[i];
+            if (pass == 0) state = default;
+            else if (p.Body.PushStamp != pushedMark - 1 && (p.OtherBody is null || p.OtherBody.PushStamp != pushedMark - 1)) continue;
             Sync();
             if (!Owns(p.Self) || !Owns(p.Other)) continue;
-            if (!Contacts.Contact(p.Self, p.Other, out var n, out float depth) || depth <= 0f) continue;
-            any = true;
+            Contacts.Contact(p.Self, p.Other, out var n, out float depth, out var point);
+            state.Normal = n;
+            state.Point = point;
+            state.Depth = depth;
+            state.CheckedInPass = pass + 1;
+            if (depth <= PushSlop) continue;
             float ia = p.Body.InverseMass, ib = p.OtherBody?.InverseMass ?? 0f;
             float sum = ia + ib;
             if (sum <= 0f) continue;
-            p.Body.Push(n * (depth * ia / sum));
-            p.OtherBody?.Push(-n * (depth * ib / sum));
+            any = true;
+            float push = depth - PushSlop * 0.5f;
+            p.Body.Push(n * (push * ia / sum));
+            p.Body.PushStamp = pushedMark;
+            if (p.OtherBody is { } ob)
+            {
+                ob.Push(-n * (push * ib / sum));
+                ob.PushStamp = pushedMark;
+            }
+            state.Depth = PushSlop * 0.5f;
         }
         foreach (var j in _activeJoints)
             if (j.SolvePosition() > 1e-4f) any = true;
@@ -835,22 +942,14 @@ public sealed class PhysicsWorld
             if (!Owns(c)) continue;
             var body = c.AttachedRigidbody;
             if (body is null || body.IsSleeping) continue;
-            _candidates.Clear();
-            _tree.Query(c.Bounds.Expanded(ContactSkin), _candidates);
-            foreach (var other in _candidates)
+            var candidates = _candidates;
+            if (body.FreeFlight) candidates = body.SweptPast;
+            else
             {
-                if (other == c) continue;
-                var otherBody = other.AttachedRigidbody;
-                if (otherBody == body) continue;
-                long key = Key(c, other);
-                if (_nextPairs.ContainsKey(key)) continue;
-                if (!Meets(c, other, body, otherBody)) continue;
-                bool trigger = c.IsTrigger || other.IsTrigger;
-                Contacts.Contact(c, other, out var n, out float depth, out var point);
-                if (trigger ? depth < 0f : depth < -ContactSkin) continue;
-                var rel = Before(body) - (otherBody is null ? Vector3.Zero : Before(otherBody));
-                _nextPairs[key] = new Pair(c, other, trigger, n, point, rel);
+                _candidates.Clear();
+                Query(c.Bounds.Expanded(ContactSkin), _candidates);
             }
+            PairsOf(c, body, candidates);
         }
         // Pairs between sleepers and still colliders stand as they were.
         foreach (var (key, p) in _pairs)
@@ -871,6 +970,36 @@ public sealed class PhysicsWorld
             if (!_nextPairs.ContainsKey(key)) _events.Add(new PairEvent(p, false));
         (_pairs, _nextPairs) = (_nextPairs, _pairs);
         _nextPairs.Clear();
+    }
+
+    /// <summary>Adds the touching pairs of one awake body's collider among its candidates.</summary>
+    private void PairsOf(Collider c, Rigidbody body, List<Collider> candidates)
+    {
+        var bounds = c.Bounds.Expanded(ContactSkin);
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            var other = candidates[i];
+            if (other == c || !Owns(other) || !other.Bounds.Intersects(bounds)) continue;
+            var otherBody = other.AttachedRigidbody;
+            if (otherBody == body) continue;
+            long key = Key(c, other);
+            if (_nextPairs.ContainsKey(key) || !Meets(c, other, body, otherBody)) continue;
+            bool trigger = c.IsTrigger || other.IsTrigger;
+            Vector3 n, point;
+            float depth;
+            if (!trigger && _solidIndex.TryGetValue(key, out int si) && _solidStates[si].CheckedInPass > 0)
+            {
+                // Pushing apart just measured this pair (or pushed it to touching).
+                var st = _solidStates[si];
+                n = _solidPairs[si].Self == c ? st.Normal : -st.Normal;
+                point = st.Point;
+                depth = st.Depth;
+            }
+            else Contacts.Contact(c, other, out n, out depth, out point);
+            if (trigger ? depth < 0f : depth < -ContactSkin) continue;
+            var rel = Before(body) - (otherBody is null ? Vector3.Zero : Before(otherBody));
+            _nextPairs[key] = new Pair(c, other, trigger, n, point, rel);
+        }
     }
 
     /// <summary>The velocity a contact reports for a body: before this step's contacts stopped it.</summary>

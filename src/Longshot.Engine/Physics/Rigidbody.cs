@@ -107,6 +107,7 @@ public sealed class Rigidbody : Component
     public void WakeUp()
     {
         _stillFor = 0f;
+        FreeFlight = false;
         if (!_sleeping) return;
         _sleeping = false;
         Owner?.BodyWoke(this);
@@ -214,6 +215,14 @@ public sealed class Rigidbody : Component
 
     /// <summary>Set once the body's colliders were handled in this step's contact search.</summary>
     internal int ContactStamp;
+
+    /// <summary>Set when the body was pushed in a pass of pushing bodies apart.</summary>
+    internal int PushStamp;
+
+    /// <summary>A continuous body whose last sweep met nothing: it touches only what it swept past (<see cref="SweptPast"/>).</summary>
+    internal bool FreeFlight;
+
+    internal readonly List<Collider> SweptPast = new();
 
     internal int Id;
 
