@@ -53,13 +53,13 @@ internal static class PhysicsBench
         foreach (var b in shots) b.GetComponent<Respawn>()!.Fire();
 
         // ---- Measure ----
-        host.RunFrames(50); // warm-up: JIT, tree settled
+        host.RunFrames(300); // warm-up: the code compiled at full speed, the tree settled
         var times = Measure(host, frames);
         int hits = shots.Sum(s => s.GetComponent<Respawn>()!.Hits);
 
         // ---- Report ----
         Report("projectiles", $"{bullets} swept bullets at 200 m/s among {statics} static colliders and a ground plane", times, "0.5 ms");
-        Console.WriteLine($"projectiles: {hits} hits reported in {frames + 50} steps, {Respawn.Inside} bullets were inside what they hit");
+        Console.WriteLine($"projectiles: {hits} hits reported in {frames + 300} steps, {Respawn.Inside} bullets were inside what they hit");
     }
 
     /// <summary>200 boxes, balls and capsules dropped on hills: the step while they tumble, and once they sleep.</summary>
@@ -67,10 +67,33 @@ internal static class PhysicsBench
     {
         // ---- Initialization ----
         const int count = 200;
+        // A first heap, run to the end and thrown away, so the code is compiled at full speed before timing.
+        var warm = Heap(count, out _, out _);
+        warm.RunFrames(300);
+        var host = Heap(count, out var hills, out var bodies);
+        var world = host.World;
+
+        // ---- Measure ----
+        var tumbling = Measure(host, 150); // 3 s of falling, landing and rolling
+        int awake = bodies.Count(b => !b.IsSleeping);
+        bool allAsleep = host.RunUntil(() => bodies.All(b => b.IsSleeping), 60f);
+        double settleSeconds = world.Time.Time;
+        var asleep = Measure(host, 300);
+        float sunk = bodies.Max(b => hills.SampleHeight(b.Position.X, b.Position.Z) - b.GetComponent<Collider>()!.Bounds.Max.Y);
+
+        // ---- Report ----
+        Report("tumble", $"{count} boxes, balls and capsules falling and tumbling on a 128 m heightfield", tumbling, "1 ms");
+        Console.WriteLine($"tumble: {awake} still awake after 3 s; {(allAsleep ? "all asleep" : "NOT all asleep")} by {settleSeconds:0.0} s of game time; " +
+                          $"{(sunk > 0f ? $"one sank {sunk:0.00} m under the ground" : "none sank under the ground")}");
+        Report("tumble", $"the same {count} bodies asleep", asleep, "near 0");
+    }
+
+    private static HeadlessHost Heap(int count, out HeightfieldCollider hills, out List<Rigidbody> bodies)
+    {
         var host = new HeadlessHost(frameTime: Step);
         var world = host.World;
         var rng = new Random(7);
-        var hills = world.CreateObject("hills").AddComponent<HeightfieldCollider>();
+        hills = world.CreateObject("hills").AddComponent<HeightfieldCollider>();
         const int n = 129;
         var heights = new float[n * n];
         for (int z = 0; z < n; z++)
@@ -78,7 +101,7 @@ internal static class PhysicsBench
                 heights[z * n + x] = 3f * MathF.Sin(x * 0.08f) * MathF.Cos(z * 0.06f) + 0.5f * MathF.Sin(x * 0.5f + z * 0.3f);
         hills.SetHeights(heights, n, n, 1f);
         hills.Transform.Position = new Vector3(-64, 0, -64);
-        var bodies = new List<Rigidbody>(count);
+        bodies = new List<Rigidbody>(count);
         for (int i = 0; i < count; i++)
         {
             var obj = world.CreateObject("body" + i);
@@ -100,23 +123,7 @@ internal static class PhysicsBench
             body.Mass = Range(rng, 1f, 20f);
             bodies.Add(body);
         }
-
-        // ---- Measure ----
-        host.RunFrames(5);
-        var tumbling = Measure(host, 150); // 3 s of falling, landing and rolling
-        int awake = bodies.Count(b => !b.IsSleeping);
-        var sw = Stopwatch.StartNew();
-        bool allAsleep = host.RunUntil(() => bodies.All(b => b.IsSleeping), 60f);
-        double settleSeconds = world.Time.Time;
-        sw.Stop();
-        var asleep = Measure(host, 300);
-        float sunk = bodies.Max(b => hills.SampleHeight(b.Position.X, b.Position.Z) - b.GetComponent<Collider>()!.Bounds.Max.Y);
-
-        // ---- Report ----
-        Report("tumble", $"{count} boxes, balls and capsules falling and tumbling on a 128 m heightfield", tumbling, "1 ms");
-        Console.WriteLine($"tumble: {awake} still awake after 3 s; {(allAsleep ? "all asleep" : "NOT all asleep")} by {settleSeconds:0.0} s of game time; " +
-                          $"{(sunk > 0f ? $"one sank {sunk:0.00} m under the ground" : "none sank under the ground")}");
-        Report("tumble", $"the same {count} bodies asleep", asleep, "near 0");
+        return host;
     }
 
     private static double[] Measure(HeadlessHost host, int frames)
@@ -168,7 +175,9 @@ internal static class PhysicsBench
         public void Fire()
         {
             var body = GetComponent<Rigidbody>()!;
-            _from = new Vector3(Range(Rng, -450, 450), Range(Rng, 1, 20), Range(Rng, -450, 450));
+            // From open air: a bullet made inside a wall says nothing about sweeps.
+            do _from = new Vector3(Range(Rng, -450, 450), Range(Rng, 1, 20), Range(Rng, -450, 450));
+            while (World.Physics.OverlapSphere(_from, 0.05f).Any(c => c.AttachedRigidbody is null));
             float yaw = Range(Rng, 0, MathF.Tau);
             _dir = new Vector3(MathF.Sin(yaw), Range(Rng, -0.05f, 0.05f), MathF.Cos(yaw));
             _dir = Vector3.Normalize(_dir);

@@ -145,6 +145,18 @@ internal static class Contacts
             }
             return;
         }
+        if (hf is not null)
+        {
+            // A ball or capsule end against the ground right under it: one height sample each, which is
+            // exact on a cell's face and close enough across the gentle ridges of hills.
+            GroundUnder(a.WorldA, a.WorldRadius, hf, into, skin);
+            if (a.WorldB != a.WorldA)
+            {
+                GroundUnder(a.WorldB, a.WorldRadius, hf, into, skin);
+                GroundUnder((a.WorldA + a.WorldB) * 0.5f, a.WorldRadius, hf, into, skin);
+            }
+            return;
+        }
         var tris = t_triangles ??= new List<Triangle>();
         tris.Clear();
         var region = a.Bounds.Expanded(skin);
@@ -173,6 +185,7 @@ internal static class Contacts
             return;
         }
         bool capsule = a.WorldA != a.WorldB;
+        int first = into.Count;
         foreach (var t in tris)
         {
             t.ClosestToSegment(a.WorldA, a.WorldB, out var ps, out var pt);
@@ -184,6 +197,37 @@ internal static class Contacts
                 if (ps != a.WorldB) RoundTriangle(a.WorldB, t.ClosestPoint(a.WorldB), a, t, hf is not null, into, skin);
             }
         }
+        MergeAlike(into, first, capsule ? a.WorldRadius : float.PositiveInfinity);
+    }
+
+    /// <summary>
+    /// A ball touching the ground where several triangles meet gets one point from each, nearly the same:
+    /// keep the deepest of each bunch (alike in normal and, for a capsule, close together).
+    /// </summary>
+    private static void MergeAlike(List<ContactPoint> points, int first, float near)
+    {
+        int count = points.Count - first;
+        if (count < 2) return;
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(points).Slice(first);
+        span.Sort(static (x, y) => y.Depth.CompareTo(x.Depth));
+        int kept = 0;
+        for (int i = 0; i < span.Length; i++)
+        {
+            bool alike = false;
+            for (int k = 0; k < kept && !alike; k++)
+                alike = Vector3.Dot(span[i].Normal, span[k].Normal) > 0.98f && Vector3.DistanceSquared(span[i].Point, span[k].Point) < near * near;
+            if (!alike) span[kept++] = span[i];
+        }
+        points.RemoveRange(first + kept, count - kept);
+    }
+
+    private static void GroundUnder(Vector3 core, float radius, HeightfieldCollider hf, List<ContactPoint> into, float skin)
+    {
+        if (!hf.Covers(core.X, core.Z)) return;
+        float h = hf.Sample(core.X, core.Z, out var n);
+        float above = (core.Y - h) * n.Y; // distance from the cell's plane
+        float depth = radius - above;
+        if (depth >= -skin) into.Add(new ContactPoint(core - n * above, n, depth));
     }
 
     private static void RoundTriangle(Vector3 core, Vector3 onTriangle, Collider a, in Triangle t, bool solidBelow, List<ContactPoint> into, float skin)
@@ -307,23 +351,31 @@ internal static class Contacts
     private static Vector3 ClosestOnTriangles(Collider c, Vector3 p)
     {
         if (c is HeightfieldCollider hf && hf.Covers(p.X, p.Z) && hf.SampleHeight(p.X, p.Z) >= p.Y) return p; // under the ground
-        // Look in a box around the point that surely holds a triangle: as far as the shape's nearest corner of its bounds, grown.
+        var tris = t_triangles ??= new List<Triangle>();
         var b = c.Bounds;
         var clamped = Vector3.Clamp(p, b.Min, b.Max);
-        float reach = Vector3.Distance(p, clamped) + b.Size.Length();
-        var tris = new List<Triangle>();
-        var region = Bounds.FromCenterExtents(p, new Vector3(reach));
-        if (c is HeightfieldCollider h) h.GatherTriangles(region, tris);
-        else ((MeshCollider)c).GatherTriangles(region, tris);
-        var best = clamped;
-        float bestD = float.PositiveInfinity;
-        foreach (var t in tris)
+        // Look in a box around the point, wider each time it holds nothing; once a triangle is found at
+        // distance d, every nearer one lies in the box of half-size d.
+        float reach = Vector3.Distance(p, clamped) + 0.5f;
+        float limit = Vector3.Distance(p, clamped) + b.Size.Length() + 1f;
+        while (true)
         {
-            var q = t.ClosestPoint(p);
-            float d = Vector3.DistanceSquared(p, q);
-            if (d < bestD) { bestD = d; best = q; }
+            tris.Clear();
+            var region = Bounds.FromCenterExtents(p, new Vector3(reach));
+            if (c is HeightfieldCollider h) h.GatherTriangles(region, tris);
+            else ((MeshCollider)c).GatherTriangles(region, tris);
+            var best = clamped;
+            float bestD = float.PositiveInfinity;
+            foreach (var t in tris)
+            {
+                var q = t.ClosestPoint(p);
+                float d = Vector3.DistanceSquared(p, q);
+                if (d < bestD) { bestD = d; best = q; }
+            }
+            float found = MathF.Sqrt(bestD);
+            if (found <= reach || reach >= limit) return float.IsPositiveInfinity(bestD) ? clamped : best;
+            reach = MathF.Min(float.IsPositiveInfinity(found) ? reach * 4f : found, limit);
         }
-        return best;
     }
 
     // ---- pairs ---------------------------------------------------------------------------

@@ -32,7 +32,7 @@ public sealed class PhysicsWorld
     private const int SolverPasses = 4;
     private const int VelocityIterations = 10;
     private const float BounceThreshold = 1f; // slower impacts do not bounce, so resting bodies settle
-    private const float RollingResistance = 0.05f; // share of the radius: the lever of the ground's drag on a rolling ball
+    private const float RollingResistance = 0.1f; // share of the radius: the lever of the ground's drag on a rolling ball
     private const float MaxSpeculativeReach = 0.5f; // metres a discrete body looks ahead for contacts
     private const float PushSlop = 0.002f; // overlap left alone, so bodies at rest are not pushed every step
     private const float SweepBackoff = 0.004f; // a swept body stops this short of what it hits, inside the contact skin
@@ -56,6 +56,8 @@ public sealed class PhysicsWorld
     private readonly List<ContactPoint> _points = new();
     private readonly List<Collider> _wakeCandidates = new();
     private readonly List<Collider> _fast = new();
+    private int[] _island = new int[64];
+    private bool[] _islandStill = new bool[64];
     private readonly List<Rigidbody> _stepBodies = new();
     private readonly Dictionary<long, int> _solidIndex = new();
     private SolidState[] _solidStates = new SolidState[64];
@@ -701,14 +703,40 @@ public sealed class PhysicsWorld
 
     private readonly record struct SolidPair(Collider Self, Collider Other, Rigidbody Body, Rigidbody? OtherBody);
 
+    /// <summary>One direction of a contact: how a unit impulse along it changes each body's velocities, worked out once per step.</summary>
+    private struct Row
+    {
+        public Vector3 Dir, LinA, AngA, LinB, AngB;
+        public float Mass;
+    }
+
     private struct ContactConstraint
     {
         public Rigidbody A;
         public Rigidbody? B;        // a dynamic awake body, or null
         public Vector3 OtherVelocity; // of a kinematic other, at the point
-        public Vector3 RA, RB, N, T1, T2;
-        public float MassN, MassT1, MassT2, Friction, Target, Rolling;
+        public Vector3 RA, RB;
+        public Row N, T1, T2;
+        public float Friction, Target, Rolling;
         public float Jn, Jt1, Jt2;
+    }
+
+    private static Row MakeRow(Rigidbody a, Vector3 ra, Rigidbody? b, Vector3 rb, Vector3 dir)
+    {
+        var row = new Row { Dir = dir };
+        float response = a.Row(ra, dir, out row.LinA, out row.AngA);
+        if (b is not null) response += b.Row(rb, dir, out row.LinB, out row.AngB);
+        row.Mass = 1f / MathF.Max(1e-9f, response);
+        return row;
+    }
+
+    /// <summary>The relative speed along the row's direction at the contact point.</summary>
+    private static float Along(ref ContactConstraint k, ref Row row) => Vector3.Dot(Relative(ref k), row.Dir);
+
+    private static void Push(ref ContactConstraint k, ref Row row, float impulse)
+    {
+        k.A.AddVelocities(row.LinA * impulse, row.AngA * impulse);
+        k.B?.AddVelocities(row.LinB * -impulse, row.AngB * -impulse);
     }
 
     /// <summary>Finds the touching solid pairs of awake bodies and sets up one velocity constraint per contact point.</summary>
@@ -768,8 +796,9 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// <summary>Fast enough to wake a sleeping body it touches: well above the sleep thresholds, so settling bodies do not wake their neighbours.</summary>
     private static bool IsMoving(Rigidbody b) =>
-        b.LinearVelocityRaw.LengthSquared() > SleepSpeed * SleepSpeed || b.AngularVelocity.LengthSquared() > SleepTurnSpeed * SleepTurnSpeed;
+        b.LinearVelocityRaw.LengthSquared() > 4f * SleepSpeed * SleepSpeed || b.AngularVelocity.LengthSquared() > 4f * SleepTurnSpeed * SleepTurnSpeed;
 
     private float _dt = 0.02f;
 
@@ -790,17 +819,16 @@ public sealed class PhysicsWorld
             var t2 = Vector3.Cross(n, t1);
             var k = new ContactConstraint
             {
-                A = a, B = b, OtherVelocity = otherVelocity, RA = ra, RB = rb, N = n, T1 = t1, T2 = t2,
+                A = a, B = b, OtherVelocity = otherVelocity, RA = ra, RB = rb,
+                N = MakeRow(a, ra, b, rb, n), T1 = MakeRow(a, ra, b, rb, t1), T2 = MakeRow(a, ra, b, rb, t2),
                 Friction = friction,
                 Rolling = round ? RollingResistance * ca.WorldRadius : 0f,
             };
-            k.MassN = 1f / MathF.Max(1e-9f, a.ResponseAlong(ra, n) + (b?.ResponseAlong(rb, n) ?? 0f));
-            k.MassT1 = 1f / MathF.Max(1e-9f, a.ResponseAlong(ra, t1) + (b?.ResponseAlong(rb, t1) ?? 0f));
-            k.MassT2 = 1f / MathF.Max(1e-9f, a.ResponseAlong(ra, t2) + (b?.ResponseAlong(rb, t2) ?? 0f));
-            float vn = Vector3.Dot(Relative(ref k), n);
-            // A real impact (one that closes the gap within the step) bounces; a gap may close but
-            // not more; anything else just stops sinking.
-            if (vn < -BounceThreshold && -vn * _dt >= -cp.Depth) k.Target = -bounce * vn;
+            float vn = Along(ref k, ref k.N);
+            // Touching (within the skin, as a swept body that just stopped short is), a real impact
+            // bounces; a wider gap may close within the step but no more (the impact comes when they
+            // touch); anything else just stops sinking.
+            if (vn < -BounceThreshold && cp.Depth >= -ContactSkin) k.Target = -bounce * vn;
             else if (cp.Depth < 0f) k.Target = cp.Depth / _dt;
             else k.Target = 0f;
             _constraints.Add(k);
@@ -819,31 +847,27 @@ public sealed class PhysicsWorld
             for (int i = 0; i < span.Length; i++)
             {
                 ref var k = ref span[i];
-                var rel = Relative(ref k);
-                float vn = Vector3.Dot(rel, k.N);
-                float jn = MathF.Max(k.Jn + k.MassN * (k.Target - vn), 0f);
+                float jn = MathF.Max(k.Jn + k.N.Mass * (k.Target - Along(ref k, ref k.N)), 0f);
                 float dn = jn - k.Jn;
                 k.Jn = jn;
-                if (dn != 0f) Apply(ref k, k.N * dn);
+                if (dn != 0f) Push(ref k, ref k.N, dn);
 
                 // Friction, each tangent held within the cone's square.
                 float limit = k.Friction * k.Jn;
-                rel = Relative(ref k);
-                float jt1 = Math.Clamp(k.Jt1 - k.MassT1 * Vector3.Dot(rel, k.T1), -limit, limit);
-                float jt2 = Math.Clamp(k.Jt2 - k.MassT2 * Vector3.Dot(rel, k.T2), -limit, limit);
-                var dt12 = k.T1 * (jt1 - k.Jt1) + k.T2 * (jt2 - k.Jt2);
+                float jt1 = Math.Clamp(k.Jt1 - k.T1.Mass * Along(ref k, ref k.T1), -limit, limit);
+                if (jt1 != k.Jt1) Push(ref k, ref k.T1, jt1 - k.Jt1);
                 k.Jt1 = jt1;
+                float jt2 = Math.Clamp(k.Jt2 - k.T2.Mass * Along(ref k, ref k.T2), -limit, limit);
+                if (jt2 != k.Jt2) Push(ref k, ref k.T2, jt2 - k.Jt2);
                 k.Jt2 = jt2;
-                if (dt12 != Vector3.Zero) Apply(ref k, dt12);
             }
         }
-        // Rolling resistance: a ball on the ground loses its spin a little each step, so it comes to rest.
+        // Rolling and spinning resistance: a ball on the ground loses its turn a little each step, so it comes to rest.
         for (int i = 0; i < span.Length; i++)
         {
             ref var k = ref span[i];
             if (k.Rolling <= 0f || k.Jn <= 0f) continue;
             var w = k.A.AngularVelocity - (k.B?.AngularVelocity ?? Vector3.Zero);
-            w -= k.N * Vector3.Dot(w, k.N);
             float speed = w.Length();
             if (speed < 1e-6f) continue;
             var axis = w / speed;
@@ -853,12 +877,6 @@ public sealed class PhysicsWorld
             k.A.ApplyAngularImpulse(-axis * impulse);
             k.B?.ApplyAngularImpulse(axis * impulse);
         }
-    }
-
-    private static void Apply(ref ContactConstraint k, Vector3 impulse)
-    {
-        k.A.ApplyImpulse(impulse, k.RA);
-        k.B?.ApplyImpulse(-impulse, k.RB);
     }
 
     /// <summary>The last contact found for a solid pair while pushing bodies apart, reused for its callbacks.</summary>
@@ -913,12 +931,55 @@ public sealed class PhysicsWorld
         return any;
     }
 
-    /// <summary>Puts to sleep the bodies that have been nearly still long enough.</summary>
+    /// <summary>
+    /// Puts to sleep the bodies that have been nearly still long enough, a touching group (an island)
+    /// at a time: a body never sleeps under or beside one that is still settling, or the two would wake each other.
+    /// </summary>
     private void FallAsleep(float dt)
     {
-        foreach (var b in _active)
-            if (b.IsSimulated && b.StillLongEnough(dt, SleepSpeed, SleepTurnSpeed, SleepTime))
-                b.Sleep();
+        int count = _active.Count;
+        if (count == 0) return;
+        if (_island.Length < count)
+        {
+            _island = new int[Math.Max(count, _island.Length * 2)];
+            _islandStill = new bool[_island.Length];
+        }
+        for (int i = 0; i < count; i++)
+        {
+            _active[i].ActiveIndex = i;
+            _island[i] = i;
+            _islandStill[i] = true;
+        }
+        foreach (var p in _solidPairs)
+            if (p.OtherBody is { IsSimulated: true } ob && ob.ActiveIndex < count && _active[ob.ActiveIndex] == ob)
+                Join(p.Body.ActiveIndex, ob.ActiveIndex);
+        foreach (var j in _activeJoints)
+            if (j.ConnectedBody is { IsSimulated: true } cb && cb.ActiveIndex < count && _active[cb.ActiveIndex] == cb && j.Body is { } jb)
+                Join(jb.ActiveIndex, cb.ActiveIndex);
+        for (int i = 0; i < count; i++)
+        {
+            var b = _active[i];
+            bool still = b.IsSimulated && b.StillLongEnough(dt, SleepSpeed, SleepTurnSpeed, SleepTime);
+            if (!still) _islandStill[Root(i)] = false;
+        }
+        for (int i = 0; i < count; i++)
+            if (_islandStill[Root(i)] && _active[i].IsSimulated) _active[i].Sleep();
+    }
+
+    private int Root(int i)
+    {
+        while (_island[i] != i)
+        {
+            _island[i] = _island[_island[i]];
+            i = _island[i];
+        }
+        return i;
+    }
+
+    private void Join(int a, int b)
+    {
+        int ra = Root(a), rb = Root(b);
+        if (ra != rb) _island[ra] = rb;
     }
 
     // ---- contacts and triggers -----------------------------------------------------------
@@ -969,7 +1030,6 @@ public sealed class PhysicsWorld
         foreach (var (key, p) in _pairs)
             if (!_nextPairs.ContainsKey(key)) _events.Add(new PairEvent(p, false));
         (_pairs, _nextPairs) = (_nextPairs, _pairs);
-        _nextPairs.Clear();
     }
 
     /// <summary>Adds the touching pairs of one awake body's collider among its candidates.</summary>

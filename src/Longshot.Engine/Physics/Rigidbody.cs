@@ -225,6 +225,7 @@ public sealed class Rigidbody : Component
     internal readonly List<Collider> SweptPast = new();
 
     internal int Id;
+    internal int ActiveIndex; // place in this step's list of awake bodies
 
     // ---- simulation ----------------------------------------------------------------------
 
@@ -299,6 +300,20 @@ public sealed class Rigidbody : Component
     {
         _velocity += Mask(impulse, Constraints, rotation: false) / _mass;
         _angularVelocity += Mask(InverseInertiaTimes(Vector3.Cross(r, impulse)), Constraints, rotation: true);
+    }
+
+    /// <summary>How a unit impulse along <paramref name="dir"/> at offset <paramref name="r"/> changes the velocities, and how much the point's speed along it.</summary>
+    internal float Row(Vector3 r, Vector3 dir, out Vector3 linear, out Vector3 angular)
+    {
+        linear = Mask(dir, Constraints, rotation: false) / _mass;
+        angular = Mask(InverseInertiaTimes(Vector3.Cross(r, dir)), Constraints, rotation: true);
+        return Vector3.Dot(linear, dir) + Vector3.Dot(Vector3.Cross(angular, r), dir);
+    }
+
+    internal void AddVelocities(Vector3 linear, Vector3 angular)
+    {
+        _velocity += linear;
+        _angularVelocity += angular;
     }
 
     internal void ApplyAngularImpulse(Vector3 impulse) =>

@@ -109,13 +109,19 @@ public sealed class DynamicsTests
         Assert.Equal(restAt, crateBody.Position);
         Assert.True(crateBody.IsSleeping, "the crate woke by itself");
 
-        // A stone thrown at the crate wakes it and moves it.
-        var from = crateBody.Position + new Vector3(-2f, 1.5f, 0);
+        // A stone thrown flat at the crate's side, from whichever side the ground leaves room for its flight, wakes it and moves it.
+        var side = new[] { -Vector3.UnitX, Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitZ }
+            .First(d => Enumerable.Range(1, 12).All(k =>
+            {
+                var p = crateBody.Position + d * (k * 0.1f) + new Vector3(0, 0.15f, 0);
+                return hills.SampleHeight(p.X, p.Z) < p.Y - 0.2f;
+            }));
+        var from = crateBody.Position + side * 1.2f + new Vector3(0, 0.15f, 0);
         var stone = Sphere(host.World, from, 0.15f, "stone");
         var stoneBody = Body(stone);
         stoneBody.Mass = 5f;
         stoneBody.UseGravity = false;
-        stoneBody.Velocity = Vector3.Normalize(crateBody.Position - from) * 15f;
+        stoneBody.Velocity = -side * 15f;
         var log = crate.GameObject.AddComponent<ContactLog>();
         host.RunSeconds(0.4f);
         Assert.Contains("collision-enter stone", log.Events);
