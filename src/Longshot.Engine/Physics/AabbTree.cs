@@ -76,21 +76,33 @@ internal sealed class AabbTree
     /// <summary>Adds to <paramref name="results"/> every collider whose leaf box meets <paramref name="bounds"/>.</summary>
     public void Query(Bounds bounds, List<Collider> results)
     {
-        if (_root == Null) return;
+        if (_root == Null || !Overlaps(ref _nodes[_root], bounds)) return;
+        if (_nodes[_root].IsLeaf) { results.Add(_nodes[_root].Item!); return; }
+        // Children are tested before they are pushed, so the stack holds only boxes that meet the query.
         int top = 0;
         _stack[top++] = _root;
         while (top > 0)
         {
-            int i = _stack[--top];
-            ref var n = ref _nodes[i];
-            if (n.Min.X > bounds.Max.X || n.Max.X < bounds.Min.X || n.Min.Y > bounds.Max.Y || n.Max.Y < bounds.Min.Y ||
-                n.Min.Z > bounds.Max.Z || n.Max.Z < bounds.Min.Z)
-                continue;
-            if (n.IsLeaf) { results.Add(n.Item!); continue; }
-            Push(ref top, n.Child1);
-            Push(ref top, n.Child2);
+            ref var n = ref _nodes[_stack[--top]];
+            int c1 = n.Child1, c2 = n.Child2;
+            ref var a = ref _nodes[c1];
+            if (Overlaps(ref a, bounds))
+            {
+                if (a.IsLeaf) results.Add(a.Item!);
+                else Push(ref top, c1);
+            }
+            ref var b = ref _nodes[c2];
+            if (Overlaps(ref b, bounds))
+            {
+                if (b.IsLeaf) results.Add(b.Item!);
+                else Push(ref top, c2);
+            }
         }
     }
+
+    private static bool Overlaps(ref Node n, in Bounds b) =>
+        n.Min.X <= b.Max.X && n.Max.X >= b.Min.X && n.Min.Y <= b.Max.Y && n.Max.Y >= b.Min.Y &&
+        n.Min.Z <= b.Max.Z && n.Max.Z >= b.Min.Z;
 
     /// <summary>
     /// Visits the leaves whose boxes the ray meets within the current limit, nearer subtree first.

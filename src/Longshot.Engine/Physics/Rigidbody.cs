@@ -324,14 +324,6 @@ public sealed class Rigidbody : Component
 
     internal Vector3 LinearVelocityRaw => _velocity;
 
-    /// <summary>How much a unit impulse along <paramref name="n"/> at <paramref name="r"/> changes the point's speed along it.</summary>
-    internal float ResponseAlong(Vector3 r, Vector3 n)
-    {
-        var rn = Vector3.Cross(r, n);
-        var turn = Mask(InverseInertiaTimes(rn), Constraints, rotation: true);
-        return Vector3.Dot(Mask(n, Constraints, rotation: false), n) / _mass + Vector3.Dot(Vector3.Cross(turn, r), n);
-    }
-
     /// <summary>How much a unit angular impulse about <paramref name="axis"/> changes the turn about it.</summary>
     internal float AngularResponseAlong(Vector3 axis) =>
         Vector3.Dot(Mask(InverseInertiaTimes(axis), Constraints, rotation: true), axis);
