@@ -34,6 +34,7 @@ public abstract class Collider : Component
     internal bool InDirtyList;
     internal bool InFastList; // a swept body in flight, kept out of the tree
     internal int FastSlot = -1;
+    internal bool InEndlessList; // an endless plane, kept out of the tree
     internal Rigidbody? ListedBody; // the body the physics world last sorted this collider onto
 
     internal bool IsRegistered => Owner is not null && Owner.Owns(this);

@@ -79,6 +79,7 @@ public sealed partial class PhysicsWorld
                 var passed = body.SweptPast;
                 int first = passed.Count;
                 _tree.Query(path, passed); // other swept bodies in flight are not met
+                QueryEndless(path, passed);
                 for (int i = first; i < passed.Count; i++)
                 {
                     var other = passed[i];

@@ -57,7 +57,8 @@ public sealed partial class PhysicsWorld
     private readonly List<SolidPair> _solidPairs = new();
     private readonly List<ContactPoint> _points = new();
     private readonly List<Collider> _wakeCandidates = new();
-    private readonly List<Collider> _fast = new();
+    private readonly List<Collider> _fast = new();    // swept bodies in flight, kept out of the tree
+    private readonly List<Collider> _endless = new(); // endless planes: a box around them would hold the whole tree
     private int[] _island = new int[64];
     private bool[] _islandStill = new bool[64];
     private readonly List<Rigidbody> _stepBodies = new();
@@ -108,7 +109,7 @@ public sealed partial class PhysicsWorld
         Sync();
         var visitor = new FirstHit { Origin = origin, Direction = Vector3.Normalize(direction), Mask = layerMask, Triggers = hitTriggers };
         _tree.RayCast(origin, visitor.Direction, maxDistance, ref visitor);
-        if (_fast.Count > 0) VisitFast(origin, visitor.Direction, visitor.Found ? visitor.Best.Distance : maxDistance, 0f, ref visitor);
+        VisitOutside(origin, visitor.Direction, visitor.Found ? visitor.Best.Distance : maxDistance, 0f, ref visitor);
         hit = visitor.Best;
         return visitor.Found;
     }
@@ -121,7 +122,7 @@ public sealed partial class PhysicsWorld
         Sync();
         var visitor = new AllHits { Origin = origin, Direction = Vector3.Normalize(direction), Mask = layerMask, Triggers = hitTriggers, Hits = new List<RaycastHit>() };
         _tree.RayCast(origin, visitor.Direction, maxDistance, ref visitor);
-        if (_fast.Count > 0) VisitFast(origin, visitor.Direction, maxDistance, 0f, ref visitor);
+        VisitOutside(origin, visitor.Direction, maxDistance, 0f, ref visitor);
         var hits = visitor.Hits.ToArray();
         Array.Sort(hits, static (a, b) => a.Distance.CompareTo(b.Distance));
         return hits;
@@ -141,7 +142,7 @@ public sealed partial class PhysicsWorld
         Sync();
         var visitor = new SweepFirst { Origin = origin, Radius = radius, Direction = Vector3.Normalize(direction), Mask = layerMask, Triggers = hitTriggers };
         _tree.SphereCast(origin, visitor.Direction, maxDistance, radius, ref visitor);
-        if (_fast.Count > 0) VisitFast(origin, visitor.Direction, visitor.Found ? visitor.Best.Distance : maxDistance, radius, ref visitor);
+        VisitOutside(origin, visitor.Direction, visitor.Found ? visitor.Best.Distance : maxDistance, radius, ref visitor);
         hit = visitor.Best;
         return visitor.Found;
     }
@@ -155,7 +156,7 @@ public sealed partial class PhysicsWorld
         Sync();
         var visitor = new SweepAll { Origin = origin, Radius = radius, Direction = Vector3.Normalize(direction), Mask = layerMask, Triggers = hitTriggers, Hits = new List<RaycastHit>() };
         _tree.SphereCast(origin, visitor.Direction, maxDistance, radius, ref visitor);
-        if (_fast.Count > 0) VisitFast(origin, visitor.Direction, maxDistance, radius, ref visitor);
+        VisitOutside(origin, visitor.Direction, maxDistance, radius, ref visitor);
         var hits = visitor.Hits.ToArray();
         Array.Sort(hits, static (a, b) => a.Distance.CompareTo(b.Distance));
         return hits;
@@ -281,17 +282,25 @@ public sealed partial class PhysicsWorld
         return found;
     }
 
-    /// <summary>Colliders whose broad-phase box meets <paramref name="bounds"/>: the tree's, and swept bodies in flight.</summary>
+    /// <summary>Colliders whose broad-phase box meets <paramref name="bounds"/>: the tree's, and those kept out of it.</summary>
     private void Query(Bounds bounds, List<Collider> results)
     {
         _tree.Query(bounds, results);
         foreach (var c in _fast)
             if (c.Bounds.Intersects(bounds)) results.Add(c);
+        QueryEndless(bounds, results);
     }
 
-    /// <summary>Offers a ray or sweep the swept bodies in flight whose box it meets (they are kept out of the tree).</summary>
-    private void VisitFast<TVisitor>(Vector3 origin, Vector3 direction, float limit, float radius, ref TVisitor visitor) where TVisitor : struct, IRayVisitor
+    private void QueryEndless(Bounds bounds, List<Collider> results)
     {
+        foreach (var c in _endless)
+            if (c.Bounds.Intersects(bounds)) results.Add(c);
+    }
+
+    /// <summary>Offers a ray or sweep the colliders kept out of the tree whose box it meets.</summary>
+    private void VisitOutside<TVisitor>(Vector3 origin, Vector3 direction, float limit, float radius, ref TVisitor visitor) where TVisitor : struct, IRayVisitor
+    {
+        if (_fast.Count == 0 && _endless.Count == 0) return;
         var inv = new Vector3(AabbTree.SafeInverse(direction.X), AabbTree.SafeInverse(direction.Y), AabbTree.SafeInverse(direction.Z));
         var grow = new Vector3(radius);
         foreach (var c in _fast)
@@ -299,7 +308,14 @@ public sealed partial class PhysicsWorld
             var b = c.Bounds;
             if (AabbTree.SlabHit(b.Min - grow, b.Max + grow, origin, inv, limit, out _)) limit = visitor.Visit(c, limit);
         }
+        foreach (var c in _endless)
+        {
+            var b = c.Bounds;
+            if (AabbTree.SlabHit(b.Min - grow, b.Max + grow, origin, inv, limit, out _)) limit = visitor.Visit(c, limit);
+        }
     }
+
+    private static bool IsEndless(Collider c) => c is PlaneCollider { IsEndless: true };
 
     internal static void CheckRay(Vector3 origin, Vector3 direction, float maxDistance)
     {
@@ -395,9 +411,11 @@ public sealed partial class PhysicsWorld
         c.InFastList = false;
         c.FastSlot = -1;
         _colliders.Add(c);
+        c.InEndlessList = false;
         c.Watch();
         c.EnsureShape();
-        c.Proxy = _tree.Insert(c, c.Bounds);
+        if (IsEndless(c)) EnterEndless(c);
+        else c.Proxy = _tree.Insert(c, c.Bounds);
         _structureVersion++;
         WakeAround(c.Bounds); // a wall made over a sleeping body
     }
@@ -405,10 +423,12 @@ public sealed partial class PhysicsWorld
     internal void Unregister(Collider c)
     {
         if (!Owns(c)) return;
-        WakeAround(c.InFastList ? c.Bounds : _tree.FatBounds(c.Proxy)); // the floor under a sleeping body went away
+        WakeAround(c.Proxy < 0 ? c.Bounds : _tree.FatBounds(c.Proxy)); // the floor under a sleeping body went away
         c.Unwatch();
         if (c.InFastList) LeaveFast(c, backToTree: false);
+        else if (c.InEndlessList) _endless.Remove(c);
         else _tree.Remove(c.Proxy);
+        c.InEndlessList = false;
         c.Proxy = -1;
         int last = _colliders.Count - 1;
         if (c.Slot != last)
@@ -535,6 +555,23 @@ public sealed partial class PhysicsWorld
             if (!Owns(c)) continue;
             if (c.RigidbodyMayHaveChanged && c.AttachedRigidbody != c.ListedBody) _structureVersion++;
             c.EnsureShape();
+            if (c.InEndlessList || IsEndless(c))
+            {
+                // An endless plane stays out of the tree; one given edges goes in, and the other way round.
+                if (_sleepingCount > 0) WakeAll();
+                if (c.InEndlessList && !IsEndless(c))
+                {
+                    _endless.Remove(c);
+                    c.InEndlessList = false;
+                    c.Proxy = _tree.Insert(c, c.Bounds);
+                }
+                else if (!c.InEndlessList)
+                {
+                    _tree.Remove(c.Proxy);
+                    EnterEndless(c);
+                }
+                continue;
+            }
             if (c.InFastList)
             {
                 if (c.ListedBody is { FreeFlight: true }) continue; // still in flight: nothing to refit
@@ -574,6 +611,13 @@ public sealed partial class PhysicsWorld
         c.InFastList = true;
         c.FastSlot = _fast.Count;
         _fast.Add(c);
+    }
+
+    private void EnterEndless(Collider c)
+    {
+        c.Proxy = -1;
+        c.InEndlessList = true;
+        _endless.Add(c);
     }
 
     private void LeaveFast(Collider c, bool backToTree)
