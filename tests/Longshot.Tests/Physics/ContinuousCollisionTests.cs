@@ -110,6 +110,37 @@ public sealed class ContinuousCollisionTests
     }
 
     [Fact]
+    public void A_bullet_in_flight_can_be_hit_by_a_ray_enters_and_leaves_a_trigger_and_knocks_a_crate_over()
+    {
+        var host = new HeadlessHost(frameTime: 0.02f);
+        Box(host.World, new Vector3(0, -0.5f, 0), new Vector3(200, 1, 200), "floor");
+        var zone = Box(host.World, new Vector3(10, 1, 0), new Vector3(3, 3, 3), "zone");
+        zone.IsTrigger = true;
+        var crate = Box(host.World, new Vector3(30, 0.5f, 0), Vector3.One, "crate");
+        var crateBody = Body(crate);
+        crateBody.Mass = 2f;
+        var shot = Projectile(host.World, new Vector3(0, 1, 0), 0.2f, "slug");
+        shot.UseGravity = false;
+        shot.Mass = 1f;
+        var log = shot.GameObject.AddComponent<ContactLog>();
+        host.RunSeconds(0.5f);
+        Assert.True(crateBody.IsSleeping);
+
+        shot.Velocity = new Vector3(100, 0, 0); // 2 m a step
+        host.RunFrames(3);
+        // In flight, clear of everything: a ray across its path still finds it.
+        var at = shot.Position;
+        Assert.True(host.World.Physics.Raycast(at + new Vector3(0, 0, -5), Vector3.UnitZ, out var seen, 10f));
+        Assert.Same(shot.GetComponent<SphereCollider>(), seen.Collider);
+        Assert.Contains(shot.GetComponent<SphereCollider>(), host.World.Physics.OverlapSphere(at, 0.5f));
+
+        host.RunSeconds(0.5f);
+        Assert.Equal(new[] { "trigger-enter zone", "trigger-exit zone", "collision-enter crate" }, log.Events.Where(e => !e.EndsWith("floor")).Take(3));
+        Assert.False(crateBody.IsSleeping);
+        Assert.True(crateBody.Position.X > 30.5f, $"the hit should push the crate on: {crateBody.Position}");
+    }
+
+    [Fact]
     public void SphereCast_finds_the_first_shape_the_ball_touches_and_SphereCastAll_every_one()
     {
         var host = new HeadlessHost();
