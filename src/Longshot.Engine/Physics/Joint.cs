@@ -42,9 +42,12 @@ public abstract class Joint : Component
         set
         {
             _anchor = value;
-            _configured = false;
+            Reconfigure();
         }
     }
+
+    /// <summary>Takes the anchors and the starting pose again at the next step.</summary>
+    private protected void Reconfigure() => _configured = false;
 
     /// <summary>Whether the two joined bodies still collide with each other.</summary>
     public bool EnableCollision
@@ -201,7 +204,7 @@ public sealed class HingeJoint : Joint
             float len2 = value.LengthSquared();
             if (!(len2 > 1e-12f) || !float.IsFinite(len2)) throw new ArgumentException($"{nameof(HingeJoint)}.{nameof(Axis)} needs a non-zero, finite axis; got {value}.", nameof(value));
             _axis = Vector3.Normalize(value);
-            Anchor = Anchor; // the pose is taken again
+            Reconfigure();
         }
     }
 

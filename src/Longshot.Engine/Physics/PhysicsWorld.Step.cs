@@ -98,6 +98,7 @@ public sealed partial class PhysicsWorld
             body.FreeFlight = swept;
             if (swept) EnterFast(body.BodyColliders[0]);
         }
+        if (!body.FreeFlight) ReturnToTree(body);
         body.Advance(travel, dt);
     }
 

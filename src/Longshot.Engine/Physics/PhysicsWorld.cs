@@ -470,7 +470,8 @@ public sealed partial class PhysicsWorld
         }
         _bodies.RemoveAt(last);
         b.Slot = -1;
-        // Bodies resting on this one must fall.
+        // Bodies resting on this one must fall; its colliders stand still now, so they belong in the tree.
+        ReturnToTree(b);
         foreach (var c in b.BodyColliders) if (Owns(c)) WakeAround(c.Bounds);
         b.BodyColliders.Clear();
         RigidbodyVersion++;
@@ -611,6 +612,13 @@ public sealed partial class PhysicsWorld
         c.InFastList = true;
         c.FastSlot = _fast.Count;
         _fast.Add(c);
+    }
+
+    /// <summary>Puts a body's colliders back in the tree once it is no longer in free flight.</summary>
+    private void ReturnToTree(Rigidbody body)
+    {
+        foreach (var c in body.BodyColliders)
+            if (c.InFastList) LeaveFast(c, backToTree: true);
     }
 
     private void EnterEndless(Collider c)
