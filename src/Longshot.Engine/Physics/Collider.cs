@@ -9,6 +9,8 @@ namespace Longshot.Engine.Physics;
 /// <remarks>
 /// The shape follows the object's transform: position and rotation, and the world scale along each of its own axes.
 /// Moving the object is noticed at once; the broad phase refits the next time it is queried.
+/// Boxes, balls and capsules carry bodies; planes, heightfields and meshes are ground: on a moving
+/// body they still answer queries and triggers, but push nothing.
 /// </remarks>
 public abstract class Collider : Component
 {

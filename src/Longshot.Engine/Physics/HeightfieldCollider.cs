@@ -8,6 +8,11 @@ namespace Longshot.Engine.Physics;
 /// triangles. It follows the object's position only: it never turns or stretches. Everything below
 /// the surface counts as inside, so rays and sweeps meet it from above only.
 /// </summary>
+/// <remarks>
+/// Bodies touch it where the ground lies under their shape's key points: a box's corners, a ball's
+/// centre, a capsule's ends and middle. That is exact on a cell's face and close across the gentle
+/// ridges of hills; a bump sharper than a box's size can poke into the box between its corners.
+/// </remarks>
 public sealed class HeightfieldCollider : Collider
 {
     private float[] _heights = { 0f, 0f, 0f, 0f };

@@ -8,6 +8,10 @@ namespace Longshot.Engine.Physics;
 /// whenever the object moves or the mesh is set, so ray casts and contacts stay fast on a few
 /// thousand triangles. Bodies rest on it; on a moving body it takes part in queries only.
 /// </summary>
+/// <remarks>
+/// Balls and capsules meet every triangle near them; a box meets the triangles under its corners, so a
+/// spike of the mesh smaller than the box can poke into one of its faces.
+/// </remarks>
 public sealed class MeshCollider : Collider
 {
     private Vector3[] _vertices = Array.Empty<Vector3>();
