@@ -10,6 +10,7 @@ namespace Longshot.Engine.Physics;
 public abstract class Joint : Component
 {
     private const float PositionBias = 0.2f;
+    private const float PositionSlop = 0.005f; // a gap this small is left to the position pass: biasing it fights contacts
 
     private Rigidbody? _connectedBody;
     private Vector3 _anchor;
@@ -141,7 +142,9 @@ public abstract class Joint : Component
         var a = Body!;
         SolveMore(dt);
         var rel = a.VelocityAt(_rA) - (_b?.VelocityAt(_rB) ?? Vector3.Zero);
-        var target = -(rel + _error * (PositionBias / dt));
+        float gap = _error.Length();
+        var bias = gap > PositionSlop ? _error * ((gap - PositionSlop) / gap * PositionBias / dt) : Vector3.Zero;
+        var target = -(rel + bias);
         var impulse = new Vector3(
             _pointMass[0, 0] * target.X + _pointMass[0, 1] * target.Y + _pointMass[0, 2] * target.Z,
             _pointMass[1, 0] * target.X + _pointMass[1, 1] * target.Y + _pointMass[1, 2] * target.Z,
@@ -187,6 +190,7 @@ public sealed class BallJoint : Joint
 public sealed class HingeJoint : Joint
 {
     private const float AxisBias = 0.2f;
+    private const float AxisSlop = 0.01f; // radians
 
     private Vector3 _axis = Vector3.UnitX;
     private float _minAngle = -45f, _maxAngle = 45f;
@@ -257,6 +261,9 @@ public sealed class HingeJoint : Joint
         _worldAxis = Vector3.Transform(_axis, a.Transform.Rotation);
         var axisB = Vector3.Transform(_axisInB, RotationOf(ConnectedBody));
         _axisError = Vector3.Cross(axisB, _worldAxis);
+        // A tilt this small is left alone, as the anchors' gap is: biasing it fights the contacts.
+        float tilt = _axisError.Length();
+        _axisError = tilt > AxisSlop ? _axisError * ((tilt - AxisSlop) / tilt) : Vector3.Zero;
         _p1 = Perpendicular(_worldAxis);
         _p2 = Vector3.Cross(_worldAxis, _p1);
         _massP1 = 1f / MathF.Max(1e-9f, a.AngularResponseAlong(_p1) + (B?.AngularResponseAlong(_p1) ?? 0f));

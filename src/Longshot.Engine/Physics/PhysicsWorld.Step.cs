@@ -223,7 +223,7 @@ public sealed partial class PhysicsWorld
                 A = a, B = b, OtherVelocity = otherVelocity, RA = ra, RB = rb,
                 N = MakeRow(a, ra, b, rb, n), T1 = MakeRow(a, ra, b, rb, t1), T2 = MakeRow(a, ra, b, rb, t2),
                 Friction = friction,
-                Rolling = round ? RollingResistance * ca.WorldRadius : 0f,
+                Rolling = !round ? 0f : (ca.Kind == Collider.ShapeKind.Capsule ? CapsuleRollingResistance : RollingResistance) * ca.WorldRadius,
             };
             float vn = Along(ref k, ref k.N);
             // Touching (within the skin, as a swept body that just stopped short is), a real impact

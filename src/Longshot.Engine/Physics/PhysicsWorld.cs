@@ -35,6 +35,7 @@ public sealed partial class PhysicsWorld
     private const int VelocityIterations = 10;
     private const float BounceThreshold = 1f; // slower impacts do not bounce, so resting bodies settle
     private const float RollingResistance = 0.1f; // share of the radius: the lever of the ground's drag on a rolling ball
+    private const float CapsuleRollingResistance = 0.4f; // a capsule is a limb or a log: it rolls far less readily than a ball
     private const float MaxSpeculativeReach = 0.5f; // metres a discrete body looks ahead for contacts
     private const float PushSlop = 0.002f; // overlap left alone, so bodies at rest are not pushed every step
     private const float SweepBackoff = 0.004f; // a swept body stops this short of what it hits, inside the contact skin

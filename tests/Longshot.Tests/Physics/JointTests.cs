@@ -96,6 +96,60 @@ public sealed class JointTests
     }
 
     [Fact]
+    public void A_ragdoll_dropped_on_hills_holds_together_its_knees_bend_one_way_and_it_comes_to_rest()
+    {
+        var host = new HeadlessHost(frameTime: 0.02f);
+        var hills = GroundShapeTests.Hills(host.World);
+        float ground = hills.SampleHeight(0, 0);
+        Rigidbody Part(string name, Vector3 at, float height)
+        {
+            var c = Capsule(host.World, at + new Vector3(0, ground, 0), 0.12f, height, 1, name);
+            var b = Body(c);
+            b.Mass = 5f;
+            return b;
+        }
+        var torso = Part("torso", new Vector3(0, 3.0f, 0), 0.8f);
+        var thigh = Part("thigh", new Vector3(0.15f, 2.3f, 0), 0.5f);
+        var shin = Part("shin", new Vector3(0.15f, 1.8f, 0), 0.5f);
+        var arm = Part("arm", new Vector3(-0.3f, 3.0f, 0), 0.6f);
+        var hip = thigh.GameObject.AddComponent<BallJoint>();
+        hip.ConnectedBody = torso;
+        hip.Anchor = new Vector3(0, 0.25f, 0);
+        var knee = shin.GameObject.AddComponent<HingeJoint>();
+        knee.ConnectedBody = thigh;
+        knee.Anchor = new Vector3(0, 0.25f, 0);
+        knee.Axis = Vector3.UnitX;
+        knee.UseLimits = true;
+        knee.MinAngle = -120f;
+        knee.MaxAngle = 0f;
+        var shoulder = arm.GameObject.AddComponent<BallJoint>();
+        shoulder.ConnectedBody = torso;
+        shoulder.Anchor = new Vector3(0, 0.3f, 0);
+        torso.AddForce(new Vector3(20, 0, 10), ForceMode.Impulse);
+        var parts = new[] { torso, thigh, shin, arm };
+        var joints = new Joint[] { hip, knee, shoulder };
+        float worst = 0f, kneeMax = float.NegativeInfinity, kneeMin = float.PositiveInfinity;
+        bool rested = false;
+        for (int i = 0; i < 1000 && !rested; i++)
+        {
+            host.RunFrames(1);
+            foreach (var j in joints) worst = MathF.Max(worst, j.Separation);
+            kneeMax = MathF.Max(kneeMax, knee.Angle);
+            kneeMin = MathF.Min(kneeMin, knee.Angle);
+            rested = parts.All(p => p.IsSleeping);
+        }
+        Assert.True(rested, "the ragdoll never came to rest: " + string.Join(", ", parts.Select(p => $"{p.Name} {p.Velocity.Length():0.00} m/s")));
+        Assert.True(worst < 0.06f, $"a joint opened by {worst} m");
+        Assert.InRange(kneeMax, -1f, 4f);
+        Assert.True(kneeMin > -125f, $"the knee bent to {kneeMin}°");
+        foreach (var p in parts)
+        {
+            var b = p.GetComponent<Collider>()!.Bounds;
+            Assert.True(b.Min.Y > hills.SampleHeight(b.Center.X, b.Center.Z) - 0.15f, $"{p.Name} sank into the ground");
+        }
+    }
+
+    [Fact]
     public void Joint_settings_refuse_bad_values()
     {
         var host = new HeadlessHost();
