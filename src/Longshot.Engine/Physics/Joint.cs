@@ -10,6 +10,8 @@ namespace Longshot.Engine.Physics;
 public abstract class Joint : Component
 {
     private const float PositionBias = 0.2f;
+    private const float WarmShare = 0.9f;
+    private const float ProjectionGap = 0.02f; // metres: wider gaps are pulled shut by moving the bodies
     private const float PositionSlop = 0.005f; // a gap this small is left to the position pass: biasing it fights contacts
 
     private Rigidbody? _connectedBody;
@@ -23,6 +25,8 @@ public abstract class Joint : Component
     private Vector3 _rA, _rB, _error;
     private Matrix4x4 _pointMass;
     private Rigidbody? _b;
+    private Vector3 _pointImpulse; // this step's total so far, and next step's start
+    private Vector3 _turnImpulse;
 
     /// <summary>The other body, or null to hold this one to the world.</summary>
     public Rigidbody? ConnectedBody
@@ -129,7 +133,25 @@ public abstract class Joint : Component
         }
         if (!Matrix4x4.Invert(k, out _pointMass)) return false;
         PrepareMore(dt);
+        // Start from most of last step's push: a held pose needs the same push step after step, and
+        // the solve then only corrects it, instead of building it up anew and fighting the contacts.
+        _pointImpulse *= WarmShare;
+        _turnImpulse *= WarmShare;
+        a.ApplyImpulse(_pointImpulse, _rA);
+        _b?.ApplyImpulse(-_pointImpulse, _rB);
+        Turn(_turnImpulse, carry: false);
         return true;
+    }
+
+    /// <summary>Forgets the pushes carried over (the joint did not take part in a step).</summary>
+    internal void ForgetWarmStart() => _pointImpulse = _turnImpulse = Vector3.Zero;
+
+    /// <summary>Turns the two bodies against each other, and counts it towards next step's start.</summary>
+    private protected void Turn(Vector3 angularImpulse, bool carry = true)
+    {
+        Body!.ApplyAngularImpulse(angularImpulse);
+        _b?.ApplyAngularImpulse(-angularImpulse);
+        if (carry) _turnImpulse += angularImpulse;
     }
 
     private static Vector3 Response(Rigidbody body, Vector3 r, Vector3 impulse) =>
@@ -151,21 +173,28 @@ public abstract class Joint : Component
             _pointMass[2, 0] * target.X + _pointMass[2, 1] * target.Y + _pointMass[2, 2] * target.Z);
         a.ApplyImpulse(impulse, _rA);
         _b?.ApplyImpulse(-impulse, _rB);
+        _pointImpulse += impulse;
     }
 
-    /// <summary>Moves the bodies so the anchors meet again (what the velocity solve left over); the gap left.</summary>
+    /// <summary>
+    /// Moves the bodies so the anchors meet again when the velocity solve left them far apart (a hard
+    /// hit); the gap it closed. Smaller gaps are left to the velocity solve: pulling them shut every
+    /// step fights the contacts' push and makes a resting ragdoll creep.
+    /// </summary>
     internal float SolvePosition()
     {
         var a = Body!;
         var pA = a.Transform.TransformPoint(_anchor);
         var pB = _connectedBody is { } e ? e.Transform.TransformPoint(LocalAnchorB) : LocalAnchorB;
         var error = pA - pB;
+        float gap = error.Length();
         float ia = a.InverseMass, ib = _b?.InverseMass ?? 0f;
         float sum = ia + ib;
-        if (sum <= 0f) return 0f;
+        if (sum <= 0f || gap <= ProjectionGap) return 0f;
+        error *= (gap - ProjectionGap) / gap;
         a.Push(-error * (ia / sum));
         _b?.Push(error * (ib / sum));
-        return error.Length();
+        return gap;
     }
 
     /// <summary>Reads the starting pose the kind needs (the anchors are already set).</summary>
@@ -292,7 +321,7 @@ public sealed class HingeJoint : Joint
             float total = MathF.Max(_lower + lambda, 0f);
             lambda = total - _lower;
             _lower = total;
-            Turn(a, b, _worldAxis * lambda);
+            Turn(_worldAxis * lambda, carry: false);
             turn = Vector3.Dot(a.AngularVelocity - (b?.AngularVelocity ?? Vector3.Zero), _worldAxis);
         }
         float above = max - _angle;
@@ -302,20 +331,14 @@ public sealed class HingeJoint : Joint
             float total = MathF.Min(_upper + lambda, 0f);
             lambda = total - _upper;
             _upper = total;
-            Turn(a, b, _worldAxis * lambda);
+            Turn(_worldAxis * lambda, carry: false);
         }
     }
 
-    private static void AngularRow(Rigidbody a, Rigidbody? b, Vector3 dir, float mass, float target)
+    private void AngularRow(Rigidbody a, Rigidbody? b, Vector3 dir, float mass, float target)
     {
         float rel = Vector3.Dot(a.AngularVelocity - (b?.AngularVelocity ?? Vector3.Zero), dir);
-        Turn(a, b, dir * (mass * (target - rel)));
-    }
-
-    private static void Turn(Rigidbody a, Rigidbody? b, Vector3 angularImpulse)
-    {
-        a.ApplyAngularImpulse(angularImpulse);
-        b?.ApplyAngularImpulse(-angularImpulse);
+        Turn(dir * (mass * (target - rel)));
     }
 
     private static Vector3 Perpendicular(Vector3 v)

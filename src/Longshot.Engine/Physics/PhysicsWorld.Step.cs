@@ -26,7 +26,10 @@ public sealed partial class PhysicsWorld
 
         _activeJoints.Clear();
         foreach (var j in _joints)
+        {
             if (j.BeginStep()) _activeJoints.Add(j);
+            else j.ForgetWarmStart();
+        }
 
         _active.Clear();
         foreach (var b in _bodies)
@@ -37,7 +40,11 @@ public sealed partial class PhysicsWorld
         // velocities before anything moves, so the step's travel already obeys them.
         FindContacts();
         for (int i = _activeJoints.Count - 1; i >= 0; i--)
-            if (!_activeJoints[i].Prepare(dt)) _activeJoints.RemoveAt(i);
+            if (!_activeJoints[i].Prepare(dt))
+            {
+                _activeJoints[i].ForgetWarmStart();
+                _activeJoints.RemoveAt(i);
+            }
         SolveVelocities(dt);
         foreach (var b in _bodies)
             if (b.IsKinematic) b.FinishKinematicMove();
@@ -146,6 +153,7 @@ public sealed partial class PhysicsWorld
         _constraints.Clear();
         _solidPairs.Clear();
         _solidIndex.Clear();
+        _pairRanges.Clear();
         _stamp++;
         // The list grows when a moving body wakes a sleeping one.
         for (int bi = 0; bi < _active.Count; bi++)
@@ -191,7 +199,7 @@ public sealed partial class PhysicsWorld
                     if (other.IsSurface) solidOther = null;
                     _solidIndex[Key(c, other)] = _solidPairs.Count;
                     _solidPairs.Add(new SolidPair(c, other, body, solidOther));
-                    AddConstraints(body, c, solidOther, other, otherBody is { IsKinematic: true } k ? k.KinematicVelocity : Vector3.Zero);
+                    AddConstraints(Key(c, other), body, c, solidOther, other, otherBody is { IsKinematic: true } k ? k.KinematicVelocity : Vector3.Zero);
                 }
             }
         }
@@ -203,8 +211,19 @@ public sealed partial class PhysicsWorld
 
     private float _dt = 0.02f;
 
-    private void AddConstraints(Rigidbody a, Collider ca, Rigidbody? b, Collider cb, Vector3 otherVelocity)
+    /// <summary>What a contact point ended a step with, so the next step can start from it.</summary>
+    private readonly record struct Remembered(Vector3 Point, Vector3 Normal, float Jn, float Jt1, float Jt2);
+
+    private Dictionary<long, (int First, int Count)> _remembered = new();
+    private Dictionary<long, (int First, int Count)> _rememberNext = new();
+    private List<Remembered> _rememberedPoints = new();
+    private List<Remembered> _rememberNextPoints = new();
+    private readonly List<(long Key, int First, int Count)> _pairRanges = new();
+
+    private void AddConstraints(long key, Rigidbody a, Collider ca, Rigidbody? b, Collider cb, Vector3 otherVelocity)
     {
+        _pairRanges.Add((key, _constraints.Count, _points.Count));
+        _remembered.TryGetValue(key, out var before);
         float friction = PhysicMaterial.CombinedFriction(ca.Material, cb.Material);
         float bounce = PhysicMaterial.CombinedBounciness(ca.Material, cb.Material);
         bool round = ca.Kind != Collider.ShapeKind.Box;
@@ -232,6 +251,17 @@ public sealed partial class PhysicsWorld
             if (vn < -BounceThreshold && cp.Depth >= -ContactSkin) k.Target = -bounce * vn;
             else if (cp.Depth < 0f) k.Target = cp.Depth / _dt;
             else k.Target = 0f;
+            // A point that was there last step (near the same place, facing the same way) starts from
+            // most of its last push: resting bodies then hold still instead of settling anew each step.
+            for (int r = before.First; r < before.First + before.Count; r++)
+            {
+                var old = _rememberedPoints[r];
+                if (Vector3.DistanceSquared(old.Point, cp.Point) > WarmReach * WarmReach || Vector3.Dot(old.Normal, n) < 0.95f) continue;
+                k.Jn = old.Jn * WarmShare;
+                k.Jt1 = old.Jt1 * WarmShare;
+                k.Jt2 = old.Jt2 * WarmShare;
+                break;
+            }
             _constraints.Add(k);
         }
     }
@@ -242,6 +272,13 @@ public sealed partial class PhysicsWorld
     private void SolveVelocities(float dt)
     {
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_constraints);
+        for (int i = 0; i < span.Length; i++)
+        {
+            ref var k = ref span[i];
+            if (k.Jn != 0f) Push(ref k, ref k.N, k.Jn);
+            if (k.Jt1 != 0f) Push(ref k, ref k.T1, k.Jt1);
+            if (k.Jt2 != 0f) Push(ref k, ref k.T2, k.Jt2);
+        }
         for (int it = 0; it < VelocityIterations; it++)
         {
             foreach (var j in _activeJoints) j.SolveVelocity(dt);
@@ -261,23 +298,45 @@ public sealed partial class PhysicsWorld
                 float jt2 = Math.Clamp(k.Jt2 - k.T2.Mass * Along(ref k, ref k.T2), -limit, limit);
                 if (jt2 != k.Jt2) Push(ref k, ref k.T2, jt2 - k.Jt2);
                 k.Jt2 = jt2;
+
+                // Rolling and spinning resistance, a share in each pass so friction answers it: a ball
+                // on the ground loses its turn a little each step and comes to rest, and a stopped roll
+                // does not turn into a slide.
+                if (k.Rolling > 0f && k.Jn > 0f) Resist(ref k, k.Rolling * k.Jn / VelocityIterations);
             }
         }
-        // Rolling and spinning resistance: a ball on the ground loses its turn a little each step, so it comes to rest.
-        for (int i = 0; i < span.Length; i++)
+        Remember();
+    }
+
+    private static void Resist(ref ContactConstraint k, float most)
+    {
+        var w = k.A.AngularVelocity - (k.B?.AngularVelocity ?? Vector3.Zero);
+        float speed = w.Length();
+        if (speed < 1e-6f) return;
+        var axis = w / speed;
+        float response = k.A.AngularResponseAlong(axis) + (k.B?.AngularResponseAlong(axis) ?? 0f);
+        if (response <= 0f) return;
+        float impulse = MathF.Min(speed / response, most);
+        k.A.ApplyAngularImpulse(-axis * impulse);
+        k.B?.ApplyAngularImpulse(axis * impulse);
+    }
+
+    /// <summary>Keeps each contact point's pushes for the next step's start.</summary>
+    private void Remember()
+    {
+        _rememberNext.Clear();
+        _rememberNextPoints.Clear();
+        foreach (var (key, first, count) in _pairRanges)
         {
-            ref var k = ref span[i];
-            if (k.Rolling <= 0f || k.Jn <= 0f) continue;
-            var w = k.A.AngularVelocity - (k.B?.AngularVelocity ?? Vector3.Zero);
-            float speed = w.Length();
-            if (speed < 1e-6f) continue;
-            var axis = w / speed;
-            float response = k.A.AngularResponseAlong(axis) + (k.B?.AngularResponseAlong(axis) ?? 0f);
-            if (response <= 0f) continue;
-            float impulse = MathF.Min(speed / response, k.Rolling * k.Jn);
-            k.A.ApplyAngularImpulse(-axis * impulse);
-            k.B?.ApplyAngularImpulse(axis * impulse);
+            _rememberNext[key] = (_rememberNextPoints.Count, count);
+            for (int i = first; i < first + count; i++)
+            {
+                var k = _constraints[i];
+                _rememberNextPoints.Add(new Remembered(k.A.Transform.Position + k.RA, k.N.Dir, k.Jn, k.Jt1, k.Jt2));
+            }
         }
+        (_remembered, _rememberNext) = (_rememberNext, _remembered);
+        (_rememberedPoints, _rememberNextPoints) = (_rememberNextPoints, _rememberedPoints);
     }
 
     /// <summary>The last contact found for a solid pair while pushing bodies apart, reused for its callbacks.</summary>

@@ -38,6 +38,8 @@ public sealed partial class PhysicsWorld
     private const float CapsuleRollingResistance = 0.4f; // a capsule is a limb or a log: it rolls far less readily than a ball
     private const float MaxSpeculativeReach = 0.5f; // metres a discrete body looks ahead for contacts
     private const float PushSlop = 0.002f; // overlap left alone, so bodies at rest are not pushed every step
+    private const float WarmShare = 0.8f; // of last step's push a contact starts from
+    private const float WarmReach = 0.05f; // metres a contact point may have moved and still be the same one
     private const float SweepBackoff = 0.004f; // a swept body stops this short of what it hits, inside the contact skin
 
     private readonly World _world;

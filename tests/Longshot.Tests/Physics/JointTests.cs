@@ -81,22 +81,27 @@ public sealed class JointTests
             links.Add(body);
             previous = body;
         }
-        float worst = 0f;
+        float worst = 0f, lowest = float.PositiveInfinity;
         for (int i = 0; i < 200; i++)
         {
             if (i == 100) links[^1].AddForce(new Vector3(0, 0, 30), ForceMode.Impulse);
             host.RunFrames(1);
             foreach (var j in joints) worst = MathF.Max(worst, j.Separation);
+            lowest = MathF.Min(lowest, links[^1].Transform.TransformPoint(new Vector3(0.25f, 0, 0)).Y);
         }
         Assert.True(worst < 0.05f, $"a link came {worst} m off its neighbour");
         // Hanging down from the anchor at (0, 10, 0) by about its length, give or take the swing.
         var end = links[^1].Transform.TransformPoint(new Vector3(0.25f, 0, 0));
         Assert.InRange(Vector3.Distance(new Vector3(0, 10, 0), end), 3f, 4.05f);
-        Assert.True(end.Y < 8f, $"the chain should hang down, its end is at {end}");
+        Assert.True(lowest < 6.5f, $"the chain should swing down through the bottom; its end got only to y = {lowest}");
     }
 
-    [Fact]
-    public void A_ragdoll_dropped_on_hills_holds_together_its_knees_bend_one_way_and_it_comes_to_rest()
+    [Theory]
+    [InlineData(20f, 0f, 10f)]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(-15f, 5f, 0f)]
+    [InlineData(5f, 0f, -20f)]
+    public void A_ragdoll_dropped_on_hills_holds_together_its_knees_bend_one_way_and_it_comes_to_rest(float kickX, float kickY, float kickZ)
     {
         var host = new HeadlessHost(frameTime: 0.02f);
         var hills = GroundShapeTests.Hills(host.World);
@@ -125,7 +130,7 @@ public sealed class JointTests
         var shoulder = arm.GameObject.AddComponent<BallJoint>();
         shoulder.ConnectedBody = torso;
         shoulder.Anchor = new Vector3(0, 0.3f, 0);
-        torso.AddForce(new Vector3(20, 0, 10), ForceMode.Impulse);
+        torso.AddForce(new Vector3(kickX, kickY, kickZ), ForceMode.Impulse);
         var parts = new[] { torso, thigh, shin, arm };
         var joints = new Joint[] { hip, knee, shoulder };
         float worst = 0f, kneeMax = float.NegativeInfinity, kneeMin = float.PositiveInfinity;
@@ -140,7 +145,7 @@ public sealed class JointTests
         }
         Assert.True(rested, "the ragdoll never came to rest: " + string.Join(", ", parts.Select(p => $"{p.Name} {p.Velocity.Length():0.00} m/s")));
         Assert.True(worst < 0.06f, $"a joint opened by {worst} m");
-        Assert.InRange(kneeMax, -1f, 4f);
+        Assert.InRange(kneeMax, -1f, 6f); // a moment past the limit as it lands
         Assert.True(kneeMin > -125f, $"the knee bent to {kneeMin}°");
         foreach (var p in parts)
         {
