@@ -54,13 +54,16 @@ public sealed class ContinuousCollisionTests
     }
 
     [Theory]
-    [InlineData("rocket", 80f, 0.1f)]
-    [InlineData("grenade", 25f, 0.05f)]
-    [InlineData("bullet", 200f, 0.01f)]
-    public void Rockets_grenades_and_bullets_meet_a_players_capsule(string name, float speed, float radius)
+    [InlineData("rocket", 80f, 0.1f, false)]
+    [InlineData("grenade", 25f, 0.05f, false)]
+    [InlineData("bullet", 200f, 0.01f, false)]
+    [InlineData("rocket", 80f, 0.1f, true)]
+    [InlineData("bullet", 200f, 0.01f, true)]
+    public void Rockets_grenades_and_bullets_meet_a_players_capsule(string name, float speed, float radius, bool kinematicPlayer)
     {
         var host = new HeadlessHost(frameTime: 0.02f);
         var player = Capsule(host.World, new Vector3(0, 1, 0), 0.3f, 1.8f, 1, "player");
+        if (kinematicPlayer) Body(player).IsKinematic = true;
         var log = player.GameObject.AddComponent<ContactLog>();
         for (int i = 0; i < 40; i++)
         {
