@@ -29,6 +29,7 @@ public sealed class Rigidbody : Component
     private bool _sleeping;
     private float _stillFor;
     private Vector3 _inverseInertia = Vector3.One;
+    private bool _inertiaStale = true; // worked out again before its next use
     private Vector3? _lastKinematicPosition;
 
     internal PhysicsWorld? Owner;
@@ -40,7 +41,11 @@ public sealed class Rigidbody : Component
     public float Mass
     {
         get => _mass;
-        set => _mass = Guard.Positive(value, $"{nameof(Rigidbody)}.{nameof(Mass)}");
+        set
+        {
+            _mass = Guard.Positive(value, $"{nameof(Rigidbody)}.{nameof(Mass)}");
+            _inertiaStale = true;
+        }
     }
 
     /// <summary>Linear damping per second: 0 none, larger values slow the body faster.</summary>
@@ -154,7 +159,6 @@ public sealed class Rigidbody : Component
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
         if (!IsFinite(torque)) throw new ArgumentException($"{nameof(AddTorque)} needs a finite vector; got {torque}.", nameof(torque));
-        UpdateInertia();
         switch (mode)
         {
             case ForceMode.Force: _angularAccel += InverseInertiaTimes(torque); break;
@@ -246,7 +250,7 @@ public sealed class Rigidbody : Component
         if (_movePosition is { } target) { t.Position = target; _movePosition = null; }
         if (_moveRotation is { } turn) { t.Rotation = turn; _moveRotation = null; }
         if (_sleeping) return;
-        UpdateInertia();
+        _inertiaStale = true; // the shape may have changed since: worked out again when first needed
         var v = _velocity + (_accel + (UseGravity ? gravity : Vector3.Zero)) * dt;
         v *= MathF.Max(0f, 1f - _drag * dt);
         var w = _angularVelocity + _angularAccel * dt;
@@ -331,6 +335,7 @@ public sealed class Rigidbody : Component
     /// <summary>The inverse world inertia applied to <paramref name="v"/>: into the body's axes, scaled, and back.</summary>
     internal Vector3 InverseInertiaTimes(Vector3 v)
     {
+        if (_inertiaStale || !IsRegistered) UpdateInertia();
         var q = Transform.Rotation;
         var local = Vector3.Transform(v, Quaternion.Conjugate(q)) * _inverseInertia;
         return Vector3.Transform(local, q);
@@ -339,6 +344,7 @@ public sealed class Rigidbody : Component
     /// <summary>The inertia of the body's shape: its one collider's, or a solid box around several, half a metre ball without any.</summary>
     private void UpdateInertia()
     {
+        _inertiaStale = false;
         if (IsRegistered) Owner!.EnsureBodyColliders();
         Vector3 inertia;
         if (BodyColliders.Count == 1 && !BodyColliders[0].IsSurface)
