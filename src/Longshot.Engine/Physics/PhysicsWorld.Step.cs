@@ -159,9 +159,10 @@ public sealed partial class PhysicsWorld
         for (int bi = 0; bi < _active.Count; bi++)
         {
             var body = _active[bi];
-            body.ContactStamp = _stamp;
-            // A swept body that met nothing last step touches nothing now.
+            // A swept body that met nothing last step touches nothing now (a body it touches after all
+            // finds the pair from its side).
             if (body.FreeFlight) continue;
+            body.ContactStamp = _stamp;
             // A discrete body looks as far as it may travel this step; a continuous one leaves that to its sweep.
             float reach = ContactSkin;
             if (body.CollisionDetectionMode == CollisionDetectionMode.Discrete)
