@@ -194,6 +194,14 @@ public sealed class Rigidbody : Component
 
     // ---- registration --------------------------------------------------------------------
 
+    // A copy starts its own flight: nothing it swept past, its shape to be read anew.
+    internal override void OnCloned()
+    {
+        FreeFlight = false;
+        _inertiaStale = true;
+        _lastKinematicPosition = null;
+    }
+
     protected internal override void OnEnable()
     {
         _lastKinematicPosition = null;

@@ -144,6 +144,34 @@ public sealed class ContinuousCollisionTests
     }
 
     [Fact]
+    public void Bullets_copied_from_one_template_fly_and_hit_each_on_their_own()
+    {
+        var host = new HeadlessHost(frameTime: 0.02f);
+        var wall = Box(host.World, new Vector3(20, 0, 0), new Vector3(0.3f, 40, 40), "wall");
+        // The template waits far below, just short of a wall of its own: no copy may move as if it were there.
+        Box(host.World, new Vector3(5, -50, 0), new Vector3(0.3f, 4, 4), "store");
+        var template = Projectile(host.World, new Vector3(0, -50, 0), 0.05f, "bullet");
+        template.UseGravity = false;
+        host.RunFrames(2);
+        var shots = new List<Rigidbody>();
+        for (int i = 0; i < 3; i++)
+        {
+            var copy = host.World.Instantiate(template.GameObject, new Vector3(0, i * 3f, 0), Quaternion.Identity);
+            var body = copy.GetComponent<Rigidbody>()!;
+            body.Velocity = new Vector3(100f + 50f * i, 0, 0);
+            copy.AddComponent<ContactLog>();
+            shots.Add(body);
+        }
+        host.RunSeconds(0.5f);
+        foreach (var s in shots)
+        {
+            Assert.Equal(new[] { "collision-enter wall" }, s.GetComponent<ContactLog>()!.Events);
+            Assert.True(s.Position.X < wall.Bounds.Min.X && s.Position.X > 19f, $"{s.Name} at {s.Position}");
+        }
+        Assert.Equal(new Vector3(0, -50, 0), template.Position); // the template stayed where it was
+    }
+
+    [Fact]
     public void SphereCast_finds_the_first_shape_the_ball_touches_and_SphereCastAll_every_one()
     {
         var host = new HeadlessHost();
