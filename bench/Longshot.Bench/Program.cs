@@ -11,6 +11,8 @@ var benches = new Dictionary<string, Action>
     ["ui"] = UiBench.Run,
     ["sound"] = SoundBench.Run,
     ["save"] = SaveBench.Run,
+    ["projectiles"] = PhysicsBench.Projectiles,
+    ["tumble"] = PhysicsBench.Tumble,
     // Navigation over a 600 m city.
     ["city-bake"] = CityNavBench.Bake,
     ["city-path"] = CityNavBench.Path,
