@@ -43,6 +43,8 @@ public static class GameplayScene
             Texture = new TextureSpec(TexturePattern.Noise, new Color(120, 120, 124), new Color(95, 96, 100), 32),
             TextureTiling = new Vector2(40f, 40f),
         });
+        // Anything under gravity (a dropped body, a grenade, a downed helicopter) lands on the street.
+        ground.AddComponent(new PlaneCollider());
 
         CityBackdrop.Build(world, environment.Transform);
         // The walkable street between the firing positions; the buildings' colliders block it.
