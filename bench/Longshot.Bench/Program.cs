@@ -10,6 +10,9 @@ var benches = new Dictionary<string, Action>
     ["render"] = RenderBench.Run,
     ["ui"] = UiBench.Run,
     ["sound"] = SoundBench.Run,
+    ["save"] = SaveBench.Run,
+    ["projectiles"] = PhysicsBench.Projectiles,
+    ["tumble"] = PhysicsBench.Tumble,
     // 200 alerted enemy soldiers fighting the player.
     ["soldiers"] = SoldierBench.Run,
     // Navigation over a 600 m city.
@@ -18,7 +21,7 @@ var benches = new Dictionary<string, Action>
     ["city-agents"] = CityNavBench.Agents,
     ["city"] = () => { CityNavBench.Bake(); CityNavBench.Path(); CityNavBench.Agents(); },
 };
-var wanted = args.Length == 0 ? new[] { "frame", "raycast", "path", "render", "ui", "sound" } : args;
+var wanted = args.Length == 0 ? new[] { "frame", "raycast", "path", "render", "ui", "sound", "save" } : args;
 foreach (var name in wanted)
 {
     if (!benches.TryGetValue(name, out var run))

@@ -49,9 +49,7 @@ internal static class GameStartup
     public static Configuration LoadConfiguration(ITextResources resources, Log log)
     {
         var file = Path.Combine(StorePaths.ConfigFolder(), "config.json");
-        var config = Configuration.Load(resources.Load(Configuration.DefaultsResource), file, log);
-        if (File.Exists(file)) log.Write($"Configuration: {file}");
-        return config;
+        return Configuration.Load(resources.Load(Configuration.DefaultsResource), file, log);
     }
 
     /// <summary>Registers the scenes and shows the first one, or the named sandbox.</summary>

@@ -80,3 +80,62 @@ public class BrokenSaveStartTests
         Assert.Contains("prefs.db.broken-", errors + output);
     }
 }
+
+public class UnusableStartFilesTests
+{
+    private const int FramesToMenu = 330; // 5.5 s of game time: the start-up scene hands over at 5 s
+
+    public static TheoryData<string> BrokenSaveCases => Storage.BrokenSaves.All;
+
+    [Theory, MemberData(nameof(BrokenSaveCases))]
+    public void The_game_reaches_the_menu_past_any_broken_save_and_keeps_it_aside_unchanged(string what)
+    {
+        var data = Path.Combine(IsolatedSaveFolders.Root, "broken-" + what.Replace(' ', '-'));
+        var folder = Path.Combine(data, "longshot");
+        Directory.CreateDirectory(folder);
+        var bytes = Storage.BrokenSaves.Make(what, Path.Combine(folder, "prefs.db"));
+
+        var (code, output, errors) = LongshotProcess.Run(["--headless", "--frames", FramesToMenu.ToString()], new Dictionary<string, string> { ["XDG_DATA_HOME"] = data }, timeoutMs: 30_000);
+
+        Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
+        Assert.Contains("scene MainMenu", output);
+        Storage.BrokenSaves.AssertKept(what, bytes, Assert.Single(Directory.GetFileSystemEntries(folder, "prefs.db.broken-*"), p => !p.EndsWith("-journal")));
+        Assert.Null(Longshot.Engine.Resources.RegularFile.WhatElse(Path.Combine(folder, "prefs.db")));
+        Assert.DoesNotContain("Play goes on", errors); // the fresh save takes every write
+    }
+
+    [Fact]
+    public void A_kill_during_the_first_start_leaves_no_save_or_a_good_one()
+    {
+        var data = Path.Combine(IsolatedSaveFolders.Root, "killed-first-start");
+        var folder = Path.Combine(data, "longshot");
+        var save = Path.Combine(folder, "prefs.db");
+        var environment = new Dictionary<string, string> { ["XDG_DATA_HOME"] = data };
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+            // Killed the instant the save's name appears: whatever stands there then must be a whole save.
+            Assert.True(LongshotProcess.KillWhen(["--headless", "--frames", "100000"], environment, () => File.Exists(save)), "the game never made its save");
+            var (code, output, errors) = LongshotProcess.Run(["--headless", "--frames", "5"], environment, timeoutMs: 30_000);
+
+            Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
+            Assert.DoesNotContain("cannot be used", errors);
+            var stray = Directory.GetFileSystemEntries(folder).Select(Path.GetFileName).Where(n => n!.StartsWith("prefs.db.") && !n.EndsWith("-journal")).ToList();
+            Assert.True(stray.Count == 0, string.Join(", ", stray));
+        }
+    }
+
+    [Fact]
+    public void A_fifo_in_place_of_config_json_is_refused_without_waiting()
+    {
+        const string name = "config.json";
+        var config = Path.Combine(IsolatedSaveFolders.Root, "fifo-" + name, "longshot");
+        Directory.CreateDirectory(config);
+        Storage.BrokenSaves.MakeFifo(Path.Combine(config, name));
+
+        var (code, output, errors) = LongshotProcess.Run(["--headless", "--frames", "5"], new Dictionary<string, string> { ["XDG_CONFIG_HOME"] = Path.GetDirectoryName(config)! }, timeoutMs: 30_000);
+
+        Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
+        Assert.Contains("FIFO", errors);
+    }
+}

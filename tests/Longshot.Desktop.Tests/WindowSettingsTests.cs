@@ -25,6 +25,41 @@ public class WindowSettingsTests
     }
 
     [Theory]
+    [InlineData("fifo", "FIFO")]
+    [InlineData("folder", "a folder")]
+    [InlineData("too large", "more than the limit")]
+    public void A_file_that_is_not_small_and_regular_is_refused_without_waiting(string what, string reported)
+    {
+        var file = FreshFile();
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        if (what == "fifo") Storage.BrokenSaves.MakeFifo(file);
+        else if (what == "folder") Directory.CreateDirectory(file);
+        else File.WriteAllText(file, new string(' ', 2 * 1024 * 1024));
+        var log = new Log();
+        Assert.Equal(WindowSettings.Default, WindowSettings.Load(file, log));
+        Assert.Contains(reported, Assert.Single(log.Lines));
+    }
+
+    [Fact]
+    public void Saving_replaces_the_file_whole_and_leaves_no_temporary_file()
+    {
+        var file = FreshFile();
+        var log = new Log();
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        // A stale temporary file of the fixed name a crash used to leave is not in the way.
+        File.WriteAllText(file + ".tmp", "half written");
+        Assert.True(new WindowSettings(1600, 900, true).Save(file, log));
+        Assert.True(new WindowSettings(1024, 768, false).Save(file, log));
+        Assert.Equal(new WindowSettings(1024, 768, false), WindowSettings.Load(file, log));
+        Assert.Equal([file, file + ".tmp"], Directory.GetFiles(Path.GetDirectoryName(file)!).Order());
+
+        // Where the file cannot be written, nothing is left behind either.
+        var blocked = Path.Combine(file, "inside", WindowSettings.FileName);
+        Assert.False(new WindowSettings(1024, 768, false).Save(blocked, log));
+        Assert.Single(log.Lines, l => l.Contains("not saved"));
+    }
+
+    [Theory]
     [InlineData("", 1600, 900, true)]
     [InlineData("--width 800", 800, 720, false)]
     [InlineData("--fullscreen", 1280, 720, true)]

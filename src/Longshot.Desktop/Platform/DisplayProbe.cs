@@ -8,6 +8,9 @@ namespace Longshot.Desktop.Platform;
 /// </summary>
 internal static class DisplayProbe
 {
+    /// <summary>How long the X server has to accept the probe's connection; the start waits no longer.</summary>
+    public static readonly TimeSpan Patience = TimeSpan.FromMilliseconds(300);
+
     /// <summary>Null when an X server answers on <c>DISPLAY</c>, else why not.</summary>
     public static string? WhyNoDisplay()
     {
@@ -26,22 +29,22 @@ internal static class DisplayProbe
         if (!int.TryParse(numberPart, out int number)) return $"DISPLAY '{display}' has no display number.";
         try
         {
-            if (host.Length == 0 || host == "unix")
-            {
-                using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-                socket.Connect(new UnixDomainSocketEndPoint($"/tmp/.X11-unix/X{number}"));
-            }
-            else
-            {
-                using var client = new TcpClient();
-                if (!client.ConnectAsync(host, 6000 + number).Wait(TimeSpan.FromSeconds(2)))
-                    return $"The X server of DISPLAY '{display}' does not answer.";
-            }
+            bool local = host.Length == 0 || host == "unix";
+            using var socket = local
+                ? new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified)
+                : new Socket(SocketType.Stream, ProtocolType.Tcp);
+            using var giveUp = new CancellationTokenSource(Patience);
+            var connecting = local
+                ? socket.ConnectAsync(new UnixDomainSocketEndPoint($"/tmp/.X11-unix/X{number}"), giveUp.Token).AsTask()
+                : socket.ConnectAsync(host, 6000 + number, giveUp.Token).AsTask();
+            // Bounded: a server that never accepts (or a host that never resolves) costs the start this much at most.
+            if (!connecting.Wait(Patience + TimeSpan.FromMilliseconds(50)) || !connecting.IsCompletedSuccessfully)
+                return $"The X server of DISPLAY '{display}' does not answer.";
             return null;
         }
-        catch (Exception e) when (e is SocketException or AggregateException or IOException)
+        catch (Exception e) when (e is SocketException or AggregateException or IOException or OperationCanceledException)
         {
-            return $"The X server of DISPLAY '{display}' cannot be reached ({e.Message}).";
+            return $"The X server of DISPLAY '{display}' cannot be reached ({(e as AggregateException)?.InnerException?.Message ?? e.Message}).";
         }
     }
 }

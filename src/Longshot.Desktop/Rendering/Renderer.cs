@@ -13,7 +13,7 @@ internal sealed class Renderer : IDisposable
     {
         Scene = new SceneRenderer();
         if (!Scene.ShaderReady) log.Write("Renderer: the lit shader did not compile; drawing with Raylib's default shader");
-        Ui = new UiRenderer(log, SystemFontFinder.Find());
+        Ui = new UiRenderer(log, SystemFontFinder.Find(log));
     }
 
     public SceneRenderer Scene { get; }

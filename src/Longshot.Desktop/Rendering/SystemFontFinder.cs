@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Longshot.Engine;
 
 namespace Longshot.Desktop.Rendering;
 
@@ -9,15 +10,16 @@ internal static class SystemFontFinder
     private static readonly string[] Preferred = ["DejaVuSans.ttf", "LiberationSans-Regular.ttf", "NotoSans-Regular.ttf", "FreeSans.ttf"];
 
     /// <summary>The font file fontconfig picks for "sans-serif", else a scan of the usual folders; null when there is none.</summary>
-    public static string? Find()
+    /// <param name="log">Where a folder that cannot be listed or a missing fontconfig is reported.</param>
+    public static string? Find(Log? log = null)
     {
-        var fromFontconfig = AskFontconfig();
+        var fromFontconfig = AskFontconfig(log);
         if (IsUsable(fromFontconfig)) return fromFontconfig;
-        return Scan(FontFolders.Append(Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local/share/fonts")));
+        return Scan(FontFolders.Append(Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local/share/fonts")), log);
     }
 
     /// <summary>The best font file under the folders: a preferred family first, else the first TTF/OTF by name.</summary>
-    public static string? Scan(IEnumerable<string> folders)
+    public static string? Scan(IEnumerable<string> folders, Log? log = null)
     {
         var files = new List<string>();
         foreach (var folder in folders)
@@ -28,8 +30,11 @@ internal static class SystemFontFinder
                 files.AddRange(Directory.EnumerateFiles(folder, "*.*", new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true })
                     .Where(IsUsable));
             }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A folder that vanished or cannot be listed only narrows the choice; the others still count.
+                log?.Write($"Fonts: cannot list {folder}: {e.Message}");
+            }
         }
         foreach (var name in Preferred)
         {
@@ -44,7 +49,7 @@ internal static class SystemFontFinder
         && (path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase))
         && File.Exists(path);
 
-    private static string? AskFontconfig()
+    private static string? AskFontconfig(Log? log)
     {
         try
         {
@@ -69,7 +74,9 @@ internal static class SystemFontFinder
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
-            return null; // no fontconfig on this machine
+            // No fontconfig on this machine: the folders are scanned instead.
+            log?.Write($"Fonts: fc-match could not be run ({e.Message}); looking in the font folders.");
+            return null;
         }
     }
 }

@@ -584,6 +584,8 @@ public sealed class World
         if (paused == IsPaused) return;
         IsPaused = paused;
         foreach (var c in AllLiveComponents()) Call(c, x => x.OnApplicationPause(paused));
+        // A pause may be the last the game hears before it is killed: what is not yet on disk is tried again.
+        if (paused) Store.Flush();
     }
 
     private bool _pausedByFocus;
@@ -613,6 +615,7 @@ public sealed class World
         if (QuitRequested) return;
         QuitRequested = true;
         foreach (var c in AllLiveComponents()) Call(c, static x => x.OnApplicationQuit());
+        Store.Flush();
     }
 
     private List<Component> AllLiveComponents() =>

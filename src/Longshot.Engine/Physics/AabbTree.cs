@@ -58,7 +58,8 @@ internal sealed class AabbTree
     }
 
     /// <summary>Refits a leaf to new bounds; true if it had to be moved in the tree.</summary>
-    public bool Move(int leaf, Bounds bounds)
+    /// <param name="ahead">Where the collider is headed: a leaf that must move is stretched that far that way.</param>
+    public bool Move(int leaf, Bounds bounds, Vector3 ahead = default)
     {
         ref var n = ref _nodes[leaf];
         if (n.Min.X <= bounds.Min.X && n.Min.Y <= bounds.Min.Y && n.Min.Z <= bounds.Min.Z &&
@@ -66,8 +67,8 @@ internal sealed class AabbTree
             return false;
         RemoveLeaf(leaf);
         ref var m = ref _nodes[leaf];
-        m.Min = bounds.Min - new Vector3(Margin);
-        m.Max = bounds.Max + new Vector3(Margin);
+        m.Min = bounds.Min - new Vector3(Margin) + Vector3.Min(ahead, Vector3.Zero);
+        m.Max = bounds.Max + new Vector3(Margin) + Vector3.Max(ahead, Vector3.Zero);
         InsertLeaf(leaf);
         return true;
     }
@@ -75,21 +76,33 @@ internal sealed class AabbTree
     /// <summary>Adds to <paramref name="results"/> every collider whose leaf box meets <paramref name="bounds"/>.</summary>
     public void Query(Bounds bounds, List<Collider> results)
     {
-        if (_root == Null) return;
+        if (_root == Null || !Overlaps(ref _nodes[_root], bounds)) return;
+        if (_nodes[_root].IsLeaf) { results.Add(_nodes[_root].Item!); return; }
+        // Children are tested before they are pushed, so the stack holds only boxes that meet the query.
         int top = 0;
         _stack[top++] = _root;
         while (top > 0)
         {
-            int i = _stack[--top];
-            ref var n = ref _nodes[i];
-            if (n.Min.X > bounds.Max.X || n.Max.X < bounds.Min.X || n.Min.Y > bounds.Max.Y || n.Max.Y < bounds.Min.Y ||
-                n.Min.Z > bounds.Max.Z || n.Max.Z < bounds.Min.Z)
-                continue;
-            if (n.IsLeaf) { results.Add(n.Item!); continue; }
-            Push(ref top, n.Child1);
-            Push(ref top, n.Child2);
+            ref var n = ref _nodes[_stack[--top]];
+            int c1 = n.Child1, c2 = n.Child2;
+            ref var a = ref _nodes[c1];
+            if (Overlaps(ref a, bounds))
+            {
+                if (a.IsLeaf) results.Add(a.Item!);
+                else Push(ref top, c1);
+            }
+            ref var b = ref _nodes[c2];
+            if (Overlaps(ref b, bounds))
+            {
+                if (b.IsLeaf) results.Add(b.Item!);
+                else Push(ref top, c2);
+            }
         }
     }
+
+    private static bool Overlaps(ref Node n, in Bounds b) =>
+        n.Min.X <= b.Max.X && n.Max.X >= b.Min.X && n.Min.Y <= b.Max.Y && n.Max.Y >= b.Min.Y &&
+        n.Min.Z <= b.Max.Z && n.Max.Z >= b.Min.Z;
 
     /// <summary>
     /// Visits the leaves whose boxes the ray meets within the current limit, nearer subtree first.
@@ -127,6 +140,43 @@ internal sealed class AabbTree
             else if (h2) Push(ref top, n.Child2);
         }
     }
+
+    /// <summary>As <see cref="RayCast{TVisitor}"/> for a ball of <paramref name="radius"/>: every box is grown by the radius first.</summary>
+    public void SphereCast<TVisitor>(Vector3 origin, Vector3 direction, float maxDistance, float radius, ref TVisitor visitor)
+        where TVisitor : struct, IRayVisitor
+    {
+        if (_root == Null) return;
+        var inv = new Vector3(SafeInverse(direction.X), SafeInverse(direction.Y), SafeInverse(direction.Z));
+        var grow = new Vector3(radius);
+        float limit = maxDistance;
+        int top = 0;
+        _stack[top++] = _root;
+        while (top > 0)
+        {
+            int i = _stack[--top];
+            ref var n = ref _nodes[i];
+            if (!SlabHit(n.Min - grow, n.Max + grow, origin, inv, limit, out _)) continue;
+            if (n.IsLeaf)
+            {
+                limit = visitor.Visit(n.Item!, limit);
+                continue;
+            }
+            ref var c1 = ref _nodes[n.Child1];
+            ref var c2 = ref _nodes[n.Child2];
+            bool h1 = SlabHit(c1.Min - grow, c1.Max + grow, origin, inv, limit, out float t1);
+            bool h2 = SlabHit(c2.Min - grow, c2.Max + grow, origin, inv, limit, out float t2);
+            if (h1 && h2)
+            {
+                if (t1 <= t2) { Push(ref top, n.Child2); Push(ref top, n.Child1); }
+                else { Push(ref top, n.Child1); Push(ref top, n.Child2); }
+            }
+            else if (h1) Push(ref top, n.Child1);
+            else if (h2) Push(ref top, n.Child2);
+        }
+    }
+
+    /// <summary>The leaf's box as the tree holds it (a little larger than the collider).</summary>
+    public Bounds FatBounds(int leaf) => new(_nodes[leaf].Min, _nodes[leaf].Max);
 
     /// <summary>Ray against a box with a precomputed inverse direction; <paramref name="enter"/> is clamped to 0.</summary>
     internal static bool SlabHit(Vector3 min, Vector3 max, Vector3 origin, Vector3 inverseDirection, float limit, out float enter)

@@ -87,6 +87,9 @@ public sealed class CapsuleCollider : Collider
     private protected override bool RayShape(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal) =>
         RayCapsule(origin, direction, WorldA, WorldB, WorldRadius, maxDistance, out distance, out normal);
 
+    private protected override bool SphereCastShape(Vector3 origin, float radius, Vector3 direction, float maxDistance, out float distance, out Vector3 normal) =>
+        RayCapsule(origin, direction, WorldA, WorldB, WorldRadius + radius, maxDistance, out distance, out normal);
+
     /// <summary>Ray against the capsule around segment a..b; a ray starting inside does not hit.</summary>
     internal static bool RayCapsule(Vector3 origin, Vector3 direction, Vector3 a, Vector3 b, float radius, float maxDistance, out float distance, out Vector3 normal)
     {

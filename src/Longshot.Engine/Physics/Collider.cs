@@ -9,12 +9,16 @@ namespace Longshot.Engine.Physics;
 /// <remarks>
 /// The shape follows the object's transform: position and rotation, and the world scale along each of its own axes.
 /// Moving the object is noticed at once; the broad phase refits the next time it is queried.
+/// Boxes, balls and capsules carry bodies; planes, heightfields and meshes are ground: on a moving
+/// body they still answer queries and triggers, but push nothing.
 /// </remarks>
 public abstract class Collider : Component
 {
-    internal enum ShapeKind { Box, Sphere, Capsule }
+    internal enum ShapeKind { Box, Sphere, Capsule, Plane, Heightfield, Mesh }
 
     private bool _isTrigger;
+    private PhysicMaterial _material = PhysicMaterial.Default;
+    private HashSet<Collider>? _ignored;
     private bool _shapeDirty = true;
     private Bounds _bounds;
     private Action? _onMoved;
@@ -30,9 +34,18 @@ public abstract class Collider : Component
     internal int Proxy = -1;
     internal int Id;
     internal bool InDirtyList;
+    internal bool InFastList; // a swept body in flight, kept out of the tree
+    internal int FastSlot = -1;
+    internal bool InEndlessList; // an endless plane, kept out of the tree
     internal Rigidbody? ListedBody; // the body the physics world last sorted this collider onto
 
     internal bool IsRegistered => Owner is not null && Owner.Owns(this);
+
+    // A copy starts without the original's pair rules (the set would otherwise be shared).
+    internal override void OnCloned() => _ignored = null;
+
+    /// <summary>Ground shapes (plane, heightfield, mesh) stand still: bodies rest on them, they push no one themselves.</summary>
+    internal bool IsSurface => Kind >= ShapeKind.Plane;
 
     // World-space shape, valid after EnsureShape: a box (center, rotation, half extents) or a
     // segment A..B swept by a radius (a sphere has A == B).
@@ -47,7 +60,21 @@ public abstract class Collider : Component
     public bool IsTrigger
     {
         get => _isTrigger;
-        set => _isTrigger = value;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            // Bodies asleep on or in it must look again.
+            Owner?.MarkDirty(this);
+        }
+    }
+
+    /// <summary>Friction and bounce of the surface; the two colliders' values are combined for each contact.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">A friction below 0 or a bounciness outside 0..1.</exception>
+    public PhysicMaterial Material
+    {
+        get => _material;
+        set => _material = value.Checked();
     }
 
     /// <summary>The world axis-aligned box around the shape.</summary>
@@ -99,6 +126,50 @@ public abstract class Collider : Component
         return false;
     }
 
+    /// <summary>Sweeps a ball against this collider alone; the distance is how far its centre travels. A ball that starts touching does not hit.</summary>
+    /// <exception cref="ArgumentException">The direction is zero or not a number, the distance is negative, or the radius is negative or not finite.</exception>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
+    {
+        PhysicsWorld.CheckRay(origin, direction, maxDistance);
+        if (!(radius >= 0f) || !float.IsFinite(radius))
+            throw new ArgumentException($"A sphere cast needs a finite radius of 0 or more; got {radius}.", nameof(radius));
+        return SphereCastUnchecked(origin, radius, Vector3.Normalize(direction), maxDistance, out hit);
+    }
+
+    internal bool SphereCastUnchecked(Vector3 origin, float radius, Vector3 unitDirection, float maxDistance, out RaycastHit hit)
+    {
+        EnsureShape();
+        bool found = radius <= 0f
+            ? RayShape(origin, unitDirection, maxDistance, out float t, out var normal)
+            : SphereCastShape(origin, radius, unitDirection, maxDistance, out t, out normal);
+        if (found)
+        {
+            hit = new RaycastHit(this, origin + unitDirection * t - normal * radius, normal, t);
+            return true;
+        }
+        hit = default;
+        return false;
+    }
+
+    // ---- collision rules -----------------------------------------------------------------
+
+    /// <summary>Whether contacts between this collider and <paramref name="other"/> were switched off.</summary>
+    internal bool Ignores(Collider other) => _ignored is not null && _ignored.Contains(other);
+
+    internal void SetIgnored(Collider other, bool ignore)
+    {
+        if (ignore) (_ignored ??= new HashSet<Collider>()).Add(other);
+        else _ignored?.Remove(other);
+    }
+
+    /// <summary>Forgets every pair rule this collider is part of (it is going away).</summary>
+    internal void ForgetIgnores()
+    {
+        if (_ignored is null) return;
+        foreach (var o in _ignored) o._ignored?.Remove(this);
+        _ignored = null;
+    }
+
     /// <summary>The point of the shape nearest to <paramref name="point"/> (the point itself when inside).</summary>
     public Vector3 ClosestPoint(Vector3 point)
     {
@@ -110,7 +181,11 @@ public abstract class Collider : Component
 
     protected internal sealed override void OnEnable() => World.Physics.Register(this);
     protected internal sealed override void OnDisable() => World.Physics.Unregister(this);
-    protected internal sealed override void OnDestroy() => World.Physics.Unregister(this);
+    protected internal sealed override void OnDestroy()
+    {
+        World.Physics.Unregister(this);
+        ForgetIgnores();
+    }
 
     internal void Watch()
     {
@@ -179,6 +254,9 @@ public abstract class Collider : Component
 
     /// <summary>Exact ray test in world space against the current world shape; direction is unit length.</summary>
     private protected abstract bool RayShape(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal);
+
+    /// <summary>Exact sweep of a ball of <paramref name="radius"/> (above 0) against the world shape; the normal is the surface's at the touch.</summary>
+    private protected abstract bool SphereCastShape(Vector3 origin, float radius, Vector3 direction, float maxDistance, out float distance, out Vector3 normal);
 
     internal static Vector3 Abs(Vector3 v) => Vector3.Abs(v);
 }

@@ -11,6 +11,9 @@ public sealed class Collision
     /// <summary>Velocity of this object relative to the other when the contact began.</summary>
     public Vector3 RelativeVelocity { get; init; }
 
+    /// <summary>Where the two touched (the deepest point when they met on several).</summary>
+    public Vector3 Point { get; init; }
+
     /// <summary>Contact normal, pointing from the other collider towards this one.</summary>
     public Vector3 Normal { get; init; }
 

@@ -8,20 +8,310 @@ namespace Longshot.Engine.Physics;
 /// </summary>
 internal static class Contacts
 {
+    [ThreadStatic] private static List<ContactPoint>? t_scratch;
+    [ThreadStatic] private static List<Triangle>? t_triangles;
+
     /// <summary>
     /// Whether <paramref name="a"/> and <paramref name="b"/> meet. <paramref name="depth"/> is how far
     /// <paramref name="a"/> must move along <paramref name="normal"/> to part from <paramref name="b"/>
     /// (negative: the gap between them, when it is known). Both shapes must be up to date.
     /// </summary>
-    public static bool Contact(Collider a, Collider b, out Vector3 normal, out float depth)
+    public static bool Contact(Collider a, Collider b, out Vector3 normal, out float depth) => Contact(a, b, out normal, out depth, out _);
+
+    /// <inheritdoc cref="Contact(Collider, Collider, out Vector3, out float)"/>
+    /// <param name="point">Where the two touch (for ground shapes, at the deepest point).</param>
+    public static bool Contact(Collider a, Collider b, out Vector3 normal, out float depth, out Vector3 point)
     {
+        if (a.IsSurface || b.IsSurface)
+        {
+            bool flip = a.IsSurface;
+            if (flip) (a, b) = (b, a);
+            var points = t_scratch ??= new List<ContactPoint>();
+            points.Clear();
+            if (!a.IsSurface) Manifold(a, b, points, PhysicsWorld.ContactSkin);
+            normal = Vector3.UnitY;
+            depth = float.NegativeInfinity;
+            point = a.WorldCenter;
+            foreach (var cp in points)
+                if (cp.Depth > depth) { depth = cp.Depth; normal = cp.Normal; point = cp.Point; }
+            if (flip) normal = -normal;
+            return depth >= 0f;
+        }
         bool aBox = a.Kind == Collider.ShapeKind.Box, bBox = b.Kind == Collider.ShapeKind.Box;
-        if (!aBox && !bBox) return RoundRound(a, b, out normal, out depth);
-        if (aBox && bBox) return BoxBox(a, b, out normal, out depth);
-        if (bBox) return RoundBox(a, b, out normal, out depth);
-        bool hit = RoundBox(b, a, out normal, out depth);
-        normal = -normal;
+        bool hit;
+        Vector3 core;
+        if (!aBox && !bBox) hit = RoundRound(a, b, out normal, out depth, out core);
+        else if (aBox && bBox)
+        {
+            hit = BoxBox(a, b, out normal, out depth);
+            point = BoxBoxPoint(a, b);
+            return hit;
+        }
+        else if (bBox) hit = RoundBox(a, b, out normal, out depth, out core);
+        else
+        {
+            hit = RoundBox(b, a, out normal, out depth, out core);
+            point = core - normal * (b.WorldRadius - depth); // on a's (the box's) surface
+            normal = -normal;
+            return hit;
+        }
+        point = core - normal * (a.WorldRadius - depth);
         return hit;
+    }
+
+    /// <summary>
+    /// Every point where the body shape <paramref name="a"/> (box, ball or capsule) touches <paramref name="b"/>
+    /// or comes within <paramref name="skin"/>: normals point from <paramref name="b"/> to <paramref name="a"/>.
+    /// </summary>
+    public static void Manifold(Collider a, Collider b, List<ContactPoint> into, float skin)
+    {
+        switch (b.Kind)
+        {
+            case Collider.ShapeKind.Plane:
+                AgainstPlane(a, (PlaneCollider)b, into, skin);
+                return;
+            case Collider.ShapeKind.Heightfield:
+            case Collider.ShapeKind.Mesh:
+                AgainstTriangles(a, b, into, skin);
+                return;
+        }
+        if (a.Kind == Collider.ShapeKind.Box && b.Kind == Collider.ShapeKind.Box)
+        {
+            BoxBoxManifold(a, b, into, skin);
+            return;
+        }
+        if (a.Kind == Collider.ShapeKind.Capsule && a.WorldA != a.WorldB && b.Kind == Collider.ShapeKind.Box)
+        {
+            // A capsule lying on a box rests on both ends.
+            int before = into.Count;
+            EndAgainstBox(a.WorldA, a.WorldRadius, b, into, skin);
+            EndAgainstBox(a.WorldB, a.WorldRadius, b, into, skin);
+            if (into.Count > before) return;
+        }
+        Contact(a, b, out var n, out float depth, out var p);
+        if (depth >= -skin) into.Add(new ContactPoint(p, n, depth));
+    }
+
+    private static void EndAgainstBox(Vector3 end, float radius, Collider box, List<ContactPoint> into, float skin)
+    {
+        var q = ClosestOnBox(box, end, out bool inside);
+        if (inside) return; // deep: the general test handles it
+        var d = end - q;
+        float len = d.Length();
+        float depth = radius - len;
+        if (depth < -skin || len < 1e-6f) return;
+        into.Add(new ContactPoint(q, d / len, depth));
+    }
+
+    private static void AgainstPlane(Collider a, PlaneCollider plane, List<ContactPoint> into, float skin)
+    {
+        var n = plane.WorldNormal;
+        if (a.Kind == Collider.ShapeKind.Box)
+        {
+            Span<Vector3> corners = stackalloc Vector3[8];
+            BoxCorners(a, corners);
+            foreach (var c in corners)
+            {
+                float above = plane.Above(c);
+                if (-above >= -skin && plane.Covers(c)) into.Add(new ContactPoint(c - n * above, n, -above));
+            }
+            return;
+        }
+        PlaneEnd(a.WorldA, a.WorldRadius, plane, into, skin);
+        if (a.WorldB != a.WorldA) PlaneEnd(a.WorldB, a.WorldRadius, plane, into, skin);
+    }
+
+    private static void PlaneEnd(Vector3 core, float radius, PlaneCollider plane, List<ContactPoint> into, float skin)
+    {
+        float above = plane.Above(core);
+        float depth = radius - above;
+        if (depth >= -skin && plane.Covers(core)) into.Add(new ContactPoint(core - plane.WorldNormal * above, plane.WorldNormal, depth));
+    }
+
+    private static void AgainstTriangles(Collider a, Collider ground, List<ContactPoint> into, float skin)
+    {
+        var hf = ground as HeightfieldCollider;
+        if (a.Kind == Collider.ShapeKind.Box && hf is not null)
+        {
+            // Each corner against the ground straight under it.
+            Span<Vector3> corners = stackalloc Vector3[8];
+            BoxCorners(a, corners);
+            foreach (var c in corners)
+            {
+                if (!hf.Covers(c.X, c.Z)) continue;
+                float h = hf.Sample(c.X, c.Z, out var gn);
+                float depth = (h - c.Y) * gn.Y;
+                if (depth >= -skin) into.Add(new ContactPoint(c + gn * depth, gn, depth));
+            }
+            return;
+        }
+        if (hf is not null)
+        {
+            // A ball or capsule end against the ground right under it: one height sample each, which is
+            // exact on a cell's face and close enough across the gentle ridges of hills.
+            GroundUnder(a.WorldA, a.WorldRadius, hf, into, skin);
+            if (a.WorldB != a.WorldA)
+            {
+                GroundUnder(a.WorldB, a.WorldRadius, hf, into, skin);
+                GroundUnder((a.WorldA + a.WorldB) * 0.5f, a.WorldRadius, hf, into, skin);
+            }
+            return;
+        }
+        var tris = t_triangles ??= new List<Triangle>();
+        tris.Clear();
+        var region = a.Bounds.Expanded(skin);
+        if (hf is not null) hf.GatherTriangles(region, tris);
+        else ((MeshCollider)ground).GatherTriangles(region, tris);
+        if (tris.Count == 0) return;
+        if (a.Kind == Collider.ShapeKind.Box)
+        {
+            Span<Vector3> corners = stackalloc Vector3[8];
+            BoxCorners(a, corners);
+            float reach = 2f * MathF.Max(a.WorldHalf.X, MathF.Max(a.WorldHalf.Y, a.WorldHalf.Z));
+            foreach (var c in corners)
+            {
+                float best = float.NegativeInfinity;
+                Vector3 bestN = default;
+                foreach (var t in tris)
+                {
+                    var n = Vector3.Dot(a.WorldCenter - t.A, t.Normal) >= 0f ? t.Normal : -t.Normal;
+                    float dist = Vector3.Dot(c - t.A, n);
+                    if (dist > skin || dist < -reach || -dist <= best || !t.ContainsInPlane(c - n * dist)) continue;
+                    best = -dist;
+                    bestN = n;
+                }
+                if (best >= -skin) into.Add(new ContactPoint(c + bestN * best, bestN, best));
+            }
+            return;
+        }
+        bool capsule = a.WorldA != a.WorldB;
+        int first = into.Count;
+        foreach (var t in tris)
+        {
+            t.ClosestToSegment(a.WorldA, a.WorldB, out var ps, out var pt);
+            RoundTriangle(ps, pt, a, t, hf is not null, into, skin);
+            if (capsule)
+            {
+                // Both ends too, so a capsule lying down rests on two points.
+                if (ps != a.WorldA) RoundTriangle(a.WorldA, t.ClosestPoint(a.WorldA), a, t, hf is not null, into, skin);
+                if (ps != a.WorldB) RoundTriangle(a.WorldB, t.ClosestPoint(a.WorldB), a, t, hf is not null, into, skin);
+            }
+        }
+        MergeAlike(into, first, capsule ? a.WorldRadius : float.PositiveInfinity);
+    }
+
+    /// <summary>
+    /// A ball touching the ground where several triangles meet gets one point from each, nearly the same:
+    /// keep the deepest of each bunch (alike in normal and, for a capsule, close together).
+    /// </summary>
+    private static void MergeAlike(List<ContactPoint> points, int first, float near)
+    {
+        int count = points.Count - first;
+        if (count < 2) return;
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(points).Slice(first);
+        span.Sort(static (x, y) => y.Depth.CompareTo(x.Depth));
+        int kept = 0;
+        for (int i = 0; i < span.Length; i++)
+        {
+            bool alike = false;
+            for (int k = 0; k < kept && !alike; k++)
+                alike = Vector3.Dot(span[i].Normal, span[k].Normal) > 0.98f && Vector3.DistanceSquared(span[i].Point, span[k].Point) < near * near;
+            if (!alike) span[kept++] = span[i];
+        }
+        points.RemoveRange(first + kept, count - kept);
+    }
+
+    private static void GroundUnder(Vector3 core, float radius, HeightfieldCollider hf, List<ContactPoint> into, float skin)
+    {
+        if (!hf.Covers(core.X, core.Z)) return;
+        float h = hf.Sample(core.X, core.Z, out var n);
+        float above = (core.Y - h) * n.Y; // distance from the cell's plane
+        float depth = radius - above;
+        if (depth >= -skin) into.Add(new ContactPoint(core - n * above, n, depth));
+    }
+
+    private static void RoundTriangle(Vector3 core, Vector3 onTriangle, Collider a, in Triangle t, bool solidBelow, List<ContactPoint> into, float skin)
+    {
+        float r = a.WorldRadius;
+        var d = core - onTriangle;
+        float len = d.Length();
+        if (solidBelow)
+        {
+            float s = Vector3.Dot(core - t.A, t.Normal);
+            if (s < 0f)
+            {
+                // Sunk under the ground: straight back up, if this triangle is the one overhead.
+                var foot = core - t.Normal * s;
+                if (!t.ContainsInPlane(foot)) return;
+                into.Add(new ContactPoint(foot, t.Normal, r - s));
+                return;
+            }
+        }
+        float depth = r - len;
+        if (depth < -skin) return;
+        Vector3 n;
+        if (len > 1e-6f) n = d / len;
+        else n = Vector3.Dot(a.WorldCenter - t.A, t.Normal) >= 0f ? t.Normal : -t.Normal;
+        into.Add(new ContactPoint(onTriangle, n, depth));
+    }
+
+    private static void BoxCorners(Collider box, Span<Vector3> corners)
+    {
+        var h = box.WorldHalf;
+        for (int i = 0; i < 8; i++)
+        {
+            var local = new Vector3((i & 1) != 0 ? h.X : -h.X, (i & 2) != 0 ? h.Y : -h.Y, (i & 4) != 0 ? h.Z : -h.Z);
+            corners[i] = box.WorldCenter + Vector3.Transform(local, box.WorldRotation);
+        }
+    }
+
+    /// <summary>Two boxes: the corners of each that reach into the other, measured along the separating normal.</summary>
+    private static void BoxBoxManifold(Collider a, Collider b, List<ContactPoint> into, float skin)
+    {
+        BoxBox(a, b, out var n, out float depth);
+        if (depth < -skin) return;
+        float reachA = -Extreme(a, -n), reachB = Extreme(b, n); // a's lowest and b's highest along n
+        Span<Vector3> corners = stackalloc Vector3[8];
+        int before = into.Count;
+        BoxCorners(a, corners);
+        foreach (var c in corners)
+        {
+            float pen = reachB - Vector3.Dot(c, n);
+            if (pen >= -skin && InsideGrown(b, c, skin + MathF.Max(pen, 0f))) into.Add(new ContactPoint(c + n * pen, n, pen));
+        }
+        BoxCorners(b, corners);
+        foreach (var c in corners)
+        {
+            float pen = Vector3.Dot(c, n) - reachA;
+            if (pen >= -skin && InsideGrown(a, c, skin + MathF.Max(pen, 0f))) into.Add(new ContactPoint(c, n, pen));
+        }
+        if (into.Count == before) into.Add(new ContactPoint(BoxBoxPoint(a, b), n, depth));
+    }
+
+    /// <summary>The largest value of dot(x, <paramref name="dir"/>) over the box.</summary>
+    private static float Extreme(Collider box, Vector3 dir)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(box.WorldRotation);
+        var h = box.WorldHalf;
+        return Vector3.Dot(box.WorldCenter, dir) +
+               h.X * MathF.Abs(Vector3.Dot(new Vector3(m.M11, m.M12, m.M13), dir)) +
+               h.Y * MathF.Abs(Vector3.Dot(new Vector3(m.M21, m.M22, m.M23), dir)) +
+               h.Z * MathF.Abs(Vector3.Dot(new Vector3(m.M31, m.M32, m.M33), dir));
+    }
+
+    private static bool InsideGrown(Collider box, Vector3 p, float grow)
+    {
+        var local = Vector3.Transform(p - box.WorldCenter, Quaternion.Conjugate(box.WorldRotation));
+        var h = box.WorldHalf + new Vector3(grow);
+        return MathF.Abs(local.X) <= h.X && MathF.Abs(local.Y) <= h.Y && MathF.Abs(local.Z) <= h.Z;
+    }
+
+    /// <summary>A point between two boxes that touch edge to edge: midway between each centre's nearest points.</summary>
+    private static Vector3 BoxBoxPoint(Collider a, Collider b)
+    {
+        var onB = ClosestOnBox(b, a.WorldCenter, out _);
+        var onA = ClosestOnBox(a, onB, out _);
+        return (onA + onB) * 0.5f;
     }
 
     /// <summary>Whether the shape touches the ball at <paramref name="center"/>.</summary>
@@ -34,18 +324,66 @@ internal static class Contacts
     /// <summary>The point of the shape nearest to <paramref name="p"/>; <paramref name="p"/> itself when inside.</summary>
     public static Vector3 ClosestPoint(Collider c, Vector3 p)
     {
-        if (c.Kind == Collider.ShapeKind.Box) return ClosestOnBox(c, p, out _);
+        switch (c.Kind)
+        {
+            case Collider.ShapeKind.Box:
+                return ClosestOnBox(c, p, out _);
+            case Collider.ShapeKind.Plane:
+            {
+                var plane = (PlaneCollider)c;
+                float above = plane.Above(p);
+                var foot = above <= 0f ? p : p - plane.WorldNormal * above;
+                if (plane.IsEndless || plane.Covers(foot)) return foot;
+                var local = Vector3.Transform(foot - plane.WorldCenter, Quaternion.Conjugate(plane.WorldRotation));
+                local = Vector3.Clamp(local, -plane.WorldHalf, plane.WorldHalf);
+                return plane.WorldCenter + Vector3.Transform(local, plane.WorldRotation);
+            }
+            case Collider.ShapeKind.Heightfield:
+            case Collider.ShapeKind.Mesh:
+                return ClosestOnTriangles(c, p);
+        }
         var core = ClosestOnSegment(c.WorldA, c.WorldB, p);
         var d = p - core;
         float len = d.Length();
         return len <= c.WorldRadius ? p : core + d * (c.WorldRadius / len);
     }
 
+    private static Vector3 ClosestOnTriangles(Collider c, Vector3 p)
+    {
+        if (c is HeightfieldCollider hf && hf.Covers(p.X, p.Z) && hf.SampleHeight(p.X, p.Z) >= p.Y) return p; // under the ground
+        var tris = t_triangles ??= new List<Triangle>();
+        var b = c.Bounds;
+        var clamped = Vector3.Clamp(p, b.Min, b.Max);
+        // Look in a box around the point, wider each time it holds nothing; once a triangle is found at
+        // distance d, every nearer one lies in the box of half-size d.
+        float reach = Vector3.Distance(p, clamped) + 0.5f;
+        float limit = Vector3.Distance(p, clamped) + b.Size.Length() + 1f;
+        while (true)
+        {
+            tris.Clear();
+            var region = Bounds.FromCenterExtents(p, new Vector3(reach));
+            if (c is HeightfieldCollider h) h.GatherTriangles(region, tris);
+            else ((MeshCollider)c).GatherTriangles(region, tris);
+            var best = clamped;
+            float bestD = float.PositiveInfinity;
+            foreach (var t in tris)
+            {
+                var q = t.ClosestPoint(p);
+                float d = Vector3.DistanceSquared(p, q);
+                if (d < bestD) { bestD = d; best = q; }
+            }
+            float found = MathF.Sqrt(bestD);
+            if (found <= reach || reach >= limit) return float.IsPositiveInfinity(bestD) ? clamped : best;
+            reach = MathF.Min(float.IsPositiveInfinity(found) ? reach * 4f : found, limit);
+        }
+    }
+
     // ---- pairs ---------------------------------------------------------------------------
 
-    private static bool RoundRound(Collider a, Collider b, out Vector3 normal, out float depth)
+    private static bool RoundRound(Collider a, Collider b, out Vector3 normal, out float depth, out Vector3 core)
     {
         ClosestBetweenSegments(a.WorldA, a.WorldB, b.WorldA, b.WorldB, out var pa, out var pb);
+        core = pa;
         var d = pa - pb;
         float len = d.Length();
         depth = a.WorldRadius + b.WorldRadius - len;
@@ -54,7 +392,7 @@ internal static class Contacts
     }
 
     /// <summary>A sphere or capsule <paramref name="a"/> against a box <paramref name="b"/>.</summary>
-    private static bool RoundBox(Collider a, Collider b, out Vector3 normal, out float depth)
+    private static bool RoundBox(Collider a, Collider b, out Vector3 normal, out float depth, out Vector3 core)
     {
         // The core point nearest the box: exact for a sphere; for a segment, alternate projections
         // between the two convex sets, which converge on the closest pair.
@@ -70,6 +408,7 @@ internal static class Contacts
                 q = ClosestOnBox(b, p, out inside);
             }
         }
+        core = p;
         if (!inside)
         {
             var d = p - q;
@@ -98,6 +437,7 @@ internal static class Contacts
             float da = Vector3.Dot(b.WorldCenter + normal * b.WorldHalf[axis] - a.WorldA, normal);
             float db = Vector3.Dot(b.WorldCenter + normal * b.WorldHalf[axis] - a.WorldB, normal);
             depth = MathF.Max(da, db) + a.WorldRadius;
+            core = da >= db ? a.WorldA : a.WorldB;
         }
         return true;
     }
@@ -161,7 +501,7 @@ internal static class Contacts
         return a + ab * t;
     }
 
-    private static Vector3 ClosestOnBox(Collider box, Vector3 p, out bool inside)
+    internal static Vector3 ClosestOnBox(Collider box, Vector3 p, out bool inside)
     {
         var inv = Quaternion.Conjugate(box.WorldRotation);
         var local = Vector3.Transform(p - box.WorldCenter, inv);
@@ -210,3 +550,6 @@ internal static class Contacts
 
     private static Vector3 FallbackNormal(Vector3 d) => d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : Vector3.UnitY;
 }
+
+/// <summary>One point of contact: where, the normal from the other shape towards this one, and how deep (negative: a gap).</summary>
+internal readonly record struct ContactPoint(Vector3 Point, Vector3 Normal, float Depth);

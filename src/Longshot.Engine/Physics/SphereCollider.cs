@@ -40,6 +40,9 @@ public sealed class SphereCollider : Collider
     private protected override bool RayShape(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal) =>
         RaySphere(origin, direction, WorldCenter, WorldRadius, maxDistance, out distance, out normal);
 
+    private protected override bool SphereCastShape(Vector3 origin, float radius, Vector3 direction, float maxDistance, out float distance, out Vector3 normal) =>
+        RaySphere(origin, direction, WorldCenter, WorldRadius + radius, maxDistance, out distance, out normal);
+
     /// <summary>Ray against a ball; a ray starting inside does not hit.</summary>
     internal static bool RaySphere(Vector3 origin, Vector3 direction, Vector3 center, float radius, float maxDistance, out float distance, out Vector3 normal)
     {

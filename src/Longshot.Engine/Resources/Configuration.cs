@@ -6,7 +6,9 @@ namespace Longshot.Engine.Resources;
 /// <summary>
 /// Settings of the game: the defaults shipped with it, overridden key by key by the player's
 /// <c>config.json</c>. Keys are dotted paths ("ads.netA.interstitialId"). A file that cannot be
-/// read or parsed is reported in the log and ignored, so the defaults still hold.
+/// read or parsed (missing is fine; empty, not a regular file, over 1 MiB, not JSON) is reported in the
+/// log and ignored, and a known key given with the wrong type (a number where an address belongs, a
+/// text where a group of settings belongs) is reported and keeps its shipped value.
 /// </summary>
 public sealed class Configuration
 {
@@ -23,16 +25,19 @@ public sealed class Configuration
     public static Configuration Load(string? defaultsJson, string? userFile, Log log)
     {
         var root = Parse(defaultsJson, "the shipped defaults", log) ?? new JsonObject();
-        if (userFile is not null && File.Exists(userFile))
+        if (userFile is null || RegularFile.WhatElse(userFile) == "missing") return new Configuration(root);
+        if (!RegularFile.TryReadText(userFile, RegularFile.SettingsLimit, out string text, out string problem))
         {
-            string? text = null;
-            try { text = File.ReadAllText(userFile); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                log.Write($"Configuration file {userFile} could not be read ({e.Message}); using the defaults.");
-            }
-            var user = Parse(text, userFile, log);
-            if (user is not null) Merge(root, user);
+            log.Write($"Configuration file {userFile} is not used: {problem}; using the defaults.");
+        }
+        else if (string.IsNullOrWhiteSpace(text))
+        {
+            log.Write($"Configuration file {userFile} is empty; using the defaults.");
+        }
+        else if (Parse(text, userFile, log) is { } user)
+        {
+            Merge(root, user, "", userFile, log);
+            log.Write($"Configuration: {userFile}");
         }
         return new Configuration(root);
     }
@@ -54,14 +59,36 @@ public sealed class Configuration
         return null;
     }
 
-    private static void Merge(JsonObject into, JsonObject from)
+    /// <summary>Lays <paramref name="from"/> over <paramref name="into"/>; a value whose type differs from the shipped one is refused.</summary>
+    private static void Merge(JsonObject into, JsonObject from, string prefix, string source, Log log)
     {
         foreach (var (key, value) in from)
         {
-            if (value is JsonObject child && into[key] is JsonObject existing) Merge(existing, child);
-            else into[key] = value?.DeepClone();
+            string path = prefix + key;
+            var existing = into[key];
+            if (value is JsonObject child && existing is JsonObject group)
+            {
+                Merge(group, child, path + ".", source, log);
+                continue;
+            }
+            if (existing is not null && KindOf(existing) != KindOf(value))
+            {
+                log.Write($"Configuration in {source}: \"{path}\" is {KindOf(value)} where {KindOf(existing)} is expected; the shipped value stays.");
+                continue;
+            }
+            into[key] = value?.DeepClone();
         }
     }
+
+    private static string KindOf(JsonNode? node) => node?.GetValueKind() switch
+    {
+        JsonValueKind.Object => "a group of settings",
+        JsonValueKind.Array => "a list",
+        JsonValueKind.String => "a text",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "true or false",
+        _ => "null",
+    };
 
     private JsonNode? Find(string path)
     {

@@ -1,6 +1,6 @@
 namespace Longshot.Engine.Storage;
 
-/// <summary>A key store held in memory, for tests and headless runs. Writes always succeed.</summary>
+/// <summary>A key store held in memory, for tests and headless runs. Writes always succeed: memory is all it promises.</summary>
 public sealed class MemoryKeyStore : IKeyStore
 {
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);

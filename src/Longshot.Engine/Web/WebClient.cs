@@ -6,13 +6,13 @@ namespace Longshot.Engine.Web;
 /// </summary>
 public sealed class WebClient
 {
-    // One client for the process: it pools connections, and redirects stay on http/https.
+    // One client for the process: it pools connections. Redirects are followed by the request itself,
+    // which checks every hop (http and https only, never from https down to http).
     private static readonly Lazy<HttpClient> SharedHttp = new(() =>
     {
         var http = new HttpClient(new SocketsHttpHandler
         {
-            AllowAutoRedirect = true,
-            MaxAutomaticRedirections = 5,
+            AllowAutoRedirect = false,
             PooledConnectionLifetime = TimeSpan.FromMinutes(2),
         })
         {
@@ -48,7 +48,8 @@ public sealed class WebClient
         return WebRequest.Start(SharedHttp.Value, uri!, address!, options, image, _world.Log, _world.WallClock);
     }
 
-    private static string? CheckAddress(string? address, out Uri? uri)
+    /// <summary>Why <paramref name="address"/> may not be fetched, or null when it may.</summary>
+    internal static string? CheckAddress(string? address, out Uri? uri)
     {
         uri = null;
         if (string.IsNullOrWhiteSpace(address)) return "the address is empty";

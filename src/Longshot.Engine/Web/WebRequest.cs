@@ -10,11 +10,17 @@ namespace Longshot.Engine.Web;
 /// <remarks>
 /// Everything the transfer finds is published at once when it ends, so a reader that sees
 /// <see cref="IsDone"/> also sees the matching <see cref="Error"/>, <see cref="StatusCode"/> and body.
-/// The body is read in pieces and never held past <see cref="WebRequestOptions.MaxBytes"/> + 1 bytes.
+/// The body is read in pieces and never held past <see cref="WebRequestOptions.MaxBytes"/> + 1 bytes: with
+/// a Content-Length it goes straight into one array of that size; without one it is kept in 64 KiB pieces
+/// and joined once it is complete. Redirects (at most <see cref="MaxRedirects"/>) are followed here, each
+/// checked like the first address, and never from https to http.
 /// </remarks>
 public sealed class WebRequest : IAwaitable
 {
     private const int ChunkSize = 64 * 1024;
+
+    /// <summary>The most redirects one request follows.</summary>
+    public const int MaxRedirects = 5;
 
     private sealed record Outcome(string? Error, int StatusCode, byte[] Bytes, WebImage? Image);
 
@@ -97,11 +103,15 @@ public sealed class WebRequest : IAwaitable
         Outcome outcome;
         try
         {
-            using var message = new HttpRequestMessage(HttpMethod.Get, uri);
-            using var response = await http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            var (response, refused) = await SendFollowingRedirectsAsync(http, uri, token).ConfigureAwait(false);
+            using var _ = response;
             status = (int)response.StatusCode;
             long? length = response.Content.Headers.ContentLength;
-            if (length > options.MaxBytes)
+            if (refused is not null)
+            {
+                outcome = new Outcome(refused, status, [], null);
+            }
+            else if (length > options.MaxBytes)
             {
                 outcome = new Outcome($"the body is {length} bytes, more than the limit of {options.MaxBytes}", status, [], null);
             }
@@ -139,24 +149,85 @@ public sealed class WebRequest : IAwaitable
         Finish(outcome);
     }
 
+    /// <summary>
+    /// Sends the GET and follows redirects itself; the last response, and why it is refused when a redirect
+    /// leads where the game does not go.
+    /// </summary>
+    private static async Task<(HttpResponseMessage Response, string? Refused)> SendFollowingRedirectsAsync(HttpClient http, Uri uri, CancellationToken token)
+    {
+        for (int hop = 0; ; hop++)
+        {
+            using var message = new HttpRequestMessage(HttpMethod.Get, uri);
+            var response = await http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            int status = (int)response.StatusCode;
+            if (status is not (301 or 302 or 303 or 307 or 308) || response.Headers.Location is not { } location) return (response, null);
+            if (hop == MaxRedirects) return (response, $"more than {MaxRedirects} redirects");
+            // A relative Location is taken from the address that answered.
+            var next = location.IsAbsoluteUri ? location : new Uri(uri, location);
+            string? problem = WebClient.CheckAddress(next.OriginalString, out var checkedUri);
+            if (problem is null && uri.Scheme == Uri.UriSchemeHttps && checkedUri!.Scheme == Uri.UriSchemeHttp)
+                problem = "it would leave https for plain http";
+            if (problem is not null)
+                return (response, $"the redirect to {Quote(next.OriginalString)} is refused: {problem}");
+            response.Dispose();
+            uri = checkedUri!;
+        }
+    }
+
     /// <summary>The body, or null when it runs past <paramref name="maxBytes"/>.</summary>
     private async Task<byte[]?> ReadBodyAsync(HttpContent content, int maxBytes, long? length, CancellationToken token)
     {
         await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        if (length is long known)
+        {
+            // The size is given (and the client stops the stream there): one array of it.
+            var body = new byte[known];
+            int filled = 0;
+            while (filled < body.Length)
+            {
+                int read = await stream.ReadAsync(body.AsMemory(filled), token).ConfigureAwait(false);
+                if (read == 0) return body[..filled];
+                filled += read;
+                Interlocked.Exchange(ref _received, filled);
+            }
+            return body;
+        }
+
+        // No size: pieces, never more than one past the limit, joined at the end.
         long limit = (long)maxBytes + 1;
-        using var buffer = new MemoryStream((int)Math.Min(length ?? ChunkSize, limit));
-        var chunk = new byte[(int)Math.Min(ChunkSize, limit)];
+        var pieces = new List<byte[]>();
+        long total = 0;
+        int used = ChunkSize;
         while (true)
         {
-            int want = (int)Math.Min(chunk.Length, limit - buffer.Length);
-            if (want == 0) return null; // one byte past the limit has arrived: too long
-            int read = await stream.ReadAsync(chunk.AsMemory(0, want), token).ConfigureAwait(false);
+            if (used == ChunkSize)
+            {
+                if (total >= limit) return null; // one byte past the limit has arrived: too long
+                pieces.Add(new byte[(int)Math.Min(ChunkSize, limit - total)]);
+                used = 0;
+            }
+            var piece = pieces[^1];
+            if (used == piece.Length) return null;
+            int read = await stream.ReadAsync(piece.AsMemory(used), token).ConfigureAwait(false);
             if (read == 0) break;
-            buffer.Write(chunk, 0, read);
-            Interlocked.Exchange(ref _received, buffer.Length);
+            used += read;
+            total += read;
+            Interlocked.Exchange(ref _received, total);
         }
-        return buffer.Length > maxBytes ? null : buffer.ToArray();
+        if (total > maxBytes) return null;
+        var whole = new byte[total];
+        long at = 0;
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            int count = (int)Math.Min(pieces[i].Length, total - at);
+            Buffer.BlockCopy(pieces[i], 0, whole, (int)at, count);
+            at += count;
+            pieces[i] = null!; // let each piece go as soon as it is copied
+        }
+        return whole;
     }
+
+    private static string Quote(string text) => SystemBrowser.Quote(text);
 
     private static Outcome Judge(int status, string? reason, byte[] body, bool wantImage)
     {

@@ -2,12 +2,14 @@ using System.Numerics;
 using Longshot.Engine;
 using Longshot.Engine.Audio;
 using Longshot.Engine.Navigation;
+using Longshot.Engine.Physics;
 using Longshot.Engine.Rendering;
 using Longshot.Engine.UI;
 using Longshot.Game.Content;
 using Longshot.Game.Data;
 using Longshot.Game.Mission;
 using Longshot.Game.Packages.Fps;
+using Longshot.Game.Services;
 
 namespace Longshot.Game.Scenes;
 
@@ -41,6 +43,8 @@ public static class GameplayScene
             Texture = new TextureSpec(TexturePattern.Noise, new Color(120, 120, 124), new Color(95, 96, 100), 32),
             TextureTiling = new Vector2(40f, 40f),
         });
+        // Anything under gravity (a dropped body, a grenade, a downed helicopter) lands on the street.
+        ground.AddComponent(new PlaneCollider());
 
         CityBackdrop.Build(world, environment.Transform);
         // The walkable street between the firing positions; the buildings' colliders block it.
@@ -55,6 +59,7 @@ public static class GameplayScene
         var pause = manager.AddComponent<PauseControl>();
         InputControl? input = null; // made with the player below; the HUD's grenade button holds it then
         BuildHud(world, controller, pause, hold => input?.GernadeFire(hold));
+        SaveNotice.Add(world);
 
         var player = world.CreateObject("Player");
         player.Tag = "Player";

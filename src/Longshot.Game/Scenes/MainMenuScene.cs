@@ -5,6 +5,7 @@ using Longshot.Engine.UI;
 using Longshot.Game.Content;
 using Longshot.Game.Data;
 using Longshot.Game.Menu;
+using Longshot.Game.Services;
 
 namespace Longshot.Game.Scenes;
 
@@ -51,6 +52,7 @@ public static class MainMenuScene
                 UiBuilder.Button(panel, $"{series}_{level}", rect, "Level " + chosen, series, () => menu.Launch(GameValues.Glasgow, series, chosen));
             }
         }
+        SaveNotice.Add(world);
     }
 
     /// <summary>Shows the last outcome in the good or the bad colour, and the invitation in plain text.</summary>

@@ -91,6 +91,40 @@ public sealed class WebClientTests : IDisposable
         else Assert.Empty(request.Bytes);
     }
 
+    private void RouteRedirect(string path, string location) =>
+        _server.Route(path, (s, t) => TestHttpServer.WriteAsync(s, $"HTTP/1.1 302 Found\r\nLocation: {location}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n", [], t));
+
+    [Theory]
+    [InlineData("ftp")]
+    [InlineData("gopher")]
+    [InlineData("javascript")]
+    [InlineData("ws")]
+    [InlineData("file")]
+    public void A_redirect_to_anything_but_http_is_refused(string scheme)
+    {
+        // The same host and port: a client that followed it as plain HTTP would get the text.
+        RouteRedirect("/away", scheme == "file" ? "file:///etc/hostname" : $"{scheme}://127.0.0.1:{_server.Port}/text");
+        var request = Wait(_world.Web.Get(_server.Url("/away"), Short));
+        Assert.False(request.Succeeded);
+        Assert.True(request.Error!.Contains($"the redirect to \"{scheme}:"), request.Error);
+        Assert.Contains("is refused: only http and https", request.Error);
+        Assert.Empty(request.Bytes);
+    }
+
+    [Fact]
+    public void Http_redirects_are_followed_a_few_times_and_no_more()
+    {
+        RouteRedirect("/relative", "/text");
+        RouteRedirect("/absolute", _server.Url("/relative"));
+        for (int i = 0; i < 6; i++) RouteRedirect($"/loop{i}", $"/loop{i + 1}");
+        var followed = Wait(_world.Web.Get(_server.Url("/absolute"), Short));
+        Assert.True(followed.Succeeded, followed.Error);
+        Assert.Equal("héllo ✓", followed.Text);
+
+        var loop = Wait(_world.Web.Get(_server.Url("/loop0"), Short));
+        Assert.Contains($"more than {WebRequest.MaxRedirects} redirects", loop.Error);
+    }
+
     [Fact]
     public void A_refused_connection_is_an_error()
     {
