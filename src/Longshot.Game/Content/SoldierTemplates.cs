@@ -70,23 +70,21 @@ public static class SoldierTemplates
     public static readonly Template RocketCrew = new(Kind.rocketLauncher, Behave.STANDING, 100f, 120, 250, 2f, 5f, 0.5f,
         default, 0f, 0f, [0.8f], Rifle, Shout, Hit, Fall, Reload);
 
-    /// <summary>
-    /// Dead soldiers are replaced by a ragdoll body when set; otherwise they play their fall and lie
-    /// where they dropped. Off until the physics has joints to hold a ragdoll together.
-    /// </summary>
-    public static bool Ragdolls;
-
     /// <summary>Every template, one per kind.</summary>
     public static readonly Template[] All = [Chief, Commandor, Soldier, Ranger, Roof, RocketCrew];
 
     /// <summary>The template of a kind; the soldier's for <see cref="Kind.Select"/>.</summary>
     public static Template For(Kind kind) => All.FirstOrDefault(t => t.Kind == kind) ?? Soldier;
 
-    /// <summary>Templates shared by the soldiers of a scene, kept active under an inactive root; the ragdoll only with <see cref="Ragdolls"/>.</summary>
+    /// <summary>Templates shared by the soldiers of a scene, kept active under an inactive root; no ragdoll when the scene does without.</summary>
     public sealed record Projectiles(GameObject Bullet, GameObject Missile, GameObject? Ragdoll = null);
 
-    /// <summary>Makes the enemy bullet and the rocket crews' missile under a hidden root.</summary>
-    public static Projectiles BuildProjectiles(World world)
+    /// <summary>
+    /// Makes the enemy bullet, the rocket crews' missile and, with <paramref name="ragdolls"/>, the
+    /// body that replaces a dead soldier, under a hidden root. Without ragdolls a dead soldier plays
+    /// its fall and lies where it dropped.
+    /// </summary>
+    public static Projectiles BuildProjectiles(World world, bool ragdolls = false)
     {
         var root = world.CreateObject("EnemyProjectileTemplates", active: false);
         var bullet = world.CreateObject("EnemyBullet", root.Transform);
@@ -107,25 +105,51 @@ public static class SoldierTemplates
         var body = world.CreateObject("Look", missile.Transform);
         body.Transform.LocalScale = new Vector3(0.15f, 0.15f, 0.8f);
         body.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Cube, Color = new Color(90, 95, 80) });
-        return new Projectiles(bullet, missile, Ragdolls ? BuildRagdoll(world, root.Transform) : null);
+        return new Projectiles(bullet, missile, ragdolls ? BuildRagdoll(world, root.Transform) : null);
     }
 
-    // A limp body that drops where the soldier stood and is cleared away by its manager.
+    // A limp body of three parts (torso, head on a ball joint, legs on a hinge) that drops where the
+    // soldier stood, leaning back so it falls, and is cleared away by its manager.
     private static GameObject BuildRagdoll(World world, Transform root)
     {
+        var grey = new Color(70, 70, 75);
         var ragdoll = world.CreateObject("SoldierRagdoll", root);
-        ragdoll.AddComponent(new Rigidbody { Mass = 80f });
-        // The box keeps the fresh body clear of what it drops onto; the manager takes it away after a second,
-        // and the limb's capsule carries the body from then on.
-        ragdoll.AddComponent(new BoxCollider { Center = new Vector3(0f, 0.9f, 0f), Size = new Vector3(0.6f, 1.8f, 0.45f) });
+        var pose = world.CreateObject("Pose", ragdoll.Transform);
+        pose.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.25f);
+
+        // The torso: the part the others hang on.
+        var torso = RagdollPart(pose.Transform, "Torso", new Vector3(0f, 1.2f, 0f), 40f);
+        torso.AddComponent(new CapsuleCollider { Radius = 0.22f, Height = 0.7f });
+        Part(torso, PrimitiveShape.Cube, new Vector3(0.5f, 0.65f, 0.3f), grey);
+        var torsoBody = torso.GetComponent<Rigidbody>()!;
+
+        var head = RagdollPart(pose.Transform, "Head", new Vector3(0f, 1.65f, 0f), 5f);
+        head.AddComponent(new SphereCollider { Radius = 0.14f });
+        Part(head, PrimitiveShape.Sphere, new Vector3(0.28f), new Color(215, 180, 150));
+        head.AddComponent(new BallJoint { ConnectedBody = torsoBody, Anchor = new Vector3(0f, -0.15f, 0f) });
+
+        var legs = RagdollPart(pose.Transform, "Legs", new Vector3(0f, 0.45f, 0f), 30f);
+        legs.AddComponent(new CapsuleCollider { Radius = 0.2f, Height = 0.9f });
+        Part(legs, PrimitiveShape.Cube, new Vector3(0.45f, 0.9f, 0.3f), new Color(50, 52, 58));
+        legs.AddComponent(new HingeJoint { ConnectedBody = torsoBody, Anchor = new Vector3(0f, 0.45f, 0f), Axis = Vector3.UnitX, UseLimits = true, MinAngle = -90f, MaxAngle = 20f });
+
         ragdoll.AddComponent(new RagDollManager());
-        var torso = world.CreateObject("Torso", ragdoll.Transform);
-        torso.AddComponent(new CapsuleCollider { Center = new Vector3(0f, 0.9f, 0f), Radius = 0.25f, Height = 1.8f });
-        var look = world.CreateObject("Look", ragdoll.Transform);
-        look.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
-        look.Transform.LocalScale = new Vector3(0.5f, 1.8f, 0.35f);
-        look.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Cube, Color = new Color(70, 70, 75) });
         return ragdoll;
+    }
+
+    private static GameObject RagdollPart(Transform parent, string name, Vector3 at, float mass)
+    {
+        var part = parent.GameObject.World.CreateObject(name, parent);
+        part.Transform.LocalPosition = at;
+        part.AddComponent(new Rigidbody { Mass = mass });
+        return part;
+    }
+
+    private static void Part(GameObject part, PrimitiveShape shape, Vector3 size, Color color)
+    {
+        var look = part.World.CreateObject("Look", part.Transform);
+        look.Transform.LocalScale = size;
+        look.AddComponent(new MeshRenderer { Shape = shape, Color = color });
     }
 
     /// <summary>

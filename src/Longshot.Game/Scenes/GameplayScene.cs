@@ -20,6 +20,9 @@ namespace Longshot.Game.Scenes;
 /// </summary>
 public static class GameplayScene
 {
+    /// <summary>Dead soldiers become jointed ragdolls; false makes them play their fall instead.</summary>
+    public const bool Ragdolls = true;
+
     /// <summary>Height of the player's eyes above its feet.</summary>
     public const float EyeHeight = 1.6f;
 
@@ -77,7 +80,7 @@ public static class GameplayScene
 
         var levels = new List<Levels>();
         var layouts = MissionLayouts.For(series);
-        var projectiles = SoldierTemplates.BuildProjectiles(world);
+        var projectiles = SoldierTemplates.BuildProjectiles(world, Ragdolls);
         for (int i = 0; i < layouts.Count; i++) levels.Add(BuildLayout(world, layouts[i], i, projectiles, eye.Transform));
 
         world.CreateObject("StepMission").AddComponent(new StepMissionController

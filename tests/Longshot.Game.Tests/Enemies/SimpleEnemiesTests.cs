@@ -36,9 +36,9 @@ public sealed class SimpleEnemiesTests : IDisposable
     }
 
     [Fact]
-    public void With_ragdolls_on_a_dead_soldier_becomes_a_body_that_drops_loses_its_box_and_is_cleared_away()
+    public void With_ragdolls_on_a_dead_soldier_becomes_a_jointed_body_that_falls_and_is_cleared_away()
     {
-        Longshot.Game.Content.SoldierTemplates.Ragdolls = true;
+        _arena.Ragdolls = true;
         StartArena();
         var soldier = _arena.Soldiers[0];
         soldier.damageHit(1000f);
@@ -46,11 +46,12 @@ public sealed class SimpleEnemiesTests : IDisposable
         Assert.True(soldier.GameObject.IsDestroyed);
         var body = _arena.World.Objects.Single(o => o.Name == "SoldierRagdoll(Clone)");
         Assert.True(body.ActiveInHierarchy);
-        _arena.Host.RunSeconds(1.1f);
-        Assert.Null(body.GetComponent<BoxCollider>());
-        _arena.Host.RunSeconds(1f);
-        Assert.InRange(body.Transform.Position.Y, -0.1f, 0.5f);
+        var head = body.SelfAndDescendants().Single(o => o.Name == "Head");
+        Assert.True(head.Transform.Position.Y > 1.4f);
         _arena.Host.RunSeconds(3f);
+        Assert.InRange(head.Transform.Position.Y, 0f, 0.8f);
+        Assert.All(body.GetComponentsInChildren<Joint>(), j => Assert.True(j.Separation < 0.05f, $"a joint opened by {j.Separation} m"));
+        _arena.Host.RunSeconds(2.1f);
         Assert.True(body.IsDestroyed);
     }
 

@@ -39,6 +39,9 @@ public sealed class SoldierArena : IDisposable
 
     public Vector3 PlayerAt { get; set; } = new(0f, 0f, 10f);
 
+    /// <summary>Dead soldiers become ragdolls, as in the mission scene; off, they play their fall.</summary>
+    public bool Ragdolls { get; set; }
+
     public GameObject Player => World.FindWithTag("Player")!;
     public PlayerHealth PlayerHealth => Player.GetComponent<PlayerHealth>()!;
     public StepMissionController? Steps => World.FindObjectOfType<StepMissionController>();
@@ -89,7 +92,7 @@ public sealed class SoldierArena : IDisposable
         eye.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
         eye.AddComponent(new Camera());
 
-        var projectiles = SoldierTemplates.BuildProjectiles(w);
+        var projectiles = SoldierTemplates.BuildProjectiles(w, Ragdolls);
         var root = w.CreateObject("Layout");
         var start = w.CreateObject("Start", root.Transform);
         var group = w.CreateObject("Step_1", root.Transform);

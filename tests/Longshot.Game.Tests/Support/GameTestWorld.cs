@@ -100,7 +100,6 @@ public sealed class GameTestWorld : IDisposable
         GameConstants.Detach();
         GameDataReader.ResetForTests();
         Longshot.Game.Enemies.SniperEnemies.AlertAll = false;
-        Longshot.Game.Content.SoldierTemplates.Ragdolls = false;
     }
 
     public void Dispose() => ResetStatics();
