@@ -16,12 +16,17 @@ public sealed class BulletMover : Component
     /// <summary>Seconds an effect stays.</summary>
     public const float EffectTime = 3f;
 
+    /// <summary>Seconds after launch before it removes itself.</summary>
     public int Lifetime = 6;
+    /// <summary>Current speed, top speed (m/s) and acceleration (m/s²).</summary>
     public float Speed = 80f;
     public float SpeedMax = 80f;
     public float SpeedMult = 1f;
+    /// <summary>Damage done on a hit.</summary>
     public float damage = 25f;
+    /// <summary>Spawned at every contact and removed after <see cref="EffectTime"/>.</summary>
     public GameObject? hitEffect;
+    /// <summary>Tags of what it can hurt; anything else is an impact.</summary>
     public List<string> targetTag = [];
 
     /// <summary>Who fired it; its own colliders are never hit.</summary>

@@ -19,18 +19,24 @@ public sealed class EnemyAIController : Component, IDamageable
     /// <summary>Seconds a dead simple enemy stays before it is removed.</summary>
     public const float RemoveDelay = 3f;
 
+    /// <summary><see cref="EnemyType.Simple"/> walks its path from the start.</summary>
     public EnemyType enemyType = EnemyType.None;
     /// <summary>The waypoints walked in order, looping.</summary>
     public List<Transform>? path;
+    /// <summary>The waypoint it heads for, and how many the path has.</summary>
     public int currentIndex;
     public int totalIndexs;
+    /// <summary>Found at start: its agent, its animator and the step controller it reports to.</summary>
     public NavMeshAgent? agent;
     public Animator? anim;
     public StepMissionController? levelManager;
+    /// <summary>A destination is set and being watched.</summary>
     public bool moveOnPath;
+    /// <summary>Full health and what is left of it; the bar shows their ratio.</summary>
     public float Health = 50f;
     public float currentHealth = 50f;
     public UiImage? HealthBar;
+    /// <summary>The death has been reported.</summary>
     public bool dead;
 
     protected override void Start()

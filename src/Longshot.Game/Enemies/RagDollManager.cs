@@ -9,6 +9,7 @@ public sealed class RagDollManager : Component
     /// <summary>Seconds before the ragdoll's box collider is removed.</summary>
     public const float ColliderTime = 1f;
 
+    /// <summary>Remove the ragdoll <see cref="destroyTime"/> seconds after it appears.</summary>
     public bool isDestroy = true;
     public float destroyTime = 5f;
 

@@ -43,37 +43,52 @@ public sealed partial class SniperEnemies : Component, IAlertable, IHitTaker
     public List<Transform>? WalkingPoints;
     /// <summary>Points run to after the alert.</summary>
     public List<Transform>? AlertPoints;
+    /// <summary>Moves the soldier on the walkable area; found at creation.</summary>
     public NavMeshAgent? navAgent;
     /// <summary>Selects the alert routine; written by set-up from the kind.</summary>
     public string MyName = "";
+    /// <summary>The kind: its name, its kill counter and its alert routine.</summary>
     public Enemies TypeOfEnemies;
+    /// <summary>The behaviour the frame dispatch runs; the scene's at first, the routines' once alerted.</summary>
     public Behave CurrentBehave;
+    /// <summary>The state machine all posture goes through; found at creation.</summary>
     public Animator? Anim;
+    /// <summary>Agent speed and "Vertical" blend when walking, then when running.</summary>
     public float walkSpeed = 4f;
     public float _walkSpeedAnim = 0.2f;
     public float runSpeed = 10f;
     public float _runSpeedAnim = 0.8f;
     /// <summary>Candidate "StandingPose" values when standing.</summary>
     public List<float> StandingAnim = [];
+    /// <summary>Amplitudes of the random aim sweep, sideways and up.</summary>
     public float aimingX;
     public float aimingY;
+    /// <summary>The <see cref="StandingAnim"/> entry used when not <see cref="randomStanding"/>.</summary>
     public int indexOfStandingAnim;
     public bool randomStanding;
+    /// <summary>Remaining health; the bar shows it out of 100.</summary>
     public float Health = 100f;
+    /// <summary>The object tagged "Player"; found at creation.</summary>
     public GameObject? player;
     /// <summary>The point the muzzle aims at.</summary>
     public Transform? playerHead;
     /// <summary>The world-space health bar canvas.</summary>
     public GameObject? CanvasObject;
+    /// <summary>The bar's fill and the target marker (hidden at set-up).</summary>
     public UiImage? HealthBar;
     public UiImage? mainTargetPointer;
+    /// <summary>Cash and score the mission gets at this soldier's death.</summary>
     public int cashReward;
     public int score;
+    /// <summary>Set up and not yet alerted: the next alert starts its routine, the next damage alerts everyone.</summary>
     public bool canAlertOther;
     /// <summary>The enemy bullet template.</summary>
     public GameObject? bullet;
+    /// <summary>Seconds between two shots.</summary>
     public float fireRate = 0.5f;
+    /// <summary>The muzzle: a shot leaves from its position along its forward.</summary>
     public Transform? bulletSpawnPoint;
+    /// <summary>Fire sounds, played in turn; the alert, death, hit and reload sounds are picked at random.</summary>
     public List<AudioClip> FireSound = [];
     public List<AudioClip> AlertSounds = [];
     public List<AudioClip> DeadSound = [];
@@ -83,22 +98,33 @@ public sealed partial class SniperEnemies : Component, IAlertable, IHitTaker
     public AudioSource? audioSouce;
     /// <summary>Fire sounds: the audio source the object already has.</summary>
     public AudioSource? audioController;
+    /// <summary>A rocket crew's launcher; found among the children when not set.</summary>
     public MissileLauncher? ref_launcher;
 
     /// <summary>An alert has been raised in this run of the program. Nothing in the game clears it.</summary>
     public static bool AlertAll;
 
+    /// <summary>This soldier has still to react to <see cref="AlertAll"/>.</summary>
     public bool GetAlert = true;
+    /// <summary>The next entry of <see cref="FireSound"/>.</summary>
     public int index;
+    /// <summary>Game-clock time before which no shot leaves.</summary>
     public float bulletTime;
+    /// <summary>The rocket crew's current pose value.</summary>
     public float smoothDelta;
+    /// <summary>The last random aim values.</summary>
     public float valueAimX;
     public float valueAimY;
+    /// <summary>The next patrol point and the next alert point.</summary>
     public int walkingIndex;
     public int runningIndex;
+    /// <summary>Run through the alert points again and again instead of staying at the last.</summary>
     public bool PingPong;
+    /// <summary>The last alert point has been given: the soldier fights from where it is.</summary>
     public bool canCrouch;
+    /// <summary>The death has been processed; never cleared.</summary>
     public bool dead;
+    /// <summary>The step controller the death is reported to; looked up at the first death when not set.</summary>
     public StepMissionController? ref_LevelManager;
     /// <summary>Body that replaces the soldier at death; null plays the dead pose instead.</summary>
     public GameObject? RagdollTemplate;

@@ -10,10 +10,15 @@ namespace Longshot.Game.Enemies;
 /// </summary>
 public sealed class Spawner : Component
 {
+    /// <summary>The template copied.</summary>
     public GameObject? ObjectSpawn;
+    /// <summary>Game-clock time of the last spawn.</summary>
     public float timeSpawnTemp;
+    /// <summary>Seconds between spawns.</summary>
     public float TimeSpawn = 20f;
+    /// <summary>No spawn while this many "Enemy" objects are in the scene.</summary>
     public float ObjectCount;
+    /// <summary>Half-width in metres of the square the copies drop into.</summary>
     public int Radiun;
 
     protected override void Start()

@@ -21,9 +21,13 @@ public sealed class TargetDamageManager : Component, IDamageable
     /// <summary>The zone tags of the character bodies.</summary>
     public const string Head = "Head", Body = "Body", Legs = "Legs";
 
+    /// <summary>Played at every hit of this zone.</summary>
     public AudioClip? headShot;
+    /// <summary>Where the hit sound plays: this zone, taken when it is enabled.</summary>
     public Transform? myTransform;
+    /// <summary>Which owner the damage goes to.</summary>
     public Type typeOfEnemy = Type.Normal;
+    /// <summary>The soldier on this zone or above it; found at start.</summary>
     public SniperEnemies? damageManager;
     /// <summary>The gliding commando that owns this zone while <see cref="typeOfEnemy"/> is <see cref="Type.SkyDiver"/>.</summary>
     public IHitTaker? skyDiverEnemy;

@@ -10,10 +10,15 @@ namespace Longshot.Game.Enemies;
 /// </summary>
 public sealed class bulletNormal : Component
 {
+    /// <summary>Flight speed in m/s.</summary>
     public float MuzzleVelocity = 200f;
+    /// <summary>Seconds after which a bullet that met nothing is removed.</summary>
     public float LifeTime = 2f;
+    /// <summary>Damage done to the player.</summary>
     public float Damage = 5f;
+    /// <summary>Forward × muzzle velocity, taken at launch.</summary>
     public System.Numerics.Vector3 initialVelocity;
+    /// <summary>The bullet's body, carrying its velocity; null until launch.</summary>
     public Rigidbody? rig;
 
     /// <summary>Who fired it; its own colliders are never hit.</summary>

@@ -12,6 +12,7 @@ public sealed class PlayerHealth : Component, IDamageable
     /// <summary>Health the player starts with.</summary>
     public const float FullHealth = 100f;
 
+    /// <summary>Health left.</summary>
     public float Health = FullHealth;
 
     /// <summary>Set once the health has run out.</summary>
