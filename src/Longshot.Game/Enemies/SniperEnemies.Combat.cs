@@ -37,7 +37,7 @@ public sealed partial class SniperEnemies
             var shot = World.Instantiate(bullet, bulletSpawnPoint.Position, rotation);
             if (!shot.ActiveSelf) shot.SetActive(true);
             if (shot.GetComponent<bulletNormal>() is { } b) b.Shooter = GameObject;
-            ShotFlash.Show(World, bulletSpawnPoint.Position, rotation);
+            (_flash ??= ShotFlash.On(bulletSpawnPoint)).Show(rotation);
         }
         if (index < FireSound.Count)
         {
@@ -47,6 +47,8 @@ public sealed partial class SniperEnemies
         }
         bulletTime = Clock + fireRate;
     }
+
+    private ShotFlash? _flash;
 
     private float DistanceToPlayer() => player is null ? 0f : Vector3.Distance(Transform.Position, player.Transform.Position);
 

@@ -44,6 +44,7 @@ public static class SoldierBody
         var muzzle = world.CreateObject("Muzzle", root.Transform);
         // Ahead of the soldier's own zones, so a shot never starts inside them.
         muzzle.Transform.LocalPosition = new Vector3(0.22f, MuzzleHeight, -0.75f);
+        muzzle.AddComponent(new ShotFlash());
         return new Parts(head, body, legs, muzzle.Transform);
     }
 

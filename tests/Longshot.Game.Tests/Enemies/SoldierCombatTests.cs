@@ -137,8 +137,30 @@ public sealed class SoldierCombatTests : IDisposable
         int shots = 0;
         for (int i = 0; i < 100; i++) { _arena.Host.RunFrames(1); shots += NewBullets(); } // 2 s
         Assert.InRange(shots, 4, 5);
+        var flash = ranger.bulletSpawnPoint!.GameObject.GetComponent<ShotFlash>()!;
+        Assert.Equal(shots, flash.Shown);
         Assert.Equal(shots - shots / 2, _arena.Played(a));
         Assert.Equal(shots / 2, _arena.Played(b));
+    }
+
+    [Fact]
+    public void Every_shot_shows_a_muzzle_flash_and_a_tracer_for_a_few_frames_and_sounds()
+    {
+        var bang = Clip("bang");
+        _arena.Add(Kind.Ranger, Far, s => s.FireSound = [bang]).Start();
+        _arena.RunPastSetup();
+        var ranger = _arena.Soldiers[0];
+        _arena.PlayerHealth.Health = float.MaxValue;
+        var flash = ranger.bulletSpawnPoint!.GameObject.GetComponent<ShotFlash>()!;
+        ranger.CurrentBehave = Behave.STANDING;
+        ranger.Anim!.SetBool(SoldierAnimation.IsShoot, true);
+        Assert.True(_arena.Host.RunUntil(() => flash.Shown == 1, 1f));
+        Assert.True(flash.IsShowing);
+        Assert.Equal(1, _arena.Played(bang));
+        ranger.Anim.SetBool(SoldierAnimation.IsShoot, false);
+        ranger.CurrentBehave = Behave.Select;
+        _arena.Host.RunSeconds(ShotFlash.ShowTime + 0.05f);
+        Assert.False(flash.IsShowing);
     }
 
     [Fact]

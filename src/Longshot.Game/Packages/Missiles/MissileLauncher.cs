@@ -51,7 +51,7 @@ public sealed class MissileLauncher : Component
             mover.Speed = LaunchSpeed;
         }
         if (LaunchSound is not null) World.Audio.PlayClipAtPoint(LaunchSound, from, 1f, 1f, 1f, 1f, 500f);
-        ShotFlash.Show(World, from, rotation, 0.6f);
+        ShotFlash.On(LaunchPoint ?? Transform, 0.6f).Show(rotation);
         Launched++;
         return missile;
     }
