@@ -9,6 +9,7 @@ public static class Sandboxes
     {
         ["demo"] = DemoScene.Build,
         ["mission"] = MissionSandbox.Build,
+        ["soldiers"] = SoldierSandbox.Build, ["soldiers-far"] = SoldierSandbox.BuildFar, ["soldiers-close"] = SoldierSandbox.BuildClose,
     };
 
     public static IEnumerable<string> Names => Catalogue.Keys.Order(StringComparer.Ordinal);

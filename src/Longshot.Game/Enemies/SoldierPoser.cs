@@ -1,0 +1,366 @@
+using System.Numerics;
+using Longshot.Engine;
+using Longshot.Engine.Animation;
+using Longshot.Game.Content.Soldiers;
+using static Longshot.Game.Enemies.PoseChannel;
+using static Longshot.Game.Enemies.SoldierAnimator;
+
+namespace Longshot.Game.Enemies;
+
+/// <summary>
+/// Moves the joints of the <see cref="SoldierFigure"/> on its object from the <see cref="Animator"/>
+/// on the same object, every frame after the frame's logic: idle breathing, walk and run, kneeling,
+/// aim and recoil, reload (layer 3, "Rifle_Reload_2"), the flinch of a hit and the fall of death.
+/// Runs on game time only, so the same inputs always give the same pose, and stands still while
+/// the game is paused.
+/// </summary>
+/// <remarks>
+/// The parameters are smoothed before they pick and weigh the poses, so a parameter that jumps
+/// (the logic sets them outright) still moves the body over a fraction of a second. The arms reach
+/// the weapon by solving each arm's two bones for its grip, so the hands stay on the weapon
+/// whichever way it is held.
+/// </remarks>
+public sealed class SoldierPoser : Component
+{
+    /// <summary>How long the death fall takes, in seconds; after it the body lies still.</summary>
+    public const float FallSeconds = 0.8f;
+
+    /// <summary>Height of the hips above the ground when lying on the back.</summary>
+    public const float LyingHeight = 0.13f;
+
+    private const float Tau = MathF.PI * 2f;
+    private const float PalmReach = 0.03f;
+    private const float MaxAimPitch = 60f, MaxAimYaw = 75f;
+
+    private static readonly Vector3 Down = -Vector3.UnitY;
+    // Elbows point down and out, the right one (the trigger arm) further out.
+    private static readonly Vector3 PoleL = new(-0.45f, -1f, 0.15f);
+    private static readonly Vector3 PoleR = new(0.9f, -0.7f, 0.25f);
+
+    private readonly SoldierPose _pose = new();
+    private readonly SoldierPose _layer = new();
+
+    private SoldierFigure? _figure;
+    private Animator? _animator;
+    private bool _primed;
+    private float _time, _phase, _deadTime, _sinceShot = 10f, _shotClock, _ownReload;
+    // Smoothed inputs.
+    private float _alert, _move, _gait, _shoot, _crouch, _stance, _reload, _aimPitch, _aimYaw, _sideways;
+
+    /// <summary>Seconds between the recoil kicks while "IsShoot" holds (the enemy's fire rate); 0 kicks only on <see cref="Kick"/>.</summary>
+    public float FireInterval { get; set; } = 0.5f;
+
+    /// <summary>How fast the body follows a change of parameters: the share of the way covered is 1 − e^(−rate·seconds).</summary>
+    public float BlendRate { get; set; } = 9f;
+
+    /// <summary>Shifts this figure's breathing and stride in time so that a squad does not move in step.</summary>
+    public float TimeOffset { get; set; }
+
+    /// <summary>The figure being posed (found on the object when the component starts).</summary>
+    public SoldierFigure? Figure => _figure;
+
+    /// <summary>How far the death fall has gone, 0..1.</summary>
+    public float DeathProgress => Math.Clamp(_deadTime / FallSeconds, 0f, 1f);
+
+    /// <summary>One recoil kick now (for a shot the logic fires off the cadence).</summary>
+    public void Kick() => _sinceShot = 0f;
+
+    protected override void Start()
+    {
+        _figure = GetComponent<SoldierFigure>();
+        _animator = GetComponent<Animator>();
+        if (_figure is null || _animator is null)
+        {
+            Log($"{nameof(SoldierPoser)} on {Name} needs a {nameof(SoldierFigure)} and an {nameof(Animator)} on the same object; it does nothing.");
+            Enabled = false;
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_figure is null || _animator is null) return;
+        float dt = Time.DeltaTime;
+        ReadInputs(_animator, dt);
+        BuildPose(_figure.WeaponKind);
+        Apply(_figure);
+    }
+
+    // ---- parameters --------------------------------------------------------------------------
+
+    private void ReadInputs(Animator a, float dt)
+    {
+        _time += dt;
+        float magnitude = Float(a, InputMagnitude);
+        float alert = Math.Clamp(magnitude * 2f, 0f, 1f);
+        float move = Math.Clamp(magnitude * 2f - 1f, 0f, 1f);
+        float speed = MathF.Max(MathF.Abs(Float(a, Vertical)), MathF.Abs(Float(a, Horizontal)));
+        float gait = Math.Clamp((speed - 0.2f) / 0.6f, 0f, 1f);
+        bool shooting = Bool(a, IsShoot);
+        float stance = Math.Clamp(Float(a, StandingPose), 0f, 1f);
+        float crouch = Bool(a, IsCrouch) ? 1f : 0f;
+        float pitch = Math.Clamp(Float(a, VerAimAngle), -MaxAimPitch, MaxAimPitch);
+        float yaw = Math.Clamp(Float(a, HorAimAngle), -MaxAimYaw, MaxAimYaw);
+        float sideways = Math.Clamp(Float(a, Horizontal), -1f, 1f);
+
+        // Reload: the layer-3 state's own clock when it plays; "IsReload" alone loops the motion on ours.
+        var state = a.LayerCount > ReloadLayer ? a.GetCurrentStateInfo(ReloadLayer) : default;
+        float reloadTarget = 0f;
+        if (state.IsName(ReloadState)) { _reloadTime = state.NormalizedTime; reloadTarget = Envelope(_reloadTime); _ownReload = 0f; }
+        else if (Bool(a, IsReload))
+        {
+            _ownReload = (_ownReload + dt / ReloadSeconds) % 1f;
+            _reloadTime = _ownReload;
+            reloadTarget = 1f;
+        }
+
+        bool dead = Bool(a, IsDead);
+        _deadTime = dead ? Math.Min(FallSeconds, _deadTime + dt) : Math.Max(0f, _deadTime - dt);
+
+        if (!_primed)
+        {
+            // The first frame takes the parameters as they stand: a figure placed kneeling starts kneeling.
+            _primed = true;
+            (_alert, _move, _gait, _shoot, _crouch, _stance, _reload, _aimPitch, _aimYaw, _sideways) =
+                (alert, move, gait, shooting ? 1f : 0f, crouch, stance, reloadTarget, pitch, yaw, sideways);
+            _phase = TimeOffset * Tau;
+        }
+        float k = 1f - MathF.Exp(-MathF.Max(0f, BlendRate) * dt);
+        Follow(ref _alert, alert, k);
+        Follow(ref _move, move, k);
+        Follow(ref _gait, gait, k);
+        Follow(ref _shoot, shooting ? 1f : 0f, k);
+        Follow(ref _crouch, crouch, k);
+        Follow(ref _stance, stance, k);
+        Follow(ref _reload, reloadTarget, 1f - MathF.Exp(-14f * dt));
+        Follow(ref _aimPitch, pitch, k);
+        Follow(ref _aimYaw, yaw, k);
+        Follow(ref _sideways, sideways, k);
+
+        _phase = (_phase + dt * Tau * SoldierPoses.Lerp(0.9f, 1.4f, _gait)) % (Tau * 64f);
+
+        // Recoil on the fire cadence: the first shot of a burst goes at once, as the logic's does.
+        _sinceShot += dt;
+        if (shooting && !dead && FireInterval > 0f)
+        {
+            _shotClock -= dt;
+            if (_shotClock <= 0f) { Kick(); _shotClock += FireInterval; if (_shotClock <= 0f) _shotClock = FireInterval; }
+        }
+        else _shotClock = 0f;
+
+        var hit = a.LayerCount > HitLayer ? a.GetCurrentStateInfo(HitLayer) : default;
+        _hitTime = hit.IsName(HitState) ? hit.NormalizedTime : -1f;
+    }
+
+    private float _reloadTime;
+    private float _hitTime = -1f;
+
+    private static void Follow(ref float value, float target, float k) => value += (target - value) * k;
+
+    private static float Envelope(float t) => SoldierPoses.Ramp(t, 0f, 0.1f) * (1f - SoldierPoses.Ramp(t, 0.9f, 1f));
+
+    private static float Float(Animator a, string name) => a.HasParameter(name) ? a.GetFloat(name) : 0f;
+
+    private static bool Bool(Animator a, string name) => a.HasParameter(name) && a.GetBool(name);
+
+    /// <summary>The kneel share and the hold that a "StandingPose" value asks for, and how far it shoulders the weapon.</summary>
+    private static (float Crouch, float Shoulder, WeaponHold Hold) Stance(float value, WeaponHolds h)
+    {
+        // 0 ready, 0.1 kneeling, 0.3 weapon low, 0.4 ready, 0.5 shouldered, 0.8 at ease.
+        ReadOnlySpan<float> keys = [0f, 0.1f, 0.3f, 0.4f, 0.5f, 0.8f];
+        ReadOnlySpan<float> crouch = [0f, 1f, 0f, 0f, 0f, 0f];
+        ReadOnlySpan<float> shoulder = [0f, 0f, 0f, 0f, 1f, 0f];
+        WeaponHold[] holds = [h.Ready, h.Ready, h.LowReady, h.Ready, h.Ready, h.AtEase];
+        int i = 0;
+        while (i < keys.Length - 2 && value > keys[i + 1]) i++;
+        float t = Math.Clamp((value - keys[i]) / (keys[i + 1] - keys[i]), 0f, 1f);
+        return (SoldierPoses.Lerp(crouch[i], crouch[i + 1], t), SoldierPoses.Lerp(shoulder[i], shoulder[i + 1], t), WeaponHold.Lerp(holds[i], holds[i + 1], t));
+    }
+
+    // ---- the pose ----------------------------------------------------------------------------
+
+    private void BuildPose(SoldierWeapon weapon)
+    {
+        var holds = WeaponHolds.For(weapon);
+        bool launcher = weapon == SoldierWeapon.Launcher;
+        var (stanceCrouch, stanceShoulder, stanceHold) = Stance(_stance, holds);
+        float still = 1f - _move;
+        float crouch = MathF.Max(_crouch, stanceCrouch) * still;
+        float aim = MathF.Max(_shoot, stanceShoulder * _alert * still);
+
+        SoldierPoses.Stand(_pose, WeaponHold.Lerp(holds.LowReady, stanceHold, _alert), _time + TimeOffset, _alert);
+
+        if (crouch > 0f)
+        {
+            _layer.CopyFrom(_pose);
+            SoldierPoses.Kneel(_layer);
+            _layer[SpineBend] += 6f;
+            _pose.BlendTo(_layer, crouch, PoseRegion.Legs);
+            _pose.BlendTo(_layer, crouch, PoseRegion.Torso);
+        }
+        if (_move > 0f)
+        {
+            _layer.CopyFrom(_pose);
+            SoldierPoses.Stride(_layer, _phase, _gait);
+            SoldierPoses.StrideArms(_layer, holds.Carry, _phase, _gait);
+            _pose.BlendTo(_layer, _move, PoseRegion.Legs);
+            _pose.BlendTo(_layer, _move, PoseRegion.Torso);
+            _pose.BlendTo(_layer, _move * (1f - aim), PoseRegion.Arms);
+            // Sideways steps turn the legs and keep the shoulders on the aim.
+            _pose[HipsYaw] -= 40f * _sideways * _move;
+            _pose[SpineTwist] += 40f * _sideways * _move;
+        }
+        if (aim > 0f)
+        {
+            _layer.CopyFrom(_pose);
+            SoldierPoses.Aim(_layer, holds.Aim);
+            _pose.BlendTo(_layer, aim, PoseRegion.Arms);
+            _layer.CopyFrom(_pose);
+            SoldierPoses.AimTorso(_layer, launcher);
+            _pose.BlendTo(_layer, aim * (1f - 0.5f * _move), PoseRegion.Torso);
+        }
+        if (_reload > 0.001f)
+        {
+            _layer.CopyFrom(_pose);
+            SoldierPoses.Reload(_layer, holds.Reload, _reloadTime);
+            _pose.BlendTo(_layer, _reload, PoseRegion.Arms);
+            _layer.CopyFrom(_pose);
+            SoldierPoses.ReloadTorso(_layer);
+            _pose.BlendTo(_layer, _reload * 0.8f, PoseRegion.Torso);
+        }
+        if (_hitTime >= 0f)
+        {
+            // Knocked back at once, recovered over the rest of the state.
+            float b = _hitTime < 0.2f ? SoldierPoses.Ramp(_hitTime, 0f, 0.2f) : 1f - SoldierPoses.Ramp(_hitTime, 0.2f, 1f);
+            SoldierPoses.Flinch(_layer);
+            _pose.Add(_layer, b);
+        }
+        float kick = _sinceShot < 0.04f ? _sinceShot / 0.04f : MathF.Exp(-(_sinceShot - 0.04f) / 0.1f);
+        if (kick > 0.001f)
+        {
+            SoldierPoses.Recoil(_layer, launcher);
+            _pose.Add(_layer, kick * aim);
+        }
+        if (_deadTime > 0f)
+        {
+            float f = DeathProgress;
+            SoldierPoses.Dead(_layer);
+            // The knees give way half-way down.
+            _layer[KneeBendL] += 40f * MathF.Sin(MathF.PI * f);
+            _layer[KneeBendR] += 30f * MathF.Sin(MathF.PI * f);
+            _pose.BlendTo(_layer, SoldierPoses.Ramp(f, 0f, 0.75f), PoseRegion.All);
+        }
+    }
+
+    // ---- onto the joints ---------------------------------------------------------------------
+
+    private void Apply(SoldierFigure f)
+    {
+        var p = _pose;
+        var hipsRot = Transform.FromEuler(new Vector3(-p[HipsLean], p[HipsYaw], p[HipsRoll]));
+        var thighL = Transform.FromEuler(new Vector3(p[ThighLiftL], 0f, -p[ThighOutL]));
+        var thighR = Transform.FromEuler(new Vector3(p[ThighLiftR], 0f, p[ThighOutR]));
+        var kneeL = Transform.FromEuler(new Vector3(-p[KneeBendL], 0f, 0f));
+        var kneeR = Transform.FromEuler(new Vector3(-p[KneeBendR], 0f, 0f));
+        var ankleL = Transform.FromEuler(new Vector3(p[ToeL], 0f, 0f));
+        var ankleR = Transform.FromEuler(new Vector3(p[ToeR], 0f, 0f));
+
+        // The lowest point of either leg rests on the ground; the fall then tips the body back about the feet.
+        float ground = -MathF.Min(
+            Lowest(hipsRot, f.HipL.LocalPosition, thighL, kneeL, ankleL),
+            Lowest(hipsRot, f.HipR.LocalPosition, thighR, kneeR, ankleR));
+        float fall = DeathProgress;
+        float tip = MathF.PI / 2f * fall * fall; // falling gathers speed
+        f.Hips.LocalPosition = new Vector3(0f, LyingHeight + (ground - LyingHeight) * MathF.Cos(tip), ground * 0.7f * MathF.Sin(tip));
+        f.Hips.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, tip) * hipsRot;
+        f.HipL.LocalRotation = thighL; f.KneeL.LocalRotation = kneeL; f.AnkleL.LocalRotation = ankleL;
+        f.HipR.LocalRotation = thighR; f.KneeR.LocalRotation = kneeR; f.AnkleR.LocalRotation = ankleR;
+
+        // Aim angles turn the shoulders' frame; the stance leans and twists the torso within it.
+        float aimShare = 1f - _move * (1f - _shoot);
+        var aimRot = Transform.FromEuler(new Vector3(_aimPitch * aimShare, -_aimYaw * aimShare, 0f));
+        var stance = Transform.FromEuler(new Vector3(-p[SpineBend], p[SpineTwist], p[SpineRoll]));
+        f.Spine.LocalRotation = aimRot * stance;
+        f.Neck.LocalRotation = Transform.FromEuler(new Vector3(-p[NeckBend], p[NeckTurn], p[NeckRoll]));
+
+        // The weapon is held in the upright frame, so undo the torso's lean and twist for it.
+        var unStance = Quaternion.Inverse(stance);
+        var hold = Transform.FromEuler(new Vector3(p[WeaponPitch], p[WeaponYaw], p[WeaponRoll]));
+        var weaponRot = unStance * hold;
+        var weaponPos = Vector3.Transform(new Vector3(p[WeaponX], p[WeaponY], p[WeaponZ]), unStance);
+        f.Weapon.LocalPosition = weaponPos;
+        f.Weapon.LocalRotation = weaponRot;
+
+        var gripL = weaponPos + Vector3.Transform(f.GripL.LocalPosition, weaponRot);
+        var magazine = weaponPos + Vector3.Transform(f.Magazine.LocalPosition, weaponRot);
+        var leftTarget = Vector3.Lerp(Vector3.Lerp(gripL, magazine, p[LeftToMagazine]), SoldierPoses.Pouch, p[LeftToPouch]);
+        PoseArm(f.ShoulderL, f.ElbowL, leftTarget, PoleL, p[LeftOnWeapon], p[ShoulderLiftL], -p[ShoulderOutL], p[ElbowBendL]);
+        PoseArm(f.ShoulderR, f.ElbowR, weaponPos, PoleR, p[RightOnWeapon], p[ShoulderLiftR], p[ShoulderOutR], p[ElbowBendR]);
+    }
+
+    private static void PoseArm(Transform shoulder, Transform elbow, Vector3 target, Vector3 pole, float onWeapon, float lift, float roll, float bend)
+    {
+        var freeUpper = Transform.FromEuler(new Vector3(lift, 0f, roll));
+        var freeElbow = Transform.FromEuler(new Vector3(bend, 0f, 0f));
+        float w = Math.Clamp(onWeapon, 0f, 1f);
+        if (w <= 0f)
+        {
+            shoulder.LocalRotation = freeUpper;
+            elbow.LocalRotation = freeElbow;
+            return;
+        }
+        var (upper, lower) = Reach(shoulder.LocalPosition, target, pole, SoldierFigure.UpperArm, SoldierFigure.Forearm + PalmReach);
+        shoulder.LocalRotation = Quaternion.Slerp(freeUpper, upper, w);
+        elbow.LocalRotation = Quaternion.Slerp(freeElbow, lower, w);
+    }
+
+    /// <summary>
+    /// Two-bone reach from <paramref name="root"/> towards <paramref name="target"/>, bending towards
+    /// <paramref name="pole"/>: the upper bone's rotation and the lower bone's rotation within it.
+    /// A target out of reach gets a straight arm pointing at it.
+    /// </summary>
+    internal static (Quaternion Upper, Quaternion Lower) Reach(Vector3 root, Vector3 target, Vector3 pole, float upperLength, float lowerLength)
+    {
+        var to = target - root;
+        float distance = to.Length();
+        var dir = distance > 1e-5f ? to / distance : Down;
+        distance = Math.Clamp(distance, MathF.Abs(upperLength - lowerLength) + 1e-3f, upperLength + lowerLength - 1e-4f);
+        float cos = Math.Clamp((upperLength * upperLength + distance * distance - lowerLength * lowerLength) / (2f * upperLength * distance), -1f, 1f);
+        float sin = MathF.Sqrt(1f - cos * cos);
+        var side = pole - dir * Vector3.Dot(pole, dir);
+        if (side.LengthSquared() < 1e-8f) side = Vector3.Cross(dir, Vector3.UnitX);
+        side = Vector3.Normalize(side);
+        var upperDir = dir * cos + side * sin;
+        var lowerDir = Vector3.Normalize(dir * distance - upperDir * upperLength);
+        var upper = FromTo(Down, upperDir);
+        var lower = FromTo(Down, Vector3.Transform(lowerDir, Quaternion.Inverse(upper)));
+        return (upper, lower);
+    }
+
+    /// <summary>The shortest rotation that turns unit vector <paramref name="from"/> onto unit vector <paramref name="to"/>.</summary>
+    internal static Quaternion FromTo(Vector3 from, Vector3 to)
+    {
+        float dot = Vector3.Dot(from, to);
+        if (dot < -0.99999f)
+        {
+            var axis = Vector3.Cross(from, Vector3.UnitX);
+            if (axis.LengthSquared() < 1e-6f) axis = Vector3.Cross(from, Vector3.UnitZ);
+            return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
+        }
+        var c = Vector3.Cross(from, to);
+        return Quaternion.Normalize(new Quaternion(c, 1f + dot));
+    }
+
+    /// <summary>Height of a leg's lowest point (knee, heel or toe) below the hips pivot, as a negative number.</summary>
+    private static float Lowest(Quaternion hips, Vector3 hipOffset, Quaternion thigh, Quaternion knee, Quaternion ankle)
+    {
+        var r1 = hips * thigh;
+        var kneeAt = Vector3.Transform(hipOffset, hips) + Vector3.Transform(new Vector3(0f, -SoldierFigure.Thigh, 0f), r1);
+        var r2 = r1 * knee;
+        var ankleAt = kneeAt + Vector3.Transform(new Vector3(0f, -SoldierFigure.Shin, 0f), r2);
+        var r3 = r2 * ankle;
+        var sole = ankleAt + Vector3.Transform(new Vector3(0f, -SoldierFigure.Sole, 0f), r3);
+        float toe = (sole + Vector3.Transform(new Vector3(0f, 0f, -SoldierFigure.Toe), r3)).Y;
+        float heel = (sole + Vector3.Transform(new Vector3(0f, 0f, SoldierFigure.Heel), r3)).Y;
+        return MathF.Min(MathF.Min(kneeAt.Y - 0.06f, sole.Y), MathF.Min(toe, heel));
+    }
+}
