@@ -45,13 +45,16 @@ public sealed class SoldierPoser : Component
     private bool _primed;
     private float _time, _phase, _deadTime, _sinceShot = 10f, _shotClock, _ownReload;
     // Smoothed inputs.
-    private float _alert, _move, _gait, _shoot, _crouch, _stance, _reload, _aimPitch, _aimYaw, _sideways;
+    // The stance is smoothed after "StandingPose" has been read as a stance, so that a change from one
+    // value to another goes straight there and not through the stances listed between them.
+    private Smoothed _alert, _move, _gait, _shoot, _crouch, _shoulder, _reload, _aimPitch, _aimYaw, _sideways;
+    private SmoothedVector _holdGrip, _holdTurn;
 
     /// <summary>Seconds between the recoil kicks while "IsShoot" holds (the enemy's fire rate); 0 kicks only on <see cref="Kick"/>.</summary>
     public float FireInterval { get; set; } = 0.5f;
 
-    /// <summary>How fast the body follows a change of parameters: the share of the way covered is 1 − e^(−rate·seconds).</summary>
-    public float BlendRate { get; set; } = 9f;
+    /// <summary>About how long the body takes to follow a change of parameters, in seconds.</summary>
+    public float BlendSeconds { get; set; } = 0.2f;
 
     /// <summary>Shifts this figure's breathing and stride in time so that a squad does not move in step.</summary>
     public float TimeOffset { get; set; }
@@ -80,14 +83,15 @@ public sealed class SoldierPoser : Component
     {
         if (_figure is null || _animator is null) return;
         float dt = Time.DeltaTime;
-        ReadInputs(_animator, dt);
-        BuildPose(_figure.WeaponKind);
+        var holds = WeaponHolds.For(_figure.WeaponKind);
+        ReadInputs(_animator, dt, holds);
+        BuildPose(_figure.WeaponKind, holds);
         Apply(_figure);
     }
 
     // ---- parameters --------------------------------------------------------------------------
 
-    private void ReadInputs(Animator a, float dt)
+    private void ReadInputs(Animator a, float dt, WeaponHolds holds)
     {
         _time += dt;
         float magnitude = Float(a, InputMagnitude);
@@ -96,8 +100,8 @@ public sealed class SoldierPoser : Component
         float speed = MathF.Max(MathF.Abs(Float(a, Vertical)), MathF.Abs(Float(a, Horizontal)));
         float gait = Math.Clamp((speed - 0.2f) / 0.6f, 0f, 1f);
         bool shooting = Bool(a, IsShoot);
-        float stance = Math.Clamp(Float(a, StandingPose), 0f, 1f);
-        float crouch = Bool(a, IsCrouch) ? 1f : 0f;
+        var (stanceCrouch, shoulder, hold) = Stance(Math.Clamp(Float(a, StandingPose), 0f, 1f), holds);
+        float crouch = Bool(a, IsCrouch) ? 1f : stanceCrouch;
         float pitch = Math.Clamp(Float(a, VerAimAngle), -MaxAimPitch, MaxAimPitch);
         float yaw = Math.Clamp(Float(a, HorAimAngle), -MaxAimYaw, MaxAimYaw);
         float sideways = Math.Clamp(Float(a, Horizontal), -1f, 1f);
@@ -120,23 +124,26 @@ public sealed class SoldierPoser : Component
         {
             // The first frame takes the parameters as they stand: a figure placed kneeling starts kneeling.
             _primed = true;
-            (_alert, _move, _gait, _shoot, _crouch, _stance, _reload, _aimPitch, _aimYaw, _sideways) =
-                (alert, move, gait, shooting ? 1f : 0f, crouch, stance, reloadTarget, pitch, yaw, sideways);
+            (_alert, _move, _gait, _shoot, _crouch, _shoulder, _reload, _aimPitch, _aimYaw, _sideways) =
+                (new(alert), new(move), new(gait), new(shooting ? 1f : 0f), new(crouch), new(shoulder), new(reloadTarget), new(pitch), new(yaw), new(sideways));
+            (_holdGrip, _holdTurn) = (new(hold.Grip), new(hold.Euler));
             _phase = TimeOffset * Tau;
         }
-        float k = 1f - MathF.Exp(-MathF.Max(0f, BlendRate) * dt);
-        Follow(ref _alert, alert, k);
-        Follow(ref _move, move, k);
-        Follow(ref _gait, gait, k);
-        Follow(ref _shoot, shooting ? 1f : 0f, k);
-        Follow(ref _crouch, crouch, k);
-        Follow(ref _stance, stance, k);
-        Follow(ref _reload, reloadTarget, 1f - MathF.Exp(-14f * dt));
-        Follow(ref _aimPitch, pitch, k);
-        Follow(ref _aimYaw, yaw, k);
-        Follow(ref _sideways, sideways, k);
+        float blend = MathF.Max(0.01f, BlendSeconds);
+        _alert.Follow(alert, blend, dt);
+        _move.Follow(move, blend, dt);
+        _gait.Follow(gait, blend, dt);
+        _shoot.Follow(shooting ? 1f : 0f, blend, dt);
+        _crouch.Follow(crouch, blend * 1.5f, dt);
+        _shoulder.Follow(shoulder, blend, dt);
+        _holdGrip.Follow(hold.Grip, blend, dt);
+        _holdTurn.Follow(hold.Euler, blend, dt);
+        _reload.Follow(reloadTarget, blend * 0.5f, dt);
+        _aimPitch.Follow(pitch, blend, dt);
+        _aimYaw.Follow(yaw, blend, dt);
+        _sideways.Follow(sideways, blend, dt);
 
-        _phase = (_phase + dt * Tau * SoldierPoses.Lerp(0.9f, 1.4f, _gait)) % (Tau * 64f);
+        _phase = (_phase + dt * Tau * SoldierPoses.Lerp(0.9f, 1.4f, Math.Clamp(_gait.Value, 0f, 1f))) % (Tau * 64f);
 
         // Recoil on the fire cadence: the first shot of a burst goes at once, as the logic's does.
         _sinceShot += dt;
@@ -154,7 +161,43 @@ public sealed class SoldierPoser : Component
     private float _reloadTime;
     private float _hitTime = -1f;
 
-    private static void Follow(ref float value, float target, float k) => value += (target - value) * k;
+    /// <summary>
+    /// A value that follows its target like a critically damped spring: it sets off without a jolt,
+    /// arrives without overshoot, and takes up a new target mid-way without a kink.
+    /// </summary>
+    private struct Smoothed(float value)
+    {
+        public float Value = value;
+        private float _velocity;
+
+        public void Follow(float target, float seconds, float dt)
+        {
+            if (dt <= 0f) return;
+            float omega = 2f / seconds, x = omega * dt;
+            float decay = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+            float change = Value - target;
+            float temp = (_velocity + omega * change) * dt;
+            _velocity = (_velocity - omega * temp) * decay;
+            Value = target + (change + temp) * decay;
+        }
+
+        public static implicit operator float(Smoothed s) => s.Value;
+    }
+
+    /// <summary>Three <see cref="Smoothed"/> values side by side.</summary>
+    private struct SmoothedVector(Vector3 value)
+    {
+        private Smoothed _x = new(value.X), _y = new(value.Y), _z = new(value.Z);
+
+        public readonly Vector3 Value => new(_x.Value, _y.Value, _z.Value);
+
+        public void Follow(Vector3 target, float seconds, float dt)
+        {
+            _x.Follow(target.X, seconds, dt);
+            _y.Follow(target.Y, seconds, dt);
+            _z.Follow(target.Z, seconds, dt);
+        }
+    }
 
     private static float Envelope(float t) => SoldierPoses.Ramp(t, 0f, 0.1f) * (1f - SoldierPoses.Ramp(t, 0.9f, 1f));
 
@@ -178,14 +221,13 @@ public sealed class SoldierPoser : Component
 
     // ---- the pose ----------------------------------------------------------------------------
 
-    private void BuildPose(SoldierWeapon weapon)
+    private void BuildPose(SoldierWeapon weapon, WeaponHolds holds)
     {
-        var holds = WeaponHolds.For(weapon);
         bool launcher = weapon == SoldierWeapon.Launcher;
-        var (stanceCrouch, stanceShoulder, stanceHold) = Stance(_stance, holds);
+        var stanceHold = new WeaponHold(_holdGrip.Value, _holdTurn.Value);
         float still = 1f - _move;
-        float crouch = MathF.Max(_crouch, stanceCrouch) * still;
-        float aim = MathF.Max(_shoot, stanceShoulder * _alert * still);
+        float crouch = _crouch * still;
+        float aim = MathF.Max(_shoot, _shoulder * _alert * still);
 
         SoldierPoses.Stand(_pose, WeaponHold.Lerp(holds.LowReady, stanceHold, _alert), _time + TimeOffset, _alert);
 
@@ -265,10 +307,12 @@ public sealed class SoldierPoser : Component
         var ankleR = Transform.FromEuler(new Vector3(p[ToeR], 0f, 0f));
 
         // The lowest point of either leg rests on the ground; the fall then tips the body back about the feet.
-        float ground = -MathF.Min(
-            Lowest(hipsRot, f.HipL.LocalPosition, thighL, kneeL, ankleL),
-            Lowest(hipsRot, f.HipR.LocalPosition, thighR, kneeR, ankleR));
+        // A falling body no longer stands on its toes, so the feet's ends stop counting once it falls.
         float fall = DeathProgress;
+        bool feet = fall <= 0f;
+        float ground = -MathF.Min(
+            Lowest(hipsRot, f.HipL.LocalPosition, thighL, kneeL, ankleL, feet),
+            Lowest(hipsRot, f.HipR.LocalPosition, thighR, kneeR, ankleR, feet));
         float tip = MathF.PI / 2f * fall * fall; // falling gathers speed
         f.Hips.LocalPosition = new Vector3(0f, LyingHeight + (ground - LyingHeight) * MathF.Cos(tip), ground * 0.7f * MathF.Sin(tip));
         f.Hips.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, tip) * hipsRot;
@@ -351,7 +395,7 @@ public sealed class SoldierPoser : Component
     }
 
     /// <summary>Height of a leg's lowest point (knee, heel or toe) below the hips pivot, as a negative number.</summary>
-    private static float Lowest(Quaternion hips, Vector3 hipOffset, Quaternion thigh, Quaternion knee, Quaternion ankle)
+    private static float Lowest(Quaternion hips, Vector3 hipOffset, Quaternion thigh, Quaternion knee, Quaternion ankle, bool feet)
     {
         var r1 = hips * thigh;
         var kneeAt = Vector3.Transform(hipOffset, hips) + Vector3.Transform(new Vector3(0f, -SoldierFigure.Thigh, 0f), r1);
@@ -361,6 +405,7 @@ public sealed class SoldierPoser : Component
         var sole = ankleAt + Vector3.Transform(new Vector3(0f, -SoldierFigure.Sole, 0f), r3);
         float toe = (sole + Vector3.Transform(new Vector3(0f, 0f, -SoldierFigure.Toe), r3)).Y;
         float heel = (sole + Vector3.Transform(new Vector3(0f, 0f, SoldierFigure.Heel), r3)).Y;
-        return MathF.Min(MathF.Min(kneeAt.Y - 0.06f, sole.Y), MathF.Min(toe, heel));
+        float lowest = MathF.Min(kneeAt.Y - 0.06f, sole.Y);
+        return feet ? MathF.Min(lowest, MathF.Min(toe, heel)) : lowest;
     }
 }

@@ -18,7 +18,7 @@ internal readonly record struct WeaponHold(Vector3 Grip, Vector3 Euler)
 internal sealed record WeaponHolds(WeaponHold LowReady, WeaponHold Ready, WeaponHold AtEase, WeaponHold Carry, WeaponHold Aim, WeaponHold Reload)
 {
     private static readonly WeaponHolds Rifle = new(
-        LowReady: new(new(0.15f, 0.2f, -0.2f), new(-28f, 28f, 0f)),
+        LowReady: new(new(0.14f, 0.23f, -0.19f), new(-26f, 34f, 0f)),
         Ready: new(new(0.14f, 0.28f, -0.24f), new(-12f, 14f, 0f)),
         AtEase: new(new(0.1f, 0.26f, -0.2f), new(38f, 40f, 10f)),
         Carry: new(new(0.24f, 0.03f, -0.1f), new(-52f, 6f, 0f)),
