@@ -43,6 +43,7 @@ public sealed class SoldierPoser : Component
     private SoldierFigure? _figure;
     private Animator? _animator;
     private bool _primed;
+    private float _aimWeight;
     private float _time, _phase, _deadTime, _sinceShot = 10f, _shotClock, _ownReload;
     // Smoothed inputs.
     // The stance is smoothed after "StandingPose" has been read as a stance, so that a change from one
@@ -58,6 +59,13 @@ public sealed class SoldierPoser : Component
 
     /// <summary>Shifts this figure's breathing and stride in time so that a squad does not move in step.</summary>
     public float TimeOffset { get; set; }
+
+    /// <summary>
+    /// A point to aim at instead of the aim parameters: the torso and weapon turn towards it (within
+    /// the same limits). The logic's aim parameters are blend values; this is for a caller that
+    /// wants the weapon to point where the shots go.
+    /// </summary>
+    public Transform? AimTarget { get; set; }
 
     /// <summary>The figure being posed (found on the object when the component starts).</summary>
     public SoldierFigure? Figure => _figure;
@@ -102,8 +110,11 @@ public sealed class SoldierPoser : Component
         bool shooting = Bool(a, IsShoot);
         var (stanceCrouch, shoulder, hold) = Stance(Math.Clamp(Float(a, StandingPose), 0f, 1f), holds);
         float crouch = Bool(a, IsCrouch) ? 1f : stanceCrouch;
-        float pitch = Math.Clamp(Float(a, VerAimAngle), -MaxAimPitch, MaxAimPitch);
-        float yaw = Math.Clamp(Float(a, HorAimAngle), -MaxAimYaw, MaxAimYaw);
+        var (pitch, yaw) = AimTarget is { } target && !target.GameObject.IsDestroyed
+            ? AnglesTowards(target.Position)
+            : (Float(a, VerAimAngle), Float(a, HorAimAngle));
+        pitch = Math.Clamp(pitch, -MaxAimPitch, MaxAimPitch);
+        yaw = Math.Clamp(yaw, -MaxAimYaw, MaxAimYaw);
         float sideways = Math.Clamp(Float(a, Horizontal), -1f, 1f);
 
         // Reload: the layer-3 state's own clock when it plays; "IsReload" alone loops the motion on ours.
@@ -199,6 +210,16 @@ public sealed class SoldierPoser : Component
         }
     }
 
+    /// <summary>Pitch (up) and yaw (right) in degrees from the shoulders to a world point, in the body's frame.</summary>
+    private (float Pitch, float Yaw) AnglesTowards(Vector3 point)
+    {
+        var shoulders = _figure!.Spine.TransformPoint(new Vector3(0f, SoldierFigure.ShoulderRise, 0f));
+        var d = Transform.InverseTransformDirection(point - shoulders);
+        if (d.LengthSquared() < 1e-6f) return (0f, 0f);
+        const float deg = 180f / MathF.PI;
+        return (MathF.Atan2(d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * deg, MathF.Atan2(d.X, -d.Z) * deg);
+    }
+
     private static float Envelope(float t) => SoldierPoses.Ramp(t, 0f, 0.1f) * (1f - SoldierPoses.Ramp(t, 0.9f, 1f));
 
     private static float Float(Animator a, string name) => a.HasParameter(name) ? a.GetFloat(name) : 0f;
@@ -228,6 +249,7 @@ public sealed class SoldierPoser : Component
         float still = 1f - _move;
         float crouch = _crouch * still;
         float aim = MathF.Max(_shoot, _shoulder * _alert * still);
+        _aimWeight = aim;
 
         SoldierPoses.Stand(_pose, WeaponHold.Lerp(holds.LowReady, stanceHold, _alert), _time + TimeOffset, _alert);
 
@@ -320,8 +342,11 @@ public sealed class SoldierPoser : Component
         f.HipR.LocalRotation = thighR; f.KneeR.LocalRotation = kneeR; f.AnkleR.LocalRotation = ankleR;
 
         // Aim angles turn the shoulders' frame; the stance leans and twists the torso within it.
+        // While aiming, the shoulders' frame is held square to the body's facing whatever the hips do
+        // (a kneel turns them, a stride sways them), so the aim angles are the weapon's own.
         float aimShare = 1f - _move * (1f - _shoot);
-        var aimRot = Transform.FromEuler(new Vector3(_aimPitch * aimShare, -_aimYaw * aimShare, 0f));
+        var square = Quaternion.Slerp(Quaternion.Identity, Quaternion.Inverse(hipsRot), Math.Clamp(_aimWeight, 0f, 1f));
+        var aimRot = square * Transform.FromEuler(new Vector3(_aimPitch * aimShare, -_aimYaw * aimShare, 0f));
         var stance = Transform.FromEuler(new Vector3(-p[SpineBend], p[SpineTwist], p[SpineRoll]));
         f.Spine.LocalRotation = aimRot * stance;
         f.Neck.LocalRotation = Transform.FromEuler(new Vector3(-p[NeckBend], p[NeckTurn], p[NeckRoll]));

@@ -66,6 +66,7 @@ public sealed class SoldierPoserTests
     [InlineData("standing", "muzzle ahead", 0.15f, 1f)]
     [InlineData("kneeling fire", "hips", 0.4f, 0.65f)]
     [InlineData("kneeling fire", "muzzle pitch", -2f, 2f)]
+    [InlineData("kneeling fire", "muzzle yaw", -2f, 2f)]
     [InlineData("dead", "hips", 0f, 0.2f)]
     [InlineData("dead", "neck", 0f, 0.35f)]
     [InlineData("dead", "tilt", 75f, 105f)]
@@ -265,6 +266,24 @@ public sealed class SoldierPoserTests
             float way = Vector3.Distance(before[j], start[j]);
             Assert.True(largestStep[j] <= 0.2f * way + 0.005f, $"point {j} moved {largestStep[j]:0.000} m of its {way:0.000} m in one frame");
         }
+    }
+
+    [Theory]
+    [InlineData(0f, 1.5f, -50f)]
+    [InlineData(20f, 6f, -40f)]
+    [InlineData(-15f, 30f, -60f)]
+    [InlineData(8f, -4f, -30f)]
+    public void With_an_aim_target_the_weapon_points_at_it(float x, float y, float z)
+    {
+        var s = new PosedSoldier();
+        var target = s.Host.World.CreateObject("Target").Transform;
+        target.Position = new Vector3(x, y, z);
+        s.Poser.AimTarget = target;
+        Pose(s, "aim");
+        s.Run(1.5f);
+        var toTarget = Vector3.Normalize(target.Position - s.Figure.Muzzle.Position);
+        float off = MathF.Acos(Math.Clamp(Vector3.Dot(toTarget, s.Figure.Muzzle.Forward), -1f, 1f)) * 180f / MathF.PI;
+        Assert.True(off < 3f, $"the weapon points {off:0.0}° off the target");
     }
 
     [Fact]
