@@ -57,7 +57,7 @@ public sealed class SoldierFigureTests
     {
         var figure = Build(look, out _);
         var renderers = figure.GameObject.GetComponentsInChildren<MeshRenderer>();
-        Assert.InRange(renderers.Count, 15, 21);
+        Assert.InRange(renderers.Count, 15, 20);
         // Tallest point of the body and headgear, the weapon aside (a carried tube stands above the head).
         float top = renderers
             .Where(r => !IsBelow(r.Transform, figure.Weapon))
