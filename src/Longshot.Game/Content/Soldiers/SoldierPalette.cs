@@ -4,9 +4,10 @@ using Longshot.Engine.Rendering;
 namespace Longshot.Game.Content.Soldiers;
 
 /// <summary>
-/// The colours and gear of each look. The uniforms step through lightness (near-black, dark, mid,
-/// light) as well as hue, so that the kinds stay apart for players who do not see red and green
-/// apart, and through the haze at 200 m; the accents (beret, strap, launcher band) are bright. <see cref="Accent"/> is the chief's strap and the launcher's band.
+/// The colours and gear of each look. The jackets step through lightness as well as hue (CIE L*
+/// about: rooftop target 8, chief 18, commandor 35, soldier 47, rocket crew 63, ranger 75), so
+/// that the kinds stay apart for players who do not tell red from green, and through the haze at
+/// 200 m; the accents (beret, strap, launcher band) are bright. <see cref="Accent"/> is the chief's strap and the launcher's band.
 /// </summary>
 public sealed record SoldierPalette(
     SoldierHeadgear Headgear,
@@ -47,9 +48,9 @@ public sealed record SoldierPalette(
         SoldierLook.RoofTarget => new(SoldierHeadgear.Hood, SoldierWeapon.Rifle,
             Jacket: new(24, 24, 27), Trousers: new(30, 30, 33), Boots: BlackBoots, Skin: new(34, 33, 36),
             Gear: Gunmetal, Headwear: new(20, 20, 22), Accent: new(20, 20, 22)),
-        // Blue-grey, helmet, and an olive tube with a bright yellow band on the shoulder.
+        // Light blue-grey, helmet, and an olive tube with a bright yellow band on the shoulder.
         SoldierLook.RocketCrew => new(SoldierHeadgear.Helmet, SoldierWeapon.Launcher,
-            Jacket: new(112, 126, 148), Trousers: new(92, 104, 122), Boots: BlackBoots, Skin: Skin1,
+            Jacket: new(140, 154, 176), Trousers: new(126, 138, 158), Boots: BlackBoots, Skin: Skin1,
             Gear: new(78, 86, 56), Headwear: new(70, 80, 92), Accent: new(240, 200, 40)),
         _ => throw new ArgumentOutOfRangeException(nameof(look), look, $"No palette for the look {look}; add it to {nameof(SoldierPalette)}."),
     };

@@ -12,7 +12,7 @@ namespace Longshot.Game.Scenes.Sandboxes;
 /// <summary>
 /// A street line-up of every soldier look in every pose under the mission's light, for judging the
 /// figures by eye (<c>--sandbox soldiers</c>), and the same looks at 200 m seen through a scope-wide
-/// field of view (<c>--sandbox soldiers-far</c>), or a close-up of the nearest rows (<c>--sandbox soldiers-close</c>). V steps through the views: line-up, close-up, scope.
+/// field of view (<c>--sandbox soldiers-far</c>), or a closer look at the aim, kneel, reload and dead rows (<c>--sandbox soldiers-close</c>). V steps through the views: line-up, close-up, scope.
 /// </summary>
 public static class SoldierSandbox
 {
@@ -140,7 +140,7 @@ public static class SoldierSandbox
             var (position, target, fov) = Current switch
             {
                 View.LineUp => (new Vector3(0f, 4.2f, 4f), new Vector3(0f, 0.2f, -15f), 55f),
-                View.CloseUp => (new Vector3(7f, 2.2f, -12f), new Vector3(0f, 0.6f, -20f), 50f),
+                View.CloseUp => (new Vector3(-8f, 1.8f, -15f), new Vector3(0f, 0.6f, -22f), 45f),
                 _ => (new Vector3(0f, GameplayScene.EyeHeight, ScopeZ), new Vector3(0f, 1f, ScopeZ - FarDistance), ScopeFieldOfView),
             };
             Transform.Position = position;
