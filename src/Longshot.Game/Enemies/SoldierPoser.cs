@@ -31,6 +31,8 @@ public sealed class SoldierPoser : Component
     private const float Tau = MathF.PI * 2f;
     private const float PalmReach = 0.03f;
     private const float MaxAimPitch = 60f, MaxAimYaw = 75f;
+    // A jump of the body (a warp, a respawn) is not a stride.
+    private const float MaxGroundSpeed = 12f;
 
     private static readonly Vector3 Down = -Vector3.UnitY;
     // Elbows point down and out, the right one (the trigger arm) further out.
@@ -50,6 +52,8 @@ public sealed class SoldierPoser : Component
     // value to another goes straight there and not through the stances listed between them.
     private Smoothed _alert, _move, _gait, _shoot, _crouch, _shoulder, _reload, _aimPitch, _aimYaw, _sideways;
     private SmoothedVector _holdGrip, _holdTurn;
+    private Smoothed _groundSpeed;
+    private Vector3 _lastPosition;
 
     /// <summary>Seconds between the recoil kicks while "IsShoot" holds (the enemy's fire rate); 0 kicks only on <see cref="Kick"/>.</summary>
     public float FireInterval { get; set; } = 0.5f;
@@ -139,6 +143,7 @@ public sealed class SoldierPoser : Component
                 (new(alert), new(move), new(gait), new(shooting ? 1f : 0f), new(crouch), new(shoulder), new(reloadTarget), new(pitch), new(yaw), new(sideways));
             (_holdGrip, _holdTurn) = (new(hold.Grip), new(hold.Euler));
             _phase = TimeOffset * Tau;
+            _lastPosition = Transform.Position;
         }
         float blend = MathF.Max(0.01f, BlendSeconds);
         _alert.Follow(alert, blend, dt);
@@ -154,7 +159,7 @@ public sealed class SoldierPoser : Component
         _aimYaw.Follow(yaw, blend, dt);
         _sideways.Follow(sideways, blend, dt);
 
-        _phase = (_phase + dt * Tau * SoldierPoses.Lerp(0.9f, 1.4f, Math.Clamp(_gait.Value, 0f, 1f))) % (Tau * 64f);
+        _phase = (_phase + dt * Tau * Cadence(dt)) % (Tau * 64f);
 
         // Recoil on the fire cadence: the first shot of a burst goes at once, as the logic's does.
         _sinceShot += dt;
@@ -218,6 +223,27 @@ public sealed class SoldierPoser : Component
         if (d.LengthSquared() < 1e-6f) return (0f, 0f);
         const float deg = 180f / MathF.PI;
         return (MathF.Atan2(d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * deg, MathF.Atan2(d.X, -d.Z) * deg);
+    }
+
+    /// <summary>
+    /// Stride cycles a second: the gait's own pace in place, or, once the body is carried over the
+    /// ground (a navigation agent moves it), the pace whose strides cover that ground, so the feet do
+    /// not skate.
+    /// </summary>
+    private float Cadence(float dt)
+    {
+        var at = Transform.Position;
+        if (dt > 0f)
+        {
+            var moved = at - _lastPosition;
+            moved.Y = 0f;
+            _groundSpeed.Follow(Math.Min(moved.Length() / dt, MaxGroundSpeed), 0.25f, dt);
+        }
+        _lastPosition = at;
+        float gait = Math.Clamp(_gait.Value, 0f, 1f);
+        float own = SoldierPoses.Lerp(0.9f, 1.4f, gait);
+        float carried = Math.Clamp(_groundSpeed / SoldierPoses.Lerp(1.45f, 2.6f, gait), 0.6f, 2.4f);
+        return SoldierPoses.Lerp(own, carried, Math.Clamp((_groundSpeed - 0.1f) / 0.4f, 0f, 1f));
     }
 
     private static float Envelope(float t) => SoldierPoses.Ramp(t, 0f, 0.1f) * (1f - SoldierPoses.Ramp(t, 0.9f, 1f));

@@ -134,6 +134,34 @@ public sealed class SoldierPoserTests
         Assert.True(run.ArmSwing > walk.ArmSwing, "the arm swings further when running");
     }
 
+    /// <summary>Stride cycles over four seconds of walking, with the body carried forward at <paramref name="speed"/>.</summary>
+    private static float Cycles(float speed)
+    {
+        var s = new PosedSoldier();
+        Pose(s, "walk");
+        s.Run(0.5f);
+        int changes = 0;
+        float last = 0f;
+        for (int i = 0; i < 240; i++)
+        {
+            s.Figure.Transform.Position += new Vector3(0f, 0f, -speed / 60f);
+            s.Host.RunFrames(1);
+            float gap = s.Local(s.Figure.AnkleL).Z - s.Local(s.Figure.AnkleR).Z;
+            if (i > 30 && MathF.Sign(gap) != MathF.Sign(last)) changes++;
+            last = gap;
+        }
+        return changes / 2f;
+    }
+
+    [Fact]
+    public void A_body_carried_over_the_ground_strides_to_cover_it()
+    {
+        float inPlace = Cycles(0f), carried = Cycles(2.9f);
+        // 2.9 m/s over about 1.45 m a cycle is two cycles a second, against 0.9 in place.
+        Assert.InRange(inPlace, 2f, 4f);
+        Assert.InRange(carried, 6f, 8.5f);
+    }
+
     [Fact]
     public void Reload_on_layer_three_takes_the_left_hand_off_the_weapon_and_back()
     {

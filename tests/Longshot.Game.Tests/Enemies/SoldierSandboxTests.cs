@@ -20,9 +20,9 @@ public sealed class SoldierSandboxTests
 
         var figures = host.World.FindObjectsOfType<SoldierFigure>();
         int looks = Enum.GetValues<SoldierLook>().Length, poses = Enum.GetValues<SoldierSandbox.Pose>().Length;
-        Assert.Equal(looks * poses + 2 * looks, figures.Count);
+        Assert.Equal(looks * poses + 2 * looks + 2, figures.Count); // and two on patrol
         foreach (var look in Enum.GetValues<SoldierLook>())
-            Assert.Equal(poses + 2, figures.Count(f => f.Look == look));
+            Assert.InRange(figures.Count(f => f.Look == look), poses + 2, poses + 3);
         Assert.All(figures.Where(f => f.Name.EndsWith(" Dead", StringComparison.Ordinal)), f => Assert.InRange(f.Hips.Position.Y, 0f, 0.2f));
 
         var camera = host.World.FindObjectOfType<Camera>()!;

@@ -66,6 +66,10 @@ public static class SoldierSandbox
                 Place(world, looks[col], poses[row], at, 200f + col * 6f - row * 3f, row * 7 + col);
             }
         }
+        // Two on patrol across the front, a walker and a runner, to judge the feet against the ground.
+        Patrol(world, SoldierLook.Soldier, -3f, 1.5f, 0.2f);
+        Patrol(world, SoldierLook.Ranger, -4.2f, 4f, 0.8f);
+
         // At range: each look once standing ready and once aiming, side by side.
         for (int col = 0; col < looks.Length; col++)
         {
@@ -87,6 +91,35 @@ public static class SoldierSandbox
         SoldierAnimator.Configure(animator);
         figure.GameObject.AddComponent(new SoldierPoser { TimeOffset = index * 0.37f });
         figure.GameObject.AddComponent(new PoseDriver { Pose = pose });
+    }
+
+    private static void Patrol(World world, SoldierLook look, float z, float speed, float vertical)
+    {
+        var figure = SoldierFigure.Build(world, look, name: $"{look} patrol");
+        figure.Transform.Position = new Vector3(0f, 0f, z);
+        var animator = figure.GameObject.AddComponent<Animator>();
+        SoldierAnimator.Configure(animator);
+        animator.SetFloat(SoldierAnimator.InputMagnitude, 1f);
+        animator.SetFloat(SoldierAnimator.Vertical, vertical);
+        figure.GameObject.AddComponent<SoldierPoser>();
+        figure.GameObject.AddComponent(new Pacer { Speed = speed });
+    }
+
+    /// <summary>Walks its object to and fro across the street.</summary>
+    private sealed class Pacer : Component
+    {
+        public float Speed;
+        private const float HalfWidth = 7f;
+        private float _direction = 1f;
+
+        protected override void Update()
+        {
+            var p = Transform.Position + new Vector3(_direction * Speed * Time.DeltaTime, 0f, 0f);
+            if (MathF.Abs(p.X) > HalfWidth) _direction = -MathF.Sign(p.X);
+            Transform.Position = p;
+            // Forward is −Z: a quarter turn one way or the other faces along X.
+            Transform.Rotation = Transform.FromEuler(new Vector3(0f, _direction > 0f ? -90f : 90f, 0f));
+        }
     }
 
     /// <summary>Holds a figure's animator parameters on one pose, the way the soldier logic sets them.</summary>
