@@ -175,8 +175,9 @@ internal static class SoldierPoses
         p[LeftOnWeapon] = p[RightOnWeapon] = 0f;
         p[ShoulderLiftL] = 10f; p[ShoulderOutL] = 70f; p[ElbowBendL] = 25f;
         p[ShoulderLiftR] = -5f; p[ShoulderOutR] = 55f; p[ElbowBendR] = 15f;
-        // Dropped beside the right hip.
-        SetHold(p, new WeaponHold(new Vector3(0.5f, -0.05f, -0.1f), new Vector3(0f, -70f, 85f)));
+        // Dropped flat beside the right side, muzzle towards the head. Lying on the back, the torso's
+        // forward axis points at the sky, so the ground is 0.13 m along its +Z.
+        SetHold(p, new WeaponHold(new Vector3(0.42f, -0.05f, 0.07f), new Vector3(90f, 0f, 0f)));
     }
 
     /// <summary>The flinch added on top of a pose, at its peak: head and shoulders knocked back.</summary>
