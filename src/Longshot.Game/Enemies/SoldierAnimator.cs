@@ -6,6 +6,14 @@ namespace Longshot.Game.Enemies;
 /// The animation contract of an enemy soldier: the parameter names the soldier logic sets and the
 /// layered states the poser reads. <see cref="Configure"/> gives an animator all of them.
 /// </summary>
+/// <remarks>
+/// How <see cref="SoldierPoser"/> reads them: "InputMagnitude" 0 relaxed, 0.5 standing ready, 1
+/// moving; "Vertical" (or "Horizontal") 0.2 walks, 0.8 runs; "VerAimAngle" and "HorAimAngle" are
+/// degrees up and to the right, clamped to 60° and 75°; "StandingPose" 0 ready, 0.1 kneeling,
+/// 0.3 weapon low, 0.4 ready, 0.5 weapon shouldered (the rocket crew's firing pose), 0.8 at ease,
+/// blended between; "IsShoot" shoulders the weapon and kicks it on the fire cadence. "IsStopRU" and
+/// "IsStopLU" say no more than "InputMagnitude" does and are not read.
+/// </remarks>
 public static class SoldierAnimator
 {
     // Parameters the soldier logic drives.

@@ -39,21 +39,19 @@ public sealed class SoldierPoser : Component
     private static readonly Vector3 PoleL = new(-0.45f, -1f, 0.15f);
     private static readonly Vector3 PoleR = new(0.9f, -0.7f, 0.25f);
 
-    private readonly SoldierPose _pose = new();
-    private readonly SoldierPose _layer = new();
+    // Working poses, made when the component starts so that a copy of a soldier gets its own.
+    private SoldierPose _pose = null!, _layer = null!;
 
     private SoldierFigure? _figure;
     private Animator? _animator;
     private bool _primed;
-    private float _aimWeight;
-    private float _time, _phase, _deadTime, _sinceShot = 10f, _shotClock, _ownReload;
-    // Smoothed inputs.
-    // The stance is smoothed after "StandingPose" has been read as a stance, so that a change from one
-    // value to another goes straight there and not through the stances listed between them.
-    private Smoothed _alert, _move, _gait, _shoot, _crouch, _shoulder, _reload, _aimPitch, _aimYaw, _sideways;
-    private SmoothedVector _holdGrip, _holdTurn;
-    private Smoothed _groundSpeed;
+    private float _time, _phase, _deadTime, _sinceShot = 10f, _shotClock, _ownReload, _reloadTime, _hitTime = -1f, _aimWeight;
     private Vector3 _lastPosition;
+
+    // The inputs, smoothed. "StandingPose" is smoothed after it has been read as a stance, so that a
+    // change from one value to another goes straight there, not through the stances listed between.
+    private Smoothed _alert, _move, _gait, _shoot, _crouch, _shoulder, _reload, _aimPitch, _aimYaw, _sideways, _groundSpeed;
+    private SmoothedVector _holdGrip, _holdTurn;
 
     /// <summary>Seconds between the recoil kicks while "IsShoot" holds (the enemy's fire rate); 0 kicks only on <see cref="Kick"/>.</summary>
     public float FireInterval { get; set; } = 0.5f;
@@ -82,6 +80,8 @@ public sealed class SoldierPoser : Component
 
     protected override void Start()
     {
+        _pose = new SoldierPose();
+        _layer = new SoldierPose();
         _figure = GetComponent<SoldierFigure>();
         _animator = GetComponent<Animator>();
         if (_figure is null || _animator is null)
@@ -174,9 +174,6 @@ public sealed class SoldierPoser : Component
         _hitTime = hit.IsName(HitState) ? hit.NormalizedTime : -1f;
     }
 
-    private float _reloadTime;
-    private float _hitTime = -1f;
-
     /// <summary>
     /// A value that follows its target like a critically damped spring: it sets off without a jolt,
     /// arrives without overshoot, and takes up a new target mid-way without a kink.
@@ -259,11 +256,11 @@ public sealed class SoldierPoser : Component
         ReadOnlySpan<float> keys = [0f, 0.1f, 0.3f, 0.4f, 0.5f, 0.8f];
         ReadOnlySpan<float> crouch = [0f, 1f, 0f, 0f, 0f, 0f];
         ReadOnlySpan<float> shoulder = [0f, 0f, 0f, 0f, 1f, 0f];
-        WeaponHold[] holds = [h.Ready, h.Ready, h.LowReady, h.Ready, h.Ready, h.AtEase];
+        WeaponHold Hold(int key) => key switch { 2 => h.LowReady, 5 => h.AtEase, _ => h.Ready };
         int i = 0;
         while (i < keys.Length - 2 && value > keys[i + 1]) i++;
         float t = Math.Clamp((value - keys[i]) / (keys[i + 1] - keys[i]), 0f, 1f);
-        return (SoldierPoses.Lerp(crouch[i], crouch[i + 1], t), SoldierPoses.Lerp(shoulder[i], shoulder[i + 1], t), WeaponHold.Lerp(holds[i], holds[i + 1], t));
+        return (SoldierPoses.Lerp(crouch[i], crouch[i + 1], t), SoldierPoses.Lerp(shoulder[i], shoulder[i + 1], t), WeaponHold.Lerp(Hold(i), Hold(i + 1), t));
     }
 
     // ---- the pose ----------------------------------------------------------------------------

@@ -214,6 +214,7 @@ public sealed class SoldierPoserTests
         s.Run(SoldierPoser.FallSeconds);
         Assert.InRange(s.HipsHeight, 0f, 0.2f);
         Assert.InRange(s.SpineTilt, 75f, 105f);
+        Assert.InRange(s.Figure.Muzzle.Position.Y, 0f, 0.25f); // the weapon lies on the ground too
         var lying = s.JointPositions();
         s.Run(2f);
         var later = s.JointPositions();
@@ -312,6 +313,21 @@ public sealed class SoldierPoserTests
         var toTarget = Vector3.Normalize(target.Position - s.Figure.Muzzle.Position);
         float off = MathF.Acos(Math.Clamp(Vector3.Dot(toTarget, s.Figure.Muzzle.Forward), -1f, 1f)) * 180f / MathF.PI;
         Assert.True(off < 3f, $"the weapon points {off:0.0}° off the target");
+    }
+
+    [Fact]
+    public void A_copy_of_a_posed_soldier_moves_on_its_own()
+    {
+        var s = new PosedSoldier();
+        Pose(s, "standing");
+        s.Run(0.5f);
+        var copy = s.Host.World.Instantiate(s.Figure.GameObject).GetComponent<SoldierFigure>()!;
+        copy.Transform.Position = new Vector3(4f, 0f, 0f);
+        var copyAnimator = copy.GetComponent<Longshot.Engine.Animation.Animator>()!;
+        copyAnimator.SetBool(SoldierAnimator.IsDead, true);
+        s.Run(1.5f);
+        Assert.InRange(copy.Hips.Position.Y, 0f, 0.2f);
+        Assert.InRange(s.HipsHeight, 0.85f, 0.97f);
     }
 
     [Fact]
