@@ -106,7 +106,7 @@ public sealed class SoldierFigure : Component
 
         Spine = Pivot(world, "Spine", Hips, new Vector3(0f, SpineRise, 0f));
         Part(world, "Torso", Spine, PrimitiveShape.Cube, new Vector3(0f, 0.25f, 0f), new Vector3(0.4f, 0.5f, 0.24f), jacket);
-        if (p.Headgear == SoldierHeadgear.Beret)
+        if (p.CrossStrap)
         {
             // The officer's cross strap, shoulder to hip, shows as a light slash on the dark jacket.
             Part(world, "Strap", Spine, PrimitiveShape.Cube, new Vector3(0f, 0.26f, 0f), new Vector3(0.06f, 0.6f, 0.25f),

@@ -19,7 +19,8 @@ public sealed record SoldierPalette(
     Color Gear,
     Color Headwear,
     Color Accent,
-    TextureSpec? Camouflage = null)
+    TextureSpec? Camouflage = null,
+    bool CrossStrap = false)
 {
     private static readonly Color Skin1 = new(196, 150, 118);
     private static readonly Color BlackBoots = new(30, 28, 26);
@@ -31,7 +32,7 @@ public sealed record SoldierPalette(
         // Dark navy, red beret and a light strap: the only dark figure with a bright spot on the head.
         SoldierLook.Chief => new(SoldierHeadgear.Beret, SoldierWeapon.Carbine,
             Jacket: new(38, 44, 66), Trousers: new(30, 32, 40), Boots: BlackBoots, Skin: Skin1,
-            Gear: Gunmetal, Headwear: new(200, 36, 40), Accent: new(214, 190, 140)),
+            Gear: Gunmetal, Headwear: new(200, 36, 40), Accent: new(214, 190, 140), CrossStrap: true),
         // Dark woodland pattern, olive-brown on green: it averages to a dull dark green at range, darker than the soldier.
         SoldierLook.Commandor => new(SoldierHeadgear.Cap, SoldierWeapon.Rifle,
             Jacket: new(80, 84, 60), Trousers: new(74, 78, 56), Boots: BlackBoots, Skin: Skin1,
