@@ -331,6 +331,19 @@ public sealed class SoldierPoserTests
     }
 
     [Fact]
+    public void A_fresh_figure_takes_the_pose_of_a_posed_one()
+    {
+        var s = new PosedSoldier();
+        Pose(s, "kneeling fire");
+        s.Run(1.5f);
+        var ragdoll = SoldierFigure.Build(s.Host.World, SoldierLook.Soldier, name: "Ragdoll");
+        ragdoll.CopyPose(s.Figure);
+        for (int i = 0; i < ragdoll.Joints.Count; i++)
+            Assert.True(Vector3.Distance(ragdoll.Joints[i].Position, s.Figure.Joints[i].Position) < 1e-4f, $"joint {ragdoll.Joints[i].GameObject.Name} is elsewhere");
+        Assert.True(Vector3.Distance(ragdoll.Muzzle.Position, s.Figure.Muzzle.Position) < 1e-4f);
+    }
+
+    [Fact]
     public void A_paused_game_holds_the_pose()
     {
         var s = new PosedSoldier();

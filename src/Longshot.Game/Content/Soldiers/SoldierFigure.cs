@@ -96,6 +96,22 @@ public sealed class SoldierFigure : Component
         return f;
     }
 
+    /// <summary>
+    /// Takes the pose of <paramref name="source"/>: every joint's and the weapon's local placement.
+    /// A ragdoll made at a soldier's death starts from where the soldier's limbs were.
+    /// </summary>
+    public void CopyPose(SoldierFigure source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        for (int i = 0; i < Joints.Count; i++)
+        {
+            Joints[i].LocalPosition = source.Joints[i].LocalPosition;
+            Joints[i].LocalRotation = source.Joints[i].LocalRotation;
+        }
+        Weapon.LocalPosition = source.Weapon.LocalPosition;
+        Weapon.LocalRotation = source.Weapon.LocalRotation;
+    }
+
     private void Assemble(World world, SoldierPalette p)
     {
         var jacket = new Paint(p.Jacket, p.Camouflage);
