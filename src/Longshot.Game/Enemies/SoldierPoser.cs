@@ -32,7 +32,7 @@ public sealed class SoldierPoser : Component
     private const float PalmReach = 0.03f;
     private const float MaxAimPitch = 60f, MaxAimYaw = 75f;
     // A jump of the body (a warp, a respawn) is not a stride.
-    private const float MaxGroundSpeed = 12f;
+    private const float MaxGroundSpeed = 12f, MaxTurnRate = 720f;
 
     private static readonly Vector3 Down = -Vector3.UnitY;
     // Elbows point down and out, the right one (the trigger arm) further out.
@@ -47,10 +47,11 @@ public sealed class SoldierPoser : Component
     private bool _primed;
     private float _time, _phase, _deadTime, _sinceShot = 10f, _shotClock, _ownReload, _reloadTime, _hitTime = -1f, _aimWeight;
     private Vector3 _lastPosition;
+    private float _lastHeading;
 
     // The inputs, smoothed. "StandingPose" is smoothed after it has been read as a stance, so that a
     // change from one value to another goes straight there, not through the stances listed between.
-    private Smoothed _alert, _move, _gait, _shoot, _crouch, _shoulder, _reload, _aimPitch, _aimYaw, _sideways, _groundSpeed;
+    private Smoothed _alert, _move, _gait, _shoot, _crouch, _shoulder, _reload, _aimPitch, _aimYaw, _sideways, _groundSpeed, _turnRate;
     private SmoothedVector _holdGrip, _holdTurn;
 
     /// <summary>Seconds between the recoil kicks while "IsShoot" holds (the enemy's fire rate); 0 kicks only on <see cref="Kick"/>.</summary>
@@ -144,6 +145,7 @@ public sealed class SoldierPoser : Component
             (_holdGrip, _holdTurn) = (new(hold.Grip), new(hold.Euler));
             _phase = TimeOffset * Tau;
             _lastPosition = Transform.Position;
+            _lastHeading = MathF.Atan2(Transform.Forward.X, -Transform.Forward.Z) * 180f / MathF.PI;
         }
         float blend = MathF.Max(0.01f, BlendSeconds);
         _alert.Follow(alert, blend, dt);
@@ -225,23 +227,31 @@ public sealed class SoldierPoser : Component
     /// <summary>
     /// Stride cycles a second: the gait's own pace in place, or, once the body is carried over the
     /// ground (a navigation agent moves it), the pace whose strides cover that ground, so the feet do
-    /// not skate.
+    /// not skate. Turning on the spot steps at a quick shuffle.
     /// </summary>
     private float Cadence(float dt)
     {
         var at = Transform.Position;
+        var facing = Transform.Forward;
+        float heading = MathF.Atan2(facing.X, -facing.Z) * 180f / MathF.PI;
         if (dt > 0f)
         {
             var moved = at - _lastPosition;
             moved.Y = 0f;
             _groundSpeed.Follow(Math.Min(moved.Length() / dt, MaxGroundSpeed), 0.25f, dt);
+            float turned = MathF.Abs(((heading - _lastHeading) % 360f + 540f) % 360f - 180f);
+            _turnRate.Follow(Math.Min(turned / dt, MaxTurnRate), 0.2f, dt);
         }
         _lastPosition = at;
+        _lastHeading = heading;
         float gait = Math.Clamp(_gait.Value, 0f, 1f);
-        float own = SoldierPoses.Lerp(0.9f, 1.4f, gait);
+        float own = SoldierPoses.Lerp(SoldierPoses.Lerp(0.9f, 1.4f, gait), 1.7f, Shuffle);
         float carried = Math.Clamp(_groundSpeed / SoldierPoses.Lerp(1.45f, 2.6f, gait), 0.6f, 2.4f);
         return SoldierPoses.Lerp(own, carried, Math.Clamp((_groundSpeed - 0.1f) / 0.4f, 0f, 1f));
     }
+
+    /// <summary>How much a standing body turning on the spot steps round, 0..1.</summary>
+    private float Shuffle => SoldierPoses.Ramp(_turnRate, 25f, 90f) * Math.Clamp(1f - _move, 0f, 1f) * Math.Clamp(1f - _crouch, 0f, 1f);
 
     private static float Envelope(float t) => SoldierPoses.Ramp(t, 0f, 0.1f) * (1f - SoldierPoses.Ramp(t, 0.9f, 1f));
 
@@ -283,6 +293,14 @@ public sealed class SoldierPoser : Component
             _layer[SpineBend] += 6f;
             _pose.BlendTo(_layer, crouch, PoseRegion.Legs);
             _pose.BlendTo(_layer, crouch, PoseRegion.Torso);
+        }
+        float shuffle = Shuffle;
+        if (shuffle > 0f)
+        {
+            // Small quick steps, the walk's at under half its swing.
+            _layer.CopyFrom(_pose);
+            SoldierPoses.Stride(_layer, _phase, 0f);
+            _pose.BlendTo(_layer, 0.45f * shuffle, PoseRegion.Legs);
         }
         if (_move > 0f)
         {

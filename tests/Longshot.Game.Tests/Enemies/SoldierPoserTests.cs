@@ -162,6 +162,24 @@ public sealed class SoldierPoserTests
         Assert.InRange(carried, 6f, 8.5f);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 0.03f)]
+    [InlineData(120f, 0.06f, 1f)]
+    public void A_standing_body_turned_on_the_spot_steps_round(float degreesPerSecond, float min, float max)
+    {
+        var s = new PosedSoldier();
+        Pose(s, "standing");
+        s.Run(1f);
+        float widest = 0f;
+        for (int i = 0; i < 90; i++)
+        {
+            s.Figure.Transform.Rotation *= Longshot.Engine.Transform.FromEuler(new Vector3(0f, degreesPerSecond / 60f, 0f));
+            s.Host.RunFrames(1);
+            widest = MathF.Max(widest, MathF.Abs(s.Local(s.Figure.AnkleL).Z - s.Local(s.Figure.AnkleR).Z));
+        }
+        Assert.InRange(widest, min, max);
+    }
+
     [Fact]
     public void Reload_on_layer_three_takes_the_left_hand_off_the_weapon_and_back()
     {
