@@ -82,6 +82,15 @@ public sealed class SoldierFigureTests
     }
 
     [Fact]
+    public void An_unknown_look_is_refused_with_its_value_named_and_nothing_built()
+    {
+        var world = new HeadlessHost().World;
+        var error = Assert.Throws<ArgumentOutOfRangeException>(() => SoldierFigure.Build(world, (SoldierLook)99));
+        Assert.Contains("99", error.Message);
+        Assert.Empty(world.FindObjectsOfType<SoldierFigure>());
+    }
+
+    [Fact]
     public void A_copy_of_a_figure_names_its_own_parts()
     {
         var figure = Build(SoldierLook.Chief, out var world);

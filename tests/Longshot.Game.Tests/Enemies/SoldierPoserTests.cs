@@ -361,6 +361,25 @@ public sealed class SoldierPoserTests
         Assert.True(Vector3.Distance(ragdoll.Muzzle.Position, s.Figure.Muzzle.Position) < 1e-4f);
     }
 
+    [Theory]
+    [InlineData(7f, -3f, 1e9f, -1e9f)]
+    [InlineData(-2f, 9f, float.PositiveInfinity, float.NegativeInfinity)]
+    [InlineData(0.5f, 0.5f, -400f, 400f)]
+    public void Parameters_out_of_range_leave_a_whole_pose(float magnitude, float standingPose, float verAim, float horAim)
+    {
+        var s = new PosedSoldier();
+        s.Animator.SetFloat(SoldierAnimator.InputMagnitude, magnitude);
+        s.Animator.SetFloat(SoldierAnimator.StandingPose, standingPose);
+        s.Animator.SetFloat(SoldierAnimator.VerAimAngle, verAim);
+        s.Animator.SetFloat(SoldierAnimator.HorAimAngle, horAim);
+        s.Animator.SetFloat(SoldierAnimator.Vertical, verAim);
+        s.Animator.SetBool(SoldierAnimator.IsShoot, true);
+        s.Run(1f);
+        Assert.All(s.JointPositions(), p => Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z)));
+        Assert.InRange(s.MuzzlePitch, -62f, 62f);
+        Assert.InRange(s.HipsHeight, 0.3f, 1f);
+    }
+
     [Fact]
     public void A_paused_game_holds_the_pose()
     {
