@@ -35,7 +35,7 @@ public static class SoldierAnimator
     public const string IsCrouch = "IsCrouch";
 
     /// <summary>Layer and state of the short flinch that "HitTrg" starts.</summary>
-    public const int HitLayer = 2;
+    public const int HitReactionLayer = 2;
     public const string HitState = "Hit_Reaction";
     public const float HitSeconds = 0.4f;
 
@@ -65,10 +65,10 @@ public static class SoldierAnimator
         if (animator.LayerCount > 0) return;
         animator.AddState(0, "Locomotion", 1f, loop: true);
         animator.AddState(1, "Aim", 1f, loop: true);
-        animator.AddState(HitLayer, Empty, 1f, loop: true);
-        animator.AddState(HitLayer, HitState, HitSeconds, loop: false);
-        animator.AddAnyStateTransition(HitLayer, HitState, 0f).WhenTrigger(HitTrg);
-        animator.AddTransition(HitLayer, HitState, Empty, 0f).AfterExitTime(1f);
+        animator.AddState(HitReactionLayer, Empty, 1f, loop: true);
+        animator.AddState(HitReactionLayer, HitState, HitSeconds, loop: false);
+        animator.AddAnyStateTransition(HitReactionLayer, HitState, 0f).WhenTrigger(HitTrg);
+        animator.AddTransition(HitReactionLayer, HitState, Empty, 0f).AfterExitTime(1f);
         animator.AddState(ReloadLayer, Empty, 1f, loop: true);
         animator.AddState(ReloadLayer, ReloadState, ReloadSeconds, loop: false);
         animator.AddAnyStateTransition(ReloadLayer, ReloadState, 0f).WhenTrigger(ReloadTrg);

@@ -172,7 +172,7 @@ public sealed class SoldierPoser : Component
         }
         else _shotClock = 0f;
 
-        var hit = a.LayerCount > HitLayer ? a.GetCurrentStateInfo(HitLayer) : default;
+        var hit = a.LayerCount > HitReactionLayer ? a.GetCurrentStateInfo(HitReactionLayer) : default;
         _hitTime = hit.IsName(HitState) ? hit.NormalizedTime : -1f;
     }
 
