@@ -8,7 +8,6 @@ public class UiScrollTests
     private readonly HeadlessHost _host = new();
     private readonly List<string> _clicks = new();
     private UiScrollView _view = null!;
-    private UiRect _viewRect = null!;
     private readonly List<UiRect> _rows = new();
 
     /// <summary>
@@ -19,7 +18,6 @@ public class UiScrollTests
     {
         var canvas = UiScene.Canvas(_host.World);
         var viewObj = UiScene.Image(canvas, "view", UiRect.TopLeft(new Vector2(100, 100), new Vector2(300, 200))).GameObject;
-        _viewRect = viewObj.GetComponent<UiRect>()!;
         _view = viewObj.AddComponent<UiScrollView>();
         var content = UiScene.Element(viewObj, "content", UiRect.Stretch());
         var grid = content.AddComponent<GridLayout>();

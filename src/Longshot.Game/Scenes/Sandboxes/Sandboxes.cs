@@ -10,6 +10,9 @@ public static class Sandboxes
         ["demo"] = DemoScene.Build,
         ["mission"] = MissionSandbox.Build,
         ["ui"] = UiSandbox.Build,
+        ["soldiers"] = SoldierSandbox.Build,
+        ["soldiers-far"] = SoldierSandbox.BuildFar,
+        ["soldiers-close"] = SoldierSandbox.BuildClose,
     };
 
     public static IEnumerable<string> Names => Catalogue.Keys.Order(StringComparer.Ordinal);
