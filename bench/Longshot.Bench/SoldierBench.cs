@@ -86,7 +86,7 @@ internal static class SoldierBench
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         gcs = GC.CollectionCount(0) - gcs;
         if (!print) return;
-        int shooting = all.Count(s => s.Anim!.GetBool(SoldierAnimation.IsShoot));
+        int shooting = all.Count(s => s.Anim!.GetBool(SoldierAnimator.IsShoot));
         float damage = health.DamageTaken - damageBefore;
         Array.Sort(times);
         Console.WriteLine($"soldiers: {soldiers} alerted soldiers (agents, routines, aim, fire, bullet sweeps), {frames} frames: " +

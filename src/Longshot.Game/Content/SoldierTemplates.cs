@@ -163,7 +163,7 @@ public static class SoldierTemplates
         root.Transform.Position = position;
         root.AddComponent(new NavMeshAgent { Speed = template.WalkSpeed, Acceleration = 20f, AngularSpeed = 360f, Radius = 0.4f, StoppingDistance = 0.2f });
         var animator = (Animator)root.AddComponent(new Animator());
-        SoldierAnimation.Setup(animator);
+        SoldierAnimator.Configure(animator);
         root.AddComponent(new AudioSource { PlayOnAwake = false, SpatialBlend = 1f, MaxDistance = 400f });
         var parts = SoldierBody.Build(root, template.Kind);
         var (healthBar, pointer) = BuildHealthBar(root);

@@ -87,7 +87,7 @@ public sealed class EnemyAIController : Component, IDamageable
     /// <summary>Takes damage; dies once when the health is gone, later hits only flinch and move the bar.</summary>
     public void damageHit(float dmg)
     {
-        anim?.SetTrigger(SoldierAnimation.HitTrg);
+        anim?.SetTrigger(SoldierAnimator.HitTrg);
         currentHealth -= dmg;
         if (HealthBar is not null) HealthBar.FillAmount = currentHealth / Health;
         if (currentHealth > 0f || dead) return;

@@ -15,8 +15,8 @@ public sealed partial class SniperEnemies
     private WaitForSeconds WaitInt(int a, int b) => new(World.Random.Next(a, b));
     private WaitForSeconds WaitReal(float a, float b) => new(a + World.Random.NextSingle() * (b - a));
 
-    private void SetPose(float value) => Anim?.SetFloat(SoldierAnimation.StandingPose, value);
-    private void SetShoot(bool value) => Anim?.SetBool(SoldierAnimation.IsShoot, value);
+    private void SetPose(float value) => Anim?.SetFloat(SoldierAnimator.StandingPose, value);
+    private void SetShoot(bool value) => Anim?.SetBool(SoldierAnimator.IsShoot, value);
 
     // Every cycle starts here: a dead soldier's routine hides the bar and ends.
     private bool EndsDead()
@@ -61,8 +61,8 @@ public sealed partial class SniperEnemies
         float s = MathF.Sin(Clock);
         valueAimX = s * aimingX;
         valueAimY = aimingY * (s + 1f) * 0.5f;
-        Anim?.SetFloat(SoldierAnimation.VerAimAngle, valueAimY);
-        Anim?.SetFloat(SoldierAnimation.HorAimAngle, valueAimX);
+        Anim?.SetFloat(SoldierAnimator.VerAimAngle, valueAimY);
+        Anim?.SetFloat(SoldierAnimator.HorAimAngle, valueAimX);
     }
 
     /// <summary>Standing or crouched: aim and turn at the player, muzzle at the head; the routine decides when it shoots.</summary>
@@ -83,8 +83,8 @@ public sealed partial class SniperEnemies
         TurnToPlayer();
         if (Anim is not null)
         {
-            var reload = Anim.GetCurrentStateInfo(SoldierAnimation.ReloadLayer);
-            if (reload.IsName(SoldierAnimation.ReloadState) && reload.NormalizedTime > 0f) return;
+            var reload = Anim.GetCurrentStateInfo(SoldierAnimator.ReloadLayer);
+            if (reload.IsName(SoldierAnimator.ReloadState) && reload.NormalizedTime > 0f) return;
         }
         SetShoot(true);
     }
@@ -110,8 +110,8 @@ public sealed partial class SniperEnemies
     {
         if (player is null || Anim is null) return;
         float angle = AngleDegrees(Transform.Position, player.Transform.Position);
-        Anim.SetFloat(SoldierAnimation.VerAimAngle, angle);
-        Anim.SetFloat(SoldierAnimation.HorAimAngle, angle);
+        Anim.SetFloat(SoldierAnimator.VerAimAngle, angle);
+        Anim.SetFloat(SoldierAnimator.HorAimAngle, angle);
     }
 
     /// <summary>The angle in degrees (0 to 180) between two vectors; 0 when either is zero.</summary>
@@ -154,7 +154,7 @@ public sealed partial class SniperEnemies
         SetShoot(false);
         CurrentBehave = Behave.Select;
         if (audioSouce is not null && !audioSouce.IsPlaying) PlayRandom(ReloadSound);
-        Anim?.SetTrigger(SoldierAnimation.ReloadTrg);
+        Anim?.SetTrigger(SoldierAnimator.ReloadTrg);
     }
 
     // Patrol: rest 2 to 4 s, walk 3 to 5 s, and again.
@@ -183,7 +183,7 @@ public sealed partial class SniperEnemies
         SetShoot(false);
         CurrentBehave = Behave.Select;
         PlayRandom(ReloadSound);
-        Anim?.SetTrigger(SoldierAnimation.ReloadTrg);
+        Anim?.SetTrigger(SoldierAnimator.ReloadTrg);
         yield return new WaitForSeconds(1f);
         SetPose(StandingPoseValue);
         yield return WaitInt(2, 5);
@@ -250,7 +250,7 @@ public sealed partial class SniperEnemies
         yield return WaitInt(4, 6);
         if (audioSouce is not null && !audioSouce.IsPlaying) PlayRandom(ReloadSound);
         SetShoot(false);
-        Anim?.SetTrigger(SoldierAnimation.ReloadTrg);
+        Anim?.SetTrigger(SoldierAnimator.ReloadTrg);
         yield return new WaitForSeconds(1f);
         SetPose(StandingPoseValue);
         yield return WaitInt(0, 5);
@@ -264,7 +264,7 @@ public sealed partial class SniperEnemies
         CurrentBehave = Behave.STANDING;
         yield return new WaitForSeconds(1f);
         stoped();
-        Anim?.SetTrigger(SoldierAnimation.ReloadTrg);
+        Anim?.SetTrigger(SoldierAnimator.ReloadTrg);
         yield return new WaitForSeconds(3f);
         SetPose(0.5f);
         yield return new WaitForSeconds(0.2f);

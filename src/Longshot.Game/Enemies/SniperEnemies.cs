@@ -135,7 +135,7 @@ public sealed partial class SniperEnemies : Component, IAlertable, IHitTaker
     /// <summary>The game clock: scaled seconds since the start of the run.</summary>
     private float Clock => Time.Time;
 
-    private bool IsDeadPose => Anim?.GetBool(SoldierAnimation.IsDead) ?? dead;
+    private bool IsDeadPose => Anim?.GetBool(SoldierAnimator.IsDead) ?? dead;
 
     // ---- creation ------------------------------------------------------------------------
 
@@ -149,9 +149,9 @@ public sealed partial class SniperEnemies : Component, IAlertable, IHitTaker
         audioSouce = (AudioSource)GameObject.AddComponent(new AudioSource { PlayOnAwake = false, SpatialBlend = 1f, MaxDistance = 300f });
         ref_launcher ??= GetComponentInChildren<MissileLauncher>();
         Anim = GetComponent<Animator>();
-        Anim?.SetFloat(SoldierAnimation.InputMagnitude, 0f);
+        Anim?.SetFloat(SoldierAnimator.InputMagnitude, 0f);
         navAgent = GetComponent<NavMeshAgent>();
-        if (Anim is null) Log($"{Name}: no {nameof(Animator)}; add one with {nameof(SoldierAnimation)}.{nameof(SoldierAnimation.Setup)} so the soldier can move and fire.");
+        if (Anim is null) Log($"{Name}: no {nameof(Animator)}; add one with {nameof(SoldierAnimator)}.{nameof(SoldierAnimator.Configure)} so the soldier can move and fire.");
     }
 
     protected override void Start() => Invoke(nameof(setup), SetupDelay);
@@ -201,7 +201,7 @@ public sealed partial class SniperEnemies : Component, IAlertable, IHitTaker
             HideCanvas();
             return;
         }
-        if (Anim is not null && Anim.GetBool(SoldierAnimation.IsShoot) && Clock > bulletTime) Fire();
+        if (Anim is not null && Anim.GetBool(SoldierAnimator.IsShoot) && Clock > bulletTime) Fire();
         if (World.DeveloperShortcuts && World.Input.GetKeyUp(Key.A)) getAlert();
         FaceHealthBar();
         switch (CurrentBehave)
@@ -215,7 +215,7 @@ public sealed partial class SniperEnemies : Component, IAlertable, IHitTaker
                     stoped();
                     aimingToPlayer();
                 }
-                else Anim?.SetBool(SoldierAnimation.IsShoot, false);
+                else Anim?.SetBool(SoldierAnimator.IsShoot, false);
                 break;
             case Behave.WALKING:
                 if (navAgent is not null && navAgent.RemainingDistance <= ArriveDistance)
@@ -252,7 +252,7 @@ public sealed partial class SniperEnemies : Component, IAlertable, IHitTaker
         StopPose();
         if (StandingAnim.Count == 0) return;
         int i = randomStanding ? World.Random.Next(StandingAnim.Count) : indexOfStandingAnim;
-        if (i >= 0 && i < StandingAnim.Count) Anim?.SetFloat(SoldierAnimation.StandingPose, StandingAnim[i]);
+        if (i >= 0 && i < StandingAnim.Count) Anim?.SetFloat(SoldierAnimator.StandingPose, StandingAnim[i]);
     }
 
     /// <summary>Stops and stands, keeping the standing pose.</summary>
@@ -266,14 +266,14 @@ public sealed partial class SniperEnemies : Component, IAlertable, IHitTaker
     {
         if (navAgent is not null) navAgent.IsStopped = true;
         if (Anim is not { } a) return;
-        a.SetFloat(SoldierAnimation.VerAimAngle, Faded(valueAimY));
-        a.SetFloat(SoldierAnimation.HorAimAngle, Faded(valueAimX));
-        a.SetFloat(SoldierAnimation.Vertical, 0f);
-        a.SetFloat(SoldierAnimation.Horizontal, 0f);
-        a.SetFloat(SoldierAnimation.InputMagnitude, 0.5f);
-        a.SetBool(SoldierAnimation.IsShoot, false);
-        a.SetBool(SoldierAnimation.IsStopRU, true);
-        a.SetBool(SoldierAnimation.IsStopLU, true);
+        a.SetFloat(SoldierAnimator.VerAimAngle, Faded(valueAimY));
+        a.SetFloat(SoldierAnimator.HorAimAngle, Faded(valueAimX));
+        a.SetFloat(SoldierAnimator.Vertical, 0f);
+        a.SetFloat(SoldierAnimator.Horizontal, 0f);
+        a.SetFloat(SoldierAnimator.InputMagnitude, 0.5f);
+        a.SetBool(SoldierAnimator.IsShoot, false);
+        a.SetBool(SoldierAnimator.IsStopRU, true);
+        a.SetBool(SoldierAnimator.IsStopLU, true);
     }
 
     /// <summary>Stops in the idle pose, not shooting, not reloading.</summary>
@@ -282,14 +282,14 @@ public sealed partial class SniperEnemies : Component, IAlertable, IHitTaker
         if (IsDeadPose) { HideCanvas(); return; }
         if (navAgent is not null) navAgent.IsStopped = true;
         if (Anim is not { } a) return;
-        a.SetFloat(SoldierAnimation.VerAimAngle, Faded(valueAimY));
-        a.SetFloat(SoldierAnimation.HorAimAngle, Faded(valueAimX));
-        a.SetFloat(SoldierAnimation.Vertical, 0f);
-        a.SetFloat(SoldierAnimation.Horizontal, 0f);
-        a.SetFloat(SoldierAnimation.InputMagnitude, 0f);
-        a.SetBool(SoldierAnimation.IsShoot, false);
-        a.SetFloat(SoldierAnimation.StandingPose, 0f);
-        a.SetBool(SoldierAnimation.IsReload, false);
+        a.SetFloat(SoldierAnimator.VerAimAngle, Faded(valueAimY));
+        a.SetFloat(SoldierAnimator.HorAimAngle, Faded(valueAimX));
+        a.SetFloat(SoldierAnimator.Vertical, 0f);
+        a.SetFloat(SoldierAnimator.Horizontal, 0f);
+        a.SetFloat(SoldierAnimator.InputMagnitude, 0f);
+        a.SetBool(SoldierAnimator.IsShoot, false);
+        a.SetFloat(SoldierAnimator.StandingPose, 0f);
+        a.SetBool(SoldierAnimator.IsReload, false);
     }
 
     /// <summary>Walks at <see cref="walkSpeed"/> towards the next patrol point.</summary>
@@ -298,12 +298,12 @@ public sealed partial class SniperEnemies : Component, IAlertable, IHitTaker
         if (IsDeadPose) { HideCanvas(); return; }
         if (Anim is { } a)
         {
-            a.SetFloat(SoldierAnimation.Vertical, _walkSpeedAnim);
-            a.SetFloat(SoldierAnimation.Horizontal, 0f);
-            a.SetFloat(SoldierAnimation.InputMagnitude, 1f);
-            a.SetFloat(SoldierAnimation.StandingPose, 0f);
-            a.SetBool(SoldierAnimation.IsStopRU, false);
-            a.SetBool(SoldierAnimation.IsStopLU, false);
+            a.SetFloat(SoldierAnimator.Vertical, _walkSpeedAnim);
+            a.SetFloat(SoldierAnimator.Horizontal, 0f);
+            a.SetFloat(SoldierAnimator.InputMagnitude, 1f);
+            a.SetFloat(SoldierAnimator.StandingPose, 0f);
+            a.SetBool(SoldierAnimator.IsStopRU, false);
+            a.SetBool(SoldierAnimator.IsStopLU, false);
         }
         if (navAgent is null) return;
         navAgent.IsStopped = false;
@@ -317,11 +317,11 @@ public sealed partial class SniperEnemies : Component, IAlertable, IHitTaker
         if (IsDeadPose) { HideCanvas(); return; }
         if (Anim is { } a)
         {
-            a.SetFloat(SoldierAnimation.Vertical, _runSpeedAnim);
-            a.SetFloat(SoldierAnimation.Horizontal, 0f);
-            a.SetFloat(SoldierAnimation.InputMagnitude, 1f);
-            a.SetBool(SoldierAnimation.IsStopRU, false);
-            a.SetBool(SoldierAnimation.IsStopLU, false);
+            a.SetFloat(SoldierAnimator.Vertical, _runSpeedAnim);
+            a.SetFloat(SoldierAnimator.Horizontal, 0f);
+            a.SetFloat(SoldierAnimator.InputMagnitude, 1f);
+            a.SetBool(SoldierAnimator.IsStopRU, false);
+            a.SetBool(SoldierAnimator.IsStopLU, false);
         }
         if (navAgent is null) return;
         navAgent.IsStopped = false;
@@ -410,7 +410,7 @@ public sealed partial class SniperEnemies : Component, IAlertable, IHitTaker
             foreach (var soldier in World.FindObjectsOfType<SniperEnemies>()) soldier.getAlert();
         if (Health > 0f || dead)
         {
-            Anim?.SetTrigger(SoldierAnimation.HitTrg);
+            Anim?.SetTrigger(SoldierAnimator.HitTrg);
             return;
         }
         Health = 0f;
@@ -431,7 +431,7 @@ public sealed partial class SniperEnemies : Component, IAlertable, IHitTaker
         // Score and cash go to the mission controller, the step report to the step controller: both listen.
         if (!MissionEvents.Of(World).RaiseEnemyKilled(new EnemyKill(score, cashReward, GameObject)))
             Log($"Error: {Name} died but nothing in the scene counts it: no mission controller listens to {nameof(MissionEvents)}.");
-        if (RagdollTemplate is null) Anim?.SetBool(SoldierAnimation.IsDead, true);
+        if (RagdollTemplate is null) Anim?.SetBool(SoldierAnimator.IsDead, true);
         CountKill(TypeOfEnemies);
         if (RagdollTemplate is not null)
         {

@@ -189,7 +189,7 @@ public sealed class SniperEnemiesTests : IDisposable
         for (int i = 0; i < 100; i++)
         {
             _arena.Host.RunFrames(1);
-            Assert.False(chief.Anim!.GetBool(SoldierAnimation.IsShoot));
+            Assert.False(chief.Anim!.GetBool(SoldierAnimator.IsShoot));
         }
         Assert.Empty(_arena.World.FindObjectsOfType<bulletNormal>());
         Assert.Equal(0f, _arena.PlayerHealth.DamageTaken);
@@ -210,7 +210,7 @@ public sealed class SniperEnemiesTests : IDisposable
         Assert.Equal(dies, soldier.dead);
         Assert.Equal(dies ? 0f : health - damage, soldier.Health);
         Assert.Equal(dies ? 0f : (health - damage) / 100f, soldier.HealthBar!.FillAmount, 4);
-        Assert.Equal(!dies, soldier.Anim!.GetTrigger(SoldierAnimation.HitTrg));
+        Assert.Equal(!dies, soldier.Anim!.GetTrigger(SoldierAnimator.HitTrg));
     }
 
     [Fact]
@@ -223,11 +223,11 @@ public sealed class SniperEnemiesTests : IDisposable
         var soldier = _arena.Soldiers[0];
         soldier.damageHit(200f);
         _arena.Host.RunFrames(1);
-        Assert.False(soldier.Anim!.GetTrigger(SoldierAnimation.HitTrg));
+        Assert.False(soldier.Anim!.GetTrigger(SoldierAnimator.HitTrg));
         soldier.damageHit(10f);
         Assert.Equal(1, kills);
         Assert.Equal(2, _arena.Played(hit));
-        Assert.True(soldier.Anim.GetTrigger(SoldierAnimation.HitTrg));
+        Assert.True(soldier.Anim.GetTrigger(SoldierAnimator.HitTrg));
         Assert.Equal(1, _arena.Steps!.totalEnemyDie);
     }
 
@@ -238,7 +238,7 @@ public sealed class SniperEnemiesTests : IDisposable
         var soldier = _arena.Soldiers[0];
         soldier.damageHit(500f);
         _arena.Host.RunFrames(1);
-        Assert.True(soldier.Anim!.GetBool(SoldierAnimation.IsDead));
+        Assert.True(soldier.Anim!.GetBool(SoldierAnimator.IsDead));
         Assert.False(soldier.CanvasObject!.ActiveSelf);
         _arena.Host.RunSeconds(2.5f);
         Assert.False(soldier.GameObject.IsDestroyed);

@@ -58,7 +58,7 @@ public sealed class SoldierCombatTests : IDisposable
         Assert.True(_arena.Host.RunUntil(() => soldier.canCrouch, 10f));
         Assert.True(Flat(soldier.navAgent.Destination, points[1]) < 0.3f);
         Assert.True(_arena.Host.RunUntil(() => soldier.CurrentBehave == Behave.Crouching, 30f));
-        Assert.True(soldier.Anim!.GetBool(SoldierAnimation.IsShoot));
+        Assert.True(soldier.Anim!.GetBool(SoldierAnimator.IsShoot));
     }
 
     private static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new(a.X, a.Z), new(b.X, b.Z));
@@ -75,8 +75,8 @@ public sealed class SoldierCombatTests : IDisposable
         soldier.ReloadStep();
         Assert.Equal(plays, _arena.Played(reload));
         Assert.Equal(Behave.Select, soldier.CurrentBehave);
-        Assert.False(soldier.Anim!.GetBool(SoldierAnimation.IsShoot));
-        Assert.True(soldier.Anim.GetTrigger(SoldierAnimation.ReloadTrg));
+        Assert.False(soldier.Anim!.GetBool(SoldierAnimator.IsShoot));
+        Assert.True(soldier.Anim.GetTrigger(SoldierAnimator.ReloadTrg));
     }
 
     [Theory]
@@ -105,21 +105,21 @@ public sealed class SoldierCombatTests : IDisposable
         var chief = _arena.Soldiers[0];
         _arena.PlayerHealth.Health = float.MaxValue;
         chief.CurrentBehave = Behave.AIMING_PLAYER;
-        chief.Anim!.SetTrigger(SoldierAnimation.ReloadTrg);
+        chief.Anim!.SetTrigger(SoldierAnimator.ReloadTrg);
         // The frame that enters the state still sees it at its start; from the next one on it holds fire.
         _arena.Host.RunFrames(3);
-        Assert.Equal(SoldierAnimation.ReloadState, chief.Anim.GetCurrentStateInfo(SoldierAnimation.ReloadLayer).Name);
-        Assert.True(chief.Anim.GetCurrentStateInfo(SoldierAnimation.ReloadLayer).NormalizedTime > 0f);
+        Assert.Equal(SoldierAnimator.ReloadState, chief.Anim.GetCurrentStateInfo(SoldierAnimator.ReloadLayer).Name);
+        Assert.True(chief.Anim.GetCurrentStateInfo(SoldierAnimator.ReloadLayer).NormalizedTime > 0f);
         _arena.Host.RunFrames(1);
-        while (chief.Anim.GetCurrentStateInfo(SoldierAnimation.ReloadLayer).IsName(SoldierAnimation.ReloadState))
+        while (chief.Anim.GetCurrentStateInfo(SoldierAnimator.ReloadLayer).IsName(SoldierAnimator.ReloadState))
         {
-            Assert.False(chief.Anim.GetBool(SoldierAnimation.IsShoot));
+            Assert.False(chief.Anim.GetBool(SoldierAnimator.IsShoot));
             _arena.Host.RunFrames(1);
             Assert.Equal(0, NewBullets());
         }
         int after = 0;
         for (int i = 0; i < 3; i++) { _arena.Host.RunFrames(1); after += NewBullets(); }
-        Assert.True(chief.Anim.GetBool(SoldierAnimation.IsShoot));
+        Assert.True(chief.Anim.GetBool(SoldierAnimator.IsShoot));
         Assert.True(after > 0);
     }
 
@@ -133,7 +133,7 @@ public sealed class SoldierCombatTests : IDisposable
         var ranger = _arena.Soldiers[0];
         _arena.PlayerHealth.Health = float.MaxValue;
         ranger.CurrentBehave = Behave.STANDING;
-        ranger.Anim!.SetBool(SoldierAnimation.IsShoot, true);
+        ranger.Anim!.SetBool(SoldierAnimator.IsShoot, true);
         int shots = 0;
         for (int i = 0; i < 100; i++) { _arena.Host.RunFrames(1); shots += NewBullets(); } // 2 s
         Assert.InRange(shots, 4, 5);
@@ -153,11 +153,11 @@ public sealed class SoldierCombatTests : IDisposable
         _arena.PlayerHealth.Health = float.MaxValue;
         var flash = ranger.bulletSpawnPoint!.GameObject.GetComponent<ShotFlash>()!;
         ranger.CurrentBehave = Behave.STANDING;
-        ranger.Anim!.SetBool(SoldierAnimation.IsShoot, true);
+        ranger.Anim!.SetBool(SoldierAnimator.IsShoot, true);
         Assert.True(_arena.Host.RunUntil(() => flash.Shown == 1, 1f));
         Assert.True(flash.IsShowing);
         Assert.Equal(1, _arena.Played(bang));
-        ranger.Anim.SetBool(SoldierAnimation.IsShoot, false);
+        ranger.Anim.SetBool(SoldierAnimator.IsShoot, false);
         ranger.CurrentBehave = Behave.Select;
         _arena.Host.RunSeconds(ShotFlash.ShowTime + 0.05f);
         Assert.False(flash.IsShowing);
@@ -178,7 +178,7 @@ public sealed class SoldierCombatTests : IDisposable
         _arena.Host.RunSeconds(10f);
         Assert.Equal(1, crew.ref_launcher.Launched);
         Assert.Equal(Behave.STANDING, crew.CurrentBehave);
-        Assert.False(crew.Anim!.GetBool(SoldierAnimation.IsShoot));
+        Assert.False(crew.Anim!.GetBool(SoldierAnimator.IsShoot));
         _arena.Host.RunSeconds(14f);
         Assert.Equal(2, crew.ref_launcher.Launched);
     }
@@ -210,8 +210,8 @@ public sealed class SoldierCombatTests : IDisposable
         var ranger = _arena.Soldiers[0];
         Assert.Equal(Behave.AIMING_RANDOM, ranger.CurrentBehave);
         float t = _arena.World.Time.Time;
-        Assert.Equal(MathF.Sin(t) * 20f, ranger.Anim!.GetFloat(SoldierAnimation.HorAimAngle), 3);
-        Assert.Equal(10f * (MathF.Sin(t) + 1f) * 0.5f, ranger.Anim.GetFloat(SoldierAnimation.VerAimAngle), 3);
+        Assert.Equal(MathF.Sin(t) * 20f, ranger.Anim!.GetFloat(SoldierAnimator.HorAimAngle), 3);
+        Assert.Equal(10f * (MathF.Sin(t) + 1f) * 0.5f, ranger.Anim.GetFloat(SoldierAnimator.VerAimAngle), 3);
     }
 
     [Fact]
@@ -226,8 +226,8 @@ public sealed class SoldierCombatTests : IDisposable
             for (int i = 0; i < 40 * 50; i++)
             {
                 arena.Host.RunFrames(1);
-                if (soldier.Anim!.GetFloat(SoldierAnimation.InputMagnitude) == 1f && at.Count % 2 == 0) at.Add(arena.World.Time.Time);
-                if (soldier.Anim.GetFloat(SoldierAnimation.InputMagnitude) == 0.5f && at.Count % 2 == 1) at.Add(arena.World.Time.Time);
+                if (soldier.Anim!.GetFloat(SoldierAnimator.InputMagnitude) == 1f && at.Count % 2 == 0) at.Add(arena.World.Time.Time);
+                if (soldier.Anim.GetFloat(SoldierAnimator.InputMagnitude) == 0.5f && at.Count % 2 == 1) at.Add(arena.World.Time.Time);
             }
             return [.. at];
         }
