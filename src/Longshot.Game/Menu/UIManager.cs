@@ -75,18 +75,23 @@ public sealed class UIManager : Component
     private string Season => Store.GetString(GameKeys.GPSeason);
     private string SeriesName => Store.GetString(GameKeys.GPSeries);
 
-    protected override void Awake() => _sceneLoadedAt = Time.RealTimeAsDouble;
-
-    protected override void Start()
+    // The map's defaults are written as soon as it exists, so the menu's first frame finds them.
+    protected override void Awake()
     {
-        GC = FindObjectOfType<GameController>();
-        GS = FindObjectOfType<GunStore>();
+        _sceneLoadedAt = Time.RealTimeAsDouble;
+        GameConstants.Attach(World);
         foreach (var s in GameValues.CitySeries) Default(GameKeys.LevelComp(GameValues.Glasgow, s), 2);
         foreach (var s in GameValues.CitySeries) Default(GameKeys.Level(GameValues.Glasgow, s), 1);
         if (!Store.HasKey(GameKeys.GPSeries)) Store.SetString(GameKeys.GPSeries, GameValues.Primary);
         if (!Store.HasKey(GameKeys.GPSeason)) Store.SetString(GameKeys.GPSeason, GameValues.Glasgow);
         if (!Store.HasKey(GameKeys.DailyMissionTime)) Store.SetString(GameKeys.DailyMissionTime, LocalMoment.Now(World.WallClock));
         if (!Store.HasKey(GameKeys.DailyMissionRemainingTime)) Store.SetFloat(GameKeys.DailyMissionRemainingTime, DailyCoolDown);
+    }
+
+    protected override void Start()
+    {
+        GC = FindObjectOfType<GameController>();
+        GS = FindObjectOfType<GunStore>();
         dailyMissionSetting();
         level = Store.GetInt(GameKeys.LevelComp(Season, SeriesName)) - 1;
         Store.SetInt(GameKeys.Level(Season, SeriesName), level);

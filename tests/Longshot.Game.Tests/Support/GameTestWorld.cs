@@ -20,10 +20,10 @@ public sealed class GameTestWorld : IDisposable
     /// <summary>A mission scene whose layouts a test gives (<see cref="Layouts"/>).</summary>
     public const string Steps = "StepMission";
 
-    public GameTestWorld(float frameTime = 1f / 60f)
+    public GameTestWorld(float frameTime = 1f / 60f, TimeProvider? wallClock = null)
     {
         ResetStatics();
-        Host = new HeadlessHost(frameTime: frameTime);
+        Host = new HeadlessHost(new WorldOptions { WallClock = wallClock }, frameTime);
         GameScenes.Register(World);
         World.Scenes.Register(Bare, w => w.CreateObject("GameManager").AddComponent<GamePlayController>());
         World.Scenes.Register(Steps, BuildSteps);
@@ -99,6 +99,7 @@ public sealed class GameTestWorld : IDisposable
         IntegrationManager.Instance = null;
         GameConstants.Detach();
         GameDataReader.ResetForTests();
+        Longshot.Game.Menu.PolicyPopUp.PopUpEnablingCounter = 0;
     }
 
     public void Dispose() => ResetStatics();
