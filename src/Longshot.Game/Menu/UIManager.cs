@@ -233,14 +233,21 @@ public sealed class UIManager : Component
         _typing = StartCoroutine(Type(objective));
     }
 
+    /// <summary>Seconds per typed character of the objective.</summary>
+    public const float TypingDelay = 0.01f;
+
+    // One character every 0.01 s: several in a frame when frames are longer than that.
     private IEnumerator Type(string objective)
     {
         if (OBJECTIVE is null) yield break;
         OBJECTIVE.Text = "";
-        foreach (char c in objective)
+        float elapsed = 0f;
+        while (OBJECTIVE.Text.Length < objective.Length)
         {
-            yield return new WaitForSeconds(0.01f);
-            OBJECTIVE.Text += c;
+            yield return null;
+            elapsed += Time.DeltaTime;
+            int count = Math.Min(objective.Length, (int)(elapsed / TypingDelay + 1e-4f));
+            OBJECTIVE.Text = objective[..count];
         }
     }
 
@@ -396,10 +403,19 @@ public sealed class UIManager : Component
         else if (GameConstants.getDailyMission() == GameValues.Done) dailyMissionSetting();
     }
 
-    protected override void OnApplicationQuit() => StoreCoolDown();
+    protected override void OnApplicationQuit()
+    {
+        StoreCoolDown();
+        _storedAtQuit = true;
+    }
 
-    // Leaving the menu for a mission keeps the countdown as well.
-    protected override void OnDestroy() => StoreCoolDown();
+    // Leaving the menu for a mission keeps the countdown as well; after a quit the stored moment stands.
+    protected override void OnDestroy()
+    {
+        if (!_storedAtQuit) StoreCoolDown();
+    }
+
+    private bool _storedAtQuit;
 
     private void StoreCoolDown()
     {
