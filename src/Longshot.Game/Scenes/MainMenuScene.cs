@@ -53,15 +53,13 @@ public static class MainMenuScene
         MenuHeader.Build(canvas, gc, actions);
         MenuPanels.Main(panels["MainMenu"], actions);
         var map = MenuMapPanel.Build(panels["MissionSelection"], actions);
-        var store = MenuStorePanel.Build(panels["GunStore"], actions);
+        MenuStorePanel.Build(panels["GunStore"], actions);
         MenuPanels.Tasks(panels["Tasks"], gc, actions);
         MenuPanels.MoreGames(panels["MoreGames"], map, actions);
         MenuPanels.Settings(panels["Settings"], actions);
         MenuPanels.Seasons(panels["SeasonSelection"], gc, map, actions);
         MenuPanels.Levels(panels["LevelSelection"], actions);
-        map.GunSprites = [.. store.RifleSprites, .. store.SniperSprites];
 
-        // Added last so every reference above is set when they wake.
         canvas.AddComponent(gc);
         canvas.AddComponent(actions);
         canvas.AddComponent(new PolicyPopUp { popUpPrefab = MenuPopups.Popup, popUpParent = canvas });

@@ -22,13 +22,13 @@ public static class MenuStorePanel
             cashIcon = MenuArt.Note(),
             goldIcon = MenuArt.Coin(new Color(255, 210, 80), new Color(190, 130, 30)),
         };
-        var catalogue = panel.World.FindObjectOfType<GameDataReader>();
 
         var list = MenuPanels.Card(panel, "GunList", UiRect.TopLeft(Vector2.Zero, new Vector2(400f, 612f)), "GUN STORE");
         store.RifleTab = UiBuilder.Button(list, "RifleTab", UiRect.TopLeft(new Vector2(16f, 64f), new Vector2(178f, 46f)), "RIFLES", GameValues.Rifle, () => { store.sounds(); store.openGunType(GameValues.Rifle); }, UiStyle.SmallSize);
         store.SniperTab = UiBuilder.Button(list, "SniperTab", UiRect.TopLeft(new Vector2(206f, 64f), new Vector2(178f, 46f)), "SNIPERS", GameValues.SniperGunType, () => { store.sounds(); store.openGunType(GameValues.SniperGunType); }, UiStyle.SmallSize);
-        store.RifleContent = GunRows(list, "RifleContent", GameValues.Rifle, catalogue, store, store.RifleSprites);
-        store.SniperContent = GunRows(list, "SniperContent", GameValues.SniperGunType, catalogue, store, store.SniperSprites);
+        store.RifleContent = UiBuilder.Element(list, "RifleContent", MenuPanels.Inset(16f, 124f, 16f, 80f));
+        store.SniperContent = UiBuilder.Element(list, "SniperContent", MenuPanels.Inset(16f, 124f, 16f, 80f));
+        list.AddComponent(new GunRows { Store = store });
         MenuPanels.BackButton(list, actions, "back");
 
         var shown = UiBuilder.Panel(panel, "GunShown", UiRect.TopLeft(new Vector2(416f, 0f), new Vector2(832f, 612f))).GameObject;
@@ -61,25 +61,40 @@ public static class MenuStorePanel
         return store;
     }
 
-    private static GameObject GunRows(GameObject list, string name, string gunType, GameDataReader? catalogue, GunStore store, List<UIManager.GunPicture> pictures)
+    /// <summary>
+    /// Lays the gun lists out from the gun catalogue once it has been read (the reader wakes
+    /// before the menu's canvas), with a picture of each gun for the store and the map.
+    /// </summary>
+    private sealed class GunRows : Component
     {
-        var content = UiBuilder.Element(list, name, MenuPanels.Inset(16f, 124f, 16f, 80f));
-        IReadOnlyList<GameDataReader.MyGuns> guns = catalogue?.GetGunType(gunType)?.listOfGuns ?? [];
-        int row = 0;
-        foreach (var gun in guns)
-        {
-            if (gun.Name is not { } gunName) continue;
-            var texture = MenuArt.Gun(gunName, gunType == GameValues.SniperGunType);
-            pictures.Add(new UIManager.GunPicture(gunName, texture));
-            var button = UiBuilder.Button(content, gunName + "Row", UiRect.TopLeft(new Vector2(0f, row * 64f), new Vector2(368f, 56f)), "", gunName,
-                () => { store.sounds(); store.getDataForGun(gunType, gunName); });
-            var thumb = UiBuilder.Image(button.GameObject, "Thumb", UiRect.TopLeft(new Vector2(8f, 6f), new Vector2(117f, 44f)), Color.White, catchesPointer: false);
-            thumb.Texture = texture;
-            UiBuilder.Text(button.GameObject, "Name", UiRect.TopLeft(new Vector2(134f, 4f), new Vector2(150f, 48f)), gunName, UiStyle.BodySize, UiStyle.Text);
-            UiBuilder.Text(button.GameObject, "Price", UiRect.TopLeft(new Vector2(262f, 4f), new Vector2(96f, 48f)), gun.Price + (gun.PriceType == GameValues.Gold ? " gold" : ""), UiStyle.SmallSize, UiStyle.Header, TextAlign.Right);
-            row++;
-        }
-        return content;
-    }
+        public GunStore? Store;
 
+        protected override void Awake()
+        {
+            if (Store is null) return;
+            var catalogue = FindObjectOfType<GameDataReader>();
+            Rows(Store.RifleContent!, GameValues.Rifle, catalogue, Store, Store.RifleSprites);
+            Rows(Store.SniperContent!, GameValues.SniperGunType, catalogue, Store, Store.SniperSprites);
+            if (FindObjectOfType<UIManager>() is { } map) map.GunSprites = [.. Store.RifleSprites, .. Store.SniperSprites];
+        }
+
+        private static void Rows(GameObject content, string gunType, GameDataReader? catalogue, GunStore store, List<UIManager.GunPicture> pictures)
+        {
+            IReadOnlyList<GameDataReader.MyGuns> guns = catalogue?.GetGunType(gunType)?.listOfGuns ?? [];
+            int row = 0;
+            foreach (var gun in guns)
+            {
+                if (gun.Name is not { } gunName) continue;
+                var texture = MenuArt.Gun(gunName, gunType == GameValues.SniperGunType);
+                pictures.Add(new UIManager.GunPicture(gunName, texture));
+                var button = UiBuilder.Button(content, gunName + "Row", UiRect.TopLeft(new Vector2(0f, row * 64f), new Vector2(368f, 56f)), "", gunName,
+                    () => { store.sounds(); store.getDataForGun(gunType, gunName); });
+                var thumb = UiBuilder.Image(button.GameObject, "Thumb", UiRect.TopLeft(new Vector2(8f, 6f), new Vector2(117f, 44f)), Color.White, catchesPointer: false);
+                thumb.Texture = texture;
+                UiBuilder.Text(button.GameObject, "Name", UiRect.TopLeft(new Vector2(134f, 4f), new Vector2(150f, 48f)), gunName, UiStyle.BodySize, UiStyle.Text);
+                UiBuilder.Text(button.GameObject, "Price", UiRect.TopLeft(new Vector2(262f, 4f), new Vector2(96f, 48f)), gun.Price + (gun.PriceType == GameValues.Gold ? " gold" : ""), UiStyle.SmallSize, UiStyle.Header, TextAlign.Right);
+                row++;
+            }
+        }
+    }
 }
