@@ -48,11 +48,11 @@ public sealed class GameUp : Component
     {
         if (!Store.HasKey(GameKeys.Review)) Store.SetString(GameKeys.Review, GameValues.NotDone);
         if (!Store.HasKey(GameKeys.ReviewCount)) Store.SetInt(GameKeys.ReviewCount, 0);
+        GameC = FindObjectOfType<GameController>();
     }
 
     protected override void Start()
     {
-        GameC = FindObjectOfType<GameController>();
         string status = Store.GetString(GameKeys.GameStatus);
         if (status == GameValues.GameUp)
         {

@@ -60,6 +60,7 @@ public static class MenuResultScreen
             MenuPanels.Accent(collect);
             screen.ContinueBtn = slot;
             screen.CollectButtton = collect.GameObject;
+            collect.GameObject.SetActive(false);
         }
         else
         {

@@ -21,7 +21,12 @@ public sealed class MenuDriver(GameTestWorld game)
     /// <summary>Starts the menu on its own (no start-up screen) and lets it settle.</summary>
     public void Start(bool withServices = false)
     {
-        if (withServices) game.BootWithServices(SceneNames.MainMenu);
+        if (withServices)
+        {
+            game.BootWithServices(SceneNames.MainMenu);
+            // The service's own first load of the menu, 5 s in, would replace this one.
+            Longshot.Game.Services.IntegrationManager.Instance?.CancelInvoke(nameof(Longshot.Game.Services.IntegrationManager.LoadMainMenu));
+        }
         else game.World.Boot(SceneNames.MainMenu);
         game.Host.RunFrames(2);
     }
