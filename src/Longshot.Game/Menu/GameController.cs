@@ -240,7 +240,12 @@ public sealed class GameController : Component
         if (callback is not null)
         {
             callback.Text = "Level " + level + " Up";
-            (callbackPanel ?? callback.GameObject).SetActive(true);
+            var shown = callbackPanel ?? callback.GameObject;
+            shown.SetActive(true);
+            // Over whatever opened since (the result screen): last among its siblings draws on top.
+            var parent = shown.Transform.Parent;
+            shown.Transform.SetParent(null, false);
+            shown.Transform.SetParent(parent, false);
             _callbackUntil = Time.Time + 2.5f;
         }
         MenuSounds.PlayOnce(this, MenuSounds.Clip("level-up"));

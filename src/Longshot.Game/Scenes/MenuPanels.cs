@@ -68,7 +68,7 @@ public static class MenuPanels
         UiBuilder.Image(panel, "TitleRule", UiRect.TopLeft(new Vector2(44f, 132f), new Vector2(140f, 4f)), UiStyle.Accent, catchesPointer: false);
         UiBuilder.Text(panel, "Tagline", UiRect.TopLeft(new Vector2(44f, 146f), new Vector2(600f, 30f)), "Contracts over Glasgow. One shot at a time.", UiStyle.BodySize, UiStyle.TextDim);
 
-        var column = UiBuilder.Panel(panel, "MainButtons", UiRect.TopLeft(new Vector2(40f, 196f), new Vector2(360f, 396f)), new Color(16, 20, 30, 200)).GameObject;
+        var column = UiBuilder.Panel(panel, "MainButtons", UiRect.TopLeft(new Vector2(40f, 196f), new Vector2(360f, 356f)), new Color(16, 20, 30, 200)).GameObject;
         var play = UiBuilder.Button(column, "PlayButton", UiRect.TopLeft(new Vector2(20f, 20f), new Vector2(320f, 70f)), "PLAY", "play_to_levels", () => actions.actionOfButton("play_to_levels"), UiStyle.HeaderSize);
         Accent(play);
         string[][] rows =
@@ -78,12 +78,12 @@ public static class MenuPanels
         for (int i = 0; i < rows.Length; i++)
         {
             string word = rows[i][1];
-            UiBuilder.Button(column, rows[i][0].Replace(" ", ""), UiRect.TopLeft(new Vector2(20f, 106f + i * 64f), new Vector2(320f, 54f)), rows[i][0], word,
+            UiBuilder.Button(column, rows[i][0].Replace(" ", ""), UiRect.TopLeft(new Vector2(20f, 104f + i * 60f), new Vector2(320f, 50f)), rows[i][0], word,
                 word == "more_games" ? () => OpenMoreGames(actions) : () => actions.actionOfButton(word));
         }
 
         // Free cash, rating and privacy along the bottom.
-        var strip = UiBuilder.Element(panel, "SmallButtons", UiRect.TopLeft(new Vector2(40f, 606f - 8f - 54f + 8f), new Vector2(560f, 46f)));
+        var strip = UiBuilder.Element(panel, "SmallButtons", UiRect.TopLeft(new Vector2(40f, 564f), new Vector2(560f, 46f)));
         var free = UiBuilder.Button(strip, "FreeCashButton", UiRect.TopLeft(Vector2.Zero, new Vector2(180f, 46f)), "FREE CASH", "PopUpBeforeVideo", () => actions.actionOfButton("PopUpBeforeVideo"), UiStyle.SmallSize);
         Accent(free);
         UiBuilder.Button(strip, "RateButton", UiRect.TopLeft(new Vector2(190f, 0f), new Vector2(170f, 46f)), "RATE US", "rateus", () => FindMap(actions)?.RateUS(), UiStyle.SmallSize);
@@ -93,8 +93,7 @@ public static class MenuPanels
         var scope = UiBuilder.Image(panel, "ScopeView", UiRect.TopLeft(new Vector2(760f, 120f), new Vector2(380f, 380f)), Color.White, catchesPointer: false);
         scope.Texture = MenuArt.ScopeRing();
         UiBuilder.Text(panel, "ScopeCaption", UiRect.TopLeft(new Vector2(760f, 510f), new Vector2(380f, 30f)), "GLASGOW  ·  TARGETS ON THE ROOFTOPS", UiStyle.SmallSize, UiStyle.Header, TextAlign.Center);
-        var policy = panel.AddComponent(new PolicyUI { accountName = PolicyUI.Accounts.Account1 });
-        _ = policy;
+        panel.AddComponent(new PolicyUI { accountName = PolicyUI.Accounts.Account1 });
     }
 
     private static UIManager? FindMap(Component c) => c.World.FindObjectOfType<UIManager>();

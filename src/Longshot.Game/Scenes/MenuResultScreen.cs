@@ -15,7 +15,8 @@ public static class MenuResultScreen
     public static GameUp Build(GameObject parent, bool complete)
     {
         var dimmer = UiBuilder.Image(parent, "ResultScreen", UiRect.Stretch(), UiStyle.Dimmer).GameObject;
-        var panel = UiBuilder.Panel(dimmer, "Panel", UiRect.Center(Size, new Vector2(0f, 30f))).GameObject;
+        // Opaque, so the map under it does not show through.
+        var panel = UiBuilder.Panel(dimmer, "Panel", UiRect.Center(Size, new Vector2(0f, 30f)), UiStyle.Panel with { A = 255 }).GameObject;
         var screen = new GameUp
         {
             LevelTitle = MenuSounds.Clip(complete ? "level-up" : "hit-metal"),
@@ -49,8 +50,8 @@ public static class MenuResultScreen
             screen.xpBar = UiBuilder.Bar(xp, "XpBar", UiRect.TopLeft(new Vector2(124f, 16f), new Vector2(Size.X - 80f - 124f, 28f)), UiStyle.Good);
             screen.xpBar.FillAmount = 0f;
             screen.XPNeededTxt = UiBuilder.Text(xp, "XpNeeded", UiRect.TopLeft(new Vector2(124f, 16f), new Vector2(Size.X - 80f - 124f, 28f)), "", UiStyle.SmallSize, UiStyle.Text, TextAlign.Center);
-            var burst = UiBuilder.Element(xp, "LevelUpEffect", UiRect.TopLeft(new Vector2(35f, 10f), new Vector2(40f, 40f)));
-            screen.LvLParticles = (UiBurst)burst.AddComponent(new UiBurst { Tint = UiStyle.Accent, Spark = UiStyle.DotTexture, Reach = 70f, Period = 0.8f });
+            var burst = UiBuilder.Element(xp, "LevelUpEffect", UiRect.TopLeft(new Vector2(Size.X - 80f - 40f, 10f), new Vector2(40f, 40f)));
+            screen.LvLParticles = (UiBurst)burst.AddComponent(new UiBurst { Tint = new Color(255, 214, 64), Spark = UiStyle.DotTexture, Reach = 90f, Period = 0.8f });
 
             var doubleBtn = UiBuilder.Button(panel, "DoubleRewardBtn", UiRect.TopLeft(new Vector2(40f, 470f), new Vector2(300f, 64f)), "DOUBLE REWARD", "double", screen.doublerewardBtn);
             screen.DoubleRewardBtn = doubleBtn.GameObject;
