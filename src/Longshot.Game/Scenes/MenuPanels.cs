@@ -93,7 +93,6 @@ public static class MenuPanels
         var scope = UiBuilder.Image(panel, "ScopeView", UiRect.TopLeft(new Vector2(760f, 120f), new Vector2(380f, 380f)), Color.White, catchesPointer: false);
         scope.Texture = MenuArt.ScopeRing();
         UiBuilder.Text(panel, "ScopeCaption", UiRect.TopLeft(new Vector2(760f, 510f), new Vector2(380f, 30f)), "GLASGOW  ·  TARGETS ON THE ROOFTOPS", UiStyle.SmallSize, UiStyle.Header, TextAlign.Center);
-        panel.AddComponent(new PolicyUI { accountName = PolicyUI.Accounts.Account1 });
     }
 
     private static UIManager? FindMap(Component c) => c.World.FindObjectOfType<UIManager>();
@@ -138,6 +137,9 @@ public static class MenuPanels
         var card = Card(panel, "SettingsCard", UiRect.Center(new Vector2(560f, 380f)), "SETTINGS");
         actions.Sounds = Toggle(card, "SoundToggle", 96f, "Sound effects");
         actions.Musics = Toggle(card, "MusicToggle", 170f, "Music");
+        // The privacy page of this build's publisher account.
+        var policy = (PolicyUI)card.AddComponent(new PolicyUI { accountName = PolicyUI.Accounts.Account1 });
+        UiBuilder.Button(card, "PrivacyPage", UiRect.TopLeft(new Vector2(48f, 244f), new Vector2(220f, 46f)), "PRIVACY PAGE", "privacy_page", policy.PrivacyPolicyBtn, UiStyle.SmallSize);
         BackButton(card, actions, "back_to_main");
     }
 

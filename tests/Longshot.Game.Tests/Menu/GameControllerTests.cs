@@ -278,4 +278,32 @@ public sealed class GameControllerTests : IDisposable
         var shown = _game.World.FindObjectsOfType<UiText>().Select(t => t.Text).ToList();
         Assert.DoesNotContain(shown, t => t.Contains(GameValues.GameUp) || t.Contains(GameValues.GameOver) || t.Contains(GameValues.None));
     }
+
+    [Fact]
+    public void The_free_cash_button_offers_a_video_and_without_one_says_sorry()
+    {
+        Start();
+        _game.World.FindObjectOfType<ButtonClickActions>()!.actionOfButton("PopUpBeforeVideo");
+        Assert.Equal("Watch Video!", _menu.PopupTitle);
+        Assert.Equal(("Watch Video and get reward of 100 Cash", "Watch Now", "RewardedVideo"), (_menu.Popup!.msg!.Text, _menu.Popup.buttonText!.Text, _menu.Popup.action));
+        _menu.Press(_menu.Popup);
+        Assert.Equal("SORRY", _menu.PopupTitle);
+    }
+
+    [Fact]
+    public void The_deer_hides_at_once_and_shows_again_after_three_tenths_of_a_second()
+    {
+        Start();
+        var deer = _game.World.CreateObject("Deer");
+        var skin = _game.World.CreateObject(MainMenuDeerShowHide.SkinName, deer.Transform);
+        var renderer = (Longshot.Engine.Rendering.MeshRenderer)skin.AddComponent(new Longshot.Engine.Rendering.MeshRenderer());
+        var decoration = deer.AddComponent<MainMenuDeerShowHide>();
+        decoration.HideDeer();
+        Assert.False(renderer.Enabled);
+        decoration.ShowDeer();
+        _game.Host.RunSeconds(0.2f);
+        Assert.False(renderer.Enabled);
+        _game.Host.RunSeconds(0.2f);
+        Assert.True(renderer.Enabled);
+    }
 }

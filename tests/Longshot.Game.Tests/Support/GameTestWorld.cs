@@ -20,10 +20,10 @@ public sealed class GameTestWorld : IDisposable
     /// <summary>A mission scene whose layouts a test gives (<see cref="Layouts"/>).</summary>
     public const string Steps = "StepMission";
 
-    public GameTestWorld(float frameTime = 1f / 60f, TimeProvider? wallClock = null)
+    public GameTestWorld(float frameTime = 1f / 60f, TimeProvider? wallClock = null, Longshot.Engine.Resources.Configuration? config = null, Longshot.Engine.Web.IBrowser? browser = null)
     {
         ResetStatics();
-        Host = new HeadlessHost(new WorldOptions { WallClock = wallClock }, frameTime);
+        Host = new HeadlessHost(new WorldOptions { WallClock = wallClock, Config = config, Browser = browser }, frameTime);
         GameScenes.Register(World);
         World.Scenes.Register(Bare, w => w.CreateObject("GameManager").AddComponent<GamePlayController>());
         World.Scenes.Register(Steps, BuildSteps);
