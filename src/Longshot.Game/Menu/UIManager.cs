@@ -176,6 +176,9 @@ public sealed class UIManager : Component
         return levelNumber == levelComp - 1 ? "Next" : "Completed";
     }
 
+    /// <summary>Badge colours of a locked level and of one without a ground yet.</summary>
+    public static readonly Color LockedBadge = new(98, 106, 122), ComingSoonBadge = new(36, 40, 48);
+
     private void DrawLevelStrip(string season, string series, int shown, int comp)
     {
         for (int i = 0; i < LevelBadges.Count; i++)
@@ -191,8 +194,8 @@ public sealed class UIManager : Component
                 {
                     "Completed" => UiStyle.Good,
                     "Next" => UiStyle.Accent,
-                    Locked => new Color(70, 76, 88),
-                    _ => new Color(44, 48, 56),
+                    Locked => LockedBadge,
+                    _ => ComingSoonBadge,
                 };
             if (badge.Number is not null)
             {

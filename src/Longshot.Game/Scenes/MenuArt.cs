@@ -219,6 +219,28 @@ public static class MenuArt
                 t.SetPixel(xx, yy, yy < y + 3 ? top : body);
     }
 
+    /// <summary>A seasonal ground: a sky over rolling hills with a line of trees, in the season's colours.</summary>
+    public static PixelTexture Landscape(Color skyTop, Color skyLow, Color hills, Color trees, int width = 264, int height = 250)
+    {
+        var t = new PixelTexture(width, height);
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                float fx = x / (float)width;
+                int far = (int)(height * (0.55f + 0.06f * MathF.Sin(fx * 7f + 1f)));
+                int near = (int)(height * (0.72f + 0.05f * MathF.Sin(fx * 4.5f + 3f)));
+                Color c = Color.Lerp(skyTop, skyLow, y / (float)height);
+                if (y > far) c = Color.Lerp(hills, skyLow, 0.35f);
+                if (y > near) c = hills;
+                // Trees along the near ridge: narrow triangles.
+                int column = x % 14, treeTop = near - 14 - (int)(Noise(x / 14, 7) * 16f);
+                if (y < near + 2 && y > treeTop && MathF.Abs(column - 7) < (y - treeTop) * 0.35f) c = trees;
+                t.SetPixel(x, y, c);
+            }
+        t.MarkChanged();
+        return t;
+    }
+
     /// <summary>A soft spark for the bursts.</summary>
     public static PixelTexture SparkTexture => UiStyle.DotTexture;
 }

@@ -91,8 +91,8 @@ public static class MenuMapPanel
         }
         Legend(card, 0, "Completed", UiStyle.Good);
         Legend(card, 1, "Next", UiStyle.Accent);
-        Legend(card, 2, "Locked", new Color(70, 76, 88));
-        Legend(card, 3, "Coming soon", new Color(44, 48, 56));
+        Legend(card, 2, "Locked", UIManager.LockedBadge);
+        Legend(card, 3, "Coming soon", UIManager.ComingSoonBadge);
 
         // One part per series.
         map.PrimaryUIObj = SeriesPart(card, "PrimaryPart", "STORY CONTRACTS", "Twenty contracts take the city's crews down, one roof at a time.", out _);

@@ -159,18 +159,22 @@ public static class MenuPanels
     {
         UiBuilder.Header(panel, "SeasonsTitle", UiRect.TopLeft(new Vector2(24f, 12f), new Vector2(800f, 56f)), "CHOOSE YOUR GROUND");
         string[] names = [GameValues.Glasgow, GameValues.Spring, GameValues.Snow, GameValues.Autumn];
-        Color[] tints = [new(236, 128, 66), new(110, 180, 90), new(200, 225, 245), new(200, 120, 50)];
         for (int i = 0; i < names.Length; i++)
         {
             string season = names[i];
             bool city = season == GameValues.Glasgow;
             var card = UiBuilder.Panel(panel, season + "Card", UiRect.TopLeft(new Vector2(24f + i * 304f, 84f), new Vector2(288f, 430f))).GameObject;
-            var art = UiBuilder.Panel(card, "Art", UiRect.TopLeft(new Vector2(12f, 12f), new Vector2(264f, 250f)), city ? Color.White : tints[i] with { A = 120 }, catchesPointer: false);
-            if (city)
+            var art = UiBuilder.Image(card, "Art", UiRect.TopLeft(new Vector2(12f, 12f), new Vector2(264f, 250f)), Color.White, catchesPointer: false);
+            art.Color = Color.White;
+            art.Slice = default;
+            art.Texture = season switch
             {
-                art.Texture = MenuArt.DuskCity(264, 250);
-                art.Slice = default;
-            }
+                GameValues.Spring => MenuArt.Landscape(new Color(120, 180, 230), new Color(210, 230, 240), new Color(96, 150, 70), new Color(40, 90, 44)),
+                GameValues.Snow => MenuArt.Landscape(new Color(150, 170, 200), new Color(225, 232, 240), new Color(232, 238, 245), new Color(60, 80, 90)),
+                GameValues.Autumn => MenuArt.Landscape(new Color(200, 130, 80), new Color(240, 200, 150), new Color(150, 96, 44), new Color(120, 50, 24)),
+                _ => MenuArt.DuskCity(264, 250),
+            };
+            if (!city) art.Color = new Color(170, 170, 170);
             UiBuilder.Text(card, "Name", UiRect.TopLeft(new Vector2(16f, 276f), new Vector2(256f, 44f)), season.ToUpperInvariant(), UiStyle.HeaderSize, UiStyle.Header, TextAlign.Center);
             UiBuilder.Text(card, "Note", UiRect.TopLeft(new Vector2(16f, 322f), new Vector2(256f, 28f)), city ? "Primary · Daily · Support" : "Coming soon", UiStyle.SmallSize, UiStyle.TextDim, TextAlign.Center);
             var go = UiBuilder.Button(card, "Go", UiRect.TopLeft(new Vector2(44f, 362f), new Vector2(200f, 52f)), city ? "CONTRACTS" : "LOCKED", city ? "glasgow" : "locked",

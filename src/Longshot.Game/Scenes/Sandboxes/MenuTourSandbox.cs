@@ -3,13 +3,15 @@ using Longshot.Engine;
 using Longshot.Engine.UI;
 using Longshot.Game.Data;
 using Longshot.Game.Menu;
+using Longshot.Game.Mission;
 
 namespace Longshot.Game.Scenes.Sandboxes;
 
 /// <summary>
 /// The main menu played by a scripted first-run player, a step every few seconds, for looking at
 /// every screen by eye (<c>--sandbox menu</c>): the main panel, the map, the store buying and
-/// equipping, then the menu after a won mission with a level-up and the result screen.
+/// equipping, the first contract launched from the map, then the menu after it is won, with a
+/// level-up and the result screen.
 /// </summary>
 /// <remarks>
 /// The tour spends and earns in the save it runs on, so it plays only on a fresh save (point
@@ -51,8 +53,13 @@ public static class MenuTourSandbox
             yield return wait;                       // the main panel with the consent popup
             ClosePopups();
             yield return wait;                       // the main panel
-            Press("PlayButton");
-            yield return new WaitForSeconds(0.3f);
+            var actions = FindObjectOfType<ButtonClickActions>();
+            actions?.actionOfButton("settings");
+            yield return wait;                       // the settings
+            actions?.actionOfButton("game_tasks");
+            yield return wait;                       // the tasks
+            actions?.actionOfButton("play_to_levels");
+            yield return wait;                       // the seasons
             Press("Go");
             yield return wait;                       // the map
             Press("EquipButton");
@@ -65,17 +72,20 @@ public static class MenuTourSandbox
             Press("BuyButton");
             yield return wait;                       // equipped
             Press("SniperTab");
-            Press("MK 11Row");
-            yield return wait;                       // a sniper rifle to buy
-            // Back from a won contract: enough experience for a level, and the result screen.
-            var store = World.Store;
-            store.SetString(GameKeys.GameStatus, GameValues.GameUp);
-            store.SetInt(GameKeys.PlayerGameScore, 1200);
-            store.SetInt(GameKeys.LevelBonus, 300);
-            store.SetInt(GameKeys.CashReward, 187);
-            store.SetInt(GameKeys.GoldReward, 3);
-            store.SetInt(GameKeys.XpReward, 250);
-            World.Scenes.LoadScene(SceneNames.MainMenu);
+            Press("SniperRow");
+            Press("BuyButton");
+            yield return wait;                       // the sniper rifle equipped
+            // A player close to a level, off to the first contract.
+            World.Store.SetInt(GameKeys.CurrXp, 80);
+            FindObjectOfType<GameController>()?.OpenMenu("MissionSelection");
+            yield return new WaitForSeconds(0.3f);
+            Press("PlayMission");
+            yield return new WaitUntil(() => GamePlayController.Instance is not null);
+            yield return wait;                       // the mission
+            // The tour stands in for the shots: the mission's own completion writes the outcome
+            // and brings the menu back with the result screen.
+            var mission = GamePlayController.Instance!;
+            mission.StartCoroutine(mission.OnGameUp());
         }
     }
 }
