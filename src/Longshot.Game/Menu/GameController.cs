@@ -431,6 +431,12 @@ public sealed class GameController : Component
         return p;
     }
 
+    /// <summary>The exit popup ("Do you want to exit?"), unless it is already open.</summary>
+    public void AskToExit()
+    {
+        if (World.Find(ExitPopupName) is null) ShowExitPopup();
+    }
+
     private void ShowExitPopup()
     {
         IntegrationManager.Instance?.GameEvent(EventName.OnExitScreen);
@@ -497,7 +503,7 @@ public sealed class GameController : Component
             switch (panel.GameObject.Name)
             {
                 case "MainMenu":
-                    if (World.Find(ExitPopupName) is null) ShowExitPopup();
+                    AskToExit();
                     return;
                 case "MissionSelection":
                     OpenMenu("GunStore");

@@ -45,7 +45,7 @@ public static class MenuHeader
         gc.scoreTxt = UiBuilder.Text(bar, "Score", UiRect.TopLeft(new Vector2(920f, 28f), new Vector2(130f, 28f)), "0", UiStyle.SubheaderSize, UiStyle.Header);
 
         UiBuilder.Button(bar, "SettingsButton", UiRect.TopRight(new Vector2(-118f, 10f), new Vector2(100f, 48f)), "SETUP", "settings", () => actions.actionOfButton("settings"), UiStyle.SmallSize);
-        var quit = UiBuilder.Button(bar, "QuitButton", UiRect.TopRight(new Vector2(-10f, 10f), new Vector2(100f, 48f)), "QUIT", "quit", () => gcShowExit(gc), UiStyle.SmallSize);
+        var quit = UiBuilder.Button(bar, "QuitButton", UiRect.TopRight(new Vector2(-10f, 10f), new Vector2(100f, 48f)), "QUIT", "quit", gc.AskToExit, UiStyle.SmallSize);
         MenuPanels.Danger(quit);
 
         // The level-up call-out, under the header.
@@ -53,11 +53,6 @@ public static class MenuHeader
         gc.callback = UiBuilder.Text(call.GameObject, "Text", UiRect.Stretch(), "", UiStyle.SubheaderSize, new Color(20, 18, 16), TextAlign.Center);
         gc.callbackPanel = call.GameObject;
         call.GameObject.SetActive(false);
-    }
-
-    private static void gcShowExit(GameController gc)
-    {
-        if (gc.World.Find(GameController.ExitPopupName) is null) gc.ShowPopup(GameController.ExitPopupName, "Exit", "Do you want to exit?", "Yes", "quit");
     }
 
     private static void Currency(GameObject bar, string name, float x, UiTexture icon, out UiText text, out UiBurst burst)

@@ -306,4 +306,16 @@ public sealed class GameControllerTests : IDisposable
         _game.Host.RunSeconds(0.2f);
         Assert.True(renderer.Enabled);
     }
+
+    [Fact]
+    public void The_headers_quit_button_asks_once_and_yes_closes_through_the_engine()
+    {
+        Start();
+        _menu.Click("QuitButton");
+        _menu.Click("QuitButton");
+        Assert.Single(_game.World.FindObjectsOfType<GenericPopUp>());
+        Assert.False(_game.World.QuitRequested);
+        _menu.Press(_menu.Popup!);
+        Assert.True(_game.World.QuitRequested);
+    }
 }
