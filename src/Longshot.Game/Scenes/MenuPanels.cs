@@ -108,18 +108,21 @@ public static class MenuPanels
     public static void Tasks(GameObject panel, GameController gc, ButtonClickActions actions)
     {
         var card = Card(panel, "TasksCard", UiRect.Center(new Vector2(820f, 480f)), "TASKS AND ACHIEVEMENTS");
-        UiBuilder.Button(card, "DailyTab", UiRect.TopLeft(new Vector2(24f, 70f), new Vector2(220f, 46f)), "DAILY TASKS", "daily_tasks", () => actions.actionOfButton("daily_tasks"), UiStyle.SmallSize);
-        UiBuilder.Button(card, "AchTab", UiRect.TopLeft(new Vector2(254f, 70f), new Vector2(220f, 46f)), "ACHIEVEMENTS", "achievements", () => actions.actionOfButton("achievements"), UiStyle.SmallSize);
+        var tabs = new TabLook();
+        tabs.Tabs.Add(UiBuilder.Button(card, "DailyTab", UiRect.TopLeft(new Vector2(24f, 70f), new Vector2(220f, 46f)), "DAILY TASKS", "daily_tasks", () => actions.actionOfButton("daily_tasks"), UiStyle.SmallSize));
+        tabs.Tabs.Add(UiBuilder.Button(card, "AchTab", UiRect.TopLeft(new Vector2(254f, 70f), new Vector2(220f, 46f)), "ACHIEVEMENTS", "achievements", () => actions.actionOfButton("achievements"), UiStyle.SmallSize));
         foreach (var (name, text) in new[] { ("DailyTasks", "New daily tasks arrive every day. Finish contracts to fill them."), ("GameAch", "Achievements count every chief, soldier and ranger you take down.") })
         {
             var sub = UiBuilder.Element(card, name, Inset(24f, 130f, 24f, 90f));
             var group = (CanvasGroup)sub.AddComponent(new CanvasGroup { Alpha = 0f, Interactable = false, BlocksRaycasts = false });
             gc.Tasks.Add(group);
+            tabs.Pages.Add(group);
             UiBuilder.Panel(sub, "Backing", UiRect.Stretch(), UiStyle.Track, catchesPointer: false);
             var label = UiBuilder.Label(sub, "Text", UiRect.Stretch(24f), text, TextAlign.Center);
             label.Wrap = true;
         }
         card.AddComponent<TaskBoard>();
+        card.AddComponent(tabs);
         BackButton(card, actions, "back_to_main");
     }
 
@@ -199,4 +202,21 @@ public static class MenuPanels
         {
             AnchorMin = Vector2.UnitY, AnchorMax = Vector2.UnitY, Pivot = Vector2.UnitY, AnchoredPosition = new Vector2(20f, -16f), SizeDelta = new Vector2(150f, 48f),
         }, "BACK", word, () => actions.actionOfButton(word), UiStyle.SmallSize);
+
+    /// <summary>Lights the tab whose page is showing.</summary>
+    private sealed class TabLook : Component
+    {
+        public readonly List<UiButton> Tabs = [];
+        public readonly List<CanvasGroup> Pages = [];
+
+        protected override void LateUpdate()
+        {
+            for (int i = 0; i < Math.Min(Tabs.Count, Pages.Count); i++)
+            {
+                bool on = Pages[i].Alpha >= 1f;
+                Tabs[i].NormalTint = on ? AccentFace : UiStyle.ButtonNormal;
+                Tabs[i].HoverTint = on ? AccentHover : UiStyle.ButtonHover;
+            }
+        }
+    }
 }

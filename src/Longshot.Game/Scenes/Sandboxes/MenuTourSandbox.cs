@@ -58,6 +58,10 @@ public static class MenuTourSandbox
             yield return wait;                       // the settings
             actions?.actionOfButton("game_tasks");
             yield return wait;                       // the tasks
+            FindObjectOfType<GameController>()?.OpenMenu("MoreGames");
+            yield return wait;                       // more games
+            FindObjectOfType<GameController>()?.OpenMenu("LevelSelection");
+            yield return wait;                       // the seasonal contracts
             actions?.actionOfButton("play_to_levels");
             yield return wait;                       // the seasons
             Press("Go");
