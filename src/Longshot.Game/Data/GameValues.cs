@@ -36,4 +36,18 @@ public static class GameValues
     public const string SniperGunType = "Sniper";
     public const string Cash = "cash";
     public const string Gold = "gold";
+
+    // Gun ownership and the empty equipped slot.
+    public const string Unpurchased = "unpurchased";
+    public const string Purchased = "purchased";
+    public const string Equiped = "equiped";
+    public const string NoGun = "NAN";
+    public const string Unlocked = "Unlocked";
+
+    // Season locks ("spring", "snow", "autumn").
+    public const string SeasonLocked = "locked";
+    public const string SeasonUnlocked = "unlocked";
+
+    /// <summary>The rifle the store shows first when no rifle is equipped.</summary>
+    public const string DefaultRifle = "MP5";
 }

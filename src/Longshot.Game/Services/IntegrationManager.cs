@@ -64,6 +64,22 @@ public sealed class IntegrationManager : Component
         GameEventReported?.Invoke(e);
     }
 
+    /// <summary>
+    /// True when a rewarded video is ready to show. No ad network is wired in yet, so there never
+    /// is one, and every caller takes its "no video" path.
+    /// </summary>
+    public bool HasRewardedVideo() => false;
+
+    /// <summary>
+    /// Shows a rewarded video; <paramref name="onFinished"/> runs once, only after a video watched to
+    /// the end. Without a ready video nothing is shown and <paramref name="onFinished"/> never runs.
+    /// </summary>
+    public void ShowRewardedVideo(Action onFinished)
+    {
+        ArgumentNullException.ThrowIfNull(onFinished);
+        if (!HasRewardedVideo()) Log($"{nameof(IntegrationManager)}.{nameof(ShowRewardedVideo)}: no rewarded video is ready; nothing shown.");
+    }
+
     /// <summary>Reports a custom analytics event; here it is a log line.</summary>
     public void SetEvent(string name) => Log($"Analytics event: {name}");
 }

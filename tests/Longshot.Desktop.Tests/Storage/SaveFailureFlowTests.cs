@@ -37,7 +37,15 @@ public sealed class SaveFailureFlowTests : IDisposable
         host.RunFrames(1);
         Assert.Equal(SaveNotice.Prefix + save.SaveProblem, world.FindObjectOfType<SaveNotice>()!.Shown);
 
-        Assert.True(world.FindObjectOfType<MissionMenu>()!.Launch(GameValues.Glasgow, GameValues.Primary, 2));
+        // A gun of each type equipped, then Primary 2 chosen on the map and played.
+        world.Store.SetString(GameKeys.RifleCurrentGunName, "MP5");
+        world.Store.SetString(GameKeys.SniperCurrentGunName, "Sniper");
+        world.Store.SetInt(GameKeys.LevelComp(GameValues.Glasgow, GameValues.Primary), 3);
+        var map = world.FindObjectOfType<UIManager>()!;
+        map.Draw(GameValues.Primary);
+        map.ShowLevel(2);
+        Assert.Equal(2, map.level);
+        map.PlayGame();
         host.RunFrames(2);
         Assert.Equal(SceneNames.Gameplay, world.Scenes.Active?.Name);
         var steps = world.FindObjectOfType<StepMissionController>()!;

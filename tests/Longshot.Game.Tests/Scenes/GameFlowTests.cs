@@ -2,7 +2,7 @@ using System.Numerics;
 using Longshot.Game.Content;
 using Longshot.Game.Data;
 using Longshot.Game.Enemies;
-using Longshot.Game.Menu;
+using Longshot.Game.Tests.Menu;
 using Longshot.Game.Mission;
 using Longshot.Game.Packages.Fps;
 
@@ -15,11 +15,15 @@ public sealed class GameFlowTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    private MissionMenu ReachMenu()
+    // Reaches the menu from the start-up screen, with a gun of each type equipped.
+    private MenuDriver ReachMenu()
     {
         GameScenesStart();
         Assert.True(_game.Host.RunUntil(() => _game.SceneName == SceneNames.MainMenu, 6f));
-        return _game.World.FindObjectOfType<MissionMenu>()!;
+        _game.Host.RunFrames(1);
+        var menu = new MenuDriver(_game);
+        menu.EquipGuns();
+        return menu;
     }
 
     // The scenes are registered by the fixture; boot as the desktop does.
@@ -28,11 +32,8 @@ public sealed class GameFlowTests : IDisposable
     [Fact]
     public void A_mission_shot_to_the_end_unlocks_the_next_level()
     {
-        _game.Store.SetInt(GameKeys.LevelComp(GameValues.Glasgow, GameValues.Support), 3);
         var menu = ReachMenu();
-        Assert.True(menu.Launch(GameValues.Glasgow, GameValues.Support, 2));
-        _game.Host.RunFrames(1);
-        Assert.Equal(SceneNames.Gameplay, _game.SceneName);
+        menu.Launch(GameValues.Support, 2, levelComp: 3);
 
         var look = _game.World.FindObjectOfType<PlayerLook>()!;
         var input = _game.World.FindObjectOfType<InputControl>()!;
@@ -71,7 +72,8 @@ public sealed class GameFlowTests : IDisposable
         Assert.Equal(4, _game.Store.GetInt(GameKeys.LevelComp(GameValues.Glasgow, GameValues.Support)));
         Assert.Equal(1, _game.Store.GetInt(GameKeys.GameContracts));
         Assert.Equal(score, _game.Store.GetInt(GameKeys.PlayerGameScore));
-        Assert.Equal(GameValues.GameUp, _game.World.FindObjectOfType<MissionMenu>()!.LastStatus);
+        _game.Host.RunFrames(1);
+        Assert.NotNull(menu.Result);
         Assert.True(_game.Store.GetFloat(GameKeys.Timer) > 5f);
     }
 
@@ -79,8 +81,7 @@ public sealed class GameFlowTests : IDisposable
     public void The_player_walks_to_each_firing_position_through_its_navigation_agent()
     {
         var menu = ReachMenu();
-        Assert.True(menu.Launch(GameValues.Glasgow, GameValues.Primary, 3));
-        _game.Host.RunFrames(1);
+        menu.Launch(GameValues.Primary, 3, levelComp: 4);
         var player = _game.World.FindWithTag("Player")!;
         var agent = player.GetComponent<Longshot.Engine.Navigation.NavMeshAgent>()!;
         _game.Host.RunSeconds(3.1f);
@@ -98,8 +99,8 @@ public sealed class GameFlowTests : IDisposable
     public void Moving_the_mouse_turns_the_view_the_same_way(float x, float y, string way)
     {
         var menu = ReachMenu();
-        Assert.True(menu.Launch(GameValues.Glasgow, GameValues.Primary, 1));
-        _game.Host.RunFrames(2);
+        menu.Launch(GameValues.Primary, 1);
+        _game.Host.RunFrames(1);
         var eye = _game.World.FindObjectOfType<PlayerFire>()!.Transform;
         var before = eye.Forward;
         _game.Host.Input.Look(x, y);
@@ -119,8 +120,8 @@ public sealed class GameFlowTests : IDisposable
     public void Holding_the_right_button_narrows_the_view_and_slows_the_look()
     {
         var menu = ReachMenu();
-        Assert.True(menu.Launch(GameValues.Glasgow, GameValues.Primary, 1));
-        _game.Host.RunFrames(2);
+        menu.Launch(GameValues.Primary, 1);
+        _game.Host.RunFrames(1);
         var camera = _game.World.FindObjectOfType<Longshot.Engine.Rendering.Camera>()!;
         var look = _game.World.FindObjectOfType<PlayerLook>()!;
         float wideSensitivity = look.Sensitivity;
@@ -141,8 +142,7 @@ public sealed class GameFlowTests : IDisposable
     public void A_mission_left_to_run_out_fails()
     {
         var menu = ReachMenu();
-        Assert.True(menu.Launch(GameValues.Glasgow, GameValues.Primary, 3));
-        _game.Host.RunFrames(1);
+        menu.Launch(GameValues.Primary, 3, levelComp: 4);
         // Only the countdown may end this one: the soldiers' fire cannot kill the player here.
         _game.World.FindWithTag("Player")!.GetComponent<PlayerHealth>()!.Health = float.MaxValue;
         _game.Host.RunSeconds(398f);
@@ -153,28 +153,31 @@ public sealed class GameFlowTests : IDisposable
         Assert.True(_game.Host.RunUntil(() => banner.Text.Text == MissionEndBanner.Failed, 2f));
         Assert.True(_game.Host.RunUntil(() => _game.SceneName == SceneNames.MainMenu, 4f));
         Assert.Equal(GameValues.GameOver, _game.Store.GetString(GameKeys.GameStatus));
-        Assert.Equal(2, _game.Store.GetInt(GameKeys.LevelComp(GameValues.Glasgow, GameValues.Primary)));
-        Assert.Equal(GameValues.GameOver, _game.World.FindObjectOfType<MissionMenu>()!.LastStatus);
+        Assert.Equal(4, _game.Store.GetInt(GameKeys.LevelComp(GameValues.Glasgow, GameValues.Primary)));
+        _game.Host.RunFrames(1);
+        Assert.NotNull(menu.Result);
     }
 
     [Theory]
-    [InlineData("Glasgow", "Primary", 0)]
-    [InlineData("Glasgow", "", 1)]
-    public void The_menu_refuses_a_choice_that_is_not_a_mission(string season, string series, int level)
+    [InlineData("Primary", 2, 2, "Locked")]
+    [InlineData("Primary", 5, 6, "Coming soon")]
+    public void The_map_refuses_a_level_it_cannot_launch(string series, int level, int levelComp, string title)
     {
         var menu = ReachMenu();
-        Assert.False(menu.Launch(season, series, level));
+        _game.Store.SetInt(GameKeys.LevelComp(GameValues.Glasgow, series), levelComp);
+        menu.Map.DrawUI(GameValues.Glasgow, series, level);
+        menu.Map.PlayGame();
         _game.Host.RunFrames(1);
         Assert.Equal(SceneNames.MainMenu, _game.SceneName);
-        Assert.True(_game.World.Log.Contains("is not a mission"));
+        Assert.Contains(_game.World.FindObjectsOfType<Longshot.Game.Menu.GenericPopUp>(), p => p.title!.Text == title);
+        Assert.False(_game.Store.HasKey(GameKeys.CashReward));
     }
 
     [Fact]
     public void Launching_writes_the_hand_over_keys_and_keeps_the_other_series_as_they_were()
     {
-        _game.Store.SetInt(GameKeys.LevelComp(GameValues.Glasgow, GameValues.Daily), 5);
         var menu = ReachMenu();
-        menu.Launch(GameValues.Glasgow, GameValues.Daily, 3);
+        menu.Launch(GameValues.Daily, 3, levelComp: 5);
         Assert.Equal(GameValues.Glasgow, _game.Store.GetString(GameKeys.GPSeason));
         Assert.Equal(GameValues.Daily, _game.Store.GetString(GameKeys.GPSeries));
         Assert.Equal(3, _game.Store.GetInt(GameKeys.Level(GameValues.Glasgow, GameValues.Daily)));
@@ -262,12 +265,16 @@ public sealed class GameFlowTests : IDisposable
     [Fact]
     public void A_menu_button_launches_its_mission_and_the_hud_shows_it()
     {
-        ReachMenu();
-        var button = _game.World.Find("Daily_2")!.GetComponent<Longshot.Engine.UI.UiButton>()!;
-        Assert.True(button.Click());
-        _game.Host.RunFrames(2);
-        Assert.Equal(SceneNames.Gameplay, _game.SceneName);
+        var menu = ReachMenu();
+        _game.Store.SetInt(GameKeys.LevelComp(GameValues.Glasgow, GameValues.Daily), 3);
+        menu.Click("PlayButton");
+        menu.Click("Go");
+        _game.Host.RunSeconds(0.2f);
+        menu.Click("DailySeries");
         Assert.Equal(2, _game.Store.GetInt(GameKeys.Level(GameValues.Glasgow, GameValues.Daily)));
+        menu.Click("PlayMission");
+        _game.Host.RunFrames(1);
+        Assert.Equal(SceneNames.Gameplay, _game.SceneName);
         var c = GamePlayController.Instance!;
         Assert.Equal($"{MissionLayouts.Daily[1].Steps.Sum(s => s.Targets.Length)} Remaining", c.progressTxt!.Text);
         Assert.Equal(c.TimerDisplay, c.GameTimerTxt!.Text);
@@ -277,9 +284,8 @@ public sealed class GameFlowTests : IDisposable
     public void The_menu_and_the_players_camera_each_carry_the_one_audio_listener()
     {
         var menu = ReachMenu();
-        Assert.Same(menu.GameObject, _game.World.Audio.Listener?.GameObject);
-        Assert.True(menu.Launch(GameValues.Glasgow, GameValues.Primary, 1));
-        _game.Host.RunFrames(1);
+        Assert.Same(menu.Controller.GameObject, _game.World.Audio.Listener?.GameObject);
+        menu.Launch(GameValues.Primary, 1);
         var camera = _game.World.FindObjectOfType<Longshot.Engine.Rendering.Camera>()!;
         Assert.Same(camera.GameObject, _game.World.Audio.Listener?.GameObject);
         Assert.DoesNotContain(_game.World.Log.Lines, l => l.Contains("audio listeners"));

@@ -20,10 +20,17 @@ public sealed class GameTestWorld : IDisposable
     /// <summary>A mission scene whose layouts a test gives (<see cref="Layouts"/>).</summary>
     public const string Steps = "StepMission";
 
-    public GameTestWorld(float frameTime = 1f / 60f, int? randomSeed = null, bool developerShortcuts = false)
+    /// <summary>The seed of every test world that names none, so a whole mission plays the same way each run.</summary>
+    public const int DefaultSeed = 1;
+
+    public GameTestWorld(float frameTime = 1f / 60f, int? randomSeed = null, bool developerShortcuts = false,
+        TimeProvider? wallClock = null, Longshot.Engine.Resources.Configuration? config = null, Longshot.Engine.Web.IBrowser? browser = null)
     {
         ResetStatics();
-        Host = new HeadlessHost(new WorldOptions { RandomSeed = randomSeed, DeveloperShortcuts = developerShortcuts }, frameTime);
+        Host = new HeadlessHost(new WorldOptions
+        {
+            RandomSeed = randomSeed ?? DefaultSeed, DeveloperShortcuts = developerShortcuts, WallClock = wallClock, Config = config, Browser = browser,
+        }, frameTime);
         GameScenes.Register(World);
         World.Scenes.Register(Bare, w => w.CreateObject("GameManager").AddComponent<GamePlayController>());
         World.Scenes.Register(Steps, BuildSteps);
@@ -100,6 +107,7 @@ public sealed class GameTestWorld : IDisposable
         GameConstants.Detach();
         GameDataReader.ResetForTests();
         Longshot.Game.Enemies.SniperEnemies.AlertAll = false;
+        Longshot.Game.Menu.PolicyPopUp.PopUpEnablingCounter = 0;
     }
 
     public void Dispose() => ResetStatics();

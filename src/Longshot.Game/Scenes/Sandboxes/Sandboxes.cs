@@ -8,6 +8,7 @@ public static class Sandboxes
     private static readonly Dictionary<string, Action<World>> Catalogue = new(StringComparer.OrdinalIgnoreCase)
     {
         ["demo"] = DemoScene.Build,
+        ["menu"] = MenuTourSandbox.Build,
         ["mission"] = MissionSandbox.Build,
         ["ui"] = UiSandbox.Build,
         ["soldiers"] = SoldierSandbox.Build,

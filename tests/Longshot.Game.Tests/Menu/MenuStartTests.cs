@@ -2,7 +2,7 @@ using Longshot.Game.Data;
 
 namespace Longshot.Game.Tests.Menu;
 
-public sealed class MissionMenuTests : IDisposable
+public sealed class MenuStartTests : IDisposable
 {
     private readonly GameTestWorld _game = new(frameTime: 0.05f);
 

@@ -1,0 +1,517 @@
+using Longshot.Engine;
+using Longshot.Engine.Storage;
+using Longshot.Engine.Input;
+using Longshot.Engine.Rendering;
+using Longshot.Engine.UI;
+using Longshot.Game.Data;
+using Longshot.Game.Services;
+
+namespace Longshot.Game.Menu;
+
+/// <summary>
+/// The profile controller of the main menu: writes the profile defaults, keeps the header (level,
+/// experience, energy, gold, cash, score) up to date, counts currency gains up, checks spending,
+/// fades the menu panels and runs the back and exit flow. After a mission it opens the map with
+/// the result screen on top.
+/// </summary>
+public sealed class GameController : Component
+{
+    /// <summary>Cash step of a count-up, per frame.</summary>
+    public const int CashStep = 10;
+
+    /// <summary>Panel fade speed: alpha per second.</summary>
+    public const float FadeSpeed = 10f;
+
+    // ---- header and texts (set with the menu layout) -------------------------------------------
+    public UiText? callback;
+
+    /// <summary>What shows and hides with a level-up call-out (the text's backing); the text itself when not set.</summary>
+    public GameObject? callbackPanel;
+    public UiText? lvlTxt;
+    public UiText? xpText;
+    public UiImage? xpBar;
+    public UiImage? energyBar;
+    public UiText? goldTxt;
+    public UiText? cashTxt;
+    public UiText? scoreTxt;
+
+    /// <summary>Makes a popup under the given parent (the popup template).</summary>
+    public Func<GameObject, GenericPopUp>? popup;
+
+    /// <summary>Make the mission-complete and mission-failed screens under the given parent.</summary>
+    public Func<GameObject, GameUp>? GameUp;
+    public Func<GameObject, GameUp>? GameOver;
+
+    /// <summary>Sub-panels of the tasks menu and the menu panels, each a fade group named like its panel.</summary>
+    public List<CanvasGroup> Tasks = [];
+    public List<CanvasGroup> Menues = [];
+
+    public UiBurst? CashEffect;
+    public UiBurst? GoldEffect;
+
+    // ---- what the header shows -------------------------------------------------------------------
+    public int currentLvl;
+    public int currentXp;
+    public int nextTargetXp;
+    public int currentEnergy;
+    public int TotalEnergy;
+    public int xpNeeded;
+    public int levelNo;
+
+    // ---- count-ups -----------------------------------------------------------------------------------
+    public float timerCash;
+    public float timerGold;
+    public int cashTarget, cashCurrent, cashValue;
+    public int goldTarget, goldCurrent, goldValue;
+    public bool isCounter;
+    public bool isCashUpdated;
+    public bool isGoldUpdated;
+
+    // ---- panel fades ---------------------------------------------------------------------------------
+    public CanvasGroup? currentAlphaObj;
+    public float nextTargetAlpha = 1f;
+    public CanvasGroup? preAlphaObj;
+    public float preTargetAlpha;
+
+    /// <summary>Colour of a currency while it counts up, and at rest.</summary>
+    public static readonly Color Counting = new(0, 255, 255);
+    public static readonly Color Resting = Color.White;
+
+    /// <summary>Object name of the exit popup; the back flow looks for it.</summary>
+    public const string ExitPopupName = "Exit";
+
+    /// <summary>Object name of the result screen.</summary>
+    public const string ResultScreenName = "GameUp Menu";
+
+    private LevelTable? _levels;
+    private float _callbackUntil;
+
+    private IKeyStore Store => World.Store;
+
+    protected override void Awake()
+    {
+        GameConstants.Attach(World);
+        _ = new GameConstants();
+        setDefaultGamePrefs();
+        var levels = World.Resources.Load(LevelTable.Resource);
+        if (levels is null) Log($"{nameof(GameController)}: the level table {LevelTable.Resource} is missing; experience cannot level up.");
+        else readingXmlData(levels);
+    }
+
+    protected override void OnEnable()
+    {
+        CashEffect?.Stop();
+        GoldEffect?.Stop();
+    }
+
+    protected override void Start()
+    {
+        Cursor.Captured = false;
+        OpenTask("");
+        OpenMenu("MainMenu");
+        // The first refresh fills the whole header (and writes a first score of 0).
+        foreach (var type in new[] { "cash", "gold", "xp", "energy", "lvl", "score" }) setHeaderUI(type, 0);
+        string status = Store.GetString(GameKeys.GameStatus);
+        var screen = status switch
+        {
+            GameValues.GameUp => GameUp,
+            GameValues.GameOver => GameOver,
+            _ => null,
+        };
+        if (screen is not null)
+        {
+            OpenMenu("MissionSelection");
+            screen(GameObject).GameObject.Name = ResultScreenName;
+        }
+    }
+
+    /// <summary>Writes the profile defaults where the keys are absent; stored values stay.</summary>
+    public void setDefaultGamePrefs()
+    {
+        Default(GameKeys.TotalCash, 1500);
+        Default(GameKeys.TotalGold, 100);
+        Default(GameKeys.CurrXp, 0);
+        Default(GameKeys.CurrLvl, 1);
+        Default(GameKeys.CurrEnergy, 10);
+        Default(GameKeys.TotalEnergy, 10);
+        Default(GameKeys.Hunt, 0);
+    }
+
+    private void Default(string key, int value)
+    {
+        if (!Store.HasKey(key)) Store.SetInt(key, value);
+    }
+
+    /// <summary>Reads a level table and takes the need of the stored player level; an unusable table is logged and changes nothing.</summary>
+    public void readingXmlData(string text)
+    {
+        var table = LevelTable.Parse(text, out var problem);
+        if (table is null)
+        {
+            Log($"{nameof(GameController)}.{nameof(readingXmlData)}: the level table cannot be used ({problem}); the need stays {xpNeeded}.");
+            return;
+        }
+        _levels = table;
+        TakeNeedOfStoredLevel();
+    }
+
+    private void TakeNeedOfStoredLevel()
+    {
+        if (_levels is not null && _levels.TryGetEntry(Store.GetInt(GameKeys.CurrLvl), out int need, out int number))
+            (xpNeeded, levelNo) = (need, number);
+    }
+
+    // ---- the header ------------------------------------------------------------------------------
+
+    /// <summary>Adds <paramref name="value"/> to one profile value ("lvl", "xp", "gold", "cash", "energy" subtracts, "score") and refreshes its header element.</summary>
+    public void setHeaderUI(string type, int value)
+    {
+        switch (type)
+        {
+            case "lvl":
+                Store.SetInt(GameKeys.CurrLvl, Store.GetInt(GameKeys.CurrLvl) + value);
+                currentLvl = Store.GetInt(GameKeys.CurrLvl);
+                if (lvlTxt is not null) lvlTxt.Text = currentLvl.ToString();
+                break;
+            case "xp":
+                AddXp(value);
+                break;
+            case "gold":
+                Store.SetInt(GameKeys.TotalGold, Store.GetInt(GameKeys.TotalGold) + value);
+                ShowGold(Store.GetInt(GameKeys.TotalGold), counting: false);
+                break;
+            case "cash":
+                Store.SetInt(GameKeys.TotalCash, Store.GetInt(GameKeys.TotalCash) + value);
+                ShowCash(Store.GetInt(GameKeys.TotalCash), counting: false);
+                break;
+            case "energy":
+                Store.SetInt(GameKeys.CurrEnergy, Store.GetInt(GameKeys.CurrEnergy) - value);
+                currentEnergy = Store.GetInt(GameKeys.CurrEnergy);
+                TotalEnergy = Store.GetInt(GameKeys.TotalEnergy);
+                if (currentEnergy < 0)
+                {
+                    Store.SetInt(GameKeys.CurrEnergy, 10);
+                    currentEnergy = 10;
+                }
+                if (energyBar is not null) energyBar.FillAmount = TotalEnergy > 0 ? (float)currentEnergy / TotalEnergy : 0f;
+                break;
+            case "score":
+                Store.SetInt(GameKeys.PlayerScore, Store.GetInt(GameKeys.PlayerScore) + value);
+                if (scoreTxt is not null) scoreTxt.Text = Store.GetInt(GameKeys.PlayerScore).ToString();
+                break;
+        }
+    }
+
+    // Every level passed takes the need of the level at which the gain arrived; the new level's
+    // need is read once the gain is spent. A need of 0 or less never levels up (it would never end).
+    private void AddXp(int value)
+    {
+        Store.SetInt(GameKeys.CurrXp, Store.GetInt(GameKeys.CurrXp) + value);
+        currentXp = Store.GetInt(GameKeys.CurrXp);
+        ShowXp();
+        if (nextTargetXp <= 0)
+        {
+            if (currentXp > 0) Log($"{nameof(GameController)}: the level need is {nextTargetXp}; experience cannot level up until the level table gives a positive need.");
+            return;
+        }
+        int passed = 0;
+        while (currentXp >= nextTargetXp)
+        {
+            currentXp -= nextTargetXp;
+            passed++;
+        }
+        if (passed == 0) return;
+        Store.SetInt(GameKeys.CurrXp, currentXp);
+        setHeaderUI("lvl", passed);
+        TakeNeedOfStoredLevel();
+        ShowXp();
+        ShowLevelUp(currentLvl);
+    }
+
+    private void ShowXp()
+    {
+        nextTargetXp = xpNeeded;
+        if (xpText is not null) xpText.Text = currentXp + "/" + nextTargetXp;
+        if (xpBar is not null) xpBar.FillAmount = nextTargetXp > 0 ? (float)currentXp / nextTargetXp : 0f;
+    }
+
+    private void ShowLevelUp(int level)
+    {
+        if (callback is not null)
+        {
+            callback.Text = "Level " + level + " Up";
+            var shown = callbackPanel ?? callback.GameObject;
+            shown.SetActive(true);
+            // Over whatever opened since (the result screen): last among its siblings draws on top.
+            var parent = shown.Transform.Parent;
+            shown.Transform.SetParent(null, false);
+            shown.Transform.SetParent(parent, false);
+            _callbackUntil = Time.Time + 2.5f;
+        }
+        MenuSounds.PlayOnce(this, MenuSounds.Clip("level-up"));
+    }
+
+    private void ShowCash(int value, bool counting)
+    {
+        if (cashTxt is null) return;
+        cashTxt.Text = value.ToString();
+        cashTxt.Color = counting ? Counting : Resting;
+    }
+
+    private void ShowGold(int value, bool counting)
+    {
+        if (goldTxt is null) return;
+        goldTxt.Text = value.ToString();
+        goldTxt.Color = counting ? Counting : Resting;
+    }
+
+    /// <summary>Experience gain.</summary>
+    public void UpdateXP(int inc) => setHeaderUI("xp", inc);
+
+    /// <summary>Score gain.</summary>
+    public void UpdateScore(int inc) => setHeaderUI("score", inc);
+
+    /// <summary>Shows "Level n Up" and adds <paramref name="inc"/> levels.</summary>
+    public void UpdateLevel(int inc)
+    {
+        if (callback is not null) callback.Text = "Level " + inc + " Up";
+        setHeaderUI("lvl", inc);
+    }
+
+    // ---- animated gains --------------------------------------------------------------------------
+    // A gain is stored the moment it starts, so a second gain during a count, or leaving the scene
+    // during one, loses nothing; the header only counts towards the stored total.
+
+    /// <summary>Cash gain: stored at once, counted up in the header in steps of 10 per frame.</summary>
+    public void UpdateCash(int inc)
+    {
+        isCounter = true;
+        if (!isCashUpdated) cashCurrent = Store.GetInt(GameKeys.TotalCash);
+        Store.SetInt(GameKeys.TotalCash, Store.GetInt(GameKeys.TotalCash) + inc);
+        cashTarget = Store.GetInt(GameKeys.TotalCash);
+        cashValue += inc;
+        isCashUpdated = true;
+        CashEffect?.Play();
+    }
+
+    /// <summary>Gold gain: stored at once, counted up in steps of 1 every 0.1 s.</summary>
+    public void UpdateGold(int inc)
+    {
+        isCounter = true;
+        if (!isGoldUpdated) goldCurrent = Store.GetInt(GameKeys.TotalGold);
+        Store.SetInt(GameKeys.TotalGold, Store.GetInt(GameKeys.TotalGold) + inc);
+        goldTarget = Store.GetInt(GameKeys.TotalGold);
+        goldValue += inc;
+        isGoldUpdated = true;
+        GoldEffect?.Play();
+    }
+
+    protected override void Update()
+    {
+        if (isCounter) CountUp();
+        FadePanels();
+        if (_callbackUntil > 0f && Time.Time >= _callbackUntil)
+        {
+            (callbackPanel ?? callback?.GameObject)?.SetActive(false);
+            _callbackUntil = 0f;
+        }
+        // The back key acts on release, and not while a popup is open.
+        if (World.Input.GetKeyUp(Key.Escape) && FindObjectOfType<GenericPopUp>() is null) ShowExitPopup();
+    }
+
+    private void CountUp()
+    {
+        timerCash += Time.DeltaTime;
+        timerGold += Time.DeltaTime;
+        if (isCashUpdated)
+        {
+            if (timerCash >= 0.0001f)
+            {
+                timerCash = 0f;
+                cashCurrent += CashStep;
+                ShowCash(cashCurrent, counting: true);
+            }
+            if (cashCurrent >= cashTarget)
+            {
+                isCashUpdated = false;
+                ShowCash(Store.GetInt(GameKeys.TotalCash), counting: false);
+                cashTarget = cashValue = 0;
+                CashEffect?.Stop();
+            }
+        }
+        if (isGoldUpdated)
+        {
+            if (timerGold >= 0.1f)
+            {
+                timerGold = 0f;
+                goldCurrent += 1;
+                ShowGold(goldCurrent, counting: true);
+            }
+            if (goldCurrent >= goldTarget)
+            {
+                isGoldUpdated = false;
+                ShowGold(Store.GetInt(GameKeys.TotalGold), counting: false);
+                goldTarget = goldValue = 0;
+                GoldEffect?.Stop();
+            }
+        }
+        isCounter = isCashUpdated || isGoldUpdated;
+    }
+
+    // ---- spending --------------------------------------------------------------------------------
+
+    /// <summary>Spends cash: false and no change when the balance is below <paramref name="cost"/>.</summary>
+    public bool buyFromCash(int cost)
+    {
+        int cash = Store.GetInt(GameKeys.TotalCash);
+        if (cash < cost) return false;
+        Store.SetInt(GameKeys.TotalCash, cash - cost);
+        if (isCashUpdated) cashTarget = Store.GetInt(GameKeys.TotalCash);
+        else ShowCash(Store.GetInt(GameKeys.TotalCash), counting: false);
+        return true;
+    }
+
+    /// <summary>Spends gold: false and no change when the balance is below <paramref name="cost"/>.</summary>
+    public bool buyFromGold(int cost)
+    {
+        int gold = Store.GetInt(GameKeys.TotalGold);
+        if (gold < cost) return false;
+        Store.SetInt(GameKeys.TotalGold, gold - cost);
+        if (isGoldUpdated) goldTarget = Store.GetInt(GameKeys.TotalGold);
+        else ShowGold(Store.GetInt(GameKeys.TotalGold), counting: false);
+        return true;
+    }
+
+    /// <summary>The energy refill offer: full, too poor, or 1 energy for 100 cash.</summary>
+    public void PurchaseEnergy()
+    {
+        if (Store.GetInt(GameKeys.CurrEnergy) > 9)
+            ShowPopup("EnergyPurchase", "Energy FULL", "You are now fully reloaded! Go and get the new mission.", "OK", "ok");
+        else if (Store.GetInt(GameKeys.TotalCash) < 100)
+            ShowPopup("NotEnoughCash", "Insufficient Cash", "Get contracts and earn more cash", "OK", "ok");
+        else
+            ShowPopup("EnergyPurchase", "Purchase Energy", "Click 'OK' to purchase 1 Energy for 100 Cash.", "OK", "energyPurchase");
+    }
+
+    /// <summary>One more energy (whatever <paramref name="inc"/> says).</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0060", Justification = "A refill is one energy; callers name the amount they offer.")]
+    public void EnergyAdd(int inc)
+    {
+        Store.SetInt(GameKeys.CurrEnergy, Store.GetInt(GameKeys.CurrEnergy) + 1);
+        setHeaderUI("energy", 0);
+    }
+
+    /// <summary>100 cash for a watched video; without a ready video, the "SORRY" popup.</summary>
+    public void freeCashButton()
+    {
+        if (IntegrationManager.Instance is { } ads && ads.HasRewardedVideo()) ads.ShowRewardedVideo(CollectRewards);
+        else ShowPopup("Sorry", "SORRY", "Right o Rewarded video AD is available check your internet connection. ", "OK", "ok");
+    }
+
+    /// <summary>The reward of the free-cash video.</summary>
+    public void CollectRewards() => UpdateCash(100);
+
+    /// <summary>Unlocks levels 1 to 20 of the stored season and series.</summary>
+    public void UnlockAllLevels() =>
+        Store.SetInt(GameKeys.LevelComp(Store.GetString(GameKeys.GPSeason), Store.GetString(GameKeys.GPSeries)), 21);
+
+    // ---- popups ----------------------------------------------------------------------------------
+
+    /// <summary>A popup from the template, named <paramref name="objectName"/>, over the menu; null without a template.</summary>
+    public GenericPopUp? ShowPopup(string objectName, string title, string message, string button, string action)
+    {
+        if (popup is null)
+        {
+            Log($"{nameof(GameController)}: no popup template is set; '{title}' cannot be shown.");
+            return null;
+        }
+        var p = popup(GameObject);
+        p.GameObject.Name = objectName;
+        p.setPopUp(title, message, button, action);
+        return p;
+    }
+
+    /// <summary>The exit popup ("Do you want to exit?"), unless it is already open.</summary>
+    public void AskToExit()
+    {
+        if (World.Find(ExitPopupName) is null) ShowExitPopup();
+    }
+
+    private void ShowExitPopup()
+    {
+        IntegrationManager.Instance?.GameEvent(EventName.OnExitScreen);
+        ShowPopup(ExitPopupName, "Exit", "Do you want to exit?", "Yes", "quit");
+    }
+
+    // ---- panels ----------------------------------------------------------------------------------
+
+    /// <summary>Fades the named panel in and the visible one out (0.1 s).</summary>
+    public void OpenMenu(string name)
+    {
+        var previous = currentAlphaObj;
+        foreach (var panel in Menues)
+        {
+            if (panel.GameObject.Name == name)
+            {
+                currentAlphaObj = panel;
+                nextTargetAlpha = 1f;
+                panel.Interactable = panel.BlocksRaycasts = true;
+            }
+            else if (panel.Alpha == 1f)
+            {
+                preAlphaObj = panel;
+                preTargetAlpha = 0f;
+                panel.Interactable = panel.BlocksRaycasts = false;
+            }
+            else if (panel == previous)
+            {
+                // Two panels opened in one fade (the map over the main menu after a mission):
+                // the one still fading in goes at once, or it would stay half shown and pressable.
+                panel.Alpha = 0f;
+                panel.Interactable = panel.BlocksRaycasts = false;
+            }
+        }
+    }
+
+    private void FadePanels()
+    {
+        float step = FadeSpeed * Time.DeltaTime;
+        if (currentAlphaObj is { } cur) cur.Alpha = MoveTowards(cur.Alpha, nextTargetAlpha, step);
+        if (preAlphaObj is { } pre && pre != currentAlphaObj) pre.Alpha = MoveTowards(pre.Alpha, preTargetAlpha, step);
+    }
+
+    private static float MoveTowards(float from, float to, float step) =>
+        from < to ? Math.Min(from + step, to) : Math.Max(from - step, to);
+
+    /// <summary>Shows the named task sub-panel at once and hides the others.</summary>
+    public void OpenTask(string name)
+    {
+        foreach (var panel in Tasks)
+        {
+            bool on = panel.GameObject.Name == name;
+            panel.Alpha = on ? 1f : 0f;
+            panel.Interactable = panel.BlocksRaycasts = on;
+        }
+    }
+
+    /// <summary>The on-screen back button: from the visible panel one step back, or the exit popup on the main panel.</summary>
+    public void Back()
+    {
+        foreach (var panel in Menues)
+        {
+            if (panel.Alpha != 1f) continue;
+            switch (panel.GameObject.Name)
+            {
+                case "MainMenu":
+                    AskToExit();
+                    return;
+                case "MissionSelection":
+                    OpenMenu("GunStore");
+                    return;
+                case "Tasks" or "GunStore" or "MoreGames" or "Settings":
+                    OpenMenu("MainMenu");
+                    return;
+            }
+        }
+    }
+}

@@ -1,0 +1,222 @@
+using System.Numerics;
+using Longshot.Engine;
+using Longshot.Engine.UI;
+using Longshot.Game.Content;
+using Longshot.Game.Data;
+using Longshot.Game.Menu;
+
+namespace Longshot.Game.Scenes;
+
+/// <summary>The smaller panels of the menu and the shared pieces of every panel.</summary>
+public static class MenuPanels
+{
+    /// <summary>Accent (gold) face for the main call to action.</summary>
+    public static readonly Color AccentFace = new(206, 150, 48);
+    public static readonly Color AccentHover = new(232, 178, 70);
+    public static readonly Color AccentPressed = new(150, 104, 30);
+    public static readonly Color DangerFace = new(170, 70, 30);
+
+    /// <summary>A rectangle of the parent less the given margins.</summary>
+    public static UiRect Inset(float left, float top, float right, float bottom) => new()
+    {
+        AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Pivot = Vector2.Zero,
+        AnchoredPosition = new Vector2(left, top), SizeDelta = new Vector2(-(left + right), -(top + bottom)),
+    };
+
+    /// <summary>A menu panel: the area under the header, a fade group hidden until opened.</summary>
+    public static CanvasGroup Panel(GameObject canvas, string name)
+    {
+        var obj = UiBuilder.Element(canvas, name, Inset(16f, MainMenuScene.HeaderHeight + 8f, 16f, 16f));
+        return (CanvasGroup)obj.AddComponent(new CanvasGroup { Alpha = 0f, Interactable = false, BlocksRaycasts = false });
+    }
+
+    public static void Accent(UiButton button)
+    {
+        button.NormalTint = AccentFace;
+        button.HoverTint = AccentHover;
+        button.PressedTint = AccentPressed;
+    }
+
+    public static void Danger(UiButton button)
+    {
+        button.NormalTint = DangerFace;
+        button.HoverTint = new Color(200, 90, 40);
+        button.PressedTint = new Color(120, 50, 20);
+    }
+
+    /// <summary>A card: a panel with a header strip and its title.</summary>
+    public static GameObject Card(GameObject parent, string name, UiRect rect, string title)
+    {
+        var card = UiBuilder.Panel(parent, name, rect).GameObject;
+        var strip = UiBuilder.Panel(card, "Strip", new UiRect
+        {
+            AnchorMin = Vector2.Zero, AnchorMax = Vector2.UnitX, Pivot = Vector2.Zero, AnchoredPosition = Vector2.Zero, SizeDelta = new Vector2(0f, 52f),
+        }, UiStyle.PanelHeader, catchesPointer: false).GameObject;
+        UiBuilder.Text(strip, "Title", UiRect.Stretch(16f), title, UiStyle.SubheaderSize, UiStyle.Header);
+        return card;
+    }
+
+    /// <summary>A small dim caption over a value.</summary>
+    public static UiText Caption(GameObject parent, string name, Vector2 at, float width, string text) =>
+        UiBuilder.Text(parent, name, UiRect.TopLeft(at, new Vector2(width, 22f)), text, UiStyle.SmallSize, UiStyle.TextDim);
+
+    // ---- the main panel -------------------------------------------------------------------------
+
+    public static void Main(GameObject panel, ButtonClickActions actions)
+    {
+        UiBuilder.Text(panel, "GameName", UiRect.TopLeft(new Vector2(40f, 40f), new Vector2(600f, 90f)), "LONGSHOT", UiStyle.TitleSize, UiStyle.Header);
+        UiBuilder.Image(panel, "TitleRule", UiRect.TopLeft(new Vector2(44f, 132f), new Vector2(140f, 4f)), UiStyle.Accent, catchesPointer: false);
+        UiBuilder.Text(panel, "Tagline", UiRect.TopLeft(new Vector2(44f, 146f), new Vector2(600f, 30f)), "Contracts over Glasgow. One shot at a time.", UiStyle.BodySize, UiStyle.TextDim);
+
+        var column = UiBuilder.Panel(panel, "MainButtons", UiRect.TopLeft(new Vector2(40f, 196f), new Vector2(360f, 356f)), new Color(16, 20, 30, 200)).GameObject;
+        var play = UiBuilder.Button(column, "PlayButton", UiRect.TopLeft(new Vector2(20f, 20f), new Vector2(320f, 70f)), "PLAY", "play_to_levels", () => actions.actionOfButton("play_to_levels"), UiStyle.HeaderSize);
+        Accent(play);
+        string[][] rows =
+        [
+            ["GUN STORE", "GunStore"], ["TASKS", "game_tasks"], ["MORE GAMES", "more_games"], ["SETTINGS", "settings"],
+        ];
+        for (int i = 0; i < rows.Length; i++)
+        {
+            string word = rows[i][1];
+            UiBuilder.Button(column, rows[i][0].Replace(" ", ""), UiRect.TopLeft(new Vector2(20f, 104f + i * 60f), new Vector2(320f, 50f)), rows[i][0], word,
+                word == "more_games" ? () => OpenMoreGames(actions) : () => actions.actionOfButton(word));
+        }
+
+        // Free cash, rating and privacy along the bottom.
+        var strip = UiBuilder.Element(panel, "SmallButtons", UiRect.TopLeft(new Vector2(40f, 564f), new Vector2(560f, 46f)));
+        var free = UiBuilder.Button(strip, "FreeCashButton", UiRect.TopLeft(Vector2.Zero, new Vector2(180f, 46f)), "FREE CASH", "PopUpBeforeVideo", () => actions.actionOfButton("PopUpBeforeVideo"), UiStyle.SmallSize);
+        Accent(free);
+        UiBuilder.Button(strip, "RateButton", UiRect.TopLeft(new Vector2(190f, 0f), new Vector2(170f, 46f)), "RATE US", "rateus", () => FindMap(actions)?.RateUS(), UiStyle.SmallSize);
+        UiBuilder.Button(strip, "PrivacyButton", UiRect.TopLeft(new Vector2(370f, 0f), new Vector2(170f, 46f)), "PRIVACY", "privacy", () => FindMap(actions)?.ShowPolicy(), UiStyle.SmallSize);
+
+        // A scope's view over the skyline at the right.
+        var scope = UiBuilder.Image(panel, "ScopeView", UiRect.TopLeft(new Vector2(760f, 120f), new Vector2(380f, 380f)), Color.White, catchesPointer: false);
+        scope.Texture = MenuArt.ScopeRing();
+        UiBuilder.Text(panel, "ScopeCaption", UiRect.TopLeft(new Vector2(760f, 510f), new Vector2(380f, 30f)), "GLASGOW  ·  TARGETS ON THE ROOFTOPS", UiStyle.SmallSize, UiStyle.Header, TextAlign.Center);
+    }
+
+    private static UIManager? FindMap(Component c) => c.World.FindObjectOfType<UIManager>();
+
+    private static void OpenMoreGames(ButtonClickActions actions)
+    {
+        actions.click();
+        actions.GC?.OpenMenu("MoreGames");
+    }
+
+    // ---- panels of later parts: they keep their places ----------------------------------------
+
+    public static void Tasks(GameObject panel, GameController gc, ButtonClickActions actions)
+    {
+        var card = Card(panel, "TasksCard", UiRect.Center(new Vector2(820f, 480f)), "TASKS AND ACHIEVEMENTS");
+        var tabs = new TabLook();
+        tabs.Tabs.Add(UiBuilder.Button(card, "DailyTab", UiRect.TopLeft(new Vector2(24f, 70f), new Vector2(220f, 46f)), "DAILY TASKS", "daily_tasks", () => actions.actionOfButton("daily_tasks"), UiStyle.SmallSize));
+        tabs.Tabs.Add(UiBuilder.Button(card, "AchTab", UiRect.TopLeft(new Vector2(254f, 70f), new Vector2(220f, 46f)), "ACHIEVEMENTS", "achievements", () => actions.actionOfButton("achievements"), UiStyle.SmallSize));
+        foreach (var (name, text) in new[] { ("DailyTasks", "New daily tasks arrive every day. Finish contracts to fill them."), ("GameAch", "Achievements count every chief, soldier and ranger you take down.") })
+        {
+            var sub = UiBuilder.Element(card, name, Inset(24f, 130f, 24f, 90f));
+            var group = (CanvasGroup)sub.AddComponent(new CanvasGroup { Alpha = 0f, Interactable = false, BlocksRaycasts = false });
+            gc.Tasks.Add(group);
+            tabs.Pages.Add(group);
+            UiBuilder.Panel(sub, "Backing", UiRect.Stretch(), UiStyle.Track, catchesPointer: false);
+            var label = UiBuilder.Label(sub, "Text", UiRect.Stretch(24f), text, TextAlign.Center);
+            label.Wrap = true;
+        }
+        card.AddComponent<TaskBoard>();
+        card.AddComponent(tabs);
+        BackButton(card, actions, "back_to_main");
+    }
+
+    public static void MoreGames(GameObject panel, UIManager map, ButtonClickActions actions)
+    {
+        var card = Card(panel, "MoreGamesCard", UiRect.Center(new Vector2(700f, 380f)), "MORE GAMES");
+        var text = UiBuilder.Label(card, "Text", UiRect.TopLeft(new Vector2(40f, 90f), new Vector2(620f, 110f)), "More games from the makers of Longshot are waiting in the store.", TextAlign.Center);
+        text.Wrap = true;
+        Accent(UiBuilder.Button(card, "OpenStore", UiRect.TopLeft(new Vector2(210f, 210f), new Vector2(280f, 56f)), "VISIT THE STORE", "moregames", map.ShowMoreGames));
+        BackButton(card, actions, "back_to_main");
+    }
+
+    public static void Settings(GameObject panel, ButtonClickActions actions)
+    {
+        var card = Card(panel, "SettingsCard", UiRect.Center(new Vector2(560f, 380f)), "SETTINGS");
+        actions.Sounds = Toggle(card, "SoundToggle", 96f, "Sound effects");
+        actions.Musics = Toggle(card, "MusicToggle", 170f, "Music");
+        // The privacy page of this build's publisher account.
+        var policy = (PolicyUI)card.AddComponent(new PolicyUI { accountName = PolicyUI.Accounts.Account1 });
+        UiBuilder.Button(card, "PrivacyPage", UiRect.TopLeft(new Vector2(48f, 244f), new Vector2(220f, 46f)), "PRIVACY PAGE", "privacy_page", policy.PrivacyPolicyBtn, UiStyle.SmallSize);
+        BackButton(card, actions, "back_to_main");
+    }
+
+    private static UiToggle Toggle(GameObject card, string name, float y, string label)
+    {
+        UiBuilder.Label(card, name + "Label", UiRect.TopLeft(new Vector2(48f, y), new Vector2(300f, 48f)), label, TextAlign.Left, UiStyle.SubheaderSize);
+        var obj = UiBuilder.Panel(card, name, UiRect.TopLeft(new Vector2(440f, y), new Vector2(56f, 48f)), UiStyle.Track).GameObject;
+        var toggle = (UiToggle)obj.AddComponent(new UiToggle());
+        var check = UiBuilder.Image(obj, "Check", UiRect.Stretch(10f), UiStyle.Good, catchesPointer: false);
+        check.Texture = UiStyle.DotTexture;
+        toggle.Checkmark = check;
+        toggle.SetIsOnWithoutNotify(true);
+        return toggle;
+    }
+
+    public static void Seasons(GameObject panel, GameController gc, UIManager map, ButtonClickActions actions)
+    {
+        UiBuilder.Header(panel, "SeasonsTitle", UiRect.TopLeft(new Vector2(24f, 12f), new Vector2(800f, 56f)), "CHOOSE YOUR GROUND");
+        string[] names = [GameValues.Glasgow, GameValues.Spring, GameValues.Snow, GameValues.Autumn];
+        for (int i = 0; i < names.Length; i++)
+        {
+            string season = names[i];
+            bool city = season == GameValues.Glasgow;
+            var card = UiBuilder.Panel(panel, season + "Card", UiRect.TopLeft(new Vector2(24f + i * 304f, 84f), new Vector2(288f, 430f))).GameObject;
+            var art = UiBuilder.Image(card, "Art", UiRect.TopLeft(new Vector2(12f, 12f), new Vector2(264f, 250f)), Color.White, catchesPointer: false);
+            art.Color = Color.White;
+            art.Slice = default;
+            art.Texture = season switch
+            {
+                GameValues.Spring => MenuArt.Landscape(new Color(120, 180, 230), new Color(210, 230, 240), new Color(96, 150, 70), new Color(40, 90, 44)),
+                GameValues.Snow => MenuArt.Landscape(new Color(150, 170, 200), new Color(225, 232, 240), new Color(232, 238, 245), new Color(60, 80, 90)),
+                GameValues.Autumn => MenuArt.Landscape(new Color(200, 130, 80), new Color(240, 200, 150), new Color(150, 96, 44), new Color(120, 50, 24)),
+                _ => MenuArt.DuskCity(264, 250),
+            };
+            if (!city) art.Color = new Color(170, 170, 170);
+            UiBuilder.Text(card, "Name", UiRect.TopLeft(new Vector2(16f, 276f), new Vector2(256f, 44f)), season.ToUpperInvariant(), UiStyle.HeaderSize, UiStyle.Header, TextAlign.Center);
+            UiBuilder.Text(card, "Note", UiRect.TopLeft(new Vector2(16f, 322f), new Vector2(256f, 28f)), city ? "Primary · Daily · Support" : "Coming soon", UiStyle.SmallSize, UiStyle.TextDim, TextAlign.Center);
+            var go = UiBuilder.Button(card, "Go", UiRect.TopLeft(new Vector2(44f, 362f), new Vector2(200f, 52f)), city ? "CONTRACTS" : "LOCKED", city ? "glasgow" : "locked",
+                city ? () => { actions.click(); gc.OpenMenu("MissionSelection"); map.Draw(gc.World.Store.GetString(GameKeys.GPSeries)); } : () => { });
+            if (city) Accent(go);
+            else go.Interactable = false;
+        }
+        BackButton(panel, actions, "back_to_main");
+    }
+
+    public static void Levels(GameObject panel, ButtonClickActions actions)
+    {
+        var card = Card(panel, "LevelsCard", UiRect.Center(new Vector2(700f, 360f)), "SEASON CONTRACTS");
+        var text = UiBuilder.Label(card, "Text", UiRect.TopLeft(new Vector2(40f, 90f), new Vector2(620f, 120f)), "The seasonal grounds open soon: hunts in spring woods, snowfields and autumn hills.", TextAlign.Center);
+        text.Wrap = true;
+        BackButton(card, actions, "play_to_levels");
+    }
+
+    /// <summary>A back button at the bottom left of <paramref name="parent"/> that passes <paramref name="word"/>.</summary>
+    public static UiButton BackButton(GameObject parent, ButtonClickActions actions, string word) =>
+        UiBuilder.Button(parent, "BackButton", new UiRect
+        {
+            AnchorMin = Vector2.UnitY, AnchorMax = Vector2.UnitY, Pivot = Vector2.UnitY, AnchoredPosition = new Vector2(20f, -16f), SizeDelta = new Vector2(150f, 48f),
+        }, "BACK", word, () => actions.actionOfButton(word), UiStyle.SmallSize);
+
+    /// <summary>Lights the tab whose page is showing.</summary>
+    private sealed class TabLook : Component
+    {
+        public readonly List<UiButton> Tabs = [];
+        public readonly List<CanvasGroup> Pages = [];
+
+        protected override void LateUpdate()
+        {
+            for (int i = 0; i < Math.Min(Tabs.Count, Pages.Count); i++)
+            {
+                bool on = Pages[i].Alpha >= 1f;
+                Tabs[i].NormalTint = on ? AccentFace : UiStyle.ButtonNormal;
+                Tabs[i].HoverTint = on ? AccentHover : UiStyle.ButtonHover;
+            }
+        }
+    }
+}

@@ -1,0 +1,198 @@
+using Longshot.Game.Data;
+using Longshot.Game.Menu;
+using Longshot.Game.Mission;
+
+namespace Longshot.Game.Tests.Menu;
+
+/// <summary>The result screen: count-ups, experience, the double reward, collect and continue, leaving.</summary>
+public sealed class GameUpTests : IDisposable
+{
+    private readonly GameTestWorld _game = new(frameTime: 0.02f);
+    private readonly MenuDriver _menu;
+
+    public GameUpTests() => _menu = new MenuDriver(_game);
+
+    public void Dispose() => _game.Dispose();
+
+    private void Finish(string status, int score, int bonus, int cash = 0, int gold = 0, int xp = 0)
+    {
+        _game.Store.SetString(GameKeys.GameStatus, status);
+        _game.Store.SetInt(GameKeys.PlayerGameScore, score);
+        _game.Store.SetInt(GameKeys.LevelBonus, bonus);
+        if (status == GameValues.GameUp)
+        {
+            _game.Store.SetInt(GameKeys.CashReward, cash);
+            _game.Store.SetInt(GameKeys.GoldReward, gold);
+            _game.Store.SetInt(GameKeys.XpReward, xp);
+        }
+        GamePlayController.isOver = true;
+    }
+
+    private GameUp Show()
+    {
+        _menu.Start(withServices: true);
+        _menu.AgreeToPrivacy();
+        return _menu.Result!;
+    }
+
+    private void WaitForTheCounts(GameController gc) => Assert.True(_game.Host.RunUntil(() => !gc.isCounter, 20f));
+
+    [Fact]
+    public void A_complete_screen_counts_score_bonus_and_reward_up_and_collect_adds_the_bonus_once()
+    {
+        Finish(GameValues.GameUp, 1200, 300, cash: 187, gold: 3, xp: 40);
+        var screen = Show();
+        Assert.False(screen.ScoreObject!.ActiveSelf);
+        _game.Host.RunSeconds(2.2f);
+        int midway = int.Parse(screen.ScoreTxt!.Text);
+        Assert.InRange(midway, 1, 1199);
+        _game.Host.RunSeconds(8f);
+        Assert.Equal(("1200", "300", "187", "3"), (screen.ScoreTxt.Text, screen.BonusRewardCash!.Text, screen.LevelRewardCash!.Text, screen.LevelRewardGold!.Text));
+        Assert.True(screen.CollectButtton!.ActiveInHierarchy);
+        Assert.True(screen.DoubleRewardBtn!.ActiveSelf);
+        Assert.Equal("40/100", screen.XPNeededTxt!.Text);
+        Assert.Equal(40, _game.Store.GetInt(GameKeys.CurrXp));
+
+        screen.collectReward();
+        WaitForTheCounts(_menu.Controller);
+        Assert.Equal(1500 + 487, _game.Store.GetInt(GameKeys.TotalCash));
+        Assert.Equal(103, _game.Store.GetInt(GameKeys.TotalGold));
+        Assert.Equal(1200, _game.Store.GetInt(GameKeys.PlayerScore));
+        Assert.All(new[] { GameKeys.CashReward, GameKeys.GoldReward, GameKeys.LevelBonus, GameKeys.GameStatus, GameKeys.XpReward, GameKeys.PlayerGameScore },
+            k => Assert.False(_game.Store.HasKey(k), k + " was kept"));
+        _game.Host.RunFrames(1);
+        Assert.Null(_menu.Result);
+    }
+
+    [Fact]
+    public void Counting_runs_at_700_a_second()
+    {
+        Finish(GameValues.GameUp, 7000, 0, xp: 1);
+        var screen = Show();
+        _game.Host.RunSeconds(1.5f);
+        int start = int.Parse(screen.ScoreTxt!.Text);
+        _game.Host.RunSeconds(1f);
+        Assert.InRange(int.Parse(screen.ScoreTxt.Text) - start, 690, 710);
+    }
+
+    [Fact]
+    public void A_watched_video_doubles_the_texts_and_collect_grants_674_cash()
+    {
+        Finish(GameValues.GameUp, 1200, 300, cash: 187, gold: 3, xp: 40);
+        var screen = Show();
+        _game.Host.RunSeconds(10f);
+        screen.doubleReward("completed");
+        Assert.Equal(("374", "6", "600", "2400"), (screen.LevelRewardCash!.Text, screen.LevelRewardGold!.Text, screen.BonusRewardCash!.Text, screen.ScoreTxt!.Text));
+        _game.Host.RunSeconds(2f);
+        Assert.Equal("congrats! reward has been doubled.", screen.messageBox!.messageBoxText!.Text);
+        screen.collectReward();
+        WaitForTheCounts(_menu.Controller);
+        Assert.Equal(1500 + 674, _game.Store.GetInt(GameKeys.TotalCash));
+        Assert.Equal(106, _game.Store.GetInt(GameKeys.TotalGold));
+        Assert.Equal(2400, _game.Store.GetInt(GameKeys.PlayerScore));
+    }
+
+    [Fact]
+    public void Without_a_video_the_double_reward_fails_and_changes_nothing()
+    {
+        Finish(GameValues.GameUp, 1200, 300, cash: 187, gold: 3, xp: 40);
+        var screen = Show();
+        _game.Host.RunSeconds(10f);
+        screen.doublerewardBtn();
+        _game.Host.RunSeconds(2f);
+        Assert.Equal("failed! reward can't be doubled.", screen.messageBox!.messageBoxText!.Text);
+        Assert.Equal(1, screen.counter);
+        Assert.Equal("187", screen.LevelRewardCash!.Text);
+    }
+
+    [Fact]
+    public void A_failed_screen_continues_with_the_bonus_and_the_score_only()
+    {
+        Finish(GameValues.GameOver, 450, 300);
+        var screen = Show();
+        Assert.Null(screen.CollectButtton);
+        _game.Host.RunSeconds(5f);
+        Assert.True(screen.ContinueBtn!.ActiveSelf);
+        Assert.Equal(("450", "300"), (screen.ScoreTxt!.Text, screen.BonusRewardCash!.Text));
+        screen.Continue();
+        WaitForTheCounts(_menu.Controller);
+        Assert.Equal(1800, _game.Store.GetInt(GameKeys.TotalCash));
+        Assert.Equal(450, _game.Store.GetInt(GameKeys.PlayerScore));
+        Assert.Equal(100, _game.Store.GetInt(GameKeys.TotalGold));
+    }
+
+    [Theory]
+    [InlineData(190)]
+    [InlineData(250)]
+    public void An_experience_reward_of_the_need_or_more_levels_up_and_still_shows_collect(int xp)
+    {
+        Finish(GameValues.GameUp, 100, 0, cash: 10, xp: xp);
+        var screen = Show();
+        int level = 1 + xp / 100;
+        Assert.Equal(level, _game.Store.GetInt(GameKeys.CurrLvl));
+        Assert.True(_game.Host.RunUntil(() => !screen.isBoost, 20f));
+        Assert.True(screen.LvLParticles!.IsPlaying, $"count {screen.xpBoost} need {_menu.Controller.nextTargetXp} target {screen.targetXp}");
+        Assert.Equal(1f, screen.xpBar!.FillAmount);
+        Assert.Equal("LvL " + level, screen.XPReward!.Text);
+        _game.Host.RunSeconds(GameUp.CollectAfterLevelUp + 8f);
+        Assert.True(screen.CollectButtton!.ActiveInHierarchy);
+        screen.collectReward();
+        Assert.False(GamePlayController.isOver);
+    }
+
+    [Fact]
+    public void The_mission_over_flag_is_cleared_only_by_collect_or_continue()
+    {
+        Finish(GameValues.GameUp, 100, 50, cash: 20, xp: 10);
+        var screen = Show();
+        _game.Host.RunSeconds(10f);
+        Assert.True(GamePlayController.isOver);
+        screen.doublerewardBtn();
+        Assert.True(GamePlayController.isOver);
+        screen.collectReward();
+        Assert.False(GamePlayController.isOver);
+
+        Finish(GameValues.GameOver, 100, 50);
+        _game.World.Scenes.LoadScene(SceneNames.MainMenu);
+        _game.Host.RunSeconds(5f);
+        Assert.True(GamePlayController.isOver);
+        _menu.Result!.Continue();
+        Assert.False(GamePlayController.isOver);
+    }
+
+    [Fact]
+    public void The_review_prompt_comes_after_the_third_result_screen_and_not_the_fourth()
+    {
+        var prompted = new List<bool>();
+        var seen = new List<string>();
+        for (int i = 0; i < 4; i++)
+        {
+            Finish(GameValues.GameOver, 10, 10);
+            if (i == 0) _menu.Start(withServices: true);
+            else
+            {
+                _game.World.Scenes.LoadScene(SceneNames.MainMenu);
+            }
+            _game.Host.RunSeconds(3f);
+            _menu.CloseAll();
+            Assert.True(_menu.Result!.ContinueBtn!.ActiveSelf);
+            _menu.Result!.Continue();
+            _game.Host.RunFrames(1);
+            prompted.Add(_menu.PopupTitle == "Do you like the game?");
+            seen.Add($"screen {i}: count {_game.Store.GetInt(GameKeys.ReviewCount)} popup {_menu.PopupTitle} review {_game.Store.GetString(GameKeys.Review)}");
+            _menu.CloseAll();
+        }
+        Assert.True(prompted.SequenceEqual([false, false, true, false]), string.Join("; ", seen));
+        Assert.Equal(1, _game.Store.GetInt(GameKeys.ReviewCount));
+    }
+
+    [Fact]
+    public void Leaving_refreshes_the_tasks_while_the_mission_keys_still_exist()
+    {
+        Finish(GameValues.GameOver, 10, 10);
+        var screen = Show();
+        var board = _game.World.FindObjectOfType<TaskBoard>()!;
+        screen.Continue();
+        Assert.Equal(1, board.Refreshes);
+    }
+}

@@ -1,0 +1,202 @@
+using Longshot.Engine.Storage;
+using Longshot.Game.Data;
+using Longshot.Game.Menu;
+
+namespace Longshot.Game.Tests.Menu;
+
+/// <summary>The mission map: what it shows, the arrows, the launch checks and the daily cool-down.</summary>
+public sealed class UIManagerTests : IDisposable
+{
+    private static readonly DateTimeOffset Noon = new(2026, 3, 14, 12, 0, 0, TimeSpan.Zero);
+    private readonly ManualClock _clock = new(Noon);
+    private readonly GameTestWorld _game;
+    private readonly MenuDriver _menu;
+
+    public UIManagerTests()
+    {
+        _game = new GameTestWorld(frameTime: 0.05f, wallClock: _clock);
+        _menu = new MenuDriver(_game);
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    private UIManager Start()
+    {
+        _menu.Start();
+        _menu.AgreeToPrivacy();
+        return _menu.Map;
+    }
+
+    [Fact]
+    public void First_run_shows_Primary_level_1_of_the_series_unlocked_and_both_arrows_stay_on_it()
+    {
+        var map = Start();
+        int levels = map.GameData!.GetSeason(GameValues.Glasgow)!.GetSeries(GameValues.Primary)!.listOfLevels.Count;
+        Assert.Equal("1/" + levels, map.LEVEL!.Text);
+        Assert.Equal(" ", map.LEVEL_STATUS!.Text);
+        Assert.Equal(GameValues.Glasgow, map.SEASON!.Text);
+        Assert.Equal(GameValues.Primary, map.SERIES!.Text);
+        map.nextLevel();
+        Assert.Equal(1, map.level);
+        map.prevLevel();
+        Assert.Equal(1, map.level);
+        Assert.Equal(1, _game.Store.GetInt(GameKeys.Level(GameValues.Glasgow, GameValues.Primary)));
+        _game.Host.RunSeconds(3f);
+        Assert.Equal(map.GameData.GetLevel(GameValues.Glasgow, GameValues.Primary, 1)!.Objective, map.OBJECTIVE!.Text);
+    }
+
+    [Theory]
+    [InlineData(150, 3, 187, 3)]
+    [InlineData(400, 8, 500, 10)]
+    [InlineData(0, 0, 0, 0)]
+    public void Rewards_carry_a_quarter_more_rounded_down_and_are_launched_as_shown(int cashReward, int goldReward, int cash, int gold)
+    {
+        var map = Start();
+        Assert.True(map.GameData!.ReadingSeason(Data.DataFileFixtures.Missions(
+            $"<level><number>1</number><objective>Test</objective><reward_cash>{cashReward}</reward_cash><reward_gold>{goldReward}</reward_gold><xp>40</xp><gun>Sniper</gun><gun_type>Sniper</gun_type><time>150</time></level>")));
+        map.DrawUI(GameValues.Glasgow, GameValues.Primary, 1);
+        Assert.Equal(cash.ToString(), map.CASH!.Text);
+        Assert.Equal(gold.ToString(), map.GOLD!.Text);
+        Assert.Equal("00:02:30", map.LEVEL_TIME!.Text);
+        _menu.EquipGuns();
+        map.PlayGame();
+        Assert.Equal(cash, _game.Store.GetInt(GameKeys.CashReward));
+        Assert.Equal(gold, _game.Store.GetInt(GameKeys.GoldReward));
+        Assert.Equal(40, _game.Store.GetInt(GameKeys.XpReward));
+    }
+
+    [Fact]
+    public void With_four_levels_unlocked_the_arrows_wrap_from_4_to_1_and_from_1_to_4()
+    {
+        _game.Store.SetInt(GameKeys.LevelComp(GameValues.Glasgow, GameValues.Primary), 5);
+        var map = Start();
+        Assert.Equal(4, map.level);
+        map.nextLevel();
+        Assert.Equal(1, map.level);
+        map.prevLevel();
+        Assert.Equal(4, map.level);
+        Assert.Equal(4, _game.Store.GetInt(GameKeys.Level(GameValues.Glasgow, GameValues.Primary)));
+    }
+
+    [Theory]
+    [InlineData(1, 5, "Completed")]
+    [InlineData(4, 5, "Next")]
+    [InlineData(4, 4, "Locked")]
+    [InlineData(5, 7, UIManager.ComingSoon)]
+    public void The_level_strip_tells_completed_next_locked_and_coming_soon_apart(int level, int levelComp, string state) =>
+        Assert.Equal(state, UIManager.BadgeState(GameValues.Glasgow, GameValues.Primary, level, levelComp));
+
+    [Fact]
+    public void A_level_without_a_mission_ground_is_coming_soon_and_does_not_launch()
+    {
+        _game.Store.SetInt(GameKeys.LevelComp(GameValues.Glasgow, GameValues.Daily), 6);
+        var map = Start();
+        _menu.EquipGuns();
+        map.Draw(GameValues.Daily);
+        Assert.Equal(5, map.level);
+        Assert.Equal(UIManager.ComingSoon, map.LEVEL_STATUS!.Text);
+        map.PlayGame();
+        Assert.Equal(UIManager.ComingSoon, _menu.PopupTitle);
+        _game.Host.RunFrames(1);
+        Assert.Equal(SceneNames.MainMenu, _game.SceneName);
+    }
+
+    [Fact]
+    public void Without_a_gun_of_the_needed_type_play_points_to_the_store_at_the_recommended_gun()
+    {
+        var map = Start();
+        map.PlayGame();
+        Assert.Equal("Empty Inventory", _menu.PopupTitle);
+        Assert.Equal("GUN STORE", _menu.Popup!.buttonText!.Text);
+        Assert.Equal(map.recommendedGun, _menu.Popup.action);
+        _menu.Press(_menu.Popup);
+        _game.Host.RunSeconds(0.3f);
+        Assert.Equal("GunStore", _menu.Controller.Menues.Single(p => p.Alpha == 1f).GameObject.Name);
+        Assert.Equal(map.recommendedGun, _menu.Store.CurrentGunName!.Text);
+        Assert.False(_game.Store.HasKey(GameKeys.CashReward));
+    }
+
+    [Fact]
+    public void An_absent_equipped_gun_key_does_not_block_the_launch_and_the_launch_leaves_the_mission_over_flag()
+    {
+        var map = Start();
+        Longshot.Game.Mission.GamePlayController.isOver = true;
+        _game.Store.DeleteKey(GameKeys.SniperCurrentGunName);
+        map.PlayGame();
+        _game.Host.RunFrames(1);
+        Assert.Equal(SceneNames.Gameplay, _game.SceneName);
+        Assert.True(Longshot.Game.Mission.GamePlayController.isOver);
+    }
+
+    private void DailyDone(TimeSpan ago)
+    {
+        _game.Store.SetString(GameKeys.GameDailyMission, GameValues.Done);
+        _game.Store.SetString(GameKeys.DailyMissionTime, LocalMoment.Write(Noon - ago));
+        _game.Store.SetFloat(GameKeys.DailyMissionRemainingTime, UIManager.DailyCoolDown);
+    }
+
+    [Fact]
+    public void A_daily_mission_done_3_hours_ago_shows_21_hours_and_play_says_wait()
+    {
+        DailyDone(TimeSpan.FromHours(3));
+        var map = Start();
+        _menu.EquipGuns();
+        map.Draw(GameValues.Daily);
+        _game.Host.RunFrames(1);
+        Assert.StartsWith("20h:59m:5", map.DAILY_TIME!.Text);
+        map.PlayGame();
+        Assert.Equal("Daily Missions", _menu.PopupTitle);
+        Assert.Equal("you will get a new daily mission after a while", _menu.Popup!.msg!.Text);
+    }
+
+    [Fact]
+    public void An_hour_in_the_background_or_closed_counts_on_the_wall_clock()
+    {
+        DailyDone(TimeSpan.FromHours(3));
+        var map = Start();
+        _game.World.SetApplicationPaused(true);
+        _clock.Advance(TimeSpan.FromHours(1));
+        _game.World.SetApplicationPaused(false);
+        _game.Host.RunFrames(1);
+        Assert.StartsWith("19h:59m:5", map.DAILY_TIME!.Text);
+
+        // Quit, an hour away, and back.
+        _game.World.Quit();
+        _clock.Advance(TimeSpan.FromHours(1));
+        _game.World.Scenes.LoadScene(SceneNames.MainMenu);
+        _game.Host.RunFrames(2);
+        Assert.StartsWith("18h:59m:5", _menu.Map.DAILY_TIME!.Text);
+    }
+
+    [Fact]
+    public void When_the_countdown_ends_on_the_open_map_the_daily_mission_is_playable_at_once()
+    {
+        DailyDone(TimeSpan.FromSeconds(86400 - 1));
+        var map = Start();
+        Assert.True(map.canPlayDailyMission);
+        _game.Host.RunSeconds(1.5f);
+        Assert.False(map.canPlayDailyMission);
+        Assert.Equal(GameValues.NotDone, _game.Store.GetString(GameKeys.GameDailyMission));
+        Assert.Equal("00h:00m:00s", map.DAILY_TIME!.Text);
+        _menu.EquipGuns();
+        map.Draw(GameValues.Daily);
+        map.PlayGame();
+        _game.Host.RunFrames(1);
+        Assert.Equal(SceneNames.Gameplay, _game.SceneName);
+    }
+
+    [Theory]
+    [InlineData("ShowMoreGames", "More Games", "moregames")]
+    [InlineData("ShowPolicy", "Privacy Policy", "policy")]
+    [InlineData("RateUS", "Rate US", "rateus")]
+    public void The_menu_popups_carry_their_action(string operation, string title, string action)
+    {
+        var map = Start();
+        typeof(UIManager).GetMethod(operation)!.Invoke(map, null);
+        Assert.Equal(title, _menu.PopupTitle);
+        Assert.Equal(action, _menu.Popup!.action);
+        _menu.Press(_menu.Popup);
+        Assert.Null(_menu.Popup);
+        Assert.Contains(_game.World.Log.Lines, l => l.Contains("No address is configured"));
+    }
+}
