@@ -452,7 +452,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (Culling && !frustum.Intersects(Bounds.FromCenterExtents(centre, new Vector3(r)))) continue;
             var side = Vector3.Cross(n, MathF.Abs(n.Z) < 0.9f ? Vector3.UnitZ : Vector3.UnitX);
             side = Vector3.Normalize(side);
-            var along = Vector3.Cross(side, n);
+            var along = Vector3.Cross(n, side); // side and along counter-clockwise seen from above, or the quad is culled
             float fog = FogAt(Vector3.Distance(centre, view.Position));
             Sprites.Quad(centre, side, along, 2f * r, new RlColor((byte)0, (byte)0, (byte)0, (byte)(255 * s.Strength * (1f - fog))));
             drawn++;

@@ -16,6 +16,7 @@ public sealed class HeadlessHost
             Log = options?.Log, InputSource = Input, AudioOutput = options?.AudioOutput,
             Browser = options?.Browser, Config = options?.Config, PersistentDataPath = options?.PersistentDataPath,
             ScreenWidth = options?.ScreenWidth ?? 1280, ScreenHeight = options?.ScreenHeight ?? 720,
+            RandomSeed = options?.RandomSeed, DeveloperShortcuts = options?.DeveloperShortcuts ?? false,
         });
         FrameTime = frameTime;
     }

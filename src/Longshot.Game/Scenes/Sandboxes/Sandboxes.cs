@@ -9,6 +9,9 @@ public static class Sandboxes
     {
         ["demo"] = DemoScene.Build,
         ["mission"] = MissionSandbox.Build,
+        ["battle"] = BattleScene.Build,
+        ["gallery"] = GalleryScene.Build,
+        ["flight"] = CameraFlight.BuildMission,
     };
 
     public static IEnumerable<string> Names => Catalogue.Keys.Order(StringComparer.Ordinal);
