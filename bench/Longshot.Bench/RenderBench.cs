@@ -42,6 +42,7 @@ internal static class RenderBench
         double Measure(bool batched, int frames)
         {
             renderer.StaticBatching = batched;
+            renderer.Instancing = batched;
             var clock = Stopwatch.StartNew();
             for (int i = 0; i < frames; i++)
             {

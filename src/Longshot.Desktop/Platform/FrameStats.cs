@@ -33,5 +33,5 @@ internal sealed class FrameStats
     }
 
     public string Summary(string label) =>
-        FormattableString.Invariant($"{label}: {Count} frames, median {MedianMilliseconds:F2} ms, mean {MeanMilliseconds:F2} ms, p99 {PercentileMilliseconds(0.99):F2} ms, {FramesPerSecond:F1} fps");
+        FormattableString.Invariant($"{label}: {Count} frames, mean {MeanMilliseconds:F2} ms, p99 {PercentileMilliseconds(0.99):F2} ms, {FramesPerSecond:F1} fps, median {MedianMilliseconds:F2} ms");
 }
