@@ -6,6 +6,7 @@
 # speed falls on all three; the ratios are printed per round and as medians at the end.
 # Run by hand (never from CI):  bash bench/peer.sh [rounds] [extra longshot flags...]
 # e.g.  bash bench/peer.sh 3            bash bench/peer.sh 2 --aa off --render-scale 75
+# (The demo needs a larger hunk than the default, or it falls back to the menu and never ends.)
 set -euo pipefail
 
 rounds=${1:-3}
@@ -39,7 +40,7 @@ ours() {
 # Prints the fps of one timedemo: its "N frames, S seconds: F fps" line.
 peer() {
     HOME="$peer_home" xvfb-run -a -s "$screen" /usr/games/openarena \
-        +set r_mode -1 +set r_customwidth "$width" +set r_customheight "$height" +set r_fullscreen 0 \
+        +set com_hunkmegs 256 +set r_mode -1 +set r_customwidth "$width" +set r_customheight "$height" +set r_fullscreen 0 \
         +set timedemo 1 +set nextdemo quit +demo demo088-test1 +set s_initsound 0 2>&1 |
         grep -Eo '[0-9.]+ fps' | tail -1 | cut -d' ' -f1
 }

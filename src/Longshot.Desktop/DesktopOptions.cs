@@ -26,7 +26,7 @@ public sealed class DesktopOptions
           --vsync            wait for the display between frames (the default)
           --no-vsync         do not wait for the display; frames are capped at 60 unless --fps-cap says otherwise
           --fps-cap N        at most N frames per second (1..1000; default the display's rate)
-          --aa MODE          anti-aliasing: off or 4x (default 4x)
+          --aa MODE          anti-aliasing: off or 4x (default off: on a software renderer 4x doubles the frame time)
           --render-scale N   draw the 3D scene at N % of the window, 50..100 (default 100); the UI stays sharp
           --dev              developer keyboard shortcuts
           --frames N         run N frames, then exit (1..10000000)
@@ -50,7 +50,7 @@ public sealed class DesktopOptions
     public int FpsCap { get; private set; }
 
     /// <summary>Multisample anti-aliasing samples: 0 (off) or 4.</summary>
-    public int Antialiasing { get; private set; } = 4;
+    public int Antialiasing { get; private set; }
 
     /// <summary>The 3D scene's resolution, in percent of the window's (<see cref="MinRenderScale"/>..100).</summary>
     public int RenderScale { get; private set; } = 100;

@@ -7,7 +7,7 @@ public class DesktopOptionsTests
     {
         Assert.True(DesktopOptions.TryParse([], out var o, out _));
         Assert.Equal((1280, 720, false, true, 0, false), (o.Width, o.Height, o.Fullscreen, o.VSync, o.FpsCap, o.Dev));
-        Assert.Equal((4, 100), (o.Antialiasing, o.RenderScale));
+        Assert.Equal((0, 100), (o.Antialiasing, o.RenderScale));
         Assert.Null(o.FramesToRun);
         Assert.Null(o.ScreenshotPath);
     }

@@ -71,7 +71,9 @@ internal static class LitShader
             {{(instanced
                 ? $"""
                   fragPosition = vec3({InstanceAttribute} * vec4(vertexPosition, 1.0));
-                  fragNormal = transpose(inverse(mat3({InstanceAttribute}))) * vertexNormal;
+                  // The inverse transpose of rotation × scale is rotation × 1/scale: divide by the squared axis lengths.
+                  mat3 axes = mat3({InstanceAttribute});
+                  fragNormal = axes * (vertexNormal / vec3(dot(axes[0], axes[0]), dot(axes[1], axes[1]), dot(axes[2], axes[2])));
                   gl_Position = mvp * vec4(fragPosition, 1.0);
                   """
                 : """

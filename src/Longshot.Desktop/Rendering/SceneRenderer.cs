@@ -129,7 +129,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>One walk over the live objects: cameras, the first light, the settings, what to draw.</summary>
-    public void Collect(World world)
+        public void Collect(World world)
     {
         _frame++;
         DrawCalls = 0;
@@ -291,7 +291,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _transparent.Add(new Transparent(r, null, Vector3.Distance(box.Center, eye)));
                 continue;
             }
-            if (distance > lowDetail) mesh = PrimitiveMeshes.LowDetailFor(r) ?? mesh;
+            // The switch distance grows with the object's size, so the cheap mesh comes in at the same size on screen.
+            mesh = PrimitiveMeshes.ForDistance(r, distance, lowDetail * box.Extents.Length()) ?? mesh;
             if (Instancing)
             {
                 var key = new InstanceKey(mesh, r.Texture, r.RenderTexture, r.Color, r.Unlit, r.TextureTiling);

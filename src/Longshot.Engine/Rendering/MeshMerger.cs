@@ -13,7 +13,7 @@ public static class MeshMerger
     public const int MaxVertices = 65535;
 
     /// <summary>Side of the ground squares that static batches are split by, in metres (see <see cref="RenderBounds.CellOf"/>).</summary>
-    public const float CellSize = 64f;
+    public const float CellSize = 128f;
 
     public readonly record struct Part(Mesh Mesh, Matrix4x4 LocalToWorld, Color Color, Vector2 Tiling)
     {

@@ -12,7 +12,11 @@ public static class PrimitiveMeshes
     private const int Segments = 24;
     private const int Rings = 12;
 
-    /// <summary>Round shapes far away: a third of the segments, a quarter of the triangles or fewer.</summary>
+    /// <summary>Round shapes at a middle distance: half the segments, a quarter of the triangles.</summary>
+    private const int MidSegments = 12;
+    private const int MidRings = 6;
+
+    /// <summary>Round shapes far away: a third of the segments, a ninth of the triangles.</summary>
     private const int LowSegments = 8;
     private const int LowRings = 4;
 
@@ -21,6 +25,9 @@ public static class PrimitiveMeshes
     private static readonly Lazy<Mesh> CylinderMesh = new(() => BuildCylinder(new Builder(Segments, Rings)));
     private static readonly Lazy<Mesh> CapsuleMesh = new(() => BuildCapsule(new Builder(Segments, Rings)));
     private static readonly Lazy<Mesh> PlaneMesh = new(BuildPlane);
+    private static readonly Lazy<Mesh> MidSphereMesh = new(() => BuildSphere(new Builder(MidSegments, MidRings)));
+    private static readonly Lazy<Mesh> MidCylinderMesh = new(() => BuildCylinder(new Builder(MidSegments, MidRings)));
+    private static readonly Lazy<Mesh> MidCapsuleMesh = new(() => BuildCapsule(new Builder(MidSegments, MidRings)));
     private static readonly Lazy<Mesh> LowSphereMesh = new(() => BuildSphere(new Builder(LowSegments, LowRings)));
     private static readonly Lazy<Mesh> LowCylinderMesh = new(() => BuildCylinder(new Builder(LowSegments, LowRings)));
     private static readonly Lazy<Mesh> LowCapsuleMesh = new(() => BuildCapsule(new Builder(LowSegments, LowRings)));
@@ -33,6 +40,28 @@ public static class PrimitiveMeshes
         PrimitiveShape.Capsule => LowCapsuleMesh.Value,
         _ => Of(shape),
     };
+
+    /// <summary>The mesh of a shape at a middle distance: between its own and <see cref="LowDetailOf"/>.</summary>
+    public static Mesh MidDetailOf(PrimitiveShape shape) => shape switch
+    {
+        PrimitiveShape.Sphere => MidSphereMesh.Value,
+        PrimitiveShape.Cylinder => MidCylinderMesh.Value,
+        PrimitiveShape.Capsule => MidCapsuleMesh.Value,
+        _ => Of(shape),
+    };
+
+    /// <summary>
+    /// What a renderer draws at <paramref name="distance"/> when the cheaper meshes begin at
+    /// <paramref name="lowDetailDistance"/>: its own mesh up to a quarter of that, the middle one up
+    /// to it, the cheapest beyond. Null when a custom renderer has no mesh yet.
+    /// </summary>
+    public static Mesh? ForDistance(MeshRenderer renderer, float distance, float lowDetailDistance)
+    {
+        if (renderer.Shape == PrimitiveShape.Custom)
+            return distance > lowDetailDistance ? renderer.LowDetailMesh ?? renderer.Mesh : renderer.Mesh;
+        if (distance > lowDetailDistance) return LowDetailOf(renderer.Shape);
+        return distance > lowDetailDistance / 4f ? MidDetailOf(renderer.Shape) : Of(renderer.Shape);
+    }
 
     /// <summary>What a renderer draws from far away, or null when a custom renderer has no mesh yet.</summary>
     public static Mesh? LowDetailFor(MeshRenderer renderer) =>

@@ -16,8 +16,12 @@ public sealed class RenderSettings : Component
     /// <summary>The sun's width seen from the ground, in degrees (its glow reaches twice as far).</summary>
     public float SunSize { get; set; } = 4f;
 
-    /// <summary>Primitives and custom renderers with a <see cref="MeshRenderer.LowDetailMesh"/> farther than this draw their cheaper mesh, in metres.</summary>
-    public float LowDetailDistance { get; set; } = 60f;
+    /// <summary>
+    /// Primitives, and custom renderers with a <see cref="MeshRenderer.LowDetailMesh"/>, farther than
+    /// this many times their size (the half-diagonal of their box) draw their cheaper mesh: a 1 m
+    /// ball at 40 m, a soldier's head at 6 m, a tree's crown at 150 m.
+    /// </summary>
+    public float LowDetailDistance { get; set; } = 40f;
 
     public Color AmbientColor { get; set; } = new(90, 95, 110);
     public float AmbientIntensity { get; set; } = 1f;

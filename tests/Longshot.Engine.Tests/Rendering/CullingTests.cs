@@ -94,7 +94,7 @@ public class CullingTests
     [InlineData(-0.1f, -130f, -1, -3)]
     public void Batch_squares_split_the_ground_at_whole_cells(float x, float z, int cellX, int cellZ)
     {
-        Assert.Equal((cellX, cellZ), RenderBounds.CellOf(new Vector3(x, 5f, z)));
+        Assert.Equal((cellX, cellZ), RenderBounds.CellOf(new Vector3(x, 5f, z), cellSize: 64f));
     }
 
     [Fact]
@@ -121,6 +121,14 @@ public class CullingTests
         var low = PrimitiveMeshes.LowDetailOf(shape);
         Assert.True(low.Indices.Length * 3 <= full.Indices.Length, $"{low.Indices.Length / 3} triangles far, {full.Indices.Length / 3} near");
         Assert.Equal(full.Bounds.Size, low.Bounds.Size, new Vector3Comparer(0.05f));
+
+        var mid = PrimitiveMeshes.MidDetailOf(shape);
+        Assert.InRange(mid.Indices.Length, low.Indices.Length + 1, full.Indices.Length - 1);
+        var r = new World().CreateObject("Round").AddComponent<MeshRenderer>();
+        r.Shape = shape;
+        Assert.Same(full, PrimitiveMeshes.ForDistance(r, 5f, 40f));
+        Assert.Same(mid, PrimitiveMeshes.ForDistance(r, 20f, 40f));
+        Assert.Same(low, PrimitiveMeshes.ForDistance(r, 41f, 40f));
     }
 
     private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
