@@ -28,8 +28,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Meshes not drawn for this many frames are freed.</summary>
     private const int MeshKeepFrames = 300;
 
-    /// <summary>The same mesh at least this many times in a view goes as one instanced draw.</summary>
+    /// <summary>The same mesh at least this many times in a view goes as one draw.</summary>
     private const int MinInstances = 2;
+
+    /// <summary>
+    /// Repeats of meshes up to this size are merged on the CPU each frame (one plain draw); larger
+    /// ones are drawn instanced. A software rasteriser runs its whole vertex pipeline once per
+    /// instance, at a fixed cost of several microseconds each, while placing a few hundred
+    /// vertices costs the CPU far less: for a crowd of small parts merging measured faster.
+    /// </summary>
+    private const int MergeMaxVertices = 1024;
 
     private readonly Program _textured, _plain, _texturedInstanced, _plainInstanced;
     private readonly Shader _skyShader;
@@ -40,6 +48,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<TextureSpec, Texture2D> _textures = new();
     private readonly Dictionary<BatchKey, Batch> _batches = new();
     private readonly Dictionary<BatchKey, List<MeshRenderer>> _batchMembers = new();
+    private readonly Dictionary<(InstanceKey Key, int Chunk), MergedRepeats> _merged = new();
+    private readonly List<(InstanceKey, int)> _staleMerged = new();
     private readonly Dictionary<RenderTextureTarget, RenderTexture2D> _targets = new();
     private readonly Dictionary<string, RenderTextureTarget> _targetsByName = new();
     private readonly List<RenderTextureTarget> _staleTargets = new();
@@ -195,6 +205,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         foreach (var (key, members) in _batchMembers)
         {
+            if (members.Count == 0) continue; // left to FreeStale, not rebuilt empty
             if (_batches.TryGetValue(key, out var batch) && batch.Matches(members)) continue;
             batch?.Unload();
             _batches[key] = Batch.Build(members);
@@ -352,12 +363,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawGroup(InstanceGroup group)
     {
         var key = group.Key;
-        var gpu = Upload(key.Mesh);
-        bool instanced = group.Matrices.Count >= MinInstances && _texturedInstanced.Compiled && _plainInstanced.Compiled;
+        int count = group.Matrices.Count;
+        bool merge = count >= MinInstances && key.Mesh.Vertices.Length <= MergeMaxVertices;
+        bool instanced = !merge && count >= MinInstances && _texturedInstanced.Compiled && _plainInstanced.Compiled;
         var program = Use(key.Texture, key.Target, instanced);
         program.SetLit(!key.Unlit);
         program.SetUvScale(UvScale(key.Tiling, key.Target));
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(key.Color);
+        if (merge)
+        {
+            DrawMerged(group);
+            return;
+        }
+        var gpu = Upload(key.Mesh);
         if (!instanced)
         {
             foreach (var m in group.Matrices)
@@ -367,12 +385,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             return;
         }
-        int count = group.Matrices.Count;
         if (_instanceScratch.Length < count) _instanceScratch = new Matrix4x4[Math.Max(count, _instanceScratch.Length * 2)];
         for (int i = 0; i < count; i++) _instanceScratch[i] = Matrix4x4.Transpose(group.Matrices[i]);
         fixed (Matrix4x4* transforms = _instanceScratch)
             Raylib.DrawMeshInstanced(gpu, _material, transforms, count);
         Count(key.Mesh, count);
+    }
+
+    /// <summary>The repeats of a small mesh placed on the CPU into one buffer (in chunks within 16-bit indices), one draw per chunk.</summary>
+    private void DrawMerged(InstanceGroup group)
+    {
+        var mesh = group.Key.Mesh;
+        int perChunk = Math.Max(1, (ushort.MaxValue + 1) / mesh.Vertices.Length);
+        int count = group.Matrices.Count;
+        for (int first = 0, chunk = 0; first < count; first += perChunk, chunk++)
+        {
+            int n = Math.Min(perChunk, count - first);
+            if (!_merged.TryGetValue((group.Key, chunk), out var merged) || merged.Capacity < n)
+            {
+                merged?.Unload();
+                _merged[(group.Key, chunk)] = merged = new MergedRepeats(mesh, Math.Min(perChunk, Math.Max(n, (merged?.Capacity ?? 0) * 2)));
+            }
+            merged.LastUsed = _frame;
+            var gpu = merged.Fill(mesh, group.Matrices, first, n);
+            Raylib.DrawMesh(gpu, _material, Matrix4x4.Identity);
+            DrawCalls++;
+            Triangles += (long)mesh.Indices.Length / 3 * n;
+            ObjectsSubmitted += n;
+        }
     }
 
     private void DrawBatchMesh(Batch batch, int index)
@@ -619,6 +659,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.UnloadMesh(_meshes[version].Mesh);
             _meshes.Remove(version);
         }
+        _staleMerged.Clear();
+        foreach (var (key, merged) in _merged)
+            if (_frame - merged.LastUsed > MeshKeepFrames) _staleMerged.Add(key);
+        foreach (var key in _staleMerged)
+        {
+            _merged[key].Unload();
+            _merged.Remove(key);
+        }
         // Pictures whose camera is gone.
         _staleTargets.Clear();
         foreach (var target in _targets.Keys)
@@ -717,6 +765,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes.Clear();
         foreach (var texture in _textures.Values) Raylib.UnloadTexture(texture);
         _textures.Clear();
+        foreach (var merged in _merged.Values) merged.Unload();
+        _merged.Clear();
         foreach (var rt in _targets.Values) Raylib.UnloadRenderTexture(rt);
         _targets.Clear();
         // The material owns one shader; give it back Raylib's own texture before it is freed.
@@ -807,6 +857,65 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _uvScaleNow = scale;
             Raylib.SetShaderValue(Shader, _uvScale, scale, ShaderUniformDataType.Vec2);
         }
+    }
+
+    /// <summary>
+    /// A buffer with room for <see cref="Capacity"/> copies of one mesh: texture coordinates and
+    /// indices written once, positions and normals rewritten each frame for the copies drawn.
+    /// </summary>
+    private sealed class MergedRepeats
+    {
+        private RlMesh _gpu;
+
+        public MergedRepeats(EngineMesh mesh, int capacity)
+        {
+            Capacity = capacity;
+            int vertices = mesh.Vertices.Length, triangles = mesh.Indices.Length / 3;
+            _gpu = new RlMesh(vertices * capacity, triangles * capacity);
+            _gpu.AllocVertices();
+            _gpu.AllocNormals();
+            _gpu.AllocTexCoords();
+            _gpu.AllocIndices();
+            var uvs = _gpu.TexCoordsAs<Vector2>();
+            var indices = _gpu.IndicesAs<ushort>();
+            for (int c = 0; c < capacity; c++)
+            {
+                if (mesh.Uvs is not null) mesh.Uvs.CopyTo(uvs[(c * vertices)..]);
+                for (int i = 0; i < mesh.Indices.Length; i++) indices[c * mesh.Indices.Length + i] = (ushort)(mesh.Indices[i] + c * vertices);
+            }
+            Raylib.UploadMesh(ref _gpu, true);
+        }
+
+        public int Capacity { get; }
+        public long LastUsed { get; set; }
+
+        /// <summary>Places <paramref name="count"/> copies from <paramref name="first"/> and gives the mesh to draw them.</summary>
+        public RlMesh Fill(EngineMesh mesh, List<Matrix4x4> matrices, int first, int count)
+        {
+            var positions = _gpu.VerticesAs<Vector3>();
+            var normals = _gpu.NormalsAs<Vector3>();
+            int vertices = mesh.Vertices.Length;
+            for (int c = 0; c < count; c++)
+            {
+                var m = matrices[first + c];
+                // Normals through the inverse transpose, so that stretched parts keep true normals.
+                var nm = Matrix4x4.Invert(m, out var inverse) ? Matrix4x4.Transpose(inverse) : m;
+                int at = c * vertices;
+                for (int v = 0; v < vertices; v++)
+                {
+                    positions[at + v] = Vector3.Transform(mesh.Vertices[v], m);
+                    normals[at + v] = Vector3.TransformNormal(mesh.Normals[v], nm);
+                }
+            }
+            int bytes = count * vertices * sizeof(float) * 3;
+            Raylib.UpdateMeshBuffer(_gpu, 0, _gpu.Vertices, bytes, 0);
+            Raylib.UpdateMeshBuffer(_gpu, 2, _gpu.Normals, bytes, 0);
+            var draw = _gpu;
+            draw.TriangleCount = count * mesh.Indices.Length / 3; // the buffer's first copies only
+            return draw;
+        }
+
+        public void Unload() => Raylib.UnloadMesh(_gpu);
     }
 
     private sealed class GpuMesh
