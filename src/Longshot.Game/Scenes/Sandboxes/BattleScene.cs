@@ -85,7 +85,10 @@ public static class BattleScene
     {
         var random = new Random(5);
         var city = world.CreateObject("City");
-        Flat(world, city, "Grass", new Vector3(0f, -0.02f, -300f), new Vector2(1600f, 1600f), Grass, new Vector2(400f, 400f));
+        // Grass either side of the street, not under it: every pixel shaded twice costs a software renderer.
+        float kerb = StreetWidth / 2f + 5f;
+        foreach (float side in new[] { -1f, 1f })
+            Flat(world, city, "Grass", new Vector3(side * (kerb + 400f), -0.02f, -300f), new Vector2(800f, 1600f), Grass, new Vector2(200f, 400f));
         Flat(world, city, "Street", new Vector3(0f, 0f, -StreetLength / 2f + 20f), new Vector2(StreetWidth, StreetLength), Asphalt, new Vector2(1f, StreetLength / 16f));
         foreach (float side in new[] { -1f, 1f })
         {
