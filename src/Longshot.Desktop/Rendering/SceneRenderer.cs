@@ -75,6 +75,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<(float Distance, int Index)> _order = new();
     private Matrix4x4[] _instanceScratch = new Matrix4x4[64];
 
+    private BlendMode? _openSprites;
     private (EngineColor Horizon, EngineColor Top) _skyColours;
     private EngineMesh? _skyMesh;
     private long _frame;
@@ -270,7 +271,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (sky) DrawSun(eye, far, t);
         DrawShadows(frustum, t);
         DrawTransparent(frustum, eye, t);
-        Rlgl.DrawRenderBatchActive();
+        FlushSprites();
         Raylib.EndBlendMode();
         Rlgl.EnableDepthMask();
 
@@ -469,12 +470,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float distance = far * 0.85f;
         // The glow reaches twice the disc's width.
         float size = 2f * distance * MathF.Tan(Math.Clamp(_settings.SunSize, 0.1f, 40f) * MathF.PI / 180f);
-        Raylib.BeginBlendMode(BlendMode.Additive);
-        Sprites.Begin(_spot);
+        BeginSprites(BlendMode.Additive);
         Sprites.Quad(eye + toSun * distance, view.Right, view.Up, size, ToRl(_settings.SunColor));
         Sprites.End();
-        Raylib.EndBlendMode();
-        DrawCalls++;
         Triangles += 2;
     }
 
@@ -483,8 +481,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawShadows(Frustum frustum, Engine.Transform view)
     {
         if (_shadows.Count == 0) return;
-        Raylib.BeginBlendMode(BlendMode.Alpha);
-        Sprites.Begin(_spot);
+        BeginSprites(BlendMode.Alpha);
         int drawn = 0;
         foreach (var s in _shadows)
         {
@@ -500,8 +497,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             drawn++;
         }
         Sprites.End();
-        if (drawn == 0) return;
-        DrawCalls++;
         Triangles += drawn * 2;
         ObjectsSubmitted += drawn;
     }
@@ -514,6 +509,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             if (item.Renderer is { } r)
             {
+                FlushSprites(); // queued sprites first: they lie behind this
                 Raylib.BeginBlendMode(r.Additive ? BlendMode.Additive : BlendMode.Alpha);
                 DrawOne(r, PrimitiveMeshes.For(r)!, r.Transform.LocalToWorld);
             }
@@ -535,8 +531,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_order.Count == 0) return;
         // Added light does not care for order; blended smoke does.
         if (!system.Additive) _order.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
-        Raylib.BeginBlendMode(system.Additive ? BlendMode.Additive : BlendMode.Alpha);
-        Sprites.Begin(_spot);
+        BeginSprites(system.Additive ? BlendMode.Additive : BlendMode.Alpha);
         foreach (var (distanceSquared, i) in _order)
         {
             ref readonly var particle = ref particles[i];
@@ -552,9 +547,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Sprites.Quad(system.WorldPosition(particle), right, up, system.SizeOf(particle), color);
         }
         Sprites.End();
-        DrawCalls++;
         Triangles += _order.Count * 2;
         ObjectsSubmitted++;
+    }
+
+    /// <summary>
+    /// Opens a run of sprites in a blend mode. Runs of one mode one after another share Raylib's
+    /// batch, so that many small emitters cost one draw, not one each.
+    /// </summary>
+    private void BeginSprites(BlendMode mode)
+    {
+        if (_openSprites != mode)
+        {
+            FlushSprites();
+            Raylib.BeginBlendMode(mode);
+            _openSprites = mode;
+            DrawCalls++;
+        }
+        Sprites.Begin(_spot);
+    }
+
+    /// <summary>Draws the sprites queued so far (before a mesh, which would otherwise go first).</summary>
+    private void FlushSprites()
+    {
+        if (_openSprites is null) return;
+        Rlgl.DrawRenderBatchActive();
+        _openSprites = null;
     }
 
     /// <summary>0..1: how much fog lies between the eye and a point at this distance.</summary>
@@ -564,7 +582,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return Math.Clamp((distance - _settings.FogStart) / (_settings.FogEnd - _settings.FogStart), 0f, 1f);
     }
 
-    /// <summary>Camera-facing quads through Raylib's own batch: one draw per run of one texture.</summary>
+    /// <summary>Camera-facing quads through Raylib's own batch, which draws them when it is flushed.</summary>
     private static class Sprites
     {
         public static void Begin(Texture2D texture)
@@ -590,12 +608,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.Vertex3f(p.X, p.Y, p.Z);
         }
 
-        public static void End()
-        {
-            Rlgl.End();
-            Rlgl.SetTexture(0);
-            Rlgl.DrawRenderBatchActive();
-        }
+        public static void End() => Rlgl.End();
     }
 
     // ---- Shared state --------------------------------------------------------------------------
