@@ -42,6 +42,7 @@ internal static class RenderBench
         double Measure(bool batched, int frames)
         {
             renderer.StaticBatching = batched;
+            renderer.Instancing = batched;
             var clock = Stopwatch.StartNew();
             for (int i = 0; i < frames; i++)
             {
@@ -64,6 +65,33 @@ internal static class RenderBench
             single += Measure(false, FramesPerRound);
             batched += Measure(true, FramesPerRound);
         }
+        // The same shape many times, not batched: one draw per copy, or the copies as one draw.
+        var crowd = BuildCrowd();
+        double Crowd(bool together, int frames)
+        {
+            renderer.StaticBatching = false;
+            renderer.Instancing = together;
+            var clock = Stopwatch.StartNew();
+            for (int i = 0; i < frames; i++)
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(sky);
+                renderer.Draw(crowd);
+                Raylib.EndDrawing();
+            }
+            return clock.Elapsed.TotalSeconds;
+        }
+        Crowd(false, WarmUpFrames);
+        int crowdSingleCalls = renderer.DrawCalls;
+        Crowd(true, WarmUpFrames);
+        int crowdTogetherCalls = renderer.DrawCalls;
+        double crowdSingle = 0, crowdTogether = 0;
+        for (int round = 0; round < Rounds; round++)
+        {
+            crowdSingle += Crowd(false, FramesPerRound);
+            crowdTogether += Crowd(true, FramesPerRound);
+        }
+
         // What every frame pays whatever is drawn: clearing and showing the window.
         drawScene = false;
         double empty = Measure(true, FramesPerRound) / FramesPerRound;
@@ -77,6 +105,35 @@ internal static class RenderBench
         Console.WriteLine(FormattableString.Invariant($"render: batched     {batchedFps,8:F1} fps  {1000.0 / batchedFps,7:F2} ms/frame  {batchedCalls} draw calls"));
         Console.WriteLine(FormattableString.Invariant($"render: empty frame {1.0 / empty,8:F1} fps  {1000.0 * empty,7:F2} ms/frame  (clear and show only)"));
         Console.WriteLine(FormattableString.Invariant($"render: batched / one by one = {batchedFps / singleFps:F2}x (target 3x or more)"));
+        double crowdSingleFps = frames / crowdSingle, crowdTogetherFps = frames / crowdTogether;
+        Console.WriteLine(FormattableString.Invariant($"render: {CrowdSize} capsules one by one {crowdSingleFps,8:F1} fps  {1000.0 / crowdSingleFps,7:F2} ms/frame  {crowdSingleCalls} draw calls"));
+        Console.WriteLine(FormattableString.Invariant($"render: {CrowdSize} capsules as repeats {crowdTogetherFps,8:F1} fps  {1000.0 / crowdTogetherFps,7:F2} ms/frame  {crowdTogetherCalls} draw calls ({crowdTogetherFps / crowdSingleFps:F2}x)"));
+    }
+
+    private const int CrowdSize = 500;
+
+    /// <summary>Capsules the size of soldiers in ranks from 8 m to 80 m ahead, all of one look, none batched.</summary>
+    private static World BuildCrowd()
+    {
+        var world = new World();
+        world.CreateObject("Render Settings").AddComponent<RenderSettings>();
+        var sun = world.CreateObject("Sun");
+        sun.AddComponent<Light>();
+        sun.Transform.Rotation = Transform.FromEuler(new Vector3(-50f, 35f, 0f));
+        var eye = world.CreateObject("Camera");
+        eye.AddComponent<Camera>();
+        eye.Transform.Position = new Vector3(0f, 2f, 0f);
+        eye.Transform.LookAt(new Vector3(0f, 0.9f, -40f));
+        for (int i = 0; i < CrowdSize; i++)
+        {
+            int rank = i / 25, file = i % 25;
+            var soldier = world.CreateObject($"Soldier {i}");
+            float z = -8f - rank * 3.6f;
+            soldier.Transform.Position = new Vector3((file - 12f) * -z * 0.045f, 0.9f, z);
+            soldier.Transform.LocalScale = new Vector3(0.45f, 0.45f, 0.45f);
+            soldier.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Capsule, Color = new Color(90, 110, 70) });
+        }
+        return world;
     }
 
     /// <summary>A field of boxes from 10 m to 300 m ahead, all in view, all in one static batch group.</summary>

@@ -31,8 +31,10 @@ internal static class DesktopHost
         var log = new Log { Echo = true };
         var windowFile = Path.Combine(StorePaths.ConfigFolder(), WindowSettings.FileName);
         options.Apply(WindowSettings.Load(windowFile, log));
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Antialiasing >= 4) flags |= ConfigFlags.Msaa4xHint;
+        var (vsync, cap) = FramePacing.Choose(options, 0);
+        if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, Title);
@@ -44,7 +46,9 @@ internal static class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's pause key, not a way out
         var windowed = (Width: options.Width, Height: options.Height);
         if (options.Fullscreen) ToggleFullscreen(ref windowed);
-        if (options.FpsCap > 0) Raylib.SetTargetFPS(options.FpsCap);
+        if (vsync && options.FpsCap == 0 && options.FramesToRun is null) cap = FramePacing.Choose(options, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())).Cap;
+        int capNow = cap;
+        Raylib.SetTargetFPS(capNow);
 
         var audio = new RaylibAudioOutput(log);
         using var save = GameStartup.OpenSave(log);
@@ -54,8 +58,11 @@ internal static class DesktopHost
         IAudioOutput sound = audio.HasDevice ? audio : new SilentAudioOutput();
         var world = new World(GameStartup.Options(log, save, options, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), input, sound, new SystemBrowser(log)));
         GameStartup.Boot(world, options);
-        var renderer = new Renderer(log);
+        var renderer = new Renderer(log, options.RenderScale);
         var stats = new FrameStats();
+        var scene = new SceneCounts();
+        // The first frames generate textures and upload meshes: a measurement leaves them out.
+        int warmUp = options.Bench && options.FramesToRun is { } n ? Math.Min(10, n / 4) : 0;
         int? framesToRun = options.FramesToRun;
         int exitCode = 0;
         bool screenshotWritten = false;
@@ -71,7 +78,9 @@ internal static class DesktopHost
             double now = clock.Elapsed.TotalSeconds;
             float frameTime = frame == 1 ? 1f / 60f : (float)(now - lastFrame);
             lastFrame = now;
-            if (frame > 1) stats.Add(frameTime);
+            if (frame > 1 + warmUp) stats.Add(frameTime);
+            int capWanted = FramePacing.CapFor(cap, Raylib.IsWindowFocused(), options.Interactive);
+            if (capWanted != capNow) Raylib.SetTargetFPS(capNow = capWanted);
 
             if (EngineCursor.Captured != cursorCaptured)
             {
@@ -93,6 +102,7 @@ internal static class DesktopHost
             bool last = frame == framesToRun;
             Raylib.BeginDrawing();
             renderer.Draw(world);
+            if (frame > 1 + warmUp) scene.Add(renderer.Scene);
             if (last && options.ScreenshotPath is { } path)
             {
                 if (SaveScreenshot(path, errors)) screenshotWritten = true;
@@ -113,7 +123,11 @@ internal static class DesktopHost
         renderer.Dispose();
         audio.Dispose();
         Raylib.CloseWindow();
-        if (options.Bench) output.WriteLine(stats.Summary($"bench {world.Scenes.Active?.Name ?? "(no scene)"} {options.Width}x{options.Height}"));
+        if (options.Bench)
+        {
+            string aa = options.Antialiasing >= 4 ? "4x" : "off";
+            output.WriteLine(stats.Summary($"bench {world.Scenes.Active?.Name ?? "(no scene)"} {options.Width}x{options.Height} aa {aa} scale {options.RenderScale}%") + "; " + scene.Summary());
+        }
         if (screenshotWritten) output.WriteLine($"screenshot: {options.ScreenshotPath}");
         else if (options.ScreenshotPath is not null && exitCode == 0)
         {
@@ -121,6 +135,28 @@ internal static class DesktopHost
             exitCode = 1;
         }
         return exitCode;
+    }
+
+    /// <summary>The scene renderer's counts per frame over a run, for <c>--bench</c>.</summary>
+    private sealed class SceneCounts
+    {
+        private long _frames, _drawCalls, _triangles, _objects, _culled;
+
+        public void Add(SceneRenderer scene)
+        {
+            _frames++;
+            _drawCalls += scene.DrawCalls;
+            _triangles += scene.Triangles;
+            _objects += scene.ObjectsSubmitted;
+            _culled += scene.ObjectsCulled;
+        }
+
+        public string Summary()
+        {
+            double n = Math.Max(1, _frames);
+            return FormattableString.Invariant(
+                $"per frame {_drawCalls / n:F0} draw calls, {_triangles / n:F0} triangles, {_objects / n:F0} objects submitted, {_culled / n:F0} culled");
+        }
     }
 
     /// <summary>Full screen at the monitor's size, or back to the window's last size.</summary>

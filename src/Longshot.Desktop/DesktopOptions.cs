@@ -11,6 +11,9 @@ public sealed class DesktopOptions
     public const int MinHeight = 240;
     public const int MaxSize = 16384;
 
+    /// <summary>The lowest 3D render scale, in percent of the window.</summary>
+    public const int MinRenderScale = 50;
+
     /// <summary>Frames run by <c>--screenshot</c>, <c>--bench</c> and <c>--headless</c> when <c>--frames</c> is not given.</summary>
     public const int DefaultFrames = 60;
 
@@ -20,12 +23,15 @@ public sealed class DesktopOptions
           --width N          window width in pixels (320..16384, default 1280)
           --height N         window height in pixels (240..16384, default 720)
           --fullscreen       fill the screen
-          --vsync            wait for the display between frames
-          --fps-cap N        at most N frames per second (1..1000; default no cap)
+          --vsync            wait for the display between frames (the default)
+          --no-vsync         do not wait for the display; frames are capped at 60 unless --fps-cap says otherwise
+          --fps-cap N        at most N frames per second (1..1000; default the display's rate)
+          --aa MODE          anti-aliasing: off or 4x (default off: on a software renderer 4x doubles the frame time)
+          --render-scale N   draw the 3D scene at N % of the window, 50..100 (default 100); the UI stays sharp
           --dev              developer keyboard shortcuts
           --frames N         run N frames, then exit (1..10000000)
           --screenshot FILE  render the frames, write the window to FILE (.png), exit
-          --bench            print frame-time figures (mean, 99th percentile, fps), exit
+          --bench            print frame-time figures (median, 99th percentile, fps, draw calls, triangles, objects), exit
           --headless         run the game without a window or native library, exit
           --sandbox NAME     open a sandbox scene; an unknown name lists the sandboxes
           --help             show this text
@@ -34,10 +40,20 @@ public sealed class DesktopOptions
     public bool Fullscreen { get; private set; }
     public int Width { get; private set; } = DefaultWidth;
     public int Height { get; private set; } = DefaultHeight;
-    public bool VSync { get; private set; }
+    /// <summary>Wait for the display between frames; on by default.</summary>
+    public bool VSync { get; private set; } = true;
 
-    /// <summary>0 when frames are not capped.</summary>
+    /// <summary>True when the command line said <c>--vsync</c> or <c>--no-vsync</c>.</summary>
+    public bool VSyncGiven { get; private set; }
+
+    /// <summary>0 when no cap was given: the host picks one (see <see cref="Platform.FramePacing"/>).</summary>
     public int FpsCap { get; private set; }
+
+    /// <summary>Multisample anti-aliasing samples: 0 (off) or 4.</summary>
+    public int Antialiasing { get; private set; }
+
+    /// <summary>The 3D scene's resolution, in percent of the window's (<see cref="MinRenderScale"/>..100).</summary>
+    public int RenderScale { get; private set; } = 100;
     public bool Dev { get; private set; }
 
     /// <summary>The frame count of the run, or null to run until the window closes.</summary>
@@ -75,7 +91,8 @@ public sealed class DesktopOptions
             switch (flag)
             {
                 case "--fullscreen": options.Fullscreen = true; options.WindowGiven = true; break;
-                case "--vsync": options.VSync = true; break;
+                case "--vsync": options.VSync = true; options.VSyncGiven = true; break;
+                case "--no-vsync": options.VSync = false; options.VSyncGiven = true; break;
                 case "--dev": options.Dev = true; break;
                 case "--bench": options.Bench = true; break;
                 case "--headless": options.Headless = true; break;
@@ -93,6 +110,21 @@ public sealed class DesktopOptions
                 case "--fps-cap":
                     if (!TryInt(args, ref i, 1, 1000, out var cap, out error)) return false;
                     options.FpsCap = cap;
+                    break;
+                case "--render-scale":
+                    if (!TryInt(args, ref i, MinRenderScale, 100, out var scale, out error)) return false;
+                    options.RenderScale = scale;
+                    break;
+                case "--aa":
+                    if (!TryText(args, ref i, out var aa, out error)) return false;
+                    switch (aa.ToLowerInvariant())
+                    {
+                        case "off" or "0": options.Antialiasing = 0; break;
+                        case "4x" or "4": options.Antialiasing = 4; break;
+                        default:
+                            error = $"--aa takes off or 4x, not '{aa}'.";
+                            return false;
+                    }
                     break;
                 case "--frames":
                     if (!TryInt(args, ref i, 1, 10_000_000, out var frames, out error)) return false;

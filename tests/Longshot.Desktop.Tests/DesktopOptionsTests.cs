@@ -9,7 +9,8 @@ public class DesktopOptionsTests
     public void No_flags_give_a_resizable_1280_by_720_window_that_runs_until_closed()
     {
         Assert.True(DesktopOptions.TryParse([], out var o, out _));
-        Assert.Equal((1280, 720, false, false, 0, false), (o.Width, o.Height, o.Fullscreen, o.VSync, o.FpsCap, o.Dev));
+        Assert.Equal((1280, 720, false, true, 0, false), (o.Width, o.Height, o.Fullscreen, o.VSync, o.FpsCap, o.Dev));
+        Assert.Equal((0, 100), (o.Antialiasing, o.RenderScale));
         Assert.Null(o.FramesToRun);
         Assert.Null(o.ScreenshotPath);
     }
@@ -19,7 +20,11 @@ public class DesktopOptionsTests
         { "--width 1920", o => o.Width, 1920 },
         { "--height 1080", o => o.Height, 1080 },
         { "--fullscreen", o => o.Fullscreen, true },
-        { "--vsync", o => o.VSync, true },
+        { "--vsync", o => (o.VSync, o.VSyncGiven), (true, true) },
+        { "--no-vsync", o => (o.VSync, o.VSyncGiven), (false, true) },
+        { "--aa off", o => o.Antialiasing, 0 },
+        { "--aa 4x", o => o.Antialiasing, 4 },
+        { "--render-scale 50", o => o.RenderScale, 50 },
         { "--fps-cap 144", o => o.FpsCap, 144 },
         { "--dev", o => o.Dev, true },
         { "--frames 5", o => o.FramesToRun, 5 },
@@ -59,6 +64,9 @@ public class DesktopOptionsTests
     [InlineData("--height -5", "not '-5'")]
     [InlineData("--fps-cap 0", "from 1 to 1000")]
     [InlineData("--frames 0", "--frames takes")]
+    [InlineData("--aa 8x", "--aa takes off or 4x, not '8x'")]
+    [InlineData("--render-scale 40", "from 50 to 100")]
+    [InlineData("--render-scale", "--render-scale needs a value")]
     [InlineData("--frames 1.5", "not '1.5'")]
     [InlineData("--frames --bench", "--frames needs a value")]
     [InlineData("--screenshot shot.jpg", "ending in .png")]
@@ -91,6 +99,6 @@ public class DesktopOptionsTests
     {
         var errors = new StringWriter();
         Assert.Equal(2, Program.Run(["--sandbox", "nowhere"], new StringWriter(), errors));
-        Assert.Contains("Known sandboxes: demo", errors.ToString());
+        Assert.Contains("Known sandboxes: battle, demo, flight, gallery, menu, mission, soldiers, soldiers-close, soldiers-far, ui.", errors.ToString());
     }
 }

@@ -15,7 +15,8 @@ public class FrameStatsTests
         Assert.Equal(10.0, stats.PercentileMilliseconds(0.99), 6);
         Assert.Equal(110.0, stats.PercentileMilliseconds(1.0), 6);
         Assert.Equal(100 / 1.1, stats.FramesPerSecond, 6);
-        Assert.Contains("100 frames, mean 11.00 ms, p99 10.00 ms, 90.9 fps", stats.Summary("bench"));
+        Assert.Equal(10.0, stats.MedianMilliseconds, 6);
+        Assert.Contains("100 frames, mean 11.00 ms, p99 10.00 ms, 90.9 fps, median 10.00 ms", stats.Summary("bench"));
     }
 
     [Fact]

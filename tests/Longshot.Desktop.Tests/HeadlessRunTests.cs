@@ -19,6 +19,36 @@ public class HeadlessRunTests
         Assert.DoesNotContain("libraylib", errors);
     }
 
+    [Theory]
+    [InlineData("battle")]
+    [InlineData("gallery")]
+    [InlineData("flight")]
+    public void The_render_sandboxes_run_headless_without_errors(string sandbox)
+    {
+        var output = new StringWriter();
+        int code = Program.Run(["--headless", "--frames", "120", "--sandbox", sandbox], output, new StringWriter());
+
+        Assert.True(code == 0, output.ToString());
+        Assert.Contains("0 errors", output.ToString());
+    }
+
+    [Fact]
+    public void The_camera_flight_moves_the_mission_camera_the_same_way_every_run()
+    {
+        System.Numerics.Vector3 Run()
+        {
+            var host = new HeadlessHost();
+            Assert.True(DesktopOptions.TryParse(["--sandbox", "flight"], out var options, out _));
+            GameStartup.Boot(host.World, options);
+            host.RunFrames(200);
+            return Longshot.Engine.Rendering.Camera.Main(host.World)!.Transform.Position;
+        }
+
+        var a = Run();
+        Assert.Equal(a, Run());
+        Assert.NotEqual(new System.Numerics.Vector3(0f, 1.7f, 8f), a); // it has left its first point
+    }
+
     [Fact]
     public void Without_a_display_the_window_run_says_so_and_exits_1()
     {

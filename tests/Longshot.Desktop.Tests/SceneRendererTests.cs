@@ -28,7 +28,11 @@ public class SceneRendererTests
     }
 
     /// <summary>Opens a window, draws the frames (running the step before each), and gives the centre pixel of each.</summary>
-    private static List<(byte R, byte G, byte B)> Draw(World world, params Action[] beforeEachFrame)
+    private static List<(byte R, byte G, byte B)> Draw(World world, params Action[] beforeEachFrame) =>
+        DrawAndCount(world, null, beforeEachFrame);
+
+    /// <summary>As <see cref="Draw"/>, and hands the renderer to <paramref name="after"/> after each frame.</summary>
+    private static List<(byte R, byte G, byte B)> DrawAndCount(World world, Action<SceneRenderer>? after, params Action[] beforeEachFrame)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Width, Height, "Longshot scene renderer test");
@@ -49,6 +53,7 @@ public class SceneRendererTests
                 Raylib.UnloadImage(image);
                 Raylib.EndDrawing();
                 seen.Add((c.R, c.G, c.B));
+                after?.Invoke(renderer);
             }
         }
         finally
@@ -100,5 +105,82 @@ public class SceneRendererTests
         var seen = Draw(world, () => { });
 
         Assert.Equal((30, 200, 30), seen[0]);
+    }
+
+    [DisplayFact]
+    public void A_transparent_renderer_in_front_blends_with_what_lies_behind_it()
+    {
+        var world = new World();
+        world.CreateObject("Camera").AddComponent<Camera>();
+        // The glass comes first in the scene: drawn in that order it would hide the wall behind it.
+        var glass = world.CreateObject("Glass");
+        glass.Transform.Position = new Vector3(0f, 0f, -3f);
+        glass.Transform.LocalScale = new Vector3(3f, 3f, 0.05f);
+        glass.AddComponent(new MeshRenderer { Unlit = true, Color = new Color(255, 0, 0, 128) });
+        var wall = world.CreateObject("Wall");
+        wall.Transform.Position = new Vector3(0f, 0f, -5f);
+        wall.Transform.LocalScale = new Vector3(4f, 4f, 0.1f);
+        wall.AddComponent(new MeshRenderer { Unlit = true, Color = new Color(0, 0, 255) });
+
+        var seen = Draw(world, () => { });
+
+        var (r, g, b) = seen[0];
+        Assert.InRange(r, 118, 138);
+        Assert.Equal(0, g);
+        Assert.InRange(b, 117, 137);
+    }
+
+    [DisplayFact]
+    public void What_the_camera_cannot_see_is_not_submitted_and_repeats_go_as_one_instanced_draw()
+    {
+        var (world, _) = Scene(r => r.Color = new Color(200, 200, 40));
+        for (int i = 0; i < 5; i++)
+        {
+            var behind = world.CreateObject($"Behind {i}");
+            behind.Transform.Position = new Vector3(i, 0f, 10f); // behind the camera
+            behind.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Sphere });
+        }
+        for (int i = 0; i < 6; i++)
+        {
+            var post = world.CreateObject($"Post {i}");
+            post.Transform.Position = new Vector3(-2.5f + i, -1f, -4f);
+            post.Transform.LocalScale = new Vector3(0.2f, 0.2f, 0.2f);
+            post.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Cylinder, Color = new Color(30, 200, 30), Unlit = true });
+        }
+        (int Calls, int Objects, int Culled) counts = default;
+
+        var seen = DrawAndCount(world, r => counts = (r.DrawCalls, r.ObjectsSubmitted, r.ObjectsCulled), () => { });
+
+        Assert.Equal((200, 200, 40), seen[0]);
+        Assert.Equal(5, counts.Culled);
+        Assert.Equal(7, counts.Objects); // the wall and six posts
+        Assert.Equal(3, counts.Calls); // the wall, the posts in one instanced call, the sky
+    }
+
+    [DisplayFact]
+    public void A_camera_with_a_target_texture_draws_a_picture_that_a_renderer_shows()
+    {
+        var world = new World();
+        world.CreateObject("Camera").AddComponent<Camera>();
+        var picture = new RenderTextureTarget("Test", 64, 64) { Background = new Color(10, 10, 10) };
+        var studio = world.CreateObject("Studio");
+        studio.Transform.Position = new Vector3(0f, -100f, 0f);
+        var subject = world.CreateObject("Subject", studio.Transform);
+        subject.Transform.LocalPosition = new Vector3(0f, 0f, -3f);
+        subject.Transform.LocalScale = new Vector3(4f, 4f, 0.1f);
+        subject.AddComponent(new MeshRenderer { Unlit = true, Color = new Color(250, 120, 20) });
+        var filmer = world.CreateObject("Filmer", studio.Transform);
+        filmer.AddComponent(new Camera { TargetTexture = picture });
+        var screen = world.CreateObject("Screen");
+        screen.Transform.Position = new Vector3(0f, 0f, -5f);
+        screen.Transform.LocalScale = new Vector3(4f, 4f, 0.1f);
+        screen.AddComponent(new MeshRenderer { Unlit = true, RenderTexture = picture });
+        bool named = false;
+
+        var seen = DrawAndCount(world, r => named = r.TryGetRenderTexture(picture.Name, out _), () => { }, () => { });
+
+        Assert.True(Camera.Main(world)!.TargetTexture is null, "a camera with a target became the main camera");
+        Assert.Equal((250, 120, 20), seen[1]);
+        Assert.True(named, "the picture cannot be found by its name");
     }
 }

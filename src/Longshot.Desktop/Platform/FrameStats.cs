@@ -9,6 +9,8 @@ internal sealed class FrameStats
 
     public void Add(double seconds) => _seconds.Add(seconds);
 
+    public double MedianMilliseconds => PercentileMilliseconds(0.5);
+
     public double MeanMilliseconds => _seconds.Count == 0 ? 0 : _seconds.Average() * 1000.0;
 
     /// <summary>The frame time that <paramref name="fraction"/> of the frames stay within (nearest rank).</summary>
@@ -31,5 +33,5 @@ internal sealed class FrameStats
     }
 
     public string Summary(string label) =>
-        FormattableString.Invariant($"{label}: {Count} frames, mean {MeanMilliseconds:F2} ms, p99 {PercentileMilliseconds(0.99):F2} ms, {FramesPerSecond:F1} fps");
+        FormattableString.Invariant($"{label}: {Count} frames, mean {MeanMilliseconds:F2} ms, p99 {PercentileMilliseconds(0.99):F2} ms, {FramesPerSecond:F1} fps, median {MedianMilliseconds:F2} ms");
 }

@@ -3,8 +3,10 @@ namespace Longshot.Desktop.Rendering;
 /// <summary>
 /// The shaders of the 3D scene: a directional light (lambert) plus ambient, texture × colour, and
 /// linear distance fog, all per pixel. There are two programs: textured, and plain for everything
-/// without a texture, which carries no texture coordinates at all. Attribute and matrix names are
-/// Raylib's defaults so that <c>DrawMesh</c> feeds them.
+/// without a texture, which carries no texture coordinates at all; each also comes instanced, its
+/// placement read per instance. Attribute and matrix names are Raylib's defaults so that
+/// <c>DrawMesh</c> and <c>DrawMeshInstanced</c> feed them. The sky has a program of its own that
+/// only passes its vertex colours on.
 /// </summary>
 /// <remarks>
 /// On a software rasteriser the vertex stage runs on the drawing thread while pixels are spread over
@@ -15,18 +17,47 @@ namespace Longshot.Desktop.Rendering;
 /// </remarks>
 internal static class LitShader
 {
-    public static readonly string Vertex = BuildVertex(textured: true);
+    public static readonly string Vertex = BuildVertex(textured: true, instanced: false);
     public static readonly string Fragment = BuildFragment(textured: true);
-    public static readonly string PlainVertex = BuildVertex(textured: false);
+    public static readonly string PlainVertex = BuildVertex(textured: false, instanced: false);
     public static readonly string PlainFragment = BuildFragment(textured: false);
+    public static readonly string InstancedVertex = BuildVertex(textured: true, instanced: true);
+    public static readonly string InstancedPlainVertex = BuildVertex(textured: false, instanced: true);
 
-    private static string BuildVertex(bool textured) =>
+    /// <summary>The attribute that carries each instance's placement.</summary>
+    public const string InstanceAttribute = "instanceTransform";
+
+    public const string SkyVertex =
+        """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            // Depth 1, the far plane itself: the sky stays behind whatever the view reaches.
+            gl_Position = (mvp * vec4(vertexPosition, 1.0)).xyww;
+        }
+        """;
+
+    public const string SkyFragment =
+        """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+
+    private static string BuildVertex(bool textured, bool instanced) =>
         $$"""
         #version 330
         in vec3 vertexPosition;
         {{(textured ? "in vec2 vertexTexCoord;" : "")}}
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        {{(instanced ? $"in mat4 {InstanceAttribute};" : "")}}
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -37,11 +68,21 @@ internal static class LitShader
         out vec3 fragNormal;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            {{(instanced
+                ? $"""
+                  fragPosition = vec3({InstanceAttribute} * vec4(vertexPosition, 1.0));
+                  // The inverse transpose of rotation × scale is rotation × 1/scale: divide by the squared axis lengths.
+                  mat3 axes = mat3({InstanceAttribute});
+                  fragNormal = axes * (vertexNormal / vec3(dot(axes[0], axes[0]), dot(axes[1], axes[1]), dot(axes[2], axes[2])));
+                  gl_Position = mvp * vec4(fragPosition, 1.0);
+                  """
+                : """
+                  fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+                  fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+                  gl_Position = mvp * vec4(vertexPosition, 1.0);
+                  """)}}
             {{(textured ? "fragTexCoord = vertexTexCoord * uvScale;" : "")}}
             fragColor = vertexColor;
-            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Longshot.Engine;
+using Longshot.Engine.Physics;
 using Longshot.Engine.Rendering;
 using Raylib_cs;
 using EngineColor = Longshot.Engine.Color;
@@ -10,80 +11,150 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Longshot.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3D scene of a world from its main camera: every visible <see cref="MeshRenderer"/>
-/// of active objects, lit by the first active <see cref="Light"/>, with the scene's
-/// <see cref="RenderSettings"/> for sky, ambient light and fog. Meshes are uploaded once per
-/// <see cref="EngineMesh.Version"/>, generated textures once per <see cref="TextureSpec"/>, and
-/// renderers sharing a non-zero <see cref="MeshRenderer.StaticBatch"/> group are merged.
+/// Draws the 3D scene of a world: first every camera that draws into a
+/// <see cref="RenderTextureTarget"/>, then the main camera into the current frame. Each view culls
+/// renderers and static batches by their bounds, draws the solid ones nearest first (repeats of
+/// one mesh and look as one draw: merged on the CPU when small, instanced when large), then the
+/// sky where nothing solid stands, then the transparent pass farthest
+/// first: blob shadows, transparent renderers and particles, depth-tested but not depth-written.
 /// </summary>
-/// <remarks>Needs an open window (a GL context); one per window.</remarks>
+/// <remarks>
+/// Meshes are uploaded once per <see cref="EngineMesh.Version"/>, generated textures once per
+/// <see cref="TextureSpec"/>; renderers sharing a non-zero <see cref="MeshRenderer.StaticBatch"/>
+/// group are merged per ground square (<see cref="RenderBounds.CellOf"/>) so that a batch can be
+/// culled piece by piece. Needs an open window (a GL context); one per window.
+/// </remarks>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     /// <summary>Meshes not drawn for this many frames are freed.</summary>
     private const int MeshKeepFrames = 300;
 
-    private readonly Program _textured;
-    private readonly Program _plain;
+    /// <summary>The same mesh at least this many times in a view goes as one draw.</summary>
+    private const int MinInstances = 2;
+
+    /// <summary>
+    /// Repeats of meshes up to this size are merged on the CPU each frame (one plain draw); larger
+    /// ones are drawn instanced. A software rasteriser runs its whole vertex pipeline once per
+    /// instance, at a fixed cost of several microseconds each, while placing a few hundred
+    /// vertices costs the CPU far less: for a crowd of small parts merging measured faster.
+    /// </summary>
+    private const int MergeMaxVertices = 1024;
+
+    private readonly Program _textured, _plain, _texturedInstanced, _plainInstanced;
+    private readonly Shader _skyShader;
     private Material _material;
     private readonly Texture2D _white;
+    private readonly Texture2D _spot;
     private readonly Dictionary<int, GpuMesh> _meshes = new();
     private readonly Dictionary<TextureSpec, Texture2D> _textures = new();
     private readonly Dictionary<BatchKey, Batch> _batches = new();
     private readonly Dictionary<BatchKey, List<MeshRenderer>> _batchMembers = new();
-    private readonly List<MeshRenderer> _single = new();
+    private readonly Dictionary<(InstanceKey Key, int Chunk), MergedRepeats> _merged = new();
+    private readonly List<(InstanceKey, int)> _staleMerged = new();
+    private readonly Dictionary<RenderTextureTarget, RenderTexture2D> _targets = new();
+    private readonly Dictionary<string, RenderTextureTarget> _targetsByName = new();
+    private readonly List<RenderTextureTarget> _staleTargets = new();
     private readonly List<int> _stale = new();
+
+    // What the last Collect found, shared by every view of the frame.
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<ParticleSystem> _particles = new();
+    private readonly List<BlobShadow> _shadows = new();
+    private readonly List<Camera> _targetCameras = new();
+    private Camera? _camera;
+    private Light? _light;
+    private static readonly RenderSettings DefaultSettings = new();
+    private RenderSettings _settings = DefaultSettings;
+    private RenderSettings? _sceneSettings;
+
+    // Per view, reused.
+    private readonly List<Opaque> _opaque = new();
+    private readonly Dictionary<InstanceKey, int> _groupIndex = new();
+    private readonly List<InstanceGroup> _groups = new();
+    private readonly List<Transparent> _transparent = new();
+    private readonly List<(float Distance, int Index)> _order = new();
+    private Matrix4x4[] _instanceScratch = new Matrix4x4[64];
+
+    private BlendMode? _openSprites;
+    private (EngineColor Horizon, EngineColor Top) _skyColours;
+    private EngineMesh? _skyMesh;
     private long _frame;
 
     public SceneRenderer()
     {
-        _textured = new Program(LitShader.Vertex, LitShader.Fragment);
-        _plain = new Program(LitShader.PlainVertex, LitShader.PlainFragment);
+        _textured = new Program(LitShader.Vertex, LitShader.Fragment, instanced: false);
+        _plain = new Program(LitShader.PlainVertex, LitShader.PlainFragment, instanced: false);
+        _texturedInstanced = new Program(LitShader.InstancedVertex, LitShader.Fragment, instanced: true);
+        _plainInstanced = new Program(LitShader.InstancedPlainVertex, LitShader.PlainFragment, instanced: true);
+        _skyShader = Raylib.LoadShaderFromMemory(LitShader.SkyVertex, LitShader.SkyFragment);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _textured.Shader;
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        _spot = TextureOf(new TextureSpec(TexturePattern.Spot, EngineColor.White, EngineColor.White));
     }
 
     /// <summary>When false every renderer is drawn on its own, batch groups or not (the benchmark compares both).</summary>
     public bool StaticBatching { get; set; } = true;
 
-    /// <summary>Draw calls issued by the last <see cref="Draw"/>.</summary>
+    /// <summary>When false repeated meshes are drawn one call each (the benchmark compares both).</summary>
+    public bool Instancing { get; set; } = true;
+
+    /// <summary>When false every renderer is submitted whatever the camera sees (the benchmark compares both).</summary>
+    public bool Culling { get; set; } = true;
+
+    /// <summary>Draw calls issued by the last <see cref="Draw"/>, every view included.</summary>
     public int DrawCalls { get; private set; }
 
-    /// <summary>True when both programs compiled; otherwise Raylib's default shader draws unlit.</summary>
-    public bool ShaderReady => _textured.Compiled && _plain.Compiled;
+    /// <summary>Triangles submitted by the last <see cref="Draw"/>.</summary>
+    public long Triangles { get; private set; }
 
-    /// <summary>The clear colour: the scene's sky, or a plain blue when the scene has no settings.</summary>
+    /// <summary>Renderers, particle systems and shadows submitted by the last <see cref="Draw"/> (each batch member counts).</summary>
+    public int ObjectsSubmitted { get; private set; }
+
+    /// <summary>Renderers and batches left out by the last <see cref="Draw"/> because the camera could not see them.</summary>
+    public int ObjectsCulled { get; private set; }
+
+    /// <summary>True when every program compiled; otherwise Raylib's default shader draws unlit.</summary>
+    public bool ShaderReady => _textured.Compiled && _plain.Compiled && _texturedInstanced.Compiled && _plainInstanced.Compiled;
+
+    /// <summary>The clear colour: the scene's sky at the horizon, or a plain blue when the scene has no settings.</summary>
     public static RlColor SkyColor(World world) => ToRl(RenderSettings.Of(world)?.SkyColor ?? new RenderSettings().SkyColor);
 
-    /// <summary>Draws the 3D view into the current frame (between BeginDrawing and EndDrawing).</summary>
+    /// <summary>
+    /// The picture of a render texture by its <see cref="RenderTextureTarget.Name"/>, for the UI to
+    /// draw. Its rows run bottom-up (GL's order): draw it with a negative source height.
+    /// </summary>
+    public bool TryGetRenderTexture(string name, out Texture2D texture)
+    {
+        texture = default;
+        if (!_targetsByName.TryGetValue(name, out var target) || !_targets.TryGetValue(target, out var rt)) return false;
+        texture = rt.Texture;
+        return true;
+    }
+
+    /// <summary>Collects the scene, draws the render-texture cameras, then the main view into the current frame (between BeginDrawing and EndDrawing).</summary>
     public void Draw(World world)
+    {
+        Collect(world);
+        DrawTargets();
+        DrawMain(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    /// <summary>One walk over the live objects: cameras, the first light, the settings, what to draw.</summary>
+        public void Collect(World world)
     {
         _frame++;
         DrawCalls = 0;
-        var (camera, light, settings) = Collect(world);
-        if (camera is null) return; // nothing to look through: the sky colour alone
-
-        SetLighting(light, settings ?? new RenderSettings(), camera.Transform.Position);
-        var t = camera.Transform;
-        var view = new Camera3D(t.Position, t.Position + t.Forward, t.Up, camera.FieldOfView, CameraProjection.Perspective);
-        Rlgl.SetClipPlanes(Math.Max(0.001f, camera.NearClip), Math.Max(camera.NearClip + 0.01f, camera.FarClip));
-        Raylib.BeginMode3D(view);
-        foreach (var r in _single) DrawOne(r);
-        if (StaticBatching) DrawBatches();
-        Raylib.EndMode3D();
-        FreeStaleMeshes();
-    }
-
-    /// <summary>
-    /// One walk over the live objects: the main camera (as <see cref="Camera.Main"/> picks it),
-    /// the first enabled light, the scene settings, and the renderers to draw alone or in batches.
-    /// </summary>
-    private (Camera? Camera, Light? Light, RenderSettings? Settings) Collect(World world)
-    {
-        Camera? camera = null;
-        Light? light = null;
-        RenderSettings? settings = null;
-        _single.Clear();
+        Triangles = 0;
+        ObjectsSubmitted = 0;
+        ObjectsCulled = 0;
+        _camera = null;
+        _light = null;
+        _sceneSettings = null;
+        _renderers.Clear();
+        _particles.Clear();
+        _shadows.Clear();
+        _targetCameras.Clear();
         foreach (var list in _batchMembers.Values) list.Clear();
         foreach (var o in world.Objects)
         {
@@ -96,90 +167,488 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     case MeshRenderer r:
                         if (r.Enabled && r.Visible) Sort(r);
                         break;
-                    case Camera c:
-                        if (c.Enabled && (camera is null || c.Depth > camera.Depth)) camera = c;
+                    case ParticleSystem p:
+                        if (p.Enabled && p.ParticleCount > 0) _particles.Add(p);
+                        break;
+                    case BlobShadow s:
+                        if (s.Enabled && s.OnGround && s.Strength > 0.004f) _shadows.Add(s);
+                        break;
+                    case Camera c when c.Enabled:
+                        if (c.TargetTexture is not null) _targetCameras.Add(c);
+                        else if (_camera is null || c.Depth > _camera.Depth) _camera = c;
                         break;
                     case Light l:
-                        if (l.Enabled) light ??= l;
+                        if (l.Enabled) _light ??= l;
                         break;
                     case RenderSettings rs:
-                        settings ??= rs;
+                        _sceneSettings ??= rs;
                         break;
                 }
             }
         }
-        return (camera, light, settings);
+        _settings = _sceneSettings ?? DefaultSettings;
+        if (StaticBatching) RebuildBatches();
     }
 
     private void Sort(MeshRenderer r)
     {
-        if (StaticBatching && r.StaticBatch != 0 && PrimitiveMeshes.For(r) is { } mesh && mesh.Vertices.Length <= MeshMerger.MaxVertices)
+        if (StaticBatching && r.StaticBatch != 0 && !r.IsTransparent && r.RenderTexture is null
+            && PrimitiveMeshes.For(r) is { } mesh && mesh.Vertices.Length <= MeshMerger.MaxVertices)
         {
-            var key = new BatchKey(r.StaticBatch, r.Texture, r.Unlit);
+            var cell = RenderBounds.CellOf(r.Transform.Position);
+            var key = new BatchKey(r.StaticBatch, cell.X, cell.Z, r.Texture, r.Unlit);
             if (!_batchMembers.TryGetValue(key, out var members)) _batchMembers[key] = members = new List<MeshRenderer>();
             members.Add(r);
         }
-        else _single.Add(r);
+        else _renderers.Add(r);
     }
 
-    private void SetLighting(Light? light, RenderSettings settings, Vector3 viewPosition)
-    {
-        var direction = light is null ? Vector3.Normalize(new Vector3(-0.3f, -1f, -0.4f)) : Vector3.Normalize(light.Transform.Forward);
-        var lightColor = light is null ? Vector3.Zero : ToVector(light.Color) * Math.Max(0f, light.Intensity);
-        var ambient = ToVector(settings.AmbientColor) * Math.Max(0f, settings.AmbientIntensity);
-        // Start, 1 / length and on/off, so that the pixel stage neither divides nor branches.
-        var fogRange = settings.Fog && settings.FogEnd > settings.FogStart
-            ? new Vector3(settings.FogStart, 1f / (settings.FogEnd - settings.FogStart), 1f)
-            : Vector3.Zero;
-        var fogColor = ToVector(settings.FogColor);
-        _textured.SetLighting(direction, lightColor, ambient, viewPosition, fogColor, fogRange);
-        _plain.SetLighting(direction, lightColor, ambient, viewPosition, fogColor, fogRange);
-    }
-
-    private void DrawOne(MeshRenderer r)
-    {
-        var mesh = PrimitiveMeshes.For(r);
-        if (mesh is null || mesh.Indices.Length == 0) return;
-        var gpu = Upload(mesh);
-        var program = Use(r.Texture);
-        program.SetLit(!r.Unlit);
-        program.SetUvScale(r.TextureTiling);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(r.Color);
-        // Raylib's matrices are column-major: hand it the transpose of the row-vector matrix.
-        Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(r.Transform.LocalToWorld));
-        DrawCalls++;
-    }
-
-    private void DrawBatches()
+    private void RebuildBatches()
     {
         foreach (var (key, members) in _batchMembers)
         {
-            if (!_batches.TryGetValue(key, out var batch) || !batch.Matches(members))
-            {
-                batch?.Unload();
-                _batches[key] = batch = Batch.Build(members);
-            }
-            if (members.Count == 0) continue;
-            var program = Use(key.Texture);
-            program.SetLit(!key.Unlit);
-            program.SetUvScale(Vector2.One); // tiling is baked into the merged meshes
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
-            foreach (var mesh in batch.Meshes)
-            {
-                Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
-                DrawCalls++;
-            }
+            if (members.Count == 0) continue; // left to FreeStale, not rebuilt empty
+            if (_batches.TryGetValue(key, out var batch) && batch.Matches(members)) continue;
+            batch?.Unload();
+            _batches[key] = Batch.Build(members);
         }
     }
 
-    /// <summary>Picks the program for a texture (or none) and binds the texture.</summary>
-    private Program Use(TextureSpec? spec)
+    /// <summary>Draws every camera that has a target into its picture, when its refresh is due.</summary>
+    public void DrawTargets()
     {
-        var program = spec is null ? _plain : _textured;
+        foreach (var camera in _targetCameras)
+        {
+            var target = camera.TargetTexture!;
+            bool known = _targets.TryGetValue(target, out var rt);
+            if (known && (_frame % Math.Max(1, target.RefreshEveryFrames)) != 0) continue;
+            if (!known)
+            {
+                rt = Raylib.LoadRenderTexture(target.Width, target.Height);
+                Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+                _targets[target] = rt;
+                _targetsByName[target.Name] = target;
+            }
+            Raylib.BeginTextureMode(rt);
+            Raylib.ClearBackground(ToRl(target.Background ?? _settings.SkyColor));
+            DrawView(camera, target.Width, target.Height, sky: target.Background is null);
+            Raylib.EndTextureMode();
+        }
+        FreeStale();
+    }
+
+    /// <summary>Draws the main camera's view into whatever is bound now (the window or the scaled scene picture).</summary>
+    public void DrawMain(int width, int height)
+    {
+        if (_camera is null) return; // nothing to look through: the sky colour alone
+        DrawView(_camera, width, height, sky: true);
+    }
+
+    private void DrawView(Camera camera, int width, int height, bool sky)
+    {
+        if (width <= 0 || height <= 0) return;
+        float aspect = width / (float)height;
+        var t = camera.Transform;
+        var eye = t.Position;
+        float near = Math.Max(0.001f, camera.NearClip);
+        float far = Math.Max(near + 0.01f, _settings.FarClipFor(camera));
+        var frustum = Frustum.FromView(eye, t.Forward, t.Up, camera.FieldOfView, aspect, near, far);
+
+        SetLighting(eye);
+        var view = new Camera3D(eye, eye + t.Forward, t.Up, camera.FieldOfView, CameraProjection.Perspective);
+        Rlgl.SetClipPlanes(near, far);
+        Raylib.BeginMode3D(view);
+
+        // ---- Solid, nearest first, no blending -------------------------------------------
+        GatherOpaque(frustum, eye);
+        Rlgl.DisableColorBlend();
+        DrawOpaque();
+        if (sky) DrawSky(eye, far);
+        Rlgl.EnableColorBlend();
+
+        // ---- Transparent, farthest first, depth-tested, not depth-written ----------------
+        Rlgl.DisableDepthMask();
+        if (sky) DrawSun(eye, far, t);
+        DrawShadows(frustum, t);
+        DrawTransparent(frustum, eye, t);
+        FlushSprites();
+        Raylib.EndBlendMode();
+        Rlgl.EnableDepthMask();
+
+        Raylib.EndMode3D();
+    }
+
+    // ---- Opaque ------------------------------------------------------------------------------
+
+    private void GatherOpaque(Frustum frustum, Vector3 eye)
+    {
+        _opaque.Clear();
+        _groups.Clear();
+        _groupIndex.Clear();
+        _transparent.Clear();
+        float lowDetail = _settings.LowDetailDistance;
+        foreach (var r in _renderers)
+        {
+            var mesh = PrimitiveMeshes.For(r);
+            if (mesh is null || mesh.Indices.Length == 0) continue;
+            var matrix = r.Transform.LocalToWorld;
+            var box = RenderBounds.Transform(mesh.Bounds, matrix);
+            if (Culling && !frustum.Intersects(box))
+            {
+                ObjectsCulled++;
+                continue;
+            }
+            float distance = DistanceTo(box, eye);
+            if (r.IsTransparent)
+            {
+                _transparent.Add(new Transparent(r, null, Vector3.Distance(box.Center, eye)));
+                continue;
+            }
+            // The switch distance grows with the object's size, so the cheap mesh comes in at the same size on screen.
+            mesh = PrimitiveMeshes.ForDistance(r, distance, lowDetail * box.Extents.Length()) ?? mesh;
+            if (Instancing)
+            {
+                var key = new InstanceKey(mesh, r.Texture, r.RenderTexture, r.Color, r.Unlit, r.TextureTiling);
+                if (!_groupIndex.TryGetValue(key, out int g))
+                {
+                    _groupIndex[key] = g = _groups.Count;
+                    _groups.Add(new InstanceGroup(key));
+                }
+                _groups[g].Add(matrix, distance);
+            }
+            else _opaque.Add(new Opaque(r, mesh, matrix, distance, -1, null, 0));
+        }
+        foreach (var p in _particles)
+            _transparent.Add(new Transparent(null, p, Vector3.Distance(p.Transform.Position, eye)));
+        for (int g = 0; g < _groups.Count; g++)
+            _opaque.Add(new Opaque(null, _groups[g].Key.Mesh, default, _groups[g].Nearest, g, null, 0));
+        if (StaticBatching)
+            foreach (var (key, members) in _batchMembers)
+            {
+                if (members.Count == 0 || !_batches.TryGetValue(key, out var batch)) continue;
+                for (int m = 0; m < batch.Meshes.Count; m++)
+                {
+                    if (Culling && !frustum.Intersects(batch.Bounds[m]))
+                    {
+                        ObjectsCulled += batch.MemberCounts[m];
+                        continue;
+                    }
+                    _opaque.Add(new Opaque(null, null, default, DistanceTo(batch.Bounds[m], eye), -1, batch, m));
+                }
+            }
+        // Nearest first, so that the depth test spares the pixels of what stands behind.
+        _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+    }
+
+    private void DrawOpaque()
+    {
+        foreach (var item in _opaque)
+        {
+            if (item.Batch is { } batch) DrawBatchMesh(batch, item.BatchMesh);
+            else if (item.Group >= 0) DrawGroup(_groups[item.Group]);
+            else DrawOne(item.Renderer!, item.Mesh!, item.Matrix);
+        }
+    }
+
+    private void DrawOne(MeshRenderer r, EngineMesh mesh, Matrix4x4 matrix)
+    {
+        var gpu = Upload(mesh);
+        var program = Use(r.Texture, r.RenderTexture, instanced: false);
+        program.SetLit(!r.Unlit);
+        program.SetUvScale(UvScale(r.TextureTiling, r.RenderTexture));
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(r.Color);
+        // Raylib's matrices are column-major: hand it the transpose of the row-vector matrix.
+        Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(matrix));
+        Count(mesh, 1);
+    }
+
+    private void DrawGroup(InstanceGroup group)
+    {
+        var key = group.Key;
+        int count = group.Matrices.Count;
+        bool merge = count >= MinInstances && key.Mesh.Vertices.Length <= MergeMaxVertices;
+        bool instanced = !merge && count >= MinInstances && _texturedInstanced.Compiled && _plainInstanced.Compiled;
+        var program = Use(key.Texture, key.Target, instanced);
+        program.SetLit(!key.Unlit);
+        program.SetUvScale(UvScale(key.Tiling, key.Target));
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(key.Color);
+        if (merge)
+        {
+            DrawMerged(group);
+            return;
+        }
+        var gpu = Upload(key.Mesh);
+        if (!instanced)
+        {
+            foreach (var m in group.Matrices)
+            {
+                Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(m));
+                Count(key.Mesh, 1);
+            }
+            return;
+        }
+        if (_instanceScratch.Length < count) _instanceScratch = new Matrix4x4[Math.Max(count, _instanceScratch.Length * 2)];
+        for (int i = 0; i < count; i++) _instanceScratch[i] = Matrix4x4.Transpose(group.Matrices[i]);
+        fixed (Matrix4x4* transforms = _instanceScratch)
+            Raylib.DrawMeshInstanced(gpu, _material, transforms, count);
+        Count(key.Mesh, count);
+    }
+
+    /// <summary>The repeats of a small mesh placed on the CPU into one buffer (in chunks within 16-bit indices), one draw per chunk.</summary>
+    private void DrawMerged(InstanceGroup group)
+    {
+        var mesh = group.Key.Mesh;
+        int perChunk = Math.Max(1, (ushort.MaxValue + 1) / mesh.Vertices.Length);
+        int count = group.Matrices.Count;
+        for (int first = 0, chunk = 0; first < count; first += perChunk, chunk++)
+        {
+            int n = Math.Min(perChunk, count - first);
+            if (!_merged.TryGetValue((group.Key, chunk), out var merged) || merged.Capacity < n)
+            {
+                merged?.Unload();
+                _merged[(group.Key, chunk)] = merged = new MergedRepeats(mesh, Math.Min(perChunk, Math.Max(n, (merged?.Capacity ?? 0) * 2)));
+            }
+            merged.LastUsed = _frame;
+            var gpu = merged.Fill(mesh, group.Matrices, first, n);
+            Raylib.DrawMesh(gpu, _material, Matrix4x4.Identity);
+            DrawCalls++;
+            Triangles += (long)mesh.Indices.Length / 3 * n;
+            ObjectsSubmitted += n;
+        }
+    }
+
+    private void DrawBatchMesh(Batch batch, int index)
+    {
+        var program = Use(batch.Key.Texture, null, instanced: false);
+        program.SetLit(!batch.Key.Unlit);
+        program.SetUvScale(Vector2.One); // tiling is baked into the merged meshes
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
+        Raylib.DrawMesh(batch.Meshes[index], _material, Matrix4x4.Identity);
+        DrawCalls++;
+        Triangles += batch.TriangleCounts[index];
+        ObjectsSubmitted += batch.MemberCounts[index];
+    }
+
+    private void Count(EngineMesh mesh, int instances)
+    {
+        DrawCalls++;
+        Triangles += (long)mesh.Indices.Length / 3 * instances;
+        ObjectsSubmitted += instances;
+    }
+
+    // ---- Sky ---------------------------------------------------------------------------------
+
+    /// <summary>
+    /// The dome, after the solid things and behind them: only the pixels nothing covers are
+    /// filled, by a program that passes vertex colours on and does nothing else.
+    /// </summary>
+    private void DrawSky(Vector3 eye, float far)
+    {
+        if (_skyShader.Id == Rlgl.GetShaderIdDefault()) return;
+        var colours = (_settings.SkyColor, _settings.SkyTopColor);
+        if (_skyMesh is null || colours != _skyColours)
+        {
+            _skyMesh = SkyDome.Build(_settings);
+            _skyColours = colours;
+        }
+        var gpu = Upload(_skyMesh);
+        _material.Shader = _skyShader;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
+        float radius = far * 0.5f; // any size inside the clip planes: the program puts it at the far plane
+        Rlgl.DisableDepthMask();
+        Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(eye)));
+        Rlgl.EnableDepthMask();
+        Count(_skyMesh, 1);
+        ObjectsSubmitted--; // the sky is not an object of the scene
+    }
+
+    private void DrawSun(Vector3 eye, float far, Engine.Transform view)
+    {
+        if (!_settings.SunDisc || _light is null) return;
+        var toSun = -Vector3.Normalize(_light.Transform.Forward);
+        if (Vector3.Dot(toSun, view.Forward) < -0.2f) return;
+        float distance = far * 0.85f;
+        // The glow reaches twice the disc's width.
+        float size = 2f * distance * MathF.Tan(Math.Clamp(_settings.SunSize, 0.1f, 40f) * MathF.PI / 180f);
+        BeginSprites(BlendMode.Additive);
+        Sprites.Quad(eye + toSun * distance, view.Right, view.Up, size, ToRl(_settings.SunColor));
+        Sprites.End();
+        Triangles += 2;
+    }
+
+    // ---- Transparent ---------------------------------------------------------------------------
+
+    private void DrawShadows(Frustum frustum, Engine.Transform view)
+    {
+        if (_shadows.Count == 0) return;
+        BeginSprites(BlendMode.Alpha);
+        int drawn = 0;
+        foreach (var s in _shadows)
+        {
+            float r = Math.Max(0.01f, s.Radius);
+            var n = s.GroundNormal.LengthSquared() > 1e-6f ? Vector3.Normalize(s.GroundNormal) : Vector3.UnitY;
+            var centre = s.GroundPoint + n * 0.03f; // just above the ground, so it does not flicker into it
+            if (Culling && !frustum.Intersects(Bounds.FromCenterExtents(centre, new Vector3(r)))) continue;
+            var side = Vector3.Cross(n, MathF.Abs(n.Z) < 0.9f ? Vector3.UnitZ : Vector3.UnitX);
+            side = Vector3.Normalize(side);
+            var along = Vector3.Cross(n, side); // side and along counter-clockwise seen from above, or the quad is culled
+            float fog = FogAt(Vector3.Distance(centre, view.Position));
+            Sprites.Quad(centre, side, along, 2f * r, new RlColor((byte)0, (byte)0, (byte)0, (byte)(255 * s.Strength * (1f - fog))));
+            drawn++;
+        }
+        Sprites.End();
+        Triangles += drawn * 2;
+        ObjectsSubmitted += drawn;
+    }
+
+    private void DrawTransparent(Frustum frustum, Vector3 eye, Engine.Transform view)
+    {
+        // Farthest first, so that nearer glass and smoke blend over what lies behind.
+        _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        foreach (var item in _transparent)
+        {
+            if (item.Renderer is { } r)
+            {
+                FlushSprites(); // queued sprites first: they lie behind this
+                Raylib.BeginBlendMode(r.Additive ? BlendMode.Additive : BlendMode.Alpha);
+                DrawOne(r, PrimitiveMeshes.For(r)!, r.Transform.LocalToWorld);
+            }
+            else DrawParticles(item.Particles!, frustum, eye, view);
+        }
+    }
+
+    private void DrawParticles(ParticleSystem system, Frustum frustum, Vector3 eye, Engine.Transform view)
+    {
+        var particles = system.Particles;
+        _order.Clear();
+        for (int i = 0; i < particles.Length; i++)
+        {
+            var p = system.WorldPosition(particles[i]);
+            float half = system.SizeOf(particles[i]) * 0.5f;
+            if (Culling && !frustum.Intersects(Bounds.FromCenterExtents(p, new Vector3(half)))) continue;
+            _order.Add((Vector3.DistanceSquared(p, eye), i));
+        }
+        if (_order.Count == 0) return;
+        // Added light does not care for order; blended smoke does.
+        if (!system.Additive) _order.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        BeginSprites(system.Additive ? BlendMode.Additive : BlendMode.Alpha);
+        foreach (var (distanceSquared, i) in _order)
+        {
+            ref readonly var particle = ref particles[i];
+            var c = system.ColorOf(particle);
+            float keep = 1f - FogAt(MathF.Sqrt(distanceSquared));
+            var color = system.Additive
+                ? new RlColor((byte)(c.R * keep), (byte)(c.G * keep), (byte)(c.B * keep), c.A)
+                : new RlColor(c.R, c.G, c.B, (byte)(c.A * keep));
+            // Each particle turned its own way, so that a cloud does not read as a grid of dots.
+            float turn = particle.Seed * MathF.Tau;
+            var right = view.Right * MathF.Cos(turn) + view.Up * MathF.Sin(turn);
+            var up = view.Up * MathF.Cos(turn) - view.Right * MathF.Sin(turn);
+            Sprites.Quad(system.WorldPosition(particle), right, up, system.SizeOf(particle), color);
+        }
+        Sprites.End();
+        Triangles += _order.Count * 2;
+        ObjectsSubmitted++;
+    }
+
+    /// <summary>
+    /// Opens a run of sprites in a blend mode. Runs of one mode one after another share Raylib's
+    /// batch, so that many small emitters cost one draw, not one each.
+    /// </summary>
+    private void BeginSprites(BlendMode mode)
+    {
+        if (_openSprites != mode)
+        {
+            FlushSprites();
+            Raylib.BeginBlendMode(mode);
+            _openSprites = mode;
+            DrawCalls++;
+        }
+        Sprites.Begin(_spot);
+    }
+
+    /// <summary>Draws the sprites queued so far (before a mesh, which would otherwise go first).</summary>
+    private void FlushSprites()
+    {
+        if (_openSprites is null) return;
+        Rlgl.DrawRenderBatchActive();
+        _openSprites = null;
+    }
+
+    /// <summary>0..1: how much fog lies between the eye and a point at this distance.</summary>
+    private float FogAt(float distance)
+    {
+        if (!_settings.Fog || _settings.FogEnd <= _settings.FogStart) return 0f;
+        return Math.Clamp((distance - _settings.FogStart) / (_settings.FogEnd - _settings.FogStart), 0f, 1f);
+    }
+
+    /// <summary>Camera-facing quads through Raylib's own batch, which draws them when it is flushed.</summary>
+    private static class Sprites
+    {
+        public static void Begin(Texture2D texture)
+        {
+            Rlgl.SetTexture(texture.Id);
+            Rlgl.Begin(DrawMode.Quads);
+        }
+
+        public static void Quad(Vector3 centre, Vector3 right, Vector3 up, float size, RlColor color)
+        {
+            var r = right * (size * 0.5f);
+            var u = up * (size * 0.5f);
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            Vertex(centre - r + u, 0f, 0f);
+            Vertex(centre - r - u, 0f, 1f);
+            Vertex(centre + r - u, 1f, 1f);
+            Vertex(centre + r + u, 1f, 0f);
+        }
+
+        private static void Vertex(Vector3 p, float u, float v)
+        {
+            Rlgl.TexCoord2f(u, v);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
+
+        public static void End() => Rlgl.End();
+    }
+
+    // ---- Shared state --------------------------------------------------------------------------
+
+    private void SetLighting(Vector3 viewPosition)
+    {
+        var direction = _light is null ? Vector3.Normalize(new Vector3(-0.3f, -1f, -0.4f)) : Vector3.Normalize(_light.Transform.Forward);
+        var lightColor = _light is null ? Vector3.Zero : ToVector(_light.Color) * Math.Max(0f, _light.Intensity);
+        var ambient = ToVector(_settings.AmbientColor) * Math.Max(0f, _settings.AmbientIntensity);
+        // Start, 1 / length and on/off, so that the pixel stage neither divides nor branches.
+        var fogRange = _settings.Fog && _settings.FogEnd > _settings.FogStart
+            ? new Vector3(_settings.FogStart, 1f / (_settings.FogEnd - _settings.FogStart), 1f)
+            : Vector3.Zero;
+        var fogColor = ToVector(_settings.FogColor);
+        foreach (var program in new[] { _textured, _plain, _texturedInstanced, _plainInstanced })
+            program.SetLighting(direction, lightColor, ambient, viewPosition, fogColor, fogRange);
+    }
+
+    /// <summary>GL keeps a render texture's rows bottom-up: its picture is read with v turned over.</summary>
+    private static Vector2 UvScale(Vector2 tiling, RenderTextureTarget? target) =>
+        target is null ? tiling : new Vector2(tiling.X, -tiling.Y);
+
+    /// <summary>Picks the program for a texture (or none) and binds the texture.</summary>
+    private Program Use(TextureSpec? spec, RenderTextureTarget? target, bool instanced)
+    {
+        bool textured = spec is not null || target is not null;
+        var program = (textured, instanced) switch
+        {
+            (true, false) => _textured,
+            (false, false) => _plain,
+            (true, true) => _texturedInstanced,
+            (false, true) => _plainInstanced,
+        };
         _material.Shader = program.Shader;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureOf(spec);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture =
+            target is not null && _targets.TryGetValue(target, out var rt) ? rt.Texture : TextureOf(spec);
         return program;
     }
+
+    private static float DistanceTo(Bounds box, Vector3 eye) => Vector3.Distance(Vector3.Clamp(eye, box.Min, box.Max), eye);
 
     private RlMesh Upload(EngineMesh mesh)
     {
@@ -193,7 +662,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return gpu.Mesh;
     }
 
-    private void FreeStaleMeshes()
+    private void FreeStale()
     {
         if (_frame % 60 != 0) return;
         _stale.Clear();
@@ -204,6 +673,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.UnloadMesh(_meshes[version].Mesh);
             _meshes.Remove(version);
         }
+        _staleMerged.Clear();
+        foreach (var (key, merged) in _merged)
+            if (_frame - merged.LastUsed > MeshKeepFrames) _staleMerged.Add(key);
+        foreach (var key in _staleMerged)
+        {
+            _merged[key].Unload();
+            _merged.Remove(key);
+        }
+        // Pictures whose camera is gone.
+        _staleTargets.Clear();
+        foreach (var target in _targets.Keys)
+            if (!_targetCameras.Exists(c => ReferenceEquals(c.TargetTexture, target))) _staleTargets.Add(target);
+        foreach (var target in _staleTargets)
+        {
+            Raylib.UnloadRenderTexture(_targets[target]);
+            _targets.Remove(target);
+            _targetsByName.Remove(target.Name);
+        }
+        // Batches whose members are all gone.
+        foreach (var (key, members) in _batchMembers)
+            if (members.Count == 0 && _batches.Remove(key, out var batch)) batch.Unload();
     }
 
     private Texture2D TextureOf(TextureSpec? spec)
@@ -217,8 +707,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
+        // Bilinear with mipmaps: the nearest mip level, filtered; trilinear's blend of two levels costs more per pixel and shows little.
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, spec.Pattern == TexturePattern.Spot ? TextureWrap.Clamp : TextureWrap.Repeat);
         _textures[spec] = texture;
         return texture;
     }
@@ -288,14 +779,43 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes.Clear();
         foreach (var texture in _textures.Values) Raylib.UnloadTexture(texture);
         _textures.Clear();
+        foreach (var merged in _merged.Values) merged.Unload();
+        _merged.Clear();
+        foreach (var rt in _targets.Values) Raylib.UnloadRenderTexture(rt);
+        _targets.Clear();
         // The material owns one shader; give it back Raylib's own texture before it is freed.
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
         _material.Shader = _textured.Shader;
         Raylib.UnloadMaterial(_material);
         Raylib.UnloadShader(_plain.Shader);
+        Raylib.UnloadShader(_texturedInstanced.Shader);
+        Raylib.UnloadShader(_plainInstanced.Shader);
+        Raylib.UnloadShader(_skyShader);
     }
 
-    private readonly record struct BatchKey(int Group, TextureSpec? Texture, bool Unlit);
+    private readonly record struct BatchKey(int Group, int CellX, int CellZ, TextureSpec? Texture, bool Unlit);
+
+    /// <summary>What makes renderers drawable as instances of one draw: the same mesh and the same look.</summary>
+    private readonly record struct InstanceKey(EngineMesh Mesh, TextureSpec? Texture, RenderTextureTarget? Target, EngineColor Color, bool Unlit, Vector2 Tiling);
+
+    private sealed class InstanceGroup(InstanceKey key)
+    {
+        public InstanceKey Key { get; } = key;
+        public List<Matrix4x4> Matrices { get; } = new();
+        public float Nearest { get; private set; } = float.PositiveInfinity;
+
+        public void Add(Matrix4x4 matrix, float distance)
+        {
+            Matrices.Add(matrix);
+            Nearest = Math.Min(Nearest, distance);
+        }
+    }
+
+    /// <summary>One solid draw: a renderer on its own, an instance group, or one merged mesh of a batch.</summary>
+    private readonly record struct Opaque(MeshRenderer? Renderer, EngineMesh? Mesh, Matrix4x4 Matrix, float Distance, int Group, Batch? Batch, int BatchMesh);
+
+    /// <summary>One transparent draw: a renderer or a particle system, with its distance from the eye.</summary>
+    private readonly record struct Transparent(MeshRenderer? Renderer, ParticleSystem? Particles, float Distance);
 
     /// <summary>One shader program, where its uniforms live, and the per-draw values it holds now.</summary>
     private sealed class Program
@@ -304,7 +824,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         private float _litNow = float.NaN;
         private Vector2 _uvScaleNow = new(float.NaN);
 
-        public Program(string vertex, string fragment)
+        public Program(string vertex, string fragment, bool instanced)
         {
             Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
             _lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
@@ -315,13 +835,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
             _lit = Raylib.GetShaderLocation(Shader, "lit");
             _uvScale = Raylib.GetShaderLocation(Shader, "uvScale"); // -1 in the plain program
+            // NOTE: Raylib 5.5 feeds the instance matrices to the attribute at the model-matrix slot.
+            if (instanced && Compiled)
+                Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, LitShader.InstanceAttribute);
         }
 
         public Shader Shader { get; }
 
         public bool Compiled => Shader.Id != Rlgl.GetShaderIdDefault();
 
-        /// <summary>Once a frame; also forgets the per-draw values, since another renderer may have used the program.</summary>
+        /// <summary>Once a view; also forgets the per-draw values, since another renderer may have used the program.</summary>
         public void SetLighting(Vector3 direction, Vector3 lightColor, Vector3 ambient, Vector3 viewPosition, Vector3 fogColor, Vector3 fogRange)
         {
             Raylib.SetShaderValue(Shader, _lightDirection, direction, ShaderUniformDataType.Vec3);
@@ -350,29 +873,97 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// A buffer with room for <see cref="Capacity"/> copies of one mesh: texture coordinates and
+    /// indices written once, positions and normals rewritten each frame for the copies drawn.
+    /// </summary>
+    private sealed class MergedRepeats
+    {
+        private RlMesh _gpu;
+
+        public MergedRepeats(EngineMesh mesh, int capacity)
+        {
+            Capacity = capacity;
+            int vertices = mesh.Vertices.Length, triangles = mesh.Indices.Length / 3;
+            _gpu = new RlMesh(vertices * capacity, triangles * capacity);
+            _gpu.AllocVertices();
+            _gpu.AllocNormals();
+            _gpu.AllocTexCoords();
+            _gpu.AllocIndices();
+            var uvs = _gpu.TexCoordsAs<Vector2>();
+            var indices = _gpu.IndicesAs<ushort>();
+            for (int c = 0; c < capacity; c++)
+            {
+                if (mesh.Uvs is not null) mesh.Uvs.CopyTo(uvs[(c * vertices)..]);
+                for (int i = 0; i < mesh.Indices.Length; i++) indices[c * mesh.Indices.Length + i] = (ushort)(mesh.Indices[i] + c * vertices);
+            }
+            Raylib.UploadMesh(ref _gpu, true);
+        }
+
+        public int Capacity { get; }
+        public long LastUsed { get; set; }
+
+        /// <summary>Places <paramref name="count"/> copies from <paramref name="first"/> and gives the mesh to draw them.</summary>
+        public RlMesh Fill(EngineMesh mesh, List<Matrix4x4> matrices, int first, int count)
+        {
+            var positions = _gpu.VerticesAs<Vector3>();
+            var normals = _gpu.NormalsAs<Vector3>();
+            int vertices = mesh.Vertices.Length;
+            for (int c = 0; c < count; c++)
+            {
+                var m = matrices[first + c];
+                // Normals through the inverse transpose, so that stretched parts keep true normals.
+                var nm = Matrix4x4.Invert(m, out var inverse) ? Matrix4x4.Transpose(inverse) : m;
+                int at = c * vertices;
+                for (int v = 0; v < vertices; v++)
+                {
+                    positions[at + v] = Vector3.Transform(mesh.Vertices[v], m);
+                    normals[at + v] = Vector3.TransformNormal(mesh.Normals[v], nm);
+                }
+            }
+            int bytes = count * vertices * sizeof(float) * 3;
+            Raylib.UpdateMeshBuffer(_gpu, 0, _gpu.Vertices, bytes, 0);
+            Raylib.UpdateMeshBuffer(_gpu, 2, _gpu.Normals, bytes, 0);
+            var draw = _gpu;
+            draw.TriangleCount = count * mesh.Indices.Length / 3; // the buffer's first copies only
+            return draw;
+        }
+
+        public void Unload() => Raylib.UnloadMesh(_gpu);
+    }
+
     private sealed class GpuMesh
     {
         public RlMesh Mesh;
         public long LastUsed;
     }
 
-    /// <summary>The merged meshes of one batch group, and the renderers they were made from.</summary>
+    /// <summary>The merged meshes of one batch group in one ground square, their bounds, and the renderers they were made from.</summary>
     private sealed class Batch
     {
         private MeshRenderer[] _members = [];
         private int[] _versions = [];
         private EngineColor[] _colors = [];
         private Vector2[] _tilings = [];
+        private Matrix4x4[] _matrices = [];
+        public BatchKey Key { get; private init; }
         public List<RlMesh> Meshes { get; } = new();
+        public List<Bounds> Bounds { get; } = new();
+        public List<int> TriangleCounts { get; } = new();
+        public List<int> MemberCounts { get; } = new();
 
         public static Batch Build(List<MeshRenderer> members)
         {
+            var first = members.Count > 0 ? members[0] : null;
+            var cell = first is null ? (0, 0) : RenderBounds.CellOf(first.Transform.Position);
             var batch = new Batch
             {
+                Key = first is null ? default : new BatchKey(first.StaticBatch, cell.Item1, cell.Item2, first.Texture, first.Unlit),
                 _members = members.ToArray(),
                 _versions = members.Select(VersionOf).ToArray(),
                 _colors = members.Select(r => r.Color).ToArray(),
                 _tilings = members.Select(r => r.TextureTiling).ToArray(),
+                _matrices = members.Select(r => r.Transform.LocalToWorld).ToArray(),
             };
             var parts = new List<MeshMerger.Part>(members.Count);
             foreach (var r in members)
@@ -380,18 +971,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var mesh = PrimitiveMeshes.For(r);
                 if (mesh is not null) parts.Add(new MeshMerger.Part(mesh, r.Transform.LocalToWorld, r.Color, r.TextureTiling));
             }
-            foreach (var merged in MeshMerger.Merge(parts))
-                batch.Meshes.Add(ToGpu(merged));
+            var merged = MeshMerger.Merge(parts);
+            int part = 0;
+            foreach (var mesh in merged)
+            {
+                batch.Meshes.Add(ToGpu(mesh));
+                batch.Bounds.Add(mesh.Bounds);
+                batch.TriangleCounts.Add(mesh.Indices.Length / 3);
+                // Members in this merged mesh: parts are taken in order until the vertices are used up.
+                int vertices = 0, count = 0;
+                while (part < parts.Count && vertices + parts[part].Mesh.Vertices.Length <= mesh.Vertices.Length)
+                {
+                    vertices += parts[part++].Mesh.Vertices.Length;
+                    count++;
+                }
+                batch.MemberCounts.Add(count);
+            }
             return batch;
         }
 
-        /// <summary>True while the group holds the same renderers, in the same order, with the same meshes, colours and tiling.</summary>
+        /// <summary>True while the group holds the same renderers, in the same order and places, with the same meshes, colours and tiling.</summary>
         public bool Matches(List<MeshRenderer> members)
         {
             if (members.Count != _members.Length) return false;
             for (int i = 0; i < _members.Length; i++)
                 if (!ReferenceEquals(members[i], _members[i]) || VersionOf(members[i]) != _versions[i]
-                    || members[i].Color != _colors[i] || members[i].TextureTiling != _tilings[i]) return false;
+                    || members[i].Color != _colors[i] || members[i].TextureTiling != _tilings[i]
+                    || members[i].Transform.LocalToWorld != _matrices[i]) return false;
             return true;
         }
 

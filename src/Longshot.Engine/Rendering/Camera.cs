@@ -13,12 +13,18 @@ public sealed class Camera : Component
     /// <summary>Cameras with a higher depth draw over lower ones; the highest active one is the main camera.</summary>
     public int Depth { get; set; }
 
-    /// <summary>The active camera with the highest depth.</summary>
+    /// <summary>
+    /// Where this camera draws: null for the window, or a picture that the scene or the UI shows.
+    /// A camera with a target is never the main camera.
+    /// </summary>
+    public RenderTextureTarget? TargetTexture { get; set; }
+
+    /// <summary>The active camera drawing to the window with the highest depth.</summary>
     public static Camera? Main(World world)
     {
         Camera? best = null;
         foreach (var c in world.FindObjectsOfType<Camera>())
-            if (c.Enabled && (best is null || c.Depth > best.Depth)) best = c;
+            if (c.Enabled && c.TargetTexture is null && c.GameObject.ActiveInHierarchy && (best is null || c.Depth > best.Depth)) best = c;
         return best;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Longshot.Engine.Physics;
 
 namespace Longshot.Engine.Rendering;
 
@@ -25,6 +26,22 @@ public sealed class Mesh
     public int[] Indices { get; }
     public Color[]? Colors { get; }
     public Vector2[]? Uvs { get; }
+
+    /// <summary>The box around the vertices in the mesh's own space (a point at the origin for an empty mesh).</summary>
+    public Bounds Bounds => _bounds ??= BoundsOf(Vertices);
+    private Bounds? _bounds;
+
+    private static Bounds BoundsOf(Vector3[] vertices)
+    {
+        if (vertices.Length == 0) return new Bounds(Vector3.Zero, Vector3.Zero);
+        Vector3 min = vertices[0], max = vertices[0];
+        foreach (var v in vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        return new Bounds(min, max);
+    }
 
     /// <summary>Changes whenever the mesh is replaced, so the renderer knows to upload it again.</summary>
     public int Version { get; } = Interlocked.Increment(ref _versions);

@@ -12,6 +12,9 @@ public static class MeshMerger
     /// <summary>16-bit indices: the most vertices one merged mesh may hold.</summary>
     public const int MaxVertices = 65535;
 
+    /// <summary>Side of the ground squares that static batches are split by, in metres (see <see cref="RenderBounds.CellOf"/>).</summary>
+    public const float CellSize = 128f;
+
     public readonly record struct Part(Mesh Mesh, Matrix4x4 LocalToWorld, Color Color, Vector2 Tiling)
     {
         public Part(Mesh mesh, Matrix4x4 localToWorld, Color color) : this(mesh, localToWorld, color, Vector2.One) { }

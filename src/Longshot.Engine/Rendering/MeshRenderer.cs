@@ -37,9 +37,28 @@ public sealed class MeshRenderer : Component
 
     /// <summary>Renderers with the same non-zero group and no movement may be merged into one mesh.</summary>
     public int StaticBatch { get; set; }
+
+    /// <summary>
+    /// Drawn after everything solid, blended by the colour's alpha, farthest first, without hiding
+    /// what lies behind (glass, smoke, a scope's soft edge). A colour with alpha below 255 is
+    /// transparent too.
+    /// </summary>
+    public bool Transparent { get; set; }
+
+    /// <summary>Adds its colour to what lies behind instead of covering it (muzzle flash, tracers); implies transparent.</summary>
+    public bool Additive { get; set; }
+
+    /// <summary>True when the renderer belongs to the transparent pass.</summary>
+    public bool IsTransparent => Transparent || Additive || Color.A < 255;
+
+    /// <summary>A custom renderer's cheaper mesh beyond the scene's <see cref="RenderSettings.LowDetailDistance"/>; primitives have their own.</summary>
+    public Mesh? LowDetailMesh { get; set; }
+
+    /// <summary>Shows a camera's picture instead of <see cref="Texture"/> (a screen in the scene, a scope's view).</summary>
+    public RenderTextureTarget? RenderTexture { get; set; }
 }
 
-/// <summary>A texture made by code: a checker or a noise of two colours.</summary>
+/// <summary>A texture made by code from a pattern and two colours (see <see cref="TexturePixels"/> for what each pattern does with them).</summary>
 public sealed record TextureSpec(TexturePattern Pattern, Color A, Color B, int Cells = 8, int Seed = 1);
 
 public enum TexturePattern
@@ -48,4 +67,28 @@ public enum TexturePattern
     Noise,
     Stripes,
     Bricks,
+    /// <summary>Cast slabs: fine grain, stains and the joints of <c>Cells</c> slabs a side.</summary>
+    Concrete,
+    /// <summary>Dark grain (A) with a dashed centre line (B) running along the texture's height.</summary>
+    Asphalt,
+    /// <summary>A facade (A) with <c>Cells</c> × <c>Cells</c> windows of glass (B), some of them lit.</summary>
+    Windows,
+    /// <summary>Rows of round-backed tiles (A) with shadowed gaps (B).</summary>
+    RoofTiles,
+    /// <summary>Brushed plates (A) with seams and rivets (B).</summary>
+    Metal,
+    /// <summary>Blotches in four tones between A and B.</summary>
+    Camouflage,
+    /// <summary>Blades and patches between A and B.</summary>
+    Grass,
+    /// <summary>Long furrows along the height: bark (A) and its cracks (B).</summary>
+    Bark,
+    /// <summary>Clumps of leaves (A) with dark gaps (B).</summary>
+    Leaves,
+    /// <summary>White drifts (A) with soft blue shadows (B) and glints.</summary>
+    Snow,
+    /// <summary>Smooth, barely mottled between A and B.</summary>
+    Skin,
+    /// <summary>A round soft spot: A at the centre fading to B and to transparent at the rim (particles, blob shadows).</summary>
+    Spot,
 }

@@ -12,11 +12,60 @@ public static class PrimitiveMeshes
     private const int Segments = 24;
     private const int Rings = 12;
 
+    /// <summary>Round shapes at a middle distance: half the segments, a quarter of the triangles.</summary>
+    private const int MidSegments = 12;
+    private const int MidRings = 6;
+
+    /// <summary>Round shapes far away: a third of the segments, a ninth of the triangles.</summary>
+    private const int LowSegments = 8;
+    private const int LowRings = 4;
+
     private static readonly Lazy<Mesh> CubeMesh = new(BuildCube);
-    private static readonly Lazy<Mesh> SphereMesh = new(BuildSphere);
-    private static readonly Lazy<Mesh> CylinderMesh = new(BuildCylinder);
-    private static readonly Lazy<Mesh> CapsuleMesh = new(BuildCapsule);
+    private static readonly Lazy<Mesh> SphereMesh = new(() => BuildSphere(new Builder(Segments, Rings)));
+    private static readonly Lazy<Mesh> CylinderMesh = new(() => BuildCylinder(new Builder(Segments, Rings)));
+    private static readonly Lazy<Mesh> CapsuleMesh = new(() => BuildCapsule(new Builder(Segments, Rings)));
     private static readonly Lazy<Mesh> PlaneMesh = new(BuildPlane);
+    private static readonly Lazy<Mesh> MidSphereMesh = new(() => BuildSphere(new Builder(MidSegments, MidRings)));
+    private static readonly Lazy<Mesh> MidCylinderMesh = new(() => BuildCylinder(new Builder(MidSegments, MidRings)));
+    private static readonly Lazy<Mesh> MidCapsuleMesh = new(() => BuildCapsule(new Builder(MidSegments, MidRings)));
+    private static readonly Lazy<Mesh> LowSphereMesh = new(() => BuildSphere(new Builder(LowSegments, LowRings)));
+    private static readonly Lazy<Mesh> LowCylinderMesh = new(() => BuildCylinder(new Builder(LowSegments, LowRings)));
+    private static readonly Lazy<Mesh> LowCapsuleMesh = new(() => BuildCapsule(new Builder(LowSegments, LowRings)));
+
+    /// <summary>The cheaper mesh of a shape for far away; the shape's own mesh when it has none (cube, plane).</summary>
+    public static Mesh LowDetailOf(PrimitiveShape shape) => shape switch
+    {
+        PrimitiveShape.Sphere => LowSphereMesh.Value,
+        PrimitiveShape.Cylinder => LowCylinderMesh.Value,
+        PrimitiveShape.Capsule => LowCapsuleMesh.Value,
+        _ => Of(shape),
+    };
+
+    /// <summary>The mesh of a shape at a middle distance: between its own and <see cref="LowDetailOf"/>.</summary>
+    public static Mesh MidDetailOf(PrimitiveShape shape) => shape switch
+    {
+        PrimitiveShape.Sphere => MidSphereMesh.Value,
+        PrimitiveShape.Cylinder => MidCylinderMesh.Value,
+        PrimitiveShape.Capsule => MidCapsuleMesh.Value,
+        _ => Of(shape),
+    };
+
+    /// <summary>
+    /// What a renderer draws at <paramref name="distance"/> when the cheaper meshes begin at
+    /// <paramref name="lowDetailDistance"/>: its own mesh up to a quarter of that, the middle one up
+    /// to it, the cheapest beyond. Null when a custom renderer has no mesh yet.
+    /// </summary>
+    public static Mesh? ForDistance(MeshRenderer renderer, float distance, float lowDetailDistance)
+    {
+        if (renderer.Shape == PrimitiveShape.Custom)
+            return distance > lowDetailDistance ? renderer.LowDetailMesh ?? renderer.Mesh : renderer.Mesh;
+        if (distance > lowDetailDistance) return LowDetailOf(renderer.Shape);
+        return distance > lowDetailDistance / 4f ? MidDetailOf(renderer.Shape) : Of(renderer.Shape);
+    }
+
+    /// <summary>What a renderer draws from far away, or null when a custom renderer has no mesh yet.</summary>
+    public static Mesh? LowDetailFor(MeshRenderer renderer) =>
+        renderer.Shape == PrimitiveShape.Custom ? renderer.LowDetailMesh ?? renderer.Mesh : LowDetailOf(renderer.Shape);
 
     /// <summary>The shared unit mesh of a shape; <see cref="PrimitiveShape.Custom"/> has none.</summary>
     public static Mesh Of(PrimitiveShape shape) => shape switch
@@ -33,8 +82,10 @@ public static class PrimitiveMeshes
     public static Mesh? For(MeshRenderer renderer) =>
         renderer.Shape == PrimitiveShape.Custom ? renderer.Mesh : Of(renderer.Shape);
 
-    private sealed class Builder
+    private sealed class Builder(int segments = Segments, int rings = Rings)
     {
+        public readonly int Segments = segments;
+        public readonly int Rings = rings;
         public readonly List<Vector3> Positions = new();
         public readonly List<Vector3> Normals = new();
         public readonly List<Vector2> Uvs = new();
@@ -88,32 +139,29 @@ public static class PrimitiveMeshes
         return b.Build();
     }
 
-    private static Mesh BuildSphere()
+    private static Mesh BuildSphere(Builder b)
     {
-        var b = new Builder();
-        AddLatheRows(b, Enumerable.Range(0, Rings + 1).Select(r =>
+        AddLatheRows(b, Enumerable.Range(0, b.Rings + 1).Select(r =>
         {
-            float polar = MathF.PI * r / Rings; // 0 at the top
+            float polar = MathF.PI * r / b.Rings; // 0 at the top
             var n = new Vector2(MathF.Sin(polar), MathF.Cos(polar));
-            return (Radius: 0.5f * n.X, Y: 0.5f * n.Y, Normal: n, V: r / (float)Rings);
+            return (Radius: 0.5f * n.X, Y: 0.5f * n.Y, Normal: n, V: r / (float)b.Rings);
         }).ToList());
         return b.Build();
     }
 
-    private static Mesh BuildCylinder()
+    private static Mesh BuildCylinder(Builder b)
     {
-        var b = new Builder();
         AddLatheRows(b, [(0.5f, 1f, new Vector2(1, 0), 0f), (0.5f, -1f, new Vector2(1, 0), 1f)]);
         AddCap(b, 1f, Vector3.UnitY);
         AddCap(b, -1f, -Vector3.UnitY);
         return b.Build();
     }
 
-    private static Mesh BuildCapsule()
+    private static Mesh BuildCapsule(Builder b)
     {
-        var b = new Builder();
         var rows = new List<(float Radius, float Y, Vector2 Normal, float V)>();
-        int half = Rings / 2;
+        int half = b.Rings / 2;
         for (int r = 0; r <= half; r++)
         {
             float polar = MathF.PI / 2f * r / half;
@@ -134,18 +182,18 @@ public static class PrimitiveMeshes
         int first = b.Positions.Count;
         foreach (var row in rows)
         {
-            for (int s = 0; s <= Segments; s++)
+            for (int s = 0; s <= b.Segments; s++)
             {
-                float angle = 2f * MathF.PI * s / Segments;
+                float angle = 2f * MathF.PI * s / b.Segments;
                 var dir = new Vector3(MathF.Sin(angle), 0, MathF.Cos(angle));
                 var normal = Vector3.Normalize(dir * row.Normal.X + Vector3.UnitY * row.Normal.Y);
-                b.Add(dir * row.Radius + Vector3.UnitY * row.Y, normal, new Vector2(s / (float)Segments, row.V));
+                b.Add(dir * row.Radius + Vector3.UnitY * row.Y, normal, new Vector2(s / (float)b.Segments, row.V));
             }
         }
-        int stride = Segments + 1;
+        int stride = b.Segments + 1;
         for (int r = 0; r < rows.Count - 1; r++)
         {
-            for (int s = 0; s < Segments; s++)
+            for (int s = 0; s < b.Segments; s++)
             {
                 int top = first + r * stride + s;
                 int bottom = top + stride;
@@ -160,13 +208,13 @@ public static class PrimitiveMeshes
     {
         int centre = b.Add(new Vector3(0, y, 0), normal, new Vector2(0.5f, 0.5f));
         int first = b.Positions.Count;
-        for (int s = 0; s <= Segments; s++)
+        for (int s = 0; s <= b.Segments; s++)
         {
-            float angle = 2f * MathF.PI * s / Segments;
+            float angle = 2f * MathF.PI * s / b.Segments;
             var dir = new Vector3(MathF.Sin(angle), 0, MathF.Cos(angle));
             b.Add(dir * 0.5f + new Vector3(0, y, 0), normal, new Vector2(0.5f + dir.X * 0.5f, 0.5f + dir.Z * 0.5f));
         }
-        for (int s = 0; s < Segments; s++)
+        for (int s = 0; s < b.Segments; s++)
         {
             if (normal.Y > 0) b.Indices.AddRange([centre, first + s, first + s + 1]);
             else b.Indices.AddRange([centre, first + s + 1, first + s]);

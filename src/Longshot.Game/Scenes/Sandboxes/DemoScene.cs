@@ -22,6 +22,7 @@ public static class DemoScene
     {
         var look = world.CreateObject("Render Settings").AddComponent<RenderSettings>();
         look.SkyColor = Sky;
+        look.SkyTopColor = Sky; // a flat sky: the window test reads the sky's colour above the horizon
         look.FogColor = FogColor;
         look.FogStart = 15f;
         look.FogEnd = 340f;

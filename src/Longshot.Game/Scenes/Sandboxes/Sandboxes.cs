@@ -14,6 +14,9 @@ public static class Sandboxes
         ["soldiers"] = SoldierSandbox.Build,
         ["soldiers-far"] = SoldierSandbox.BuildFar,
         ["soldiers-close"] = SoldierSandbox.BuildClose,
+        ["battle"] = BattleScene.Build,
+        ["gallery"] = GalleryScene.Build,
+        ["flight"] = CameraFlight.BuildMission,
     };
 
     public static IEnumerable<string> Names => Catalogue.Keys.Order(StringComparer.Ordinal);
