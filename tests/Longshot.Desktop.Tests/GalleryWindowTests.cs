@@ -66,8 +66,15 @@ public class GalleryWindowTests
             var (fa, fb) = (Pixel(flames + new Vector3(-1.5f, 2.5f, 0f)), Pixel(flames + new Vector3(1.5f, -0.5f, 0f)));
             Assert.True(Count(image, fa, fb, c => c.R > 235 && c.G > 150 && c.B < 170) > 30, "no fire");
 
-            // The UI kit's column is left to the sky and the ground: no title or panel there yet.
-            Assert.True(image.At(Width - 40, 40) is { B: > 150 }, $"the UI kit's spot is covered: {image.At(Width - 40, 40)}");
+            // The UI column: the same gun rendered into the store popup's picture, drawn the right way up
+            // (its barrel, thinner than the stock, points up to the right, so the orange sits left and low).
+            var (pa, pb) = (new Vector2(GalleryScene.UiSpot.X + 16f, GalleryScene.UiSpot.Y + 56f), new Vector2(GalleryScene.UiSpot.X + 288f, GalleryScene.UiSpot.Y + 209f));
+            int orange = Count(image, pa, pb, c => c.R > 150 && c.G is > 60 and < 190 && c.B < 90);
+            Assert.True(orange > 100, "no gun in the UI picture");
+            var mid = (pa + pb) / 2f;
+            int lowerLeft = Count(image, new Vector2(pa.X, mid.Y), new Vector2(mid.X, pb.Y), c => c.R > 150 && c.G is > 60 and < 190 && c.B < 90);
+            int upperLeft = Count(image, pa, new Vector2(mid.X, mid.Y), c => c.R > 150 && c.G is > 60 and < 190 && c.B < 90);
+            Assert.True(lowerLeft > upperLeft, $"the UI picture is upside down: {upperLeft} orange above, {lowerLeft} below");
         }
         finally
         {

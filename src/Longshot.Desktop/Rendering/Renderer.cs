@@ -20,7 +20,13 @@ internal sealed class Renderer : IDisposable
     {
         Scene = new SceneRenderer();
         if (!Scene.ShaderReady) log.Write("Renderer: the lit shader did not compile; drawing with Raylib's default shader");
-        Ui = new UiRenderer(log, SystemFontFinder.Find(log));
+        Ui = new UiRenderer(log, SystemFontFinder.Find(log))
+        {
+            // A UI image named after a render target shows what that camera drew (rows bottom-up).
+            OtherTextures = texture => texture is NamedTexture named && Scene.TryGetRenderTexture(named.Name, out var picture)
+                ? (picture, true)
+                : null,
+        };
         RenderScalePercent = renderScalePercent;
     }
 

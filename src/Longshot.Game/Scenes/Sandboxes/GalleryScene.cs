@@ -125,6 +125,8 @@ public static class GalleryScene
             int file = i % 5, rank = i / 5;
             var soldier = StandIns.Soldier(world, new Vector3(-9.5f + file * 1.6f, 0f, -2.5f - rank * 1.5f), squad.Transform);
             soldier.Transform.Rotation = Transform.FromEuler(new Vector3(0f, 160f, 0f));
+            // The front rank carries world-space health bars, at various health.
+            if (rank == 0) UiSandbox.HealthBar(world, soldier.Transform, 1f - file * 0.2f);
         }
         // A ball floating over the ground: its shadow shows how far up it is.
         var orb = world.CreateObject("Floating Orb");
@@ -215,9 +217,9 @@ public static class GalleryScene
         text.Text = Title;
         text.FontSize = 28f;
         text.Color = Color.White;
-        // NOTE: kept empty for the UI kit's items (buttons, sliders, a picture of the gun from its render texture).
         var spot = world.CreateObject("UI Kit Spot", root.Transform);
         spot.AddComponent(UiRect.TopRight(new Vector2(-16, 16), new Vector2(UiSpot.Width, UiSpot.Height)));
+        GalleryUi.Build(spot, RenderTextureTarget.NamePrefix + GunPictureName);
     }
 
     /// <summary>Runs a particle system ahead by its longest lifetime at its start, so that it looks as if it had been going for a while.</summary>

@@ -326,7 +326,7 @@ public static class UiSandbox
     }
 
     /// <summary>A bar 1.2 m wide, 0.35 m over the head, facing the camera; hidden past 120 m.</summary>
-    private static void HealthBar(World world, Transform over, float health)
+    internal static void HealthBar(World world, Transform over, float health)
     {
         var bar = world.CreateObject("HealthBar", over);
         bar.Transform.LocalPosition = new Vector3(0f, 2.15f, 0f);
@@ -341,7 +341,7 @@ public static class UiSandbox
     // ---- motion ------------------------------------------------------------------------------
 
     /// <summary>Turns an element steadily, or swings it to and fro by <see cref="Swing"/> degrees.</summary>
-    private sealed class Spin : Component
+    internal sealed class Spin : Component
     {
         public float DegreesPerSecond;
         public float Swing;
