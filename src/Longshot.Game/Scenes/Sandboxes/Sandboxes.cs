@@ -13,6 +13,8 @@ public static class Sandboxes
         ["soldiers"] = SoldierSandbox.Build,
         ["soldiers-far"] = SoldierSandbox.BuildFar,
         ["soldiers-close"] = SoldierSandbox.BuildClose,
+        ["animals"] = AnimalSandbox.Build,
+        ["animals-far"] = AnimalSandbox.BuildFar,
     };
 
     public static IEnumerable<string> Names => Catalogue.Keys.Order(StringComparer.Ordinal);
