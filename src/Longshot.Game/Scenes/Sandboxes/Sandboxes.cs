@@ -15,6 +15,7 @@ public static class Sandboxes
         ["soldiers-close"] = SoldierSandbox.BuildClose,
         ["animals"] = AnimalSandbox.Build,
         ["animals-far"] = AnimalSandbox.BuildFar,
+        ["vehicles"] = VehicleSandbox.Build,
     };
 
     public static IEnumerable<string> Names => Catalogue.Keys.Order(StringComparer.Ordinal);
