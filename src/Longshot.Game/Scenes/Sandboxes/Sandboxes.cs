@@ -16,6 +16,7 @@ public static class Sandboxes
         ["animals"] = AnimalSandbox.Build,
         ["animals-far"] = AnimalSandbox.BuildFar,
         ["vehicles"] = VehicleSandbox.Build,
+        ["minimap"] = MinimapSandbox.Build,
     };
 
     public static IEnumerable<string> Names => Catalogue.Keys.Order(StringComparer.Ordinal);
