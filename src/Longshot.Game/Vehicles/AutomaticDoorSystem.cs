@@ -1,5 +1,6 @@
 using System.Numerics;
 using Longshot.Engine;
+using Longshot.Engine.Audio;
 using Longshot.Engine.Physics;
 
 namespace Longshot.Game.Vehicles;
@@ -36,6 +37,9 @@ public sealed class AutomaticDoorSystem : Component
 
     public List<Door> doors = [];
     public List<string> tags = [];
+
+    /// <summary>Plays when the doors set off opening or closing; optional.</summary>
+    public AudioSource? doorSound;
 
     protected override void Start()
     {
@@ -118,6 +122,7 @@ public sealed class AutomaticDoorSystem : Component
             if (tag != other.GameObject.Tag) continue;
             foreach (var d in doors)
                 if (!d.isOpen) { d.isOpen = true; d.isClose = false; }
+            doorSound?.Play();
         }
     }
 
@@ -128,6 +133,7 @@ public sealed class AutomaticDoorSystem : Component
             if (tag != other.GameObject.Tag) continue;
             foreach (var d in doors)
                 if (!d.isClose) { d.isOpen = false; d.isClose = true; }
+            doorSound?.Play();
         }
     }
 }

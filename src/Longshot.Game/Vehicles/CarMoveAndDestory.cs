@@ -1,4 +1,5 @@
 using Longshot.Engine;
+using Longshot.Engine.Audio;
 using Longshot.Engine.Input;
 using Longshot.Engine.Navigation;
 using Longshot.Engine.Physics;
@@ -90,6 +91,7 @@ public sealed class CarMoveAndDestory : Component, IDamageable
     public void ApplyDamage(HitInfo hit)
     {
         if (hit.Collider is { } c && c.GameObject.Layer != Content.Soldiers.SoldierFigure.HitLayer) return;
+        if (!hit.IsExplosion) World.Audio.PlayClipAtPoint(SoundCatalogue.Get("hit-metal"), hit.Point);
         damageHit(hit.IsExplosion ? hit.Damage : GunHitDamage);
     }
 
@@ -111,6 +113,7 @@ public sealed class CarMoveAndDestory : Component, IDamageable
     {
         var body = GetComponent<Rigidbody>() ?? (Rigidbody)GameObject.AddComponent(new Rigidbody());
         if (agent is not null) agent.Enabled = false;
+        GetComponent<AudioSource>()?.Stop(); // the engine dies with the car
         if (destoryParticle is not null)
         {
             var effect = Instantiate(destoryParticle, Transform.Position, destoryParticle.Transform.Rotation);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Longshot.Engine;
+using Longshot.Engine.Audio;
 using Longshot.Engine.Physics;
 using Longshot.Engine.Rendering;
 using Longshot.Game.Vehicles;
@@ -51,6 +52,7 @@ public static class DoorGate
             });
         }
         root.AddComponent(new BoxCollider { IsTrigger = true, Center = new Vector3(0f, 1f, 0f), Size = new Vector3(Width, 2f, 6f) });
+        system.doorSound = (AudioSource)root.AddComponent(new AudioSource { Clip = SoundCatalogue.Get("door"), PlayOnAwake = false, SpatialBlend = 1f, MinDistance = 3f, MaxDistance = 60f });
         root.AddComponent(system);
         return system;
     }
