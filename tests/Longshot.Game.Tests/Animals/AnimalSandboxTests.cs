@@ -21,7 +21,8 @@ public sealed class AnimalSandboxTests
         host.RunSeconds(2f);
         var figures = host.World.FindObjectsOfType<AnimalFigure>();
         int kinds = Enum.GetValues<Animal.Animals>().Length;
-        Assert.Equal(kinds * 3 + kinds + kinds, figures.Count);
+        Assert.Equal(kinds * AnimalSandbox.RowNames.Count + kinds + kinds, figures.Count);
+        Assert.All(figures.Where(f => f.Name.EndsWith(" Dead", StringComparison.Ordinal)), f => Assert.Equal(1f, f.GetComponent<AnimalPoser>()!.DeathProgress));
 
         // A walking figure swings its legs; a standing one keeps them under it.
         float Swing(AnimalFigure f) => f.Hips.Max(h => MathF.Abs(Transform.ToEuler(h.LocalRotation).X is var x && x > 180f ? x - 360f : x));

@@ -118,4 +118,14 @@ public sealed class WaypointMoverTests
         Assert.False(mover.IsMoving);
         Assert.True(_host.World.Log.Contains("no path with points"));
     }
+
+    [Fact]
+    public void A_looping_path_of_one_point_calls_back_once_a_frame_at_most()
+    {
+        var (mover, events) = Mover(Line(3f), loop: true);
+        mover.StartMove();
+        _host.RunFrames(10);
+        Assert.InRange(events.Count, 1, 10);
+        Assert.Equal(3f, mover.Transform.Position.X);
+    }
 }

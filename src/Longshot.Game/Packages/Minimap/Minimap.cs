@@ -49,8 +49,8 @@ public sealed class Minimap : Component
             var ring = Part(frame, "Ring", UiRect.Center(new Vector2(size * share * 2f, size * share * 2f)), new Color(150, 190, 160, 70));
             ring.Texture = MinimapSprites.Ring;
         }
-        Part(frame, "North-South", UiRect.Center(new Vector2(1f, size)), new Color(150, 190, 160, 45));
-        Part(frame, "East-West", UiRect.Center(new Vector2(size, 1f)), new Color(150, 190, 160, 45));
+        Part(frame, "North-South", UiRect.Center(new Vector2(2f, size)), new Color(150, 190, 160, 40));
+        Part(frame, "East-West", UiRect.Center(new Vector2(size, 2f)), new Color(150, 190, 160, 40));
         var layer = world.CreateObject("Markers", frame.Transform);
         layer.AddComponent(UiRect.Stretch());
         var you = Part(frame, "PlayerArrow", UiRect.Center(new Vector2(18f, 18f)), UiStyle.Good);

@@ -108,31 +108,28 @@ public sealed class WaypointMover : Component
     {
         if (!IsMoving || _path is null) return;
         float dt = Time.DeltaTime;
-        // A frame can pass several points only when legs are very short; bound the work anyway.
-        for (int guard = 0; guard <= _path.Count && IsMoving; guard++)
+        if (_holding)
         {
-            if (_holding)
-            {
-                _holdLeft -= dt;
-                if (_holdLeft > 0f) return;
-                dt = -_holdLeft;
-                _holding = false;
-                if (!NextLeg()) return;
-                continue;
-            }
-            if (!_legStarted) BeginLeg();
-            _legTime += dt;
-            var to = _path.GetPoint(_target);
-            if (_legTime < _legDuration)
-            {
-                Transform.Position = Vector3.Lerp(_legFrom, to, Easing.Evaluate(Ease, _legTime / _legDuration));
-                return;
-            }
-            dt = _legTime - _legDuration;
-            Transform.Position = to;
-            Arrive();
-            if (_holding && dt <= 0f) return;
+            _holdLeft -= dt;
+            if (_holdLeft > 0f) return;
+            // What the stop ran over goes into the next leg.
+            dt = -_holdLeft;
+            _holding = false;
+            if (!NextLeg()) return;
         }
+        if (!_legStarted) BeginLeg();
+        _legTime += dt;
+        var to = _path.GetPoint(_target);
+        if (_legTime < _legDuration)
+        {
+            Transform.Position = Vector3.Lerp(_legFrom, to, Easing.Evaluate(Ease, _legTime / _legDuration));
+            return;
+        }
+        // One point a frame at most, so a loop of points on top of each other cannot spin; the time past the point goes into its stop.
+        float over = _legTime - _legDuration;
+        Transform.Position = to;
+        Arrive();
+        _holdLeft -= over;
     }
 
     private void BeginLeg()

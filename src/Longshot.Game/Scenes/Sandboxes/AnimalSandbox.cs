@@ -10,19 +10,25 @@ using Longshot.Game.Content.Animals;
 namespace Longshot.Game.Scenes.Sandboxes;
 
 /// <summary>
-/// A meadow with every kind of animal standing, walking and running in rows, and a few wandering
+/// A meadow with every kind of animal standing, walking, running, grazing and lying dead in rows, and a few wandering
 /// (<c>--sandbox animals</c>); the same kinds 150 m away through a scope-wide field of view
 /// (<c>--sandbox animals-far</c>). V steps through the views.
 /// </summary>
 public static class AnimalSandbox
 {
+    /// <summary>The rows of the line-up, nearest first: standing, walking, running, grazing, dead.</summary>
+    public static IReadOnlyList<string> RowNames => Rows;
+
     /// <summary>Distance of the far line-up from the scope view, metres.</summary>
     public const float FarDistance = 150f;
 
     /// <summary>Vertical field of view of the scope view.</summary>
     public const float ScopeFieldOfView = 8f;
 
-    private static readonly string[] Rows = [AnimalClips.Idle, AnimalClips.Walk, AnimalClips.Run];
+    private static readonly string[] Rows = [AnimalClips.Idle, AnimalClips.Walk, AnimalClips.Run, AnimalClips.Graze, Dead];
+
+    // The last row lies dead.
+    private const string Dead = "Dead";
 
     public static void Build(World world) => Build(world, 0);
 
@@ -54,8 +60,9 @@ public static class AnimalSandbox
         for (int row = 0; row < Rows.Length; row++)
             for (int col = 0; col < kinds.Length; col++)
             {
-                var figure = Posed(world, kinds[col], Rows[row], $"{kinds[col]} {Rows[row]}");
-                figure.Transform.Position = new Vector3((col - 1.5f) * 4f, 0f, -9f - row * 5f);
+                var figure = Posed(world, kinds[col], Rows[row] == Dead ? AnimalClips.Idle : Rows[row], $"{kinds[col]} {Rows[row]}");
+                figure.GetComponent<AnimalPoser>()!.IsDead = Rows[row] == Dead;
+                figure.Transform.Position = new Vector3((col - 1.5f) * 5f, 0f, -9f - row * 5f);
                 figure.Transform.Rotation = Transform.FromEuler(new Vector3(0f, 60f + row * 10f, 0f));
             }
         // Wanderers on the walkable area behind the rows.
@@ -110,7 +117,7 @@ public static class AnimalSandbox
         private void Show()
         {
             var (position, target, fov) = Current == 0
-                ? (new Vector3(0f, 3.2f, 2f), new Vector3(0f, 0.4f, -14f), 50f)
+                ? (new Vector3(0f, 5f, 5f), new Vector3(0f, 0f, -17f), 55f)
                 : (new Vector3(0f, 1.7f, ScopeZ), new Vector3(0f, 0.7f, ScopeZ - FarDistance), ScopeFieldOfView);
             Transform.Position = position;
             Transform.LookAt(target);
