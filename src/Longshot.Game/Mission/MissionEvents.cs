@@ -29,6 +29,16 @@ public sealed class MissionEvents
 
     /// <summary>The player's health ran out; the object is the player.</summary>
     public event Action<GameObject>? PlayerDied;
+    /// <summary>A target asks the HUD for a hint popup: a title and a message, shown as written.</summary>
+    public event Action<string, string>? MessageShown;
+
+    /// <summary>Asks for a hint popup; false when no HUD listens.</summary>
+    public bool RaiseMessage(string title, string message)
+    {
+        if (MessageShown is null) return false;
+        MessageShown(title, message);
+        return true;
+    }
 
     /// <summary>Reports a death; false when nothing in the scene counts it (logged by the caller).</summary>
     public bool RaiseEnemyKilled(EnemyKill kill) => Raise(EnemyKilled, kill);

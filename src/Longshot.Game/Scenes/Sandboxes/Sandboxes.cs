@@ -17,6 +17,10 @@ public static class Sandboxes
         ["battle"] = BattleScene.Build,
         ["gallery"] = GalleryScene.Build,
         ["flight"] = CameraFlight.BuildMission,
+        ["animals"] = AnimalSandbox.Build,
+        ["animals-far"] = AnimalSandbox.BuildFar,
+        ["vehicles"] = VehicleSandbox.Build,
+        ["minimap"] = MinimapSandbox.Build,
     };
 
     public static IEnumerable<string> Names => Catalogue.Keys.Order(StringComparer.Ordinal);
