@@ -5,6 +5,7 @@ using Longshot.Engine.Audio;
 using Longshot.Engine.Storage;
 using Longshot.Engine.UI;
 using Longshot.Game.Data;
+using Longshot.Game.Packages.Fps;
 using Longshot.Game.Services;
 
 namespace Longshot.Game.Mission;
@@ -135,7 +136,7 @@ public sealed class GamePlayController : Component
         var events = MissionEvents.Of(World);
         events.EnemyKilled += OnEnemyKilled;
         events.Hit += getHitPoint;
-        events.PlayerDied += OnPlayerDied;
+        PlayerEvents.Of(World).Died += OnPlayerDied;
     }
 
     protected override void OnDisable()
@@ -143,7 +144,7 @@ public sealed class GamePlayController : Component
         var events = MissionEvents.Of(World);
         events.EnemyKilled -= OnEnemyKilled;
         events.Hit -= getHitPoint;
-        events.PlayerDied -= OnPlayerDied;
+        PlayerEvents.Of(World).Died -= OnPlayerDied;
     }
 
     // Once the mission is ending its outcome stands: a rocket or grenade still in flight scores nothing.

@@ -27,8 +27,6 @@ public sealed class MissionEvents
     /// <summary>A shot landed on an enemy's hit zone; the name is the zone ("Head", "Body", "Legs").</summary>
     public event Action<string>? Hit;
 
-    /// <summary>The player's health ran out; the object is the player.</summary>
-    public event Action<GameObject>? PlayerDied;
     /// <summary>A target asks the HUD for a hint popup: a title and a message, shown as written.</summary>
     public event Action<string, string>? MessageShown;
 
@@ -46,8 +44,6 @@ public sealed class MissionEvents
     public bool RaiseHeliDestroyed(GameObject heli) => Raise(HeliDestroyed, heli);
 
     public bool RaiseHit(string zone) => Raise(Hit, zone);
-
-    public bool RaisePlayerDied(GameObject player) => Raise(PlayerDied, player);
 
     private static bool Raise<T>(Action<T>? handlers, T value)
     {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Longshot.Engine.Physics;
-using Longshot.Game.Mission;
 using Longshot.Game.Packages.Fps;
 using Longshot.Game.Tests.Enemies;
 using Kind = Longshot.Game.Enemies.SniperEnemies.Enemies;
@@ -45,7 +44,7 @@ public sealed class PlayerHealthTests : IDisposable
     {
         StartArena();
         int deaths = 0;
-        MissionEvents.Of(_arena.World).PlayerDied += _ => deaths++;
+        PlayerEvents.Of(_arena.World).Died += _ => deaths++;
         _arena.PlayerHealth.TakeDamage(100f);
         _arena.PlayerHealth.TakeDamage(100f);
         Assert.Equal(1, deaths);

@@ -1,11 +1,10 @@
 using Longshot.Engine;
-using Longshot.Game.Mission;
 
 namespace Longshot.Game.Packages.Fps;
 
 /// <summary>
 /// The first-person player's own health: 100 to start; damage lowers it, and when it is gone the
-/// player's death is reported once to the mission (which fails it).
+/// player's death is reported once through <see cref="PlayerEvents"/> (the mission fails on it).
 /// </summary>
 public sealed class PlayerHealth : Component, IDamageable
 {
@@ -35,8 +34,8 @@ public sealed class PlayerHealth : Component, IDamageable
         if (Health > 0f) return;
         Health = 0f;
         IsDead = true;
-        if (!MissionEvents.Of(World).RaisePlayerDied(GameObject))
-            Log($"{Name} died but no mission controller listens to {nameof(MissionEvents)}.");
+        if (!PlayerEvents.Of(World).RaiseDied(GameObject))
+            Log($"{Name} died but nothing listens to {nameof(PlayerEvents)}.");
     }
 
     /// <inheritdoc/>
