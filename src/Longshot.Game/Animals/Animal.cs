@@ -4,7 +4,6 @@ using System.Numerics;
 using Longshot.Engine;
 using Longshot.Engine.Animation;
 using Longshot.Engine.Navigation;
-using Longshot.Game.Content.Animals;
 using Longshot.Game.Data;
 
 namespace Longshot.Game.Animals;

@@ -1,7 +1,6 @@
 using Longshot.Engine;
 using Longshot.Engine.Navigation;
 using Longshot.Engine.Physics;
-using Longshot.Game.Content.Animals;
 using Longshot.Game.Mission;
 using Longshot.Game.Packages.Fps;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Longshot.Engine;
 using Longshot.Engine.Animation;
-using Longshot.Game.Content.Animals;
 
 namespace Longshot.Game.Animals;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Longshot.Engine;
 using Longshot.Engine.Audio;
-using Longshot.Game.Content.Vehicles;
 
 namespace Longshot.Game.Vehicles;
 

@@ -3,7 +3,6 @@ using Longshot.Engine.Animation;
 using Longshot.Engine.Input;
 using Longshot.Engine.Rendering;
 using Longshot.Game.Animals;
-using Longshot.Game.Content.Animals;
 using Longshot.Game.Scenes.Sandboxes;
 
 namespace Longshot.Game.Tests.Animals;

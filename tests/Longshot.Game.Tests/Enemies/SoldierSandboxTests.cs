@@ -19,7 +19,7 @@ public sealed class SoldierSandboxTests
         host.RunSeconds(2f);
 
         var figures = host.World.FindObjectsOfType<SoldierFigure>();
-        int looks = Enum.GetValues<SoldierLook>().Length, poses = Enum.GetValues<SoldierSandbox.Pose>().Length;
+        int looks = Enum.GetValues<SoldierLook>().Length, poses = Enum.GetValues<SoldierSandbox.LineupPose>().Length;
         Assert.Equal(looks * poses + 2 * looks + 2, figures.Count); // and two on patrol
         foreach (var look in Enum.GetValues<SoldierLook>())
             Assert.InRange(figures.Count(f => f.Look == look), poses + 2, poses + 3);

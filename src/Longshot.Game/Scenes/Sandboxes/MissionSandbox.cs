@@ -16,10 +16,10 @@ public static class MissionSandbox
     {
         world.CreateObject("IntegrationManager").AddComponent<IntegrationManager>();
         MainMenuScene.Build(world);
-        world.CreateObject("Launcher").AddComponent<Launcher>();
+        world.CreateObject("Launcher").AddComponent<MissionLauncher>();
     }
 
-    private sealed class Launcher : Component
+    private sealed class MissionLauncher : Component
     {
         private bool _launched;
 

@@ -17,7 +17,7 @@ namespace Longshot.Game.Scenes.Sandboxes;
 public static class SoldierSandbox
 {
     /// <summary>The poses of the line-up, one row each, nearest first.</summary>
-    public enum Pose { Idle, Walk, Run, Aim, Crouch, Reload, Dead }
+    public enum LineupPose { Idle, Walk, Run, Aim, Crouch, Reload, Dead }
 
     /// <summary>Distance of the far rows from the camera, in metres.</summary>
     public const float FarDistance = 200f;
@@ -56,7 +56,7 @@ public static class SoldierSandbox
         CityBackdrop.Build(world, environment.Transform);
 
         var looks = Enum.GetValues<SoldierLook>();
-        var poses = Enum.GetValues<Pose>();
+        var poses = Enum.GetValues<LineupPose>();
         const float across = 1.8f, deep = 3.5f;
         for (int row = 0; row < poses.Length; row++)
         {
@@ -73,8 +73,8 @@ public static class SoldierSandbox
         // At range: each look once standing ready and once aiming, side by side.
         for (int col = 0; col < looks.Length; col++)
         {
-            Place(world, looks[col], Pose.Idle, new Vector3(-11f + col * 2f, 0f, ScopeZ - FarDistance), 180f, 100 + col);
-            Place(world, looks[col], Pose.Aim, new Vector3(1f + col * 2f, 0f, ScopeZ - FarDistance), 180f, 110 + col);
+            Place(world, looks[col], LineupPose.Idle, new Vector3(-11f + col * 2f, 0f, ScopeZ - FarDistance), 180f, 100 + col);
+            Place(world, looks[col], LineupPose.Aim, new Vector3(1f + col * 2f, 0f, ScopeZ - FarDistance), 180f, 110 + col);
         }
 
         var eye = world.CreateObject("Camera");
@@ -82,7 +82,7 @@ public static class SoldierSandbox
         eye.AddComponent(new ViewSwitch { Current = first });
     }
 
-    private static void Place(World world, SoldierLook look, Pose pose, Vector3 at, float yawDegrees, int index)
+    private static void Place(World world, SoldierLook look, LineupPose pose, Vector3 at, float yawDegrees, int index)
     {
         var figure = SoldierFigure.Build(world, look, name: $"{look} {pose}");
         figure.Transform.Position = at;
@@ -125,7 +125,7 @@ public static class SoldierSandbox
     /// <summary>Holds a figure's animator parameters on one pose, the way the soldier logic sets them.</summary>
     private sealed class PoseDriver : Component
     {
-        public Pose Pose;
+        public LineupPose Pose;
         private Animator _animator = null!;
         private float _nextReload;
 
@@ -134,14 +134,14 @@ public static class SoldierSandbox
         protected override void Update()
         {
             var a = _animator;
-            a.SetFloat(SoldierAnimator.InputMagnitude, Pose switch { Pose.Idle => 0f, Pose.Walk or Pose.Run => 1f, _ => 0.5f });
-            a.SetFloat(SoldierAnimator.Vertical, Pose switch { Pose.Walk => 0.2f, Pose.Run => 0.8f, _ => 0f });
-            a.SetFloat(SoldierAnimator.StandingPose, Pose switch { Pose.Crouch => 0.1f, Pose.Reload => 0.4f, _ => 0f });
-            a.SetBool(SoldierAnimator.IsShoot, Pose is Pose.Aim or Pose.Crouch);
-            a.SetFloat(SoldierAnimator.VerAimAngle, Pose is Pose.Aim ? 4f : 0f);
+            a.SetFloat(SoldierAnimator.InputMagnitude, Pose switch { LineupPose.Idle => 0f, LineupPose.Walk or LineupPose.Run => 1f, _ => 0.5f });
+            a.SetFloat(SoldierAnimator.Vertical, Pose switch { LineupPose.Walk => 0.2f, LineupPose.Run => 0.8f, _ => 0f });
+            a.SetFloat(SoldierAnimator.StandingPose, Pose switch { LineupPose.Crouch => 0.1f, LineupPose.Reload => 0.4f, _ => 0f });
+            a.SetBool(SoldierAnimator.IsShoot, Pose is LineupPose.Aim or LineupPose.Crouch);
+            a.SetFloat(SoldierAnimator.VerAimAngle, Pose is LineupPose.Aim ? 4f : 0f);
             // The dead fall once the scene has settled, so the screenshot frame shows them lying.
-            a.SetBool(SoldierAnimator.IsDead, Pose == Pose.Dead && Time.Time > 0.2f);
-            if (Pose == Pose.Reload && Time.Time >= _nextReload)
+            a.SetBool(SoldierAnimator.IsDead, Pose == LineupPose.Dead && Time.Time > 0.2f);
+            if (Pose == LineupPose.Reload && Time.Time >= _nextReload)
             {
                 a.SetTrigger(SoldierAnimator.ReloadTrg);
                 _nextReload = Time.Time + 3f;

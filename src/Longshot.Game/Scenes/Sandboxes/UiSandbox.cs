@@ -132,7 +132,7 @@ public static class UiSandbox
         var pop = UiBuilder.Panel(column, "PopIn", At(24f, 72f, 160f, 64f), UiStyle.Accent).GameObject;
         UiBuilder.Text(pop, "Label", UiRect.Stretch(), "+100", UiStyle.SubheaderSize, UiStyle.Backdrop, TextAlign.Center);
         pop.GetComponent<UiRect>()!.TransformOrigin = new Vector2(0.5f, 0.5f);
-        pop.AddComponent<PopIn>();
+        pop.AddComponent<PoppingBadge>();
         Caption(column, 24f, 140f, 160f, "pop-in");
 
         // A marker that turns: an arrow of two bars on a dot.
@@ -269,7 +269,7 @@ public static class UiSandbox
         UiBuilder.Header(strip, "Title", UiRect.Stretch(UiStyle.Padding), "Mission complete", size: UiStyle.SubheaderSize).Color = UiStyle.Good;
         UiBuilder.Label(panel, "ScoreLabel", At(24f, 66f, 200f, 32f), "Score");
         var score = UiBuilder.Text(panel, "Score", At(200f, 62f, 170f, 40f), "0", UiStyle.HeaderSize, UiStyle.Accent, TextAlign.Right);
-        score.GameObject.AddComponent(new CountUp { Text = score, Target = 12450, Seconds = 2.5f });
+        score.GameObject.AddComponent(new CountingText { Text = score, Target = 12450, Seconds = 2.5f });
         UiBuilder.Button(panel, "Continue", At(24f, 116f, 346f, UiStyle.ButtonHeight), "Continue", "sandbox", () => { });
 
         // Two vertical sliders and a toggle at the popup's right.
@@ -355,7 +355,7 @@ public static class UiSandbox
     }
 
     /// <summary>Grows an element from nothing past its size and back to it, every three seconds.</summary>
-    private sealed class PopIn : Component
+    private sealed class PoppingBadge : Component
     {
         protected override void Update()
         {
@@ -382,7 +382,7 @@ public static class UiSandbox
     }
 
     /// <summary>Counts a number up to <see cref="Target"/> over <see cref="Seconds"/>, fast at first and slowing to the end.</summary>
-    private sealed class CountUp : Component
+    private sealed class CountingText : Component
     {
         public UiText? Text;
         public int Target;

@@ -1,7 +1,7 @@
 using Longshot.Engine;
 using Longshot.Engine.Rendering;
 
-namespace Longshot.Game.Content.Animals;
+namespace Longshot.Game.Animals;
 
 /// <summary>A coat an animal can wear: a colour and an optional pattern.</summary>
 public sealed record AnimalSkin(string Name, Color Coat, TextureSpec? Pattern = null)

@@ -4,7 +4,7 @@ using Longshot.Engine.Physics;
 using Longshot.Engine.Rendering;
 using Longshot.Game.Content.Soldiers;
 
-namespace Longshot.Game.Content.Vehicles;
+namespace Longshot.Game.Vehicles;
 
 /// <summary>
 /// A low-poly enemy car, about 4.4 m long: a painted body and cabin with dark windows, bumpers,

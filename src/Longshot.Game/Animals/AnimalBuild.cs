@@ -1,8 +1,7 @@
 using Longshot.Engine;
 using Longshot.Engine.Rendering;
-using Longshot.Game.Animals;
 
-namespace Longshot.Game.Content.Animals;
+namespace Longshot.Game.Animals;
 
 /// <summary>
 /// The proportions (metres) and colours of one kind of animal. <see cref="BodyHeight"/> is the

@@ -2,10 +2,9 @@ using System.Numerics;
 using Longshot.Engine;
 using Longshot.Engine.Physics;
 using Longshot.Engine.Rendering;
-using Longshot.Game.Animals;
 using Longshot.Game.Content.Soldiers;
 
-namespace Longshot.Game.Content.Animals;
+namespace Longshot.Game.Animals;
 
 /// <summary>
 /// A low-poly four-legged animal, built as the soldiers are: a tree of joint pivots at rest at the
