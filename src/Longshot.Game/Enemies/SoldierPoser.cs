@@ -70,6 +70,12 @@ public sealed class SoldierPoser : Component
     /// </summary>
     public Transform? AimTarget { get; set; }
 
+    /// <summary>
+    /// Leave the muzzle's turn in the world as the soldier's logic set it while the weapon moves: the
+    /// shots go where the logic aims, not where the recoil or the breathing tips the barrel.
+    /// </summary>
+    public bool HoldsMuzzleAim { get; set; }
+
     /// <summary>The figure being posed (found on the object when the component starts).</summary>
     public SoldierFigure? Figure => _figure;
 
@@ -99,7 +105,9 @@ public sealed class SoldierPoser : Component
         var holds = WeaponHolds.For(_figure.WeaponKind);
         ReadInputs(_animator, dt, holds);
         BuildPose(_figure.WeaponKind, holds);
+        var muzzleAim = _figure.Muzzle.Rotation;
         Apply(_figure);
+        if (HoldsMuzzleAim) _figure.Muzzle.Rotation = muzzleAim;
     }
 
     // ---- parameters --------------------------------------------------------------------------
