@@ -155,6 +155,7 @@ public sealed partial class SniperEnemies : Component, IAlertable, IHitTaker
         Anim = GetComponent<Animator>();
         Anim?.SetFloat(SoldierAnimator.InputMagnitude, 0f);
         Poser = GetComponent<SoldierPoser>();
+        if (Poser is not null) Poser.Viewer ??= playerHead;
         navAgent = GetComponent<NavMeshAgent>();
         if (Anim is null) Log($"{Name}: no {nameof(Animator)}; add one with {nameof(SoldierAnimator)}.{nameof(SoldierAnimator.Configure)} so the soldier can move and fire.");
     }

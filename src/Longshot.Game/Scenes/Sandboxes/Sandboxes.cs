@@ -13,6 +13,7 @@ public static class Sandboxes
         ["soldiers"] = SoldierSandbox.Build,
         ["soldiers-far"] = SoldierSandbox.BuildFar,
         ["soldiers-close"] = SoldierSandbox.BuildClose,
+        ["firefight"] = FirefightSandbox.Build,
     };
 
     public static IEnumerable<string> Names => Catalogue.Keys.Order(StringComparer.Ordinal);
