@@ -14,13 +14,16 @@ namespace Longshot.Game.Scenes.Sandboxes;
 /// <summary>
 /// The first city mission's street with soldiers of several kinds alerted and firing at the player,
 /// seen from behind the player's shoulder, for judging the fight by eye: where the soldiers stand,
-/// where their rifles point, their muzzle flashes and tracers (<c>--sandbox firefight</c>). The player
-/// cannot die here.
+/// where their rifles point, their muzzle flashes and tracers, and how the chief falls when it is shot
+/// a few seconds in (<c>--sandbox firefight</c>). The player cannot die here.
 /// </summary>
 public static class FirefightSandbox
 {
     /// <summary>Seconds after the soldiers' set-up before the alert.</summary>
     public const float AlertAfter = 0.3f;
+
+    /// <summary>Seconds after the alert when the chief falls, so a ragdoll lies on the street to look at.</summary>
+    public const float KillAfter = 3f;
 
     // Where the first mission's first step puts its soldiers, and a few more of the other kinds around them.
     private static readonly (Kind Kind, Vector3 At)[] Squad =
@@ -94,14 +97,24 @@ public static class FirefightSandbox
         group.AddComponent<Alarm>();
     }
 
-    /// <summary>Alerts the squad once it has set up.</summary>
+    /// <summary>Alerts the squad once it has set up, and later shoots its chief dead.</summary>
     private sealed class Alarm : Component
     {
-        protected override void Start() => Invoke(nameof(Raise), SniperEnemies.SetupDelay + AlertAfter);
+        protected override void Start()
+        {
+            Invoke(nameof(Raise), SniperEnemies.SetupDelay + AlertAfter);
+            Invoke(nameof(KillChief), SniperEnemies.SetupDelay + AlertAfter + KillAfter);
+        }
 
         public void Raise()
         {
             foreach (var soldier in World.FindObjectsOfType<SniperEnemies>()) soldier.getAlert();
+        }
+
+        public void KillChief()
+        {
+            var chief = World.FindObjectsOfType<SniperEnemies>().FirstOrDefault(s => s.TypeOfEnemies == Kind.Chief && !s.dead);
+            chief?.damageHit(chief.Health);
         }
     }
 }
