@@ -112,6 +112,22 @@ public sealed class SoldierBodyTests : IDisposable
 
     private static float Degrees(float cos) => MathF.Acos(Math.Clamp(cos, -1f, 1f)) * 180f / MathF.PI;
 
+    [Fact]
+    public void Without_ragdolls_a_dead_soldier_plays_its_fall_and_lies_on_the_ground_until_removed()
+    {
+        _arena.Add(Kind.Ranger, Far).Add(Kind.Soldier, Far + new Vector3(6f, 0f, 0f)).Start();
+        var soldier = _arena.Soldiers[0];
+        var figure = soldier.GetComponent<SoldierFigure>()!;
+        _arena.RunPastSetup();
+        soldier.damageHit(1000f);
+        _arena.Host.RunSeconds(SoldierPoser.FallSeconds + 0.3f);
+        Assert.False(soldier.GameObject.IsDestroyed);
+        Assert.Null(_arena.World.FindObjectOfType<RagDollManager>());
+        Assert.Equal(1f, soldier.Poser!.DeathProgress);
+        Assert.InRange(figure.Hips.Position.Y, 0f, 0.25f);
+        Assert.InRange(figure.HeadZone.GetComponent<Collider>()!.Bounds.Center.Y, 0f, 0.4f);
+    }
+
     [Theory]
     [InlineData(Kind.Soldier)]
     [InlineData(Kind.rocketLauncher)]
