@@ -108,48 +108,13 @@ public static class SoldierTemplates
         return new Projectiles(bullet, missile, ragdolls ? BuildRagdoll(world, root.Transform) : null);
     }
 
-    // A limp body of three parts (torso, head on a ball joint, legs on a hinge) that drops where the
-    // soldier stood, leaning back so it falls, and is cleared away by its manager.
+    // The body that replaces a dead soldier: its manager builds the soldier's figure in the pose
+    // it died in, jointed, and clears it away after a while.
     private static GameObject BuildRagdoll(World world, Transform root)
     {
-        var grey = new Color(70, 70, 75);
         var ragdoll = world.CreateObject("SoldierRagdoll", root);
-        var pose = world.CreateObject("Pose", ragdoll.Transform);
-        pose.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.25f);
-
-        // The torso: the part the others hang on.
-        var torso = RagdollPart(pose.Transform, "Torso", new Vector3(0f, 1.2f, 0f), 40f);
-        torso.AddComponent(new CapsuleCollider { Radius = 0.22f, Height = 0.7f });
-        Part(torso, PrimitiveShape.Cube, new Vector3(0.5f, 0.65f, 0.3f), grey);
-        var torsoBody = torso.GetComponent<Rigidbody>()!;
-
-        var head = RagdollPart(pose.Transform, "Head", new Vector3(0f, 1.65f, 0f), 5f);
-        head.AddComponent(new SphereCollider { Radius = 0.14f });
-        Part(head, PrimitiveShape.Sphere, new Vector3(0.28f), new Color(215, 180, 150));
-        head.AddComponent(new BallJoint { ConnectedBody = torsoBody, Anchor = new Vector3(0f, -0.15f, 0f) });
-
-        var legs = RagdollPart(pose.Transform, "Legs", new Vector3(0f, 0.45f, 0f), 30f);
-        legs.AddComponent(new CapsuleCollider { Radius = 0.2f, Height = 0.9f });
-        Part(legs, PrimitiveShape.Cube, new Vector3(0.45f, 0.9f, 0.3f), new Color(50, 52, 58));
-        legs.AddComponent(new HingeJoint { ConnectedBody = torsoBody, Anchor = new Vector3(0f, 0.45f, 0f), Axis = Vector3.UnitX, UseLimits = true, MinAngle = -90f, MaxAngle = 20f });
-
         ragdoll.AddComponent(new RagDollManager());
         return ragdoll;
-    }
-
-    private static GameObject RagdollPart(Transform parent, string name, Vector3 at, float mass)
-    {
-        var part = parent.GameObject.World.CreateObject(name, parent);
-        part.Transform.LocalPosition = at;
-        part.AddComponent(new Rigidbody { Mass = mass });
-        return part;
-    }
-
-    private static void Part(GameObject part, PrimitiveShape shape, Vector3 size, Color color)
-    {
-        var look = part.World.CreateObject("Look", part.Transform);
-        look.Transform.LocalScale = size;
-        look.AddComponent(new MeshRenderer { Shape = shape, Color = color });
     }
 
     /// <summary>
@@ -171,8 +136,8 @@ public static class SoldierTemplates
         MissileLauncher? launcher = null;
         if (template.Kind == Kind.rocketLauncher)
         {
-            var tube = world.CreateObject("Launcher", root.Transform);
-            tube.Transform.LocalPosition = new Vector3(0.25f, 1.7f, -0.8f);
+            // The missile leaves from the mouth of the tube on the crew's shoulder.
+            var tube = world.CreateObject("Launcher", parts.Muzzle);
             launcher = (MissileLauncher)tube.AddComponent(new MissileLauncher
             {
                 Missile = projectiles.Missile, LaunchPoint = tube.Transform, LaunchSound = SoundCatalogue.Get("shotgun"), LaunchSpeed = 40f,

@@ -98,6 +98,9 @@ public sealed partial class SniperEnemies
         {
             var r = World.Random;
             var aim = player.Transform.Position + new Vector3(r.NextSingle(), r.NextSingle() * 0.1f, r.NextSingle() * 0.1f);
+            _scatterPoint ??= World.CreateObject("AimPoint", Transform).Transform;
+            _scatterPoint.Position = aim;
+            _aimedAt = _scatterPoint;
             var look = aim - bulletSpawnPoint.Position;
             if (look.LengthSquared() > 1e-6f)
                 bulletSpawnPoint.Rotation = Quaternion.Normalize(Quaternion.Lerp(bulletSpawnPoint.Rotation, Transform.LookRotation(look, Vector3.UnitY), Math.Clamp(Time.DeltaTime * 10f, 0f, 1f)));
@@ -139,9 +142,15 @@ public sealed partial class SniperEnemies
         t.Rotation = Quaternion.Slerp(now, target, Math.Clamp(step, 0f, 1f));
     }
 
+    // What this frame's aim step aimed at, for the poser; null when it aimed at nothing.
+    private Transform? _aimedAt;
+    // Where the rooftop aim's scattered point lies this frame.
+    private Transform? _scatterPoint;
+
     private void PointMuzzleAtHead()
     {
         if (bulletSpawnPoint is null || playerHead is null) return;
+        _aimedAt = playerHead;
         var look = playerHead.Position - bulletSpawnPoint.Position;
         if (look.LengthSquared() > 1e-6f) TurnTowards(bulletSpawnPoint, Transform.LookRotation(look, Vector3.UnitY), 1f);
     }

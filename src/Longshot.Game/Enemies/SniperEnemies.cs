@@ -6,6 +6,7 @@ using Longshot.Engine.Input;
 using Longshot.Engine.Navigation;
 using Longshot.Engine.Rendering;
 using Longshot.Engine.UI;
+using Longshot.Game.Content.Soldiers;
 using Longshot.Game.Data;
 using Longshot.Game.Mission;
 using Longshot.Game.Packages.Missiles;
@@ -129,6 +130,9 @@ public sealed partial class SniperEnemies : Component, IAlertable, IHitTaker
     /// <summary>Body that replaces the soldier at death; null plays the dead pose instead.</summary>
     public GameObject? RagdollTemplate;
 
+    /// <summary>Moves the body from <see cref="Anim"/>; found at creation, none for a soldier without a figure.</summary>
+    public SoldierPoser? Poser;
+
     /// <summary>How far the enemy's shots stray, by distance to the player; a designer value, none by default.</summary>
     public AimSpread Spread;
 
@@ -150,6 +154,8 @@ public sealed partial class SniperEnemies : Component, IAlertable, IHitTaker
         ref_launcher ??= GetComponentInChildren<MissileLauncher>();
         Anim = GetComponent<Animator>();
         Anim?.SetFloat(SoldierAnimator.InputMagnitude, 0f);
+        Poser = GetComponent<SoldierPoser>();
+        if (Poser is not null) Poser.Viewer ??= playerHead;
         navAgent = GetComponent<NavMeshAgent>();
         if (Anim is null) Log($"{Name}: no {nameof(Animator)}; add one with {nameof(SoldierAnimator)}.{nameof(SoldierAnimator.Configure)} so the soldier can move and fire.");
     }
@@ -201,9 +207,11 @@ public sealed partial class SniperEnemies : Component, IAlertable, IHitTaker
             HideCanvas();
             return;
         }
-        if (Anim is not null && Anim.GetBool(SoldierAnimator.IsShoot) && Clock > bulletTime) Fire();
+        bool shooting = Anim is not null && Anim.GetBool(SoldierAnimator.IsShoot);
+        if (shooting && Clock > bulletTime) Fire();
         if (World.DeveloperShortcuts && World.Input.GetKeyUp(Key.A)) getAlert();
         FaceHealthBar();
+        _aimedAt = null;
         switch (CurrentBehave)
         {
             case Behave.STANDING or Behave.Crouching: StandingAimingToPlayer(); break;
@@ -227,6 +235,8 @@ public sealed partial class SniperEnemies : Component, IAlertable, IHitTaker
             case Behave.StandingRoof: Standing_Roof_Aiming(); break;
         }
         if (World.DeveloperShortcuts && World.Input.GetKeyDown(Key.H)) damageHit(10f);
+        // The rifle points where this frame's aim went; a soldier firing without an aim step keeps the head.
+        if (Poser is not null) Poser.AimTarget = _aimedAt ?? (shooting ? playerHead : null);
     }
 
     private void FaceHealthBar()
@@ -435,7 +445,9 @@ public sealed partial class SniperEnemies : Component, IAlertable, IHitTaker
         CountKill(TypeOfEnemies);
         if (RagdollTemplate is not null)
         {
-            World.Instantiate(RagdollTemplate, Transform.Position, Transform.Rotation);
+            var ragdoll = World.Instantiate(RagdollTemplate, Transform.Position, Transform.Rotation);
+            // The ragdoll takes over the body as it stood when the shot landed.
+            if (GetComponent<SoldierFigure>() is { } figure) ragdoll.GetComponent<RagDollManager>()?.TakeOver(figure);
             Destroy(GameObject);
         }
         else Destroy(GameObject, RemoveDelay);

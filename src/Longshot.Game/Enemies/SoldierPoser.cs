@@ -70,6 +70,24 @@ public sealed class SoldierPoser : Component
     /// </summary>
     public Transform? AimTarget { get; set; }
 
+    /// <summary>
+    /// Leave the muzzle's turn in the world as the soldier's logic set it while the weapon moves: the
+    /// shots go where the logic aims, not where the recoil or the breathing tips the barrel.
+    /// </summary>
+    public bool HoldsMuzzleAim { get; set; }
+
+    /// <summary>Beyond this distance from <see cref="Viewer"/>, in metres, the body is posed only every <see cref="FarEvery"/>th frame.</summary>
+    public const float FarDistance = 60f;
+
+    /// <summary>How often a far body is posed: once in this many frames.</summary>
+    public const int FarEvery = 3;
+
+    /// <summary>
+    /// Who looks at the body (the player's eyes): a body further than <see cref="FarDistance"/> from
+    /// it moves its joints less often, which nobody sees at that range. Null poses every frame.
+    /// </summary>
+    public Transform? Viewer { get; set; }
+
     /// <summary>The figure being posed (found on the object when the component starts).</summary>
     public SoldierFigure? Figure => _figure;
 
@@ -95,11 +113,38 @@ public sealed class SoldierPoser : Component
     protected override void LateUpdate()
     {
         if (_figure is null || _animator is null) return;
-        float dt = Time.DeltaTime;
+        float dt = Time.DeltaTime + _skipped;
+        if (SkipsThisFrame())
+        {
+            _skipped = dt;
+            return;
+        }
+        _skipped = 0f;
         var holds = WeaponHolds.For(_figure.WeaponKind);
         ReadInputs(_animator, dt, holds);
         BuildPose(_figure.WeaponKind, holds);
+        var muzzleAim = _figure.Muzzle.Rotation;
         Apply(_figure);
+        if (HoldsMuzzleAim) _figure.Muzzle.Rotation = muzzleAim;
+    }
+
+    // Game time not yet posed, and the frame of the cycle this body takes among the far ones.
+    private float _skipped;
+    private int _slot = -1;
+
+    // A far body skips frames on a fixed cycle, each body on its own frame of it (from its name,
+    // so the same scene always poses the same bodies on the same frames). A dying one never skips.
+    private bool SkipsThisFrame()
+    {
+        if (Viewer is not { } viewer || viewer.GameObject.IsDestroyed || DeathProgress > 0f || Bool(_animator!, IsDead)) return false;
+        if (Vector3.DistanceSquared(viewer.Position, Transform.Position) <= FarDistance * FarDistance) return false;
+        if (_slot < 0)
+        {
+            uint hash = 2166136261;
+            foreach (char c in Name) hash = (hash ^ c) * 16777619;
+            _slot = (int)(hash % FarEvery);
+        }
+        return (Time.FrameCount + _slot) % FarEvery != 0;
     }
 
     // ---- parameters --------------------------------------------------------------------------

@@ -72,7 +72,7 @@ public sealed class DamageRoutingTests : IDisposable
     public void The_players_ray_reaches_the_soldier_through_the_zone_it_meets()
     {
         var soldier = StartWithTwo();
-        var head = SoldierAim.Zone(soldier, "Head").Transform.Position;
+        var head = SoldierAim.Centre(soldier, "Head");
         var from = new Vector3(head.X, head.Y, 0f);
         Assert.True(_arena.World.Physics.Raycast(from, -Vector3.UnitZ, out var hit, 100f));
         var target = WeaponHits.Deliver(hit, 40f, -Vector3.UnitZ, null);

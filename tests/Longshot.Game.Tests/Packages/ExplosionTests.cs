@@ -1,4 +1,5 @@
 using System.Numerics;
+using Longshot.Game.Content.Soldiers;
 using Longshot.Game.Enemies;
 using Longshot.Game.Packages.Fps;
 using Longshot.Game.Tests.Enemies;
@@ -19,9 +20,11 @@ public sealed class ExplosionTests : IDisposable
         _arena.Add(Kind.Soldier, new Vector3(0f, 0f, -30f), s => s.Health = 500f).Add(Kind.Soldier, new Vector3(20f, 0f, -30f)).Start();
         var near = _arena.Soldiers[0];
         var far = _arena.Soldiers[1];
+        // Every zone of the near soldier's figure lies within 3 m of the blast; none of the far one's.
+        int zones = near.GetComponent<SoldierFigure>()!.Zones.Count();
         int hits = WeaponHits.Explode(_arena.World, new Vector3(0f, 1f, -29f), 3f, 20f, null, 1 << TargetDamageManager.HitLayer);
-        Assert.Equal(3, hits);
-        Assert.Equal(500f - 3 * 20f, near.Health);
+        Assert.Equal(zones, hits);
+        Assert.Equal(500f - zones * 20f, near.Health);
         Assert.Equal(100f, far.Health);
         Assert.Equal(PlayerHealth.FullHealth, _arena.PlayerHealth.Health);
     }

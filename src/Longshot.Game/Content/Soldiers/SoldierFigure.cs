@@ -88,11 +88,23 @@ public sealed class SoldierFigure : Component
     public static SoldierFigure Build(World world, SoldierLook look, Transform? parent = null, string name = "Soldier")
     {
         ArgumentNullException.ThrowIfNull(world);
+        return BuildOn(world.CreateObject(name, parent), look);
+    }
+
+    /// <summary>
+    /// Builds a figure of <paramref name="look"/> on an existing object (feet at its origin), for a
+    /// soldier whose logic, animator and agent already sit there. Returns the figure.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The object already carries a figure.</exception>
+    public static SoldierFigure BuildOn(GameObject root, SoldierLook look)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        if (root.GetComponent<SoldierFigure>() is not null)
+            throw new InvalidOperationException($"{root.Name} already has a {nameof(SoldierFigure)}; a soldier has one body.");
         var palette = SoldierPalette.Of(look);
-        var root = world.CreateObject(name, parent);
         var f = new SoldierFigure { Look = look, WeaponKind = palette.Weapon };
         root.AddComponent(f);
-        f.Assemble(world, palette);
+        f.Assemble(root.World, palette);
         return f;
     }
 

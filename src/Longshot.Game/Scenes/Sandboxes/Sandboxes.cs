@@ -21,6 +21,7 @@ public static class Sandboxes
         ["animals-far"] = AnimalSandbox.BuildFar,
         ["vehicles"] = VehicleSandbox.Build,
         ["minimap"] = MinimapSandbox.Build,
+        ["firefight"] = FirefightSandbox.Build,
     };
 
     public static IEnumerable<string> Names => Catalogue.Keys.Order(StringComparer.Ordinal);
