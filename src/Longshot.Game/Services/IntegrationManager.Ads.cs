@@ -183,13 +183,21 @@ public sealed partial class IntegrationManager
     public static IReadOnlyList<adRequest> placement(EventName e) => AdPlacement.TryGetValue(e, out var list) ? list : [];
 
     /// <summary>Shows the network's interstitial when it has one; true when an ad was shown.</summary>
-    public bool showAd(adRequest network) => network switch
+    public bool showAd(adRequest network)
     {
-        adRequest.NetA => ShowNetA(),
-        adRequest.NetB => ShowNetBInterstial(),
-        adRequest.NetC => ShowNetCSkippable(),
-        _ => false,
-    };
+        bool shown = network switch
+        {
+            adRequest.NetA => ShowNetA(),
+            adRequest.NetB => ShowNetBInterstial(),
+            adRequest.NetC => ShowNetCSkippable(),
+            _ => false,
+        };
+        if (shown) LastShown = network;
+        return shown;
+    }
+
+    /// <summary>The network whose interstitial was shown last, or null.</summary>
+    public adRequest? LastShown { get; private set; }
 
     private bool ShowNetA()
     {
@@ -331,7 +339,11 @@ public sealed partial class IntegrationManager
         var parts = text.Split('|');
         if (parts.Length < 3) return;
         if (!decimal.TryParse(parts[1], NumberStyles.Number, CultureInfo.InvariantCulture, out decimal amount))
-            Log($"NetB: the reward amount \"{parts[1]}\" is not a number.");
+        {
+            // A garbled reward text grants nothing, as one without its parts.
+            Log($"NetB: the reward amount \"{parts[1]}\" is not a number; no reward.");
+            return;
+        }
         Log($"NetB: reward {amount} {parts[2]}");
         RunReward();
     }

@@ -20,10 +20,10 @@ public sealed class GameTestWorld : IDisposable
     /// <summary>A mission scene whose layouts a test gives (<see cref="Layouts"/>).</summary>
     public const string Steps = "StepMission";
 
-    public GameTestWorld(float frameTime = 1f / 60f)
+    public GameTestWorld(float frameTime = 1f / 60f, WorldOptions? options = null)
     {
         ResetStatics();
-        Host = new HeadlessHost(frameTime: frameTime);
+        Host = new HeadlessHost(options, frameTime: frameTime);
         GameScenes.Register(World);
         World.Scenes.Register(Bare, w => w.CreateObject("GameManager").AddComponent<GamePlayController>());
         World.Scenes.Register(Steps, BuildSteps);

@@ -29,6 +29,7 @@ public sealed class AdSlot
     private double _answerAt;
     private bool _willFill;
     private bool _loading;
+    private int _askedFrame;
 
     /// <summary>A slot that answers by <paramref name="settings"/> and fills with what <paramref name="pick"/> gives.</summary>
     public AdSlot(World world, AdSupplySettings settings, Func<HouseAd?> pick)
@@ -69,8 +70,9 @@ public sealed class AdSlot
         if (Content is not null || _loading) return;
         _loading = true;
         _willFill = _world.Random.NextDouble() < Settings.FillRate;
-        // Answered at the earliest on the next look, so a failure that asks again never recurses.
+        // Answered on a later frame at the earliest, so a failure that asks again never recurses.
         _answerAt = _world.Time.RealTimeAsDouble + Settings.LoadDelay;
+        _askedFrame = _world.Time.FrameCount;
     }
 
     /// <summary>Hands out the ad held, leaving the slot empty; null when none is held.</summary>
@@ -85,7 +87,7 @@ public sealed class AdSlot
     /// <summary>Delivers the answer of a request whose delay is over.</summary>
     public void Poll()
     {
-        if (!_loading || _world.Time.RealTimeAsDouble + 1e-6 < _answerAt) return;
+        if (!_loading || _world.Time.FrameCount <= _askedFrame || _world.Time.RealTimeAsDouble + 1e-6 < _answerAt) return;
         _loading = false;
         Content = _willFill ? _pick() : null;
         if (Content is not null) Filled?.Invoke();

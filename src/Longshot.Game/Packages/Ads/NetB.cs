@@ -83,6 +83,8 @@ public sealed class NetB
                 Send(string.Join('|', RewardApprovedInfo, RewardAmount.ToString(CultureInfo.InvariantCulture), RewardCurrency));
         });
         if (shown) Send(VideoBegan);
+        // The network keeps a video cached: the next one loads as soon as this one is taken.
+        Rewarded.Request();
         return shown;
     }
 

@@ -128,6 +128,7 @@ public sealed class NetC
     {
         var slot = Slot(placementId);
         if (ReferenceEquals(slot.Content, ad)) slot.Take();
+        slot.Request();
     }
 
     public void SetBannerPosition(BannerPosition position) => _bannerPosition = position;
