@@ -182,6 +182,14 @@ public sealed class AdOverlays : Component, IAdScreen
             var bar = UiBuilder.Bar(card, name + "Bar", UiRect.TopLeft(new Vector2(270f, y + 6f), new Vector2(300f, 12f)), ad.Tint);
             bar.FillAmount = value / 100f;
         }
+        const float chipWidth = 190f, chipGap = 16f;
+        float chipsLeft = (720f - (ad.Features.Count * chipWidth + Math.Max(0, ad.Features.Count - 1) * chipGap)) / 2f;
+        for (int i = 0; i < ad.Features.Count; i++)
+        {
+            var chip = UiBuilder.Panel(card, "Feature" + i, UiRect.TopLeft(new Vector2(chipsLeft + i * (chipWidth + chipGap), 238f), new Vector2(chipWidth, 46f)),
+                Color.Lerp(ad.Tint, new Color(20, 24, 32), 0.6f), catchesPointer: false).GameObject;
+            UiBuilder.Text(chip, "Label", UiRect.Stretch(), ad.Features[i], UiStyle.SmallSize, UiStyle.Text, TextAlign.Center);
+        }
         UiBuilder.Text(card, "Detail", UiRect.TopLeft(new Vector2(0f, 322f), new Vector2(720f, 30f)), ad.Detail, UiStyle.BodySize, UiStyle.TextDim, TextAlign.Center);
 
         _close = UiBuilder.Button(obj, "Close", UiRect.TopRight(new Vector2(-UiStyle.Margin, UiStyle.Margin), new Vector2(130f, 48f)), "Close", "close", Close);
@@ -199,23 +207,22 @@ public sealed class AdOverlays : Component, IAdScreen
             _close.GameObject.SetActive(false);
             var pill = UiBuilder.Panel(obj, "CloseIn", UiRect.TopRight(new Vector2(-UiStyle.Margin, UiStyle.Margin), new Vector2(130f, 48f)), new Color(0, 0, 0, 150), catchesPointer: false).GameObject;
             _closeCountdown = UiBuilder.Text(pill, "Label", UiRect.Stretch(), "", UiStyle.BodySize, UiStyle.TextDim, TextAlign.Center);
-            _closeCountdown = pill.GetComponentInChildren<UiText>();
         }
         Update();
         return obj;
     }
 
-    /// <summary>A faint scope reticle behind the card; in a video its centre ring drifts.</summary>
+    /// <summary>A faint scope reticle behind the card; in a video a target drifts across it.</summary>
     private void BuildScope(GameObject parent, bool video)
     {
         var scope = UiBuilder.Element(parent, "Scope", UiRect.Stretch());
         var line = new Color(255, 255, 255, 28);
         UiBuilder.Image(scope, "Horizontal", UiRect.Center(new Vector2(1280f, 2f)), line, catchesPointer: false);
         UiBuilder.Image(scope, "Vertical", UiRect.Center(new Vector2(2f, 720f)), line, catchesPointer: false);
-        var ring = UiBuilder.Image(scope, "Ring", UiRect.Center(new Vector2(120f, 120f)), new Color(255, 255, 255, video ? (byte)70 : (byte)36), catchesPointer: false);
-        ring.Texture = UiStyle.PanelTexture;
-        ring.Slice = new UiBorder(UiStyle.SliceEdge);
-        _videoMarker = video ? ring.GameObject.GetComponent<UiRect>() : null;
-        if (!video) _videoMarker = null;
+        _videoMarker = null;
+        if (!video) return;
+        var target = UiBuilder.Image(scope, "Target", UiRect.Center(new Vector2(90f, 90f)), new Color(255, 255, 255, 60), catchesPointer: false);
+        target.Texture = UiStyle.DotTexture;
+        _videoMarker = target.GameObject.GetComponent<UiRect>();
     }
 }

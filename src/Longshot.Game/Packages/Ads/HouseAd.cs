@@ -17,7 +17,8 @@ public enum HouseAdKind
 /// or a hunting mode. Nothing is fetched: every network of the game serves these.
 /// </summary>
 /// <param name="Stats">For a gun: its ratings (0..100) by name, in the store's order; empty otherwise.</param>
-public sealed record HouseAd(HouseAdKind Kind, string Title, string Tagline, string Detail, Color Tint, IReadOnlyList<(string Name, int Value)> Stats)
+/// <param name="Features">Short points shown in a row when there are no ratings.</param>
+public sealed record HouseAd(HouseAdKind Kind, string Title, string Tagline, string Detail, Color Tint, IReadOnlyList<(string Name, int Value)> Stats, IReadOnlyList<string> Features)
 {
     /// <summary>The small word over every ad, so it is never taken for part of the game's own screens.</summary>
     public const string Label = "AD";
@@ -40,11 +41,11 @@ public static class HouseAds
         foreach (var season in GameValues.SeasonalGrounds)
         {
             var (tagline, detail, tint) = SeasonLines[season];
-            ads.Add(new HouseAd(HouseAdKind.Season, season.ToUpperInvariant() + " SEASON", tagline, detail, tint, []));
+            ads.Add(new HouseAd(HouseAdKind.Season, season.ToUpperInvariant() + " SEASON", tagline, detail, tint, [], ["Seasonal weather", "New grounds", "Unlock with gold"]));
         }
         ads.AddRange(Guns(world));
-        ads.Add(new HouseAd(HouseAdKind.HuntingMode, "RIFLE HUNTING", "Deer at three hundred metres.", "Pick a hunting series from the main menu", new Color(150, 120, 70), []));
-        ads.Add(new HouseAd(HouseAdKind.HuntingMode, "SHOTGUN HUNTING", "Close, fast and loud.", "Pick a hunting series from the main menu", new Color(130, 86, 60), []));
+        ads.Add(new HouseAd(HouseAdKind.HuntingMode, "RIFLE HUNTING", "Deer at three hundred metres.", "Pick a hunting series from the main menu", new Color(150, 120, 70), [], ["Wild animals", "Rifle series", "Cash rewards"]));
+        ads.Add(new HouseAd(HouseAdKind.HuntingMode, "SHOTGUN HUNTING", "Close, fast and loud.", "Pick a hunting series from the main menu", new Color(130, 86, 60), [], ["Close range", "Shotgun series", "Cash rewards"]));
         return ads;
     }
 
@@ -67,7 +68,7 @@ public static class HouseAds
                 foreach (var stat in (string[])["damage", "accuracy", "range"])
                     if (int.TryParse(Field(gun, stat), out int value)) stats.Add((char.ToUpperInvariant(stat[0]) + stat[1..], Math.Clamp(value, 0, 100)));
                 yield return new HouseAd(HouseAdKind.Gun, name, $"{category.Name} class. {Field(gun, "clip")} rounds a clip.",
-                    price.Length > 0 ? $"In the Gun Store for {price} {currency}" : "In the Gun Store now", new Color(88, 98, 118), stats);
+                    price.Length > 0 ? $"In the Gun Store for {price} {currency}" : "In the Gun Store now", new Color(96, 140, 196), stats, []);
             }
         }
     }

@@ -10,6 +10,7 @@ public static class Sandboxes
         ["demo"] = DemoScene.Build,
         ["mission"] = MissionSandbox.Build,
         ["ui"] = UiSandbox.Build,
+        ["ads"] = AdsSandbox.Build,
         ["soldiers"] = SoldierSandbox.Build,
         ["soldiers-far"] = SoldierSandbox.BuildFar,
         ["soldiers-close"] = SoldierSandbox.BuildClose,
