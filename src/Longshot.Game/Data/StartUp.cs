@@ -46,6 +46,7 @@ public sealed class StartUp : Component
     private float _loadStarted;
     private WebRequest? _request;
     private int _done;
+    private int _failures;
 
     /// <summary>True while the data-file check runs.</summary>
     public bool IsChecking => _checking;
@@ -94,6 +95,7 @@ public sealed class StartUp : Component
         {
             counter = 0;
             _done = 0;
+            _failures = 0;
             _checking = true;
             chkFile();
         }
@@ -127,49 +129,61 @@ public sealed class StartUp : Component
             fileName = files[counter];
             fileURL = counter < url.Count ? url[counter] : "";
             int index = counter;
-            // The first step of the file's routine runs now, while the count still names this file.
-            StartCoroutine(CheckOne(fileName, fileURL));
             counter = index + 1;
             action = "refresh";
             if (bar is not null) bar.FillAmount = (float)counter / n;
+            // A file that fails at once moves on from inside this call, so the count is moved first.
+            StartCoroutine(CheckOne(index, fileName, fileURL));
             return;
         }
+        StartCoroutine(Finish());
+    }
+
+    /// <summary>Seconds the last check message stays up before the menu loads; longer when a file failed.</summary>
+    public const float LastMessageTime = 0.4f, FailureMessageTime = 2f;
+
+    private IEnumerator Finish()
+    {
+        // The last word of the check stays readable before the menu takes the screen.
+        yield return new WaitForSecondsRealtime(_failures > 0 ? FailureMessageTime : LastMessageTime);
         _checking = false;
         _showWhenBuilt |= IntegrationManager.Instance is not { MainMenuDue: not null };
         action = "next";
         BtnAction();
     }
 
-    private void Say(string message)
+    /// <summary>Writes "[c/n" and the message; c is <see cref="counter"/> unless given.</summary>
+    private void Say(string message, int? shown = null)
     {
-        if (progress is not null) progress.Text = "[" + counter + "/" + files.Count + message;
+        if (progress is not null) progress.Text = "[" + (shown ?? counter) + "/" + files.Count + message;
     }
 
-    private IEnumerator CheckOne(string name, string address)
+    private IEnumerator CheckOne(int index, string name, string address)
     {
         if (LocalCopies.PathOf(World, name, out var refused) is not { } path)
         {
             Log($"{nameof(StartUp)}: the data file \"{name}\" is refused: {refused}.");
-            Say($"] \"{name}\" is not a data file name");
-            yield return new WaitForSecondsRealtime(0.5f);
-            Next();
+            Fail($"] \"{name}\" is not a data file name");
             yield break;
         }
         filePath = path;
         bool exists = Engine.Resources.RegularFile.WhatElse(path) is null;
         var options = Options();
         _request = World.Web.Get(address, options);
+        bool firstFrame = true;
         while (!_request.IsDone)
         {
-            if (exists) Say("] Checking Update... ");
-            else Say("] Downloading necessary files...");
+            // The first frame of a file's first request still shows its own index.
+            int? shown = firstFrame ? index : null;
+            firstFrame = false;
+            if (exists) Say("] Checking Update... ", shown);
+            else Say("] Downloading necessary files...", shown);
             ShowFileProgress(_request.Progress);
             yield return null;
         }
         if (!_request.Succeeded)
         {
-            Say("] Check your internet connection!");
-            Next();
+            Fail("] Check your internet connection!");
             yield break;
         }
         int stored = World.Store.GetInt(LocalCopies.VersionKey(name), 1);
@@ -178,7 +192,6 @@ public sealed class StartUp : Component
             if (!DataFile.TryVersion(_request.Text, out int offered, out var problem))
             {
                 Refuse(name, problem);
-                Next();
                 yield break;
             }
             if (offered == stored)
@@ -198,15 +211,13 @@ public sealed class StartUp : Component
             }
             if (!_request.Succeeded)
             {
-                Say("] Check your internet connection!");
-                Next();
+                Fail("] Check your internet connection!");
                 yield break;
             }
         }
         if (!LocalCopies.TryReplace(World, name, _request.Bytes, out int version, out var why))
         {
             Refuse(name, why);
-            Next();
             yield break;
         }
         World.Store.SetInt(LocalCopies.VersionKey(name), version);
@@ -218,7 +229,15 @@ public sealed class StartUp : Component
     private void Refuse(string name, string problem)
     {
         Log($"{nameof(StartUp)}: the server's \"{name}\" is not used ({problem}); the copy on this machine stays.");
-        Say($"] {name}: the server sent no valid file");
+        Fail($"] {name}: the server sent no valid file");
+    }
+
+    /// <summary>Shows why a file failed and goes on with the next; its copy and version stay.</summary>
+    private void Fail(string message)
+    {
+        _failures++;
+        Say(message);
+        Next();
     }
 
     private void Done()
