@@ -90,6 +90,18 @@ internal static class DataFile
     /// <summary>The document's root (its last top-level node), or null with the reason.</summary>
     private static XmlElement? Root(string text, out string problem)
     {
+        if (Load(text, out problem) is not { } doc) return null;
+        if (doc.LastChild is not XmlElement root)
+        {
+            problem = "it has no root element";
+            return null;
+        }
+        return root;
+    }
+
+    /// <summary>Loads XML that may come from outside the game (no document type, no outside entities), or null with the reason.</summary>
+    internal static XmlDocument? Load(string text, out string problem)
+    {
         var settings = new XmlReaderSettings
         {
             // Data files may come from outside the game: no document type, no outside entities.
@@ -110,13 +122,8 @@ internal static class DataFile
             problem = "it is not well-formed XML: " + e.Message;
             return null;
         }
-        if (doc.LastChild is not XmlElement root)
-        {
-            problem = "it has no root element";
-            return null;
-        }
         problem = "";
-        return root;
+        return doc;
     }
 
     /// <summary>The child elements of a node in document order; none for a missing node.</summary>
