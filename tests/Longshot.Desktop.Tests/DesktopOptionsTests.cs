@@ -91,6 +91,6 @@ public class DesktopOptionsTests
     {
         var errors = new StringWriter();
         Assert.Equal(2, Program.Run(["--sandbox", "nowhere"], new StringWriter(), errors));
-        Assert.Contains("Known sandboxes: demo", errors.ToString());
+        Assert.Contains("Known sandboxes: ads, demo", errors.ToString());
     }
 }

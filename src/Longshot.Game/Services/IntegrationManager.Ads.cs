@@ -128,9 +128,12 @@ public sealed partial class IntegrationManager
         Invoke(nameof(IntializeNetB), NetBStartDelay);
     }
 
+    private IReadOnlyList<HouseAd>? _houseAds;
+
+    /// <summary>What every network fills with: one of the game's house ads, read once.</summary>
     private Func<HouseAd?> Picker()
     {
-        var ads = HouseAds.All(World);
+        var ads = _houseAds ??= HouseAds.All(World);
         return () => ads.Count == 0 ? null : HouseAds.Pick(World, ads);
     }
 
