@@ -126,6 +126,12 @@ public sealed class AdOverlays : Component, IAdScreen
     protected override void Update()
     {
         if (!IsShowing) return;
+        if (Time.TimeScale != 0f)
+        {
+            // A scene shown under the ad set its own time scale: that is the one to give back.
+            _savedScale = Time.TimeScale;
+            Time.TimeScale = 0f;
+        }
         _shownFor += Time.UnscaledDeltaTime;
         if (_video)
         {

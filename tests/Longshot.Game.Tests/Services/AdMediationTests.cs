@@ -77,6 +77,23 @@ public sealed class AdMediationTests
     }
 
     [Fact]
+    public void A_scene_loaded_under_an_ad_does_not_start_game_time_until_the_ad_is_closed()
+    {
+        using var ads = new AdWorld(1, 1, 1).Started();
+        ads.Service.GameEvent(EventName.OnHomeButton);
+        ads.Service.LoadScene(Longshot.Game.Data.SceneNames.MainMenu);
+        ads.World.Time.TimeScale = 1f; // as a scene's start does
+        ads.Game.Host.RunFrames(2);
+        Assert.Equal(Longshot.Game.Data.SceneNames.MainMenu, ads.Game.SceneName);
+        Assert.Equal(0f, ads.World.Time.TimeScale);
+        float gameTime = ads.World.Time.Time;
+        ads.Game.Host.RunSeconds(3.1f);
+        Assert.Equal(gameTime, ads.World.Time.Time, 3);
+        ads.Screen.Close();
+        Assert.Equal(1f, ads.World.Time.TimeScale);
+    }
+
+    [Fact]
     public void A_network_that_says_ready_with_nothing_held_counts_as_not_ready()
     {
         using var ads = new AdWorld(1, 0, 0).Started();
