@@ -167,6 +167,12 @@ public sealed class StartUp : Component
             yield break;
         }
         filePath = path;
+        if (!WebAddress.IsWeb(address))
+        {
+            Log($"{nameof(StartUp)}: the data file \"{name}\" has no http or https address (\"{address}\"); it is not checked.");
+            Fail($"] {name}: no web address is set");
+            yield break;
+        }
         bool exists = Engine.Resources.RegularFile.WhatElse(path) is null;
         var options = Options();
         _request = World.Web.Get(address, options);

@@ -155,6 +155,20 @@ public sealed class StartUpCheckTests : IDisposable
         Assert.Equal(hasCopy ? 500 : 100, ReadNeed(game));
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("PlayerLevels.xml")]
+    public void A_file_without_a_web_address_is_not_asked_for_and_the_menu_still_comes(string address)
+    {
+        LocalCopy(3, 500);
+        using var game = Boot(address);
+        var said = RunToMenu(game);
+        Assert.Contains("[1/1] PlayerLevels: no web address is set", said);
+        Assert.DoesNotContain(game.World.Log.Lines, l => l.StartsWith("Web:", StringComparison.Ordinal));
+        Assert.Equal(500, ReadNeed(game));
+    }
+
     [Fact]
     public void A_server_that_is_not_there_is_a_network_error()
     {
