@@ -39,7 +39,7 @@ public static class MoreGamesPanel
         UiBuilder.Text(featured, "FeaturedLabel", UiRect.TopLeft(new Vector2(FeatureSide + 34f, 22f), new Vector2(420f, 28f)), "FEATURED", UiStyle.BodySize, UiStyle.Accent);
         UiBuilder.Text(featured, "FeaturedLine", UiRect.TopLeft(new Vector2(FeatureSide + 34f, 56f), new Vector2(420f, 28f)), "Our newest game, on its store page", UiStyle.BodySize, UiStyle.Text);
         UiBuilder.Button(featured, "OpenFeatured", UiRect.TopLeft(new Vector2(FeatureSide + 34f, 96f), new Vector2(220f, 46f)), "Open store page", "feature", loader.OnFeatureClick, UiStyle.BodySize);
-        var featureEmpty = UiBuilder.Text(frame, "NoFeature", UiRect.Stretch(), "—", UiStyle.HeaderSize, UiStyle.TextDim, TextAlign.Center).GameObject;
+        featured.SetActive(false);
 
         // The row: items side by side under a clipped window; the panel inside holds them.
         var window = UiBuilder.Element(root, "RowWindow", new UiRect
@@ -56,14 +56,17 @@ public static class MoreGamesPanel
         UiBuilder.Image(template, "Icon", UiRect.Stretch(5f), new Color(0, 0, 0, 0), catchesPointer: false);
         template.SetActive(false);
 
-        var status = UiBuilder.Text(window, "Status", UiRect.Stretch(), "", UiStyle.BodySize, UiStyle.TextDim, TextAlign.Center);
+        // Below the header, over the whole panel while nothing else shows; over the row once a featured game does.
+        var status = UiBuilder.Text(root, "Status", new UiRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = new Vector2(0f, -60f), AnchoredPosition = new Vector2(0f, 30f) },
+            "", UiStyle.BodySize, UiStyle.TextDim, TextAlign.Center);
         var shifter = (RowShifter)root.AddComponent(new RowShifter { Loader = loader, Window = window.GetComponent<UiRect>(), Row = row.GetComponent<UiRect>() });
         var arrowRect = (float x) => new UiRect { AnchorMin = new Vector2(x, 0.5f), AnchorMax = new Vector2(x, 0.5f), Pivot = new Vector2(x, 0.5f), AnchoredPosition = new Vector2(x == 0f ? UiStyle.Margin : -UiStyle.Margin, 126f), SizeDelta = new Vector2(44f, 80f) };
         shifter.Left = UiBuilder.Button(root, "Left", arrowRect(0f), "<", "left", () => shifter.Shift(+1), UiStyle.HeaderSize);
         shifter.Right = UiBuilder.Button(root, "Right", arrowRect(1f), ">", "right", () => shifter.Shift(-1), UiStyle.HeaderSize);
 
         loader.Feature = feature;
-        loader.FeatureEmpty = featureEmpty;
+        loader.FeatureBlock = featured;
+        loader.RowWindow = window.GetComponent<UiRect>();
         loader.Panel = row.GetComponent<UiRect>();
         loader.Cell = template.GetComponent<UiRect>();
         loader.ItemPrefeb = template;

@@ -52,8 +52,11 @@ public sealed class LoadAssets : Component
     /// <summary>The line that says why the panel is empty; hidden once games show.</summary>
     public UiText? Status;
 
-    /// <summary>What the featured block shows while there is no featured game.</summary>
-    public GameObject? FeatureEmpty;
+    /// <summary>The featured game's block, shown once the list names one.</summary>
+    public GameObject? FeatureBlock;
+
+    /// <summary>The row's window: the status line takes its place once the featured block shows.</summary>
+    public UiRect? RowWindow;
 
     /// <summary>The made items, in order ("1", "2", ...).</summary>
     public List<GameObject> Items { get; } = new();
@@ -141,7 +144,13 @@ public sealed class LoadAssets : Component
         }
 
         if (FeatureURL.Length > 0) StartCoroutine(DownloadIcon(FeatureURL, t => { FeatureTex = t; Show(Feature, t); }));
-        if (FeatureEmpty is not null) FeatureEmpty.SetActive(FeatureURL.Length == 0 && FeatureOpenURL.Length == 0);
+        bool hasFeature = FeatureURL.Length > 0 || FeatureOpenURL.Length > 0;
+        if (FeatureBlock is not null) FeatureBlock.SetActive(hasFeature);
+        if (hasFeature && RowWindow is not null && Status?.GetComponent<UiRect>() is { } statusRect)
+        {
+            statusRect.AnchoredPosition = RowWindow.AnchoredPosition;
+            statusRect.SizeDelta = RowWindow.SizeDelta;
+        }
         for (int i = 0; i < a; i++) InstantiateItem();
         for (int i = 0; i < a; i++)
         {

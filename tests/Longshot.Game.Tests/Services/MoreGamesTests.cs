@@ -87,6 +87,7 @@ public sealed class MoreGamesTests : IDisposable
         Assert.Equal(LoadAssets.NothingToShow, loader.Status!.Text);
         Assert.True(loader.Status.GameObject.ActiveInHierarchy);
         Assert.Empty(loader.Items);
+        Assert.False(loader.FeatureBlock!.ActiveSelf);
         Assert.DoesNotContain(game.World.Log.Lines, l => l.StartsWith("Web:", StringComparison.Ordinal));
     }
 
@@ -144,6 +145,7 @@ public sealed class MoreGamesTests : IDisposable
         Assert.Empty(loader.Items);
         Assert.NotNull(loader.FeatureTex);
         Assert.Same(loader.FeatureTex, loader.Feature!.Texture);
+        Assert.True(loader.FeatureBlock!.ActiveSelf);
         Assert.Equal(LoadAssets.NoGames, loader.Status!.Text);
     }
 
@@ -182,6 +184,28 @@ public sealed class MoreGamesTests : IDisposable
         Assert.Equal(LoadAssets.NotLoaded, loader.Status!.Text);
         Assert.Empty(loader.Items);
         Assert.Equal(status == 404, game.World.Log.Contains("ERROR: "));
+    }
+
+    [Fact]
+    public void The_arrows_bring_the_outer_items_into_the_window_and_no_further()
+    {
+        Route("/list", 200, Encoding.UTF8.GetBytes(List("", Enumerable.Range(1, 5).Select(i => Game("https://store.test/" + i, "")).ToArray())), "text/xml");
+        var (game, loader) = Open(_server.Url("/list"));
+        using var _ = game;
+        var shifter = game.World.FindObjectOfType<RowShifter>()!;
+        Assert.True(shifter.Right!.GameObject.ActiveSelf);
+        // The window is 836 - 2 × 24 - 100 wide: 344 either side of the middle.
+        const float half = 344f, item = MoreGamesPanel.ItemSide / 2f;
+        shifter.Shift(-1);
+        Assert.Equal(400f + item - half + 8f, -shifter.Offset, 1); // one step is more than item 4 (at +400) needs
+        game.Host.RunFrames(1);
+        Assert.False(shifter.Right.Interactable);
+        Assert.True(shifter.Left!.Interactable);
+        shifter.Shift(-1);
+        Assert.Equal(-(400f + item - half + 8f), shifter.Offset, 1);
+        for (int i = 0; i < 5; i++) shifter.Shift(+1);
+        Assert.Equal(400f + item - half + 8f, shifter.Offset, 1);
+        Assert.Equal(5, loader.Items.Count);
     }
 
     [Fact]
