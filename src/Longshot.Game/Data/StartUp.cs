@@ -23,19 +23,38 @@ public sealed class StartUp : Component
     /// <summary>Configuration keys of the data-file check: the file names, and the address of each.</summary>
     public const string FilesKey = "downloads.dataFiles", AddressesKey = "downloads.dataFileAddresses", TimeoutKey = "downloads.timeoutSeconds";
 
+    /// <summary>The loading tips; one is shown, chosen at random.</summary>
     public List<string> tips = new();
     public UiText? tipText;
+
+    /// <summary>The server address of each file, in the order of <see cref="files"/>; from the configuration when empty.</summary>
     public List<string> url = new();
+
+    /// <summary>The file under check and its address.</summary>
     public string fileURL = "", fileName = "";
+
+    /// <summary>The data files to check, by name ("PlayerLevels"); from the configuration when empty.</summary>
     public List<string> files = new();
+
+    /// <summary>The last local path built.</summary>
     public string filePath = "";
+
+    /// <summary>The check's messages ("[1/2] Downloaded") and its progress bar.</summary>
     public UiText? progress;
     public UiImage? bar;
+
+    /// <summary>Index of the next file to check.</summary>
     public int counter;
+
+    /// <summary>"next" (load the menu) or "refresh" (check again from the first file).</summary>
     public string action = "";
+
+    /// <summary>The menu's loading bar, its fill and its caption.</summary>
     public GameObject? LoadingBarObj;
     public UiImage? loadingBar;
     public UiText? loadingCaption;
+
+    /// <summary>The background load of the main menu, once started.</summary>
     public SceneLoad? op;
 
     /// <summary>The check's panel (its text and bar), shown while files are checked.</summary>

@@ -29,6 +29,7 @@ public sealed class AdOverlays : Component, IAdScreen
     public static readonly Vector2 BannerSize = new(468f, 60f);
     public const float BannerBottomGap = 8f, BannerTopGap = 80f;
 
+    private GameObject? _bannerCanvas;
     private GameObject? _overlay;
     private GameObject? _bannerStrip;
     private Action<AdScreenResult>? _ended;
@@ -49,14 +50,14 @@ public sealed class AdOverlays : Component, IAdScreen
         var overlays = (AdOverlays)obj.AddComponent(new AdOverlays());
         var bannerCanvas = parent.World.CreateObject("AdBanner", parent.Transform);
         bannerCanvas.AddComponent(new Canvas { SortOrder = BannerSortOrder });
-        overlays.BannerCanvas = bannerCanvas;
+        overlays._bannerCanvas = bannerCanvas;
         return overlays;
     }
 
-    private GameObject? BannerCanvas;
-
+    /// <summary>True while an interstitial or a video covers the window.</summary>
     public bool IsShowing => _overlay is not null;
 
+    /// <summary>True while the banner strip shows.</summary>
     public bool BannerShown => _bannerStrip is not null;
 
     /// <summary>The ad on screen now, or null.</summary>
@@ -71,18 +72,21 @@ public sealed class AdOverlays : Component, IAdScreen
     /// <summary>The close control of the overlay, while one is up.</summary>
     public UiButton? CloseButton => _close;
 
+    /// <summary>Covers the window with an interstitial; closable after <see cref="CloseAfter"/> s.</summary>
     public bool ShowInterstitial(HouseAd ad, Action<AdScreenResult> ended) => Open(ad, ended, video: false);
 
+    /// <summary>Plays a video of <see cref="VideoLength"/> s, closable at any time (then Skipped).</summary>
     public bool ShowRewarded(HouseAd ad, Action<AdScreenResult> ended) => Open(ad, ended, video: true);
 
+    /// <summary>Puts the banner strip up at the top (below the HUD's top row) or the bottom.</summary>
     public void ShowBanner(HouseAd ad, bool top)
     {
-        if (BannerCanvas is null) return;
+        if (_bannerCanvas is null) return;
         if (_bannerStrip is not null) Destroy(_bannerStrip);
         var rect = top
             ? new UiRect { AnchorMin = new Vector2(0.5f, 0f), AnchorMax = new Vector2(0.5f, 0f), Pivot = new Vector2(0.5f, 0f), AnchoredPosition = new Vector2(0f, BannerTopGap), SizeDelta = BannerSize }
             : UiRect.BottomCenter(new Vector2(0f, -BannerBottomGap), BannerSize);
-        var strip = UiBuilder.Panel(BannerCanvas, "Banner", rect, new Color(24, 29, 38, 245), catchesPointer: false).GameObject;
+        var strip = UiBuilder.Panel(_bannerCanvas, "Banner", rect, new Color(24, 29, 38, 245), catchesPointer: false).GameObject;
         var swatch = UiBuilder.Panel(strip, "Swatch", UiRect.TopLeft(new Vector2(6f, 6f), new Vector2(48f, 48f)), ad.Tint, catchesPointer: false).GameObject;
         UiBuilder.Text(swatch, "Tag", UiRect.Stretch(), HouseAd.Label, UiStyle.SmallSize, UiStyle.Text, TextAlign.Center);
         UiBuilder.Text(strip, "Title", UiRect.TopLeft(new Vector2(66f, 6f), new Vector2(390f, 26f)), ad.Title, UiStyle.BodySize, UiStyle.Header);

@@ -32,8 +32,13 @@ public sealed partial class IntegrationManager
     /// <summary>Which networks are initialised; each flag only ever goes from false to true.</summary>
     public sealed class InitializeStatus
     {
+        /// <summary>NetC answered that it is initialised.</summary>
         public bool NetCAds;
+
+        /// <summary>NetB was set up (2 s after the start).</summary>
         public bool NetB;
+
+        /// <summary>NetA was created.</summary>
         public bool NetA;
     }
 
@@ -70,6 +75,7 @@ public sealed partial class IntegrationManager
     /// <summary>The ad settings on this object; without them no network is initialised.</summary>
     public AdIdsManager? config;
 
+    /// <summary>Which networks are up.</summary>
     public InitializeStatus isInitialized = new();
 
     /// <summary>The completion action of the rewarded video being shown.</summary>
@@ -81,6 +87,7 @@ public sealed partial class IntegrationManager
     /// <summary>Banner polls so far.</summary>
     public int count;
 
+    /// <summary>The NetB banner was asked for (after NetC's banner never came ready).</summary>
     public bool requestedNetBBanner;
 
     private NetA? netA;
@@ -100,7 +107,11 @@ public sealed partial class IntegrationManager
 
     /// <summary>The networks, once initialised (for the sandbox and tests).</summary>
     public NetA? NetAAds => netA;
+
+    /// <summary>NetB, once set up.</summary>
     public NetB? NetBAds => netB;
+
+    /// <summary>NetC, once set up.</summary>
     public NetC? NetCAds => netC;
 
     /// <summary>True while a NetC interstitial poll runs.</summary>
@@ -252,6 +263,7 @@ public sealed partial class IntegrationManager
         RequestNetAAd();
     }
 
+    /// <summary>Asks NetB to preload an interstitial (and whether its video is ready, an answer left unused).</summary>
     public void LoadNetBInterstital()
     {
         if (netB is null) return;
@@ -259,8 +271,10 @@ public sealed partial class IntegrationManager
         _ = netB.IsRewardedVideoReady();
     }
 
+    /// <summary>Asks NetB to load a rewarded video.</summary>
     public void LoadNetBRewarded() => netB?.LoadRewardedVideo();
 
+    /// <summary>Starts polling NetC's interstitial placement again.</summary>
     public void LoadNetCInterstitial() => ShowAdWhenReady();
 
     /// <summary>Polls NetC's "video" placement until its content is stored; one poll at a time.</summary>

@@ -34,18 +34,33 @@ public sealed class LoadAssets : Component
     public const string NothingToShow = "No other games to show right now", Loading = "Loading games...",
         NotLoaded = "The list of games could not be loaded", NoGames = "No more games in the list";
 
+    /// <summary>Icon address of each game, in list order, and of the featured game.</summary>
     public List<string> URL = new();
     public string FeatureURL = "";
+
+    /// <summary>Store page of each game, in list order, and of the featured game.</summary>
     public List<string> OpenURL = new();
     public string FeatureOpenURL = "";
+
+    /// <summary>Where the featured icon shows, and each game's image.</summary>
     public UiImage? Feature;
     public List<UiImage?> IconImages = new();
+
+    /// <summary>The downloaded icons.</summary>
     public UiTexture? FeatureTex;
     public List<UiTexture?> Tex = new();
+
+    /// <summary>The row the items are placed in, and the template cell (its width is read).</summary>
     public UiRect? Panel;
     public UiRect? Cell;
+
+    /// <summary>One column; kept for the layout's settings.</summary>
     public int columnCount = 1;
+
+    /// <summary>The template of one game item: an image with a button.</summary>
     public GameObject? ItemPrefeb;
+
+    /// <summary>Items made so far (also the latest item's name), and the fill position of the lists.</summary>
     public int counter;
     public int counter2;
 

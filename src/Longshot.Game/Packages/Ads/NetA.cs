@@ -28,6 +28,7 @@ public sealed class NetA
         AppSignature = appSignature;
     }
 
+    /// <summary>The application id and signature it was created with.</summary>
     public string AppId { get; }
     public string AppSignature { get; }
 

@@ -39,25 +39,32 @@ public sealed class NetB
     internal AdSlot Rewarded { get; }
     internal AdSlot Banner { get; }
 
+    /// <summary>The SDK key set, and whether the network is initialised.</summary>
     public string SdkKey { get; private set; } = "";
     public bool IsInitialized { get; private set; }
 
     /// <summary>Every event text, on the main thread.</summary>
     public event Action<string>? EventReceived;
 
+    /// <summary>Sets the SDK key.</summary>
     public void SetSdkKey(string key) => SdkKey = key;
 
+    /// <summary>Starts the network.</summary>
     public void Initialize() => IsInitialized = true;
 
+    /// <summary>Asks for an interstitial.</summary>
     public void PreloadInterstitial()
     {
         if (IsInitialized) Interstitial.Request();
     }
 
+    /// <summary>Whether a preloaded interstitial exists.</summary>
     public bool HasPreloadedInterstitial() => IsInitialized && (Interstitial.IsLoaded || Interstitial.ReportsReadyWithoutContent);
 
+    /// <summary>Whether a rewarded video is ready.</summary>
     public bool IsRewardedVideoReady() => IsInitialized && (Rewarded.IsLoaded || Rewarded.ReportsReadyWithoutContent);
 
+    /// <summary>Asks for a rewarded video.</summary>
     public void LoadRewardedVideo()
     {
         if (IsInitialized) Rewarded.Request();

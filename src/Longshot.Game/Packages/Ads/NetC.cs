@@ -87,6 +87,7 @@ public sealed class NetC
         _pick = pick;
     }
 
+    /// <summary>The game id and test mode it was started with, and whether it is initialised (a game id is needed).</summary>
     public string GameId { get; private set; } = "";
     public bool TestMode { get; private set; }
     public bool IsInitialized { get; private set; }
@@ -131,6 +132,7 @@ public sealed class NetC
         slot.Request();
     }
 
+    /// <summary>Places the banner at the top or bottom centre.</summary>
     public void SetBannerPosition(BannerPosition position) => _bannerPosition = position;
 
     /// <summary>Shows the ad of the banner placement in the strip; nothing when it holds none.</summary>
