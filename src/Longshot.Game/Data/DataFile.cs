@@ -57,6 +57,51 @@ internal static class DataFile
     /// <summary>The record list of a data file (the root's last child), or null with the reason.</summary>
     internal static XmlNode? Records(string text, out string problem)
     {
+        if (Root(text, out problem) is not { } root) return null;
+        if (root.LastChild is not XmlElement records)
+        {
+            problem = $"its root element <{root.Name}> holds no record list";
+            return null;
+        }
+        return records;
+    }
+
+    /// <summary>
+    /// The file's version: the root's first child, a decimal integer. False, with the reason, when the
+    /// text is not a data file or the version is anything else.
+    /// </summary>
+    internal static bool TryVersion(string text, out int version, out string problem)
+    {
+        version = 0;
+        if (Root(text, out problem) is not { } root) return false;
+        if (root.FirstChild is not XmlElement first)
+        {
+            problem = $"its root element <{root.Name}> holds no version";
+            return false;
+        }
+        if (!int.TryParse(first.InnerText.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out version))
+        {
+            problem = $"its version <{first.Name}> reads \"{first.InnerText}\", which is not a whole number";
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>The document's root (its last top-level node), or null with the reason.</summary>
+    private static XmlElement? Root(string text, out string problem)
+    {
+        if (Load(text, out problem) is not { } doc) return null;
+        if (doc.LastChild is not XmlElement root)
+        {
+            problem = "it has no root element";
+            return null;
+        }
+        return root;
+    }
+
+    /// <summary>Loads XML that may come from outside the game (no document type, no outside entities), or null with the reason.</summary>
+    internal static XmlDocument? Load(string text, out string problem)
+    {
         var settings = new XmlReaderSettings
         {
             // Data files may come from outside the game: no document type, no outside entities.
@@ -77,18 +122,8 @@ internal static class DataFile
             problem = "it is not well-formed XML: " + e.Message;
             return null;
         }
-        if (doc.LastChild is not XmlElement root)
-        {
-            problem = "it has no root element";
-            return null;
-        }
-        if (root.LastChild is not XmlElement records)
-        {
-            problem = $"its root element <{root.Name}> holds no record list";
-            return null;
-        }
         problem = "";
-        return records;
+        return doc;
     }
 
     /// <summary>The child elements of a node in document order; none for a missing node.</summary>

@@ -15,7 +15,10 @@ namespace Longshot.Game.Data;
 public sealed class LevelTable
 {
     /// <summary>Resource name of the shipped table.</summary>
-    public const string Resource = "CustomData/PlayerLevels";
+    public const string Resource = LocalCopies.ResourceFolder + FileName;
+
+    /// <summary>The table's name in the data-file list and in the persistent data folder.</summary>
+    public const string FileName = "PlayerLevels";
 
     private const string EntryPrefix = "xp_";
 

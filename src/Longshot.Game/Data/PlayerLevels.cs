@@ -20,8 +20,15 @@ public sealed class PlayerLevels : Longshot.Engine.Component
 
     protected override void Awake()
     {
-        var table = DataFile.Read(World, nameof(PlayerLevels), LevelTable.Resource, "the level table", LevelTable.Parse);
+        var table = LocalCopies.Read(World, nameof(PlayerLevels), LevelTable.FileName, "the level table", LevelTable.Parse);
         if (table is not null) Use(table);
+    }
+
+    /// <summary>Reads the downloaded copy of <paramref name="name"/> when there is one; nothing happens otherwise.</summary>
+    public void checkFileExists(string name)
+    {
+        if (LocalCopies.ReadText(World, name, out var problem) is { } text) readingData(text);
+        else Log($"{nameof(PlayerLevels)}.{nameof(checkFileExists)}: {problem}.");
     }
 
     /// <summary>

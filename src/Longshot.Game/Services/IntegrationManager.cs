@@ -6,7 +6,7 @@ namespace Longshot.Game.Services;
 /// The service object: made once in the start-up scene and kept for the whole run. Every scene
 /// changes scene through it and reports its game events to it.
 /// </summary>
-public sealed class IntegrationManager : Component
+public sealed partial class IntegrationManager : Component
 {
     /// <summary>Seconds of game time from the start to the first load of the main menu.</summary>
     public const float MainMenuDelay = 5f;
@@ -14,23 +14,23 @@ public sealed class IntegrationManager : Component
     /// <summary>The most recently created service object.</summary>
     public static IntegrationManager? Instance { get; internal set; }
 
-    /// <summary>
-    /// Raised for every game event after it is logged. The ad mediation subscribes here to show an
-    /// interstitial; without it a game event has no visible effect.
-    /// </summary>
+    /// <summary>Raised for every game event after it is logged, before the ad mediation tries its networks.</summary>
     public event Action<EventName>? GameEventReported;
 
     protected override void Awake()
     {
+        config = GetComponent<AdIdsManager>();
         World.DontDestroyOnLoad(GameObject);
         Instance = this;
     }
 
     protected override void Start()
     {
-        Time.TimeScale = 1f;
-        Invoke(nameof(LoadMainMenu), MainMenuDelay);
+        isInitialized = new InitializeStatus();
+        InitializeAds();
     }
+
+    protected override void Update() => netB?.Tick();
 
     /// <summary>Replaces the current scene by the named one at the end of this frame.</summary>
     public void LoadScene(string name)
@@ -46,9 +46,14 @@ public sealed class IntegrationManager : Component
         }
     }
 
-    /// <summary>Loads the main menu (build index 1) at once, whatever scene is showing.</summary>
+    /// <summary>
+    /// Loads the main menu (build index 1) at once, whatever scene is showing. On the start-up screen
+    /// the screen's own background load is used, so the menu is built once.
+    /// </summary>
     public void LoadMainMenu()
     {
+        MainMenuDue = null;
+        if (FindObjectOfType<Data.StartUp>() is { } startUp && startUp.TakeOverMenuLoad()) return;
         if (World.Scenes.Count < 2)
         {
             Log($"{nameof(IntegrationManager)}.{nameof(LoadMainMenu)}: no scene has build index 1; register the main menu second.");
@@ -62,22 +67,8 @@ public sealed class IntegrationManager : Component
     {
         Log($"Game event: {e}");
         GameEventReported?.Invoke(e);
-    }
-
-    /// <summary>
-    /// True when a rewarded video is ready to show. No ad network is wired in yet, so there never
-    /// is one, and every caller takes its "no video" path.
-    /// </summary>
-    public bool HasRewardedVideo() => false;
-
-    /// <summary>
-    /// Shows a rewarded video; <paramref name="onFinished"/> runs once, only after a video watched to
-    /// the end. Without a ready video nothing is shown and <paramref name="onFinished"/> never runs.
-    /// </summary>
-    public void ShowRewardedVideo(Action onFinished)
-    {
-        ArgumentNullException.ThrowIfNull(onFinished);
-        if (!HasRewardedVideo()) Log($"{nameof(IntegrationManager)}.{nameof(ShowRewardedVideo)}: no rewarded video is ready; nothing shown.");
+        foreach (var network in placement(e))
+            if (showAd(network)) break;
     }
 
     /// <summary>Reports a custom analytics event; here it is a log line.</summary>

@@ -25,12 +25,18 @@ public sealed class GameTestWorld : IDisposable
 
     public GameTestWorld(float frameTime = 1f / 60f, int? randomSeed = null, bool developerShortcuts = false,
         TimeProvider? wallClock = null, Longshot.Engine.Resources.Configuration? config = null, Longshot.Engine.Web.IBrowser? browser = null)
-    {
-        ResetStatics();
-        Host = new HeadlessHost(new WorldOptions
+        : this(frameTime, new WorldOptions
         {
             RandomSeed = randomSeed ?? DefaultSeed, DeveloperShortcuts = developerShortcuts, WallClock = wallClock, Config = config, Browser = browser,
-        }, frameTime);
+        })
+    {
+    }
+
+    /// <summary>A test world on options of its own (a store, a data folder, a configuration).</summary>
+    public GameTestWorld(float frameTime, WorldOptions options)
+    {
+        ResetStatics();
+        Host = new HeadlessHost(options, frameTime: frameTime);
         GameScenes.Register(World);
         World.Scenes.Register(Bare, w => w.CreateObject("GameManager").AddComponent<GamePlayController>());
         World.Scenes.Register(Steps, BuildSteps);

@@ -11,6 +11,7 @@ public static class Sandboxes
         ["menu"] = MenuTourSandbox.Build,
         ["mission"] = MissionSandbox.Build,
         ["ui"] = UiSandbox.Build,
+        ["ads"] = AdsSandbox.Build,
         ["soldiers"] = SoldierSandbox.Build,
         ["soldiers-far"] = SoldierSandbox.BuildFar,
         ["soldiers-close"] = SoldierSandbox.BuildClose,

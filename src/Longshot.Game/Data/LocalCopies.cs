@@ -1,0 +1,112 @@
+using Longshot.Engine;
+using Longshot.Engine.Resources;
+
+namespace Longshot.Game.Data;
+
+/// <summary>
+/// Downloaded copies of data files in the persistent data folder: where one lives, whether it is
+/// usable, replacing it safely, and the one lookup every reader uses (a valid local copy first,
+/// the shipped file otherwise).
+/// </summary>
+public static class LocalCopies
+{
+    /// <summary>The largest data file read or downloaded.</summary>
+    public const int MaxBytes = 1024 * 1024;
+
+    /// <summary>Resource folder of the shipped data files.</summary>
+    public const string ResourceFolder = "CustomData/";
+
+    /// <summary>Key of the stored version of the local copy of <paramref name="name"/>.</summary>
+    public static string VersionKey(string name) => name + "_version";
+
+    /// <summary>
+    /// The local copy's path of the data file <paramref name="name"/>: the folder, a separator, the
+    /// name and ".xml". Null, with why, for a name that would leave the folder or is not a plain file name.
+    /// </summary>
+    public static string? PathOf(World world, string name, out string problem)
+    {
+        problem = "";
+        if (string.IsNullOrWhiteSpace(name)) problem = "the name is empty";
+        else if (name.Contains("..", StringComparison.Ordinal)) problem = "it holds \"..\"";
+        else if (name.IndexOfAny(['/', '\\', Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar]) >= 0) problem = "it holds a path separator";
+        else if (name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || name.Any(char.IsControl)) problem = "it holds a character a file name cannot";
+        if (problem.Length > 0) return null;
+        string folder = Path.GetFullPath(world.PersistentDataPath);
+        string path = Path.GetFullPath(Path.Join(folder, name + ".xml"));
+        if (!path.StartsWith(Path.TrimEndingDirectorySeparator(folder) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        {
+            problem = "it would lie outside the data folder";
+            return null;
+        }
+        return path;
+    }
+
+    /// <summary>Whether <paramref name="text"/> is a usable copy of the data file <paramref name="name"/> with a whole-number version.</summary>
+    public static bool IsValid(string name, string text, out int version, out string problem)
+    {
+        if (!DataFile.TryVersion(text, out version, out problem)) return false;
+        // The files with a reader of their own are checked by it; the others by the shared form.
+        bool parses = name == LevelTable.FileName ? LevelTable.Parse(text, out problem) is not null : DataFile.Records(text, out problem) is not null;
+        return parses;
+    }
+
+    /// <summary>The text of the local copy of <paramref name="name"/>, or null (with why) when there is none or it cannot be read.</summary>
+    public static string? ReadText(World world, string name, out string problem)
+    {
+        if (PathOf(world, name, out problem) is not { } path) return null;
+        if (RegularFile.WhatElse(path) is { } other)
+        {
+            problem = other == "missing" ? "there is no local copy" : "the local copy is " + other;
+            return null;
+        }
+        return RegularFile.TryReadText(path, MaxBytes, out var text, out problem) ? text : null;
+    }
+
+    /// <summary>
+    /// Reads the data file <paramref name="name"/> ("PlayerLevels"): the local copy when it exists and
+    /// parses, otherwise the game's own file (<see cref="DataFile.Read"/>). A copy that fails to parse is logged.
+    /// </summary>
+    internal static T? Read<T>(World world, string reader, string name, string catalogue, DataFile.Parser<T> parse) where T : class
+    {
+        if (ReadText(world, name, out var missing) is { } text)
+        {
+            if (parse(text, out var problem) is { } local)
+            {
+                world.Log.Write($"{reader}: reading the downloaded copy of \"{name}\".");
+                return local;
+            }
+            world.Log.Write($"{reader}: the downloaded copy of \"{name}\" cannot be used ({problem}); reading the game's own.");
+        }
+        else if (missing != "there is no local copy") world.Log.Write($"{reader}: the downloaded copy of \"{name}\" is not used: {missing}.");
+        return DataFile.Read(world, reader, ResourceFolder + name, catalogue, parse);
+    }
+
+    /// <summary>
+    /// Replaces the local copy of <paramref name="name"/> by <paramref name="body"/> when it is a valid
+    /// data file: written to a temporary file in the same folder, then moved over the old copy in one
+    /// step. False, with why, when it is refused or cannot be written; the old copy then stays.
+    /// </summary>
+    public static bool TryReplace(World world, string name, byte[] body, out int version, out string problem)
+    {
+        version = 0;
+        if (PathOf(world, name, out problem) is not { } path) return false;
+        ReadOnlySpan<byte> span = body;
+        if (span.StartsWith(System.Text.Encoding.UTF8.Preamble)) span = span[System.Text.Encoding.UTF8.Preamble.Length..];
+        if (!IsValid(name, System.Text.Encoding.UTF8.GetString(span), out version, out problem)) return false;
+        string temp = path + ".download";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            // Byte for byte as the server sent it.
+            File.WriteAllBytes(temp, body);
+            File.Move(temp, path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = "it could not be written: " + e.Message;
+            try { File.Delete(temp); } catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
+            return false;
+        }
+    }
+}

@@ -1,0 +1,66 @@
+using Longshot.Engine;
+using Longshot.Game.Data;
+
+namespace Longshot.Game.Tests.Data;
+
+public sealed class LocalCopiesTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly HeadlessHost _host;
+
+    public LocalCopiesTests() => _host = new HeadlessHost(new WorldOptions { PersistentDataPath = _folder.Path });
+
+    public void Dispose() => _folder.Dispose();
+
+    [Theory]
+    [InlineData("../PlayerLevels")]
+    [InlineData("..")]
+    [InlineData("a/b")]
+    [InlineData("/PlayerLevels")]
+    [InlineData("a\\b")]
+    [InlineData("")]
+    [InlineData(" ")]
+    [InlineData("bad\0name")]
+    public void A_name_that_could_leave_the_data_folder_is_refused(string name)
+    {
+        Assert.Null(LocalCopies.PathOf(_host.World, name, out var problem));
+        Assert.NotEqual("", problem);
+        Assert.False(LocalCopies.TryReplace(_host.World, name, "<a><v>1</v><l/></a>"u8.ToArray(), out _, out _));
+        Assert.Empty(Directory.GetFileSystemEntries(_folder.Path));
+    }
+
+    [Fact]
+    public void The_path_is_the_folder_a_separator_and_the_name()
+    {
+        Assert.Equal(Path.Join(Path.GetFullPath(_folder.Path), "PlayerLevels.xml"), LocalCopies.PathOf(_host.World, "PlayerLevels", out _));
+    }
+
+    [Fact]
+    public void A_local_copy_that_does_not_parse_is_passed_over_for_the_shipped_table()
+    {
+        File.WriteAllText(_folder.File("PlayerLevels.xml"), "<PlayerLevels><version>9</version><levels><xp_1><xp_need>x</xp_need></xp_1></levels>");
+        var levels = _host.World.CreateObject("Levels").AddComponent<PlayerLevels>();
+        Assert.Equal(100, levels.NeedOf(1));
+        Assert.True(_host.World.Log.Contains("the downloaded copy of \"PlayerLevels\" cannot be used"));
+    }
+
+    [Fact]
+    public void A_folder_in_place_of_the_copy_is_reported_and_the_shipped_table_read()
+    {
+        Directory.CreateDirectory(_folder.File("PlayerLevels.xml"));
+        var levels = _host.World.CreateObject("Levels").AddComponent<PlayerLevels>();
+        Assert.Equal(100, levels.NeedOf(1));
+        Assert.True(_host.World.Log.Contains("is not used: the local copy is a folder"));
+    }
+
+    [Fact]
+    public void The_local_copy_variant_reads_the_copy_when_there_is_one()
+    {
+        var levels = _host.World.CreateObject("Levels").AddComponent<PlayerLevels>();
+        levels.checkFileExists("PlayerLevels");
+        Assert.Equal(100, levels.NeedOf(1));
+        File.WriteAllText(_folder.File("PlayerLevels.xml"), "<PlayerLevels><version>2</version><levels><xp_1><xp_need>321</xp_need><player_level>1</player_level></xp_1></levels></PlayerLevels>");
+        levels.checkFileExists("PlayerLevels");
+        Assert.Equal(321, levels.NeedOf(1));
+    }
+}

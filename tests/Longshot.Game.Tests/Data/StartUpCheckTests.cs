@@ -1,0 +1,219 @@
+using System.Diagnostics;
+using System.Text;
+using Longshot.Engine;
+using Longshot.Engine.Resources;
+using Longshot.Engine.Storage;
+using Longshot.Engine.Tests.Web;
+using Longshot.Game.Data;
+
+namespace Longshot.Game.Tests.Data;
+
+public sealed class StartUpCheckTests : IDisposable
+{
+    private const string Name = LevelTable.FileName;
+    private readonly TempFolder _folder = new();
+    private readonly TestHttpServer _server = new();
+    private readonly MemoryKeyStore _store = new();
+    private int _requests;
+
+    public void Dispose()
+    {
+        _server.Dispose();
+        _folder.Dispose();
+    }
+
+    private static string Table(string version, int need) =>
+        $"<PlayerLevels><version>{version}</version><levels><xp_1><xp_need>{need}</xp_need><player_level>1</player_level></xp_1></levels></PlayerLevels>";
+
+    private string LocalPath => Path.Join(_folder.Path, Name + ".xml");
+
+    private void Serve(string body) => Serve(200, body);
+
+    private void Serve(int status, string body)
+    {
+        var bytes = Encoding.UTF8.GetBytes(body);
+        _server.Route("/" + Name, (s, t) =>
+        {
+            Interlocked.Increment(ref _requests);
+            return TestHttpServer.WriteAsync(s, TestHttpServer.Head(status, "text/xml", bytes.Length), bytes, t);
+        });
+    }
+
+    private GameTestWorld Boot(string? address = null)
+    {
+        string json = $$"""{ "downloads": { "dataFiles": ["{{Name}}"], "dataFileAddresses": ["{{address ?? _server.Url("/" + Name)}}"], "timeoutSeconds": 3 } }""";
+        var game = new GameTestWorld(0.05f, new WorldOptions { Config = Configuration.Load(json, null, new Log()), PersistentDataPath = _folder.Path, Store = _store });
+        game.World.Boot(SceneNames.StartUp);
+        return game;
+    }
+
+    /// <summary>Runs frames, giving the transfers real time, until the menu shows (or 10 s of wall time pass).</summary>
+    private static List<string> RunToMenu(GameTestWorld game, Action? eachFrame = null)
+    {
+        var said = new List<string>();
+        var watch = Stopwatch.StartNew();
+        while (game.SceneName != SceneNames.MainMenu && watch.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            game.Host.RunFrames(1);
+            eachFrame?.Invoke();
+            if (game.World.FindObjectOfType<StartUp>()?.progress?.Text is { Length: > 0 } text && (said.Count == 0 || said[^1] != text)) said.Add(text);
+            Thread.Sleep(2);
+        }
+        Assert.Equal(SceneNames.MainMenu, game.SceneName);
+        Assert.Equal(1, game.World.Log.Lines.Count(l => l == "Scene loaded: " + SceneNames.MainMenu));
+        return said;
+    }
+
+    private void LocalCopy(int version, int need)
+    {
+        File.WriteAllText(LocalPath, Table(version.ToString(), need));
+        _store.SetInt(LocalCopies.VersionKey(Name), version);
+    }
+
+    private int ReadNeed(GameTestWorld game) =>
+        game.World.CreateObject("Levels").AddComponent<PlayerLevels>().NeedOf(1);
+
+    [Fact]
+    public void Without_a_local_copy_the_file_is_downloaded_its_version_kept_and_the_reader_takes_it()
+    {
+        Serve(Table("3", 777));
+        using var game = Boot();
+        var said = RunToMenu(game);
+        Assert.Contains("[0/1] Downloading necessary files...", said);
+        Assert.Contains("[1/1] Downloaded Successfully", said);
+        Assert.Equal(3, _store.GetInt(LocalCopies.VersionKey(Name)));
+        Assert.Equal(Table("3", 777), File.ReadAllText(LocalPath));
+        Assert.Equal(777, ReadNeed(game));
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*.download"));
+    }
+
+    [Fact]
+    public void An_equal_version_downloads_nothing_more()
+    {
+        LocalCopy(3, 500);
+        Serve(Table("3", 777));
+        using var game = Boot();
+        var said = RunToMenu(game);
+        Assert.Contains("[1/1] Downloaded", said);
+        Assert.Equal(1, _requests);
+        Assert.Equal(500, ReadNeed(game));
+    }
+
+    [Fact]
+    public void A_lower_version_on_the_server_also_replaces_the_copy()
+    {
+        LocalCopy(3, 500);
+        Serve(Table("2", 640));
+        using var game = Boot();
+        var said = RunToMenu(game);
+        Assert.Contains("[1/1] Successfully Updated", said);
+        Assert.Equal(2, _requests);
+        Assert.Equal(2, _store.GetInt(LocalCopies.VersionKey(Name)));
+        Assert.Equal(640, ReadNeed(game));
+    }
+
+    public static TheoryData<string, bool> BrokenAnswers => new()
+    {
+        { "<html><body>Service unavailable</body>", true },
+        { "not xml at all", true },
+        { Table("two", 640), true },
+        { Table("", 640), true },
+        { Table("4", 0), true },   // a table without a usable need for level 1
+        { "<!DOCTYPE x [<!ENTITY e 'x'>]>" + Table("4", 640), true },
+        { "<html><body>Service unavailable</body>", false },
+        { Table("4", 0), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenAnswers))]
+    public void A_broken_answer_keeps_the_old_copy_and_its_version_and_the_check_moves_on(string answer, bool hasCopy)
+    {
+        if (hasCopy) LocalCopy(3, 500);
+        Serve(answer);
+        using var game = Boot();
+        var said = RunToMenu(game);
+        Assert.Contains("[1/1] PlayerLevels: the server sent no valid file", said);
+        Assert.Equal(hasCopy ? 3 : 1, _store.GetInt(LocalCopies.VersionKey(Name)));
+        Assert.Equal(hasCopy, File.Exists(LocalPath));
+        if (hasCopy) Assert.Equal(Table("3", 500), File.ReadAllText(LocalPath));
+        // Without a copy the shipped table is read.
+        Assert.Equal(hasCopy ? 500 : 100, ReadNeed(game));
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*.download"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_network_error_says_so_keeps_the_copy_and_the_menu_still_comes(bool hasCopy)
+    {
+        if (hasCopy) LocalCopy(3, 500);
+        Serve(500, "oops");
+        using var game = Boot();
+        var said = RunToMenu(game);
+        Assert.Contains("[1/1] Check your internet connection!", said);
+        Assert.Equal(hasCopy ? 3 : 1, _store.GetInt(LocalCopies.VersionKey(Name)));
+        Assert.Equal(hasCopy ? 500 : 100, ReadNeed(game));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("PlayerLevels.xml")]
+    public void A_file_without_a_web_address_is_not_asked_for_and_the_menu_still_comes(string address)
+    {
+        LocalCopy(3, 500);
+        using var game = Boot(address);
+        var said = RunToMenu(game);
+        Assert.Contains("[1/1] PlayerLevels: no web address is set", said);
+        Assert.DoesNotContain(game.World.Log.Lines, l => l.StartsWith("Web:", StringComparison.Ordinal));
+        Assert.Equal(500, ReadNeed(game));
+    }
+
+    [Fact]
+    public void A_server_that_is_not_there_is_a_network_error()
+    {
+        int port;
+        using (var probe = new TestHttpServer()) port = probe.Port;
+        using var game = Boot($"http://127.0.0.1:{port}/{Name}");
+        var said = RunToMenu(game);
+        Assert.Contains("[1/1] Check your internet connection!", said);
+    }
+
+    [Fact]
+    public void A_slow_server_moves_the_check_bar_and_the_menu_still_comes()
+    {
+        var body = Encoding.UTF8.GetBytes(Table("5", 900));
+        _server.Route("/" + Name, async (s, t) =>
+        {
+            await s.WriteAsync(Encoding.ASCII.GetBytes(TestHttpServer.Head(200, "text/xml", body.Length)), t);
+            int piece = body.Length / 6 + 1;
+            for (int at = 0; at < body.Length; at += piece)
+            {
+                await s.WriteAsync(body.AsMemory(at, Math.Min(piece, body.Length - at)), t);
+                await s.FlushAsync(t);
+                await Task.Delay(150, t);
+            }
+        });
+        using var game = Boot();
+        var fills = new List<float>();
+        RunToMenu(game, () =>
+        {
+            if (game.World.FindObjectOfType<StartUp>()?.bar is { } bar) fills.Add(bar.FillAmount);
+        });
+        Assert.Contains(fills, f => f > 0.05f && f < 0.95f);
+        Assert.Equal(5, _store.GetInt(LocalCopies.VersionKey(Name)));
+    }
+
+    [Fact]
+    public void A_server_that_never_finishes_times_out_and_the_menu_still_comes()
+    {
+        _server.Route("/" + Name, async (s, t) =>
+        {
+            await s.WriteAsync(Encoding.ASCII.GetBytes(TestHttpServer.Head(200, "text/xml", 1000)), t);
+            await Task.Delay(TimeSpan.FromSeconds(30), t);
+        });
+        using var game = Boot();
+        var said = RunToMenu(game);
+        Assert.True(said.Contains("[1/1] Check your internet connection!"), string.Join(" | ", said) + game.World.Log.Lines.Last(l => l.StartsWith("Web")));
+    }
+}
