@@ -128,11 +128,14 @@ public static class MenuPanels
 
     public static void MoreGames(GameObject panel, UIManager map, ButtonClickActions actions)
     {
-        var card = Card(panel, "MoreGamesCard", UiRect.Center(new Vector2(700f, 380f)), "MORE GAMES");
-        var text = UiBuilder.Label(card, "Text", UiRect.TopLeft(new Vector2(40f, 90f), new Vector2(620f, 110f)), "More games from the makers of Longshot are waiting in the store.", TextAlign.Center);
-        text.Wrap = true;
-        Accent(UiBuilder.Button(card, "OpenStore", UiRect.TopLeft(new Vector2(210f, 210f), new Vector2(280f, 56f)), "VISIT THE STORE", "moregames", map.ShowMoreGames));
+        var card = UiBuilder.Panel(panel, "MoreGamesCard", UiRect.Center(new Vector2(880f, 560f))).GameObject;
+        MoreGamesPanel.Build(card);
         BackButton(card, actions, "back_to_main");
+        // The maker's whole catalogue, behind the popup that asks first.
+        UiBuilder.Button(card, "OpenStore", new UiRect
+        {
+            AnchorMin = Vector2.One, AnchorMax = Vector2.One, Pivot = Vector2.One, AnchoredPosition = new Vector2(-20f, -16f), SizeDelta = new Vector2(220f, 48f),
+        }, "ALL OUR GAMES", "moregames", map.ShowMoreGames, UiStyle.SmallSize);
     }
 
     public static void Settings(GameObject panel, ButtonClickActions actions)
