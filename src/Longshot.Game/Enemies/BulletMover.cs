@@ -3,6 +3,7 @@ using Longshot.Engine;
 using Longshot.Engine.Audio;
 using Longshot.Engine.Physics;
 using Longshot.Game.Packages.Fps;
+using Longshot.Game.Packages.Missiles;
 
 namespace Longshot.Game.Enemies;
 
@@ -11,7 +12,7 @@ namespace Longshot.Game.Enemies;
 /// contact either hits (the object carries one of <see cref="targetTag"/>: an effect there and the
 /// damage to it) or makes an impact (an effect where it struck), then removes itself.
 /// </summary>
-public sealed class BulletMover : Component
+public sealed class BulletMover : Component, IMissile
 {
     /// <summary>Seconds an effect stays.</summary>
     public const float EffectTime = 3f;
@@ -30,7 +31,9 @@ public sealed class BulletMover : Component
     public List<string> targetTag = [];
 
     /// <summary>Who fired it; its own colliders are never hit.</summary>
-    public GameObject? Shooter;
+    public GameObject? Shooter { get; set; }
+
+    float IMissile.LaunchSpeed { set => Speed = value; }
 
     /// <summary>Played where it strikes.</summary>
     public AudioClip? ImpactSound;

@@ -152,6 +152,11 @@ public sealed partial class SniperEnemies : Component, IAlertable, IHitTaker
         audioController = GetComponent<AudioSource>();
         audioSouce = (AudioSource)GameObject.AddComponent(new AudioSource { PlayOnAwake = false, SpatialBlend = 1f, MaxDistance = 300f });
         ref_launcher ??= GetComponentInChildren<MissileLauncher>();
+        if (ref_launcher is not null)
+        {
+            ref_launcher.Shooter ??= GameObject;
+            ref_launcher.Launched += (point, heading) => ShotFlash.On(point, 0.6f).Show(heading);
+        }
         Anim = GetComponent<Animator>();
         Anim?.SetFloat(SoldierAnimator.InputMagnitude, 0f);
         Poser = GetComponent<SoldierPoser>();

@@ -172,15 +172,15 @@ public sealed class SoldierCombatTests : IDisposable
         _arena.PlayerHealth.Health = float.MaxValue;
         crew.getAlert();
         _arena.Host.RunSeconds(4.1f);
-        Assert.Equal(0, crew.ref_launcher!.Launched);
+        Assert.Equal(0, crew.ref_launcher!.LaunchCount);
         _arena.Host.RunSeconds(0.3f);
-        Assert.Equal(1, crew.ref_launcher.Launched);
+        Assert.Equal(1, crew.ref_launcher.LaunchCount);
         _arena.Host.RunSeconds(10f);
-        Assert.Equal(1, crew.ref_launcher.Launched);
+        Assert.Equal(1, crew.ref_launcher.LaunchCount);
         Assert.Equal(Behave.STANDING, crew.CurrentBehave);
         Assert.False(crew.Anim!.GetBool(SoldierAnimator.IsShoot));
         _arena.Host.RunSeconds(14f);
-        Assert.Equal(2, crew.ref_launcher.Launched);
+        Assert.Equal(2, crew.ref_launcher.LaunchCount);
     }
 
     [Fact]

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Longshot.Engine;
 using Longshot.Engine.Audio;
-using Longshot.Game.Enemies;
 
 namespace Longshot.Game.Packages.Missiles;
 
@@ -11,7 +10,7 @@ namespace Longshot.Game.Packages.Missiles;
 /// </summary>
 public sealed class MissileLauncher : Component
 {
-    /// <summary>The missile template (a projectile with a <see cref="BulletMover"/>).</summary>
+    /// <summary>The missile template (a projectile with an <see cref="IMissile"/> component).</summary>
     public GameObject? Missile;
     /// <summary>Where missiles leave; the launcher's own object when unset.</summary>
     public Transform? LaunchPoint;
@@ -22,9 +21,14 @@ public sealed class MissileLauncher : Component
     /// <summary>Speed a missile leaves with, in metres per second.</summary>
     public float LaunchSpeed = 40f;
     public AudioClip? LaunchSound;
+    /// <summary>Who fires (the crew); the launcher's own object when unset. Missiles never hit it.</summary>
+    public GameObject? Shooter;
+
+    /// <summary>Raised at every launch with the launch point and the missile's heading (for a muzzle flash).</summary>
+    public event Action<Transform, Quaternion>? Launched;
 
     /// <summary>Missiles launched so far.</summary>
-    public int Launched { get; private set; }
+    public int LaunchCount { get; private set; }
 
     /// <summary>Launches one missile; returns it, or null without a missile template.</summary>
     public GameObject? Shoot()
@@ -44,15 +48,15 @@ public sealed class MissileLauncher : Component
         }
         var missile = World.Instantiate(Missile, from, rotation);
         if (!missile.ActiveSelf) missile.SetActive(true);
-        if (missile.GetComponent<BulletMover>() is { } mover)
+        if (missile.GetComponent<IMissile>() is { } flight)
         {
             // The crew's own body is not what the missile hits.
-            mover.Shooter = GameObject.GetComponentInParent<SniperEnemies>()?.GameObject ?? GameObject;
-            mover.Speed = LaunchSpeed;
+            flight.Shooter = Shooter ?? GameObject;
+            flight.LaunchSpeed = LaunchSpeed;
         }
         if (LaunchSound is not null) World.Audio.PlayClipAtPoint(LaunchSound, from, 1f, 1f, 1f, 1f, 500f);
-        ShotFlash.On(LaunchPoint ?? Transform, 0.6f).Show(rotation);
-        Launched++;
+        LaunchCount++;
+        Launched?.Invoke(LaunchPoint ?? Transform, rotation);
         return missile;
     }
 }
