@@ -4,7 +4,7 @@ namespace Longshot.Game.Data;
 public static class SceneNames
 {
     /// <summary>Build index 0: the start-up screen carrying the service object.</summary>
-    public const string StartUp = "StartUp";
+    public const string StartScreen = "StartUp";
 
     /// <summary>Build index 1: the main menu.</summary>
     public const string MainMenu = "MainMenu";

@@ -14,7 +14,7 @@ public static class GameScenes
     {
         GameConstants.Attach(world);
         GameButtons.Register(world.Input);
-        world.Scenes.Register(SceneNames.StartUp, StartUpScene.Build);
+        world.Scenes.Register(SceneNames.StartScreen, StartUpScene.Build);
         world.Scenes.Register(SceneNames.MainMenu, MainMenuScene.Build);
         world.Scenes.Register(SceneNames.Gameplay, GameplayScene.Build);
     }

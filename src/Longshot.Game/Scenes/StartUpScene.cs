@@ -2,7 +2,6 @@ using System.Numerics;
 using Longshot.Engine;
 using Longshot.Engine.UI;
 using Longshot.Game.Content;
-using Longshot.Game.Data;
 using Longshot.Game.Services;
 
 namespace Longshot.Game.Scenes;

@@ -53,7 +53,7 @@ public sealed partial class IntegrationManager : Component
     public void LoadMainMenu()
     {
         MainMenuDue = null;
-        if (FindObjectOfType<Data.StartUp>() is { } startUp && startUp.TakeOverMenuLoad()) return;
+        if (FindObjectOfType<StartUp>() is { } startUp && startUp.TakeOverMenuLoad()) return;
         if (World.Scenes.Count < 2)
         {
             Log($"{nameof(IntegrationManager)}.{nameof(LoadMainMenu)}: no scene has build index 1; register the main menu second.");

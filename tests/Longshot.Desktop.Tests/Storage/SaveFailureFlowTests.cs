@@ -32,7 +32,7 @@ public sealed class SaveFailureFlowTests : IDisposable
         var host = new HeadlessHost(new WorldOptions { Store = save, Log = log }, frameTime: 0.05f) { FailOnError = false };
         var world = host.World;
         GameScenes.Register(world);
-        world.Boot(SceneNames.StartUp);
+        world.Boot(SceneNames.StartScreen);
         Assert.True(host.RunUntil(() => world.Scenes.Active?.Name == SceneNames.MainMenu, 8f));
         host.RunFrames(1);
         Assert.Equal(SaveNotice.Prefix + save.SaveProblem, world.FindObjectOfType<SaveNotice>()!.Shown);

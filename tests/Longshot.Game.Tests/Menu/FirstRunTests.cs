@@ -20,7 +20,7 @@ public sealed class FirstRunTests : IDisposable
     [Fact]
     public void A_new_player_buys_and_equips_plays_Primary_1_collects_and_sees_the_next_level_open()
     {
-        _game.World.Boot(SceneNames.StartUp);
+        _game.World.Boot(SceneNames.StartScreen);
         Assert.True(_game.Host.RunUntil(() => _game.SceneName == SceneNames.MainMenu, 6f));
         _game.Host.RunFrames(1);
         Assert.Equal("Privacy Policy Guide", _menu.PopupTitle);

@@ -27,7 +27,7 @@ public sealed class GameFlowTests : IDisposable
     }
 
     // The scenes are registered by the fixture; boot as the desktop does.
-    private void GameScenesStart() => _game.World.Boot(SceneNames.StartUp);
+    private void GameScenesStart() => _game.World.Boot(SceneNames.StartScreen);
 
     [Fact]
     public void A_mission_shot_to_the_end_unlocks_the_next_level()

@@ -47,7 +47,7 @@ public sealed class AdMediationTests
     public void Without_ad_settings_no_network_starts_and_nothing_shows()
     {
         using var game = new GameTestWorld(0.05f);
-        game.World.Boot(Longshot.Game.Data.SceneNames.StartUp);
+        game.World.Boot(Longshot.Game.Data.SceneNames.StartScreen);
         var service = IntegrationManager.Instance!;
         service.config = null;
         service.isInitialized = new InitializeStatus();

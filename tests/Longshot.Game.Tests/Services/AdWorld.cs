@@ -34,7 +34,7 @@ public sealed class AdWorld : IDisposable
     /// <summary>Boots the start-up scene and runs past NetB's start, so every network has answered.</summary>
     public AdWorld Started(float seconds = 3f)
     {
-        World.Boot(SceneNames.StartUp);
+        World.Boot(SceneNames.StartScreen);
         Game.Host.RunSeconds(seconds);
         return this;
     }

@@ -12,9 +12,9 @@ public sealed class IntegrationManagerTests : IDisposable
     [Fact]
     public void Loads_the_main_menu_five_seconds_after_it_starts()
     {
-        _game.World.Boot(SceneNames.StartUp);
+        _game.World.Boot(SceneNames.StartScreen);
         _game.Host.RunSeconds(4.9f);
-        Assert.Equal(SceneNames.StartUp, _game.SceneName);
+        Assert.Equal(SceneNames.StartScreen, _game.SceneName);
         Assert.Equal(1f, _game.World.Time.TimeScale);
         _game.Host.RunSeconds(0.2f);
         Assert.Equal(SceneNames.MainMenu, _game.SceneName);
@@ -24,7 +24,7 @@ public sealed class IntegrationManagerTests : IDisposable
     [Fact]
     public void Survives_scene_changes_as_the_same_instance()
     {
-        _game.World.Boot(SceneNames.StartUp);
+        _game.World.Boot(SceneNames.StartScreen);
         var first = IntegrationManager.Instance;
         Assert.NotNull(first);
         _game.Host.RunSeconds(5.1f);
@@ -40,7 +40,7 @@ public sealed class IntegrationManagerTests : IDisposable
     [Fact]
     public void Game_events_are_logged_and_raised_for_the_ad_mediation()
     {
-        _game.World.Boot(SceneNames.StartUp);
+        _game.World.Boot(SceneNames.StartScreen);
         var heard = new List<EventName>();
         IntegrationManager.Instance!.GameEventReported += heard.Add;
         IntegrationManager.Instance.GameEvent(EventName.OnGameFail);
@@ -53,10 +53,10 @@ public sealed class IntegrationManagerTests : IDisposable
     [Fact]
     public void An_unknown_scene_name_is_reported_and_the_scene_stays()
     {
-        _game.World.Boot(SceneNames.StartUp);
+        _game.World.Boot(SceneNames.StartScreen);
         IntegrationManager.Instance!.LoadScene("Mainmenu");
         _game.Host.RunFrames(1);
-        Assert.Equal(SceneNames.StartUp, _game.SceneName);
+        Assert.Equal(SceneNames.StartScreen, _game.SceneName);
         Assert.True(_game.World.Log.Contains("No scene is named 'Mainmenu'"));
     }
 }

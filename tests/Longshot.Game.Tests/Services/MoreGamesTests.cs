@@ -212,7 +212,7 @@ public sealed class MoreGamesTests : IDisposable
     public void Preset_entries_widen_the_panel_forty_a_side_each()
     {
         using var game = new GameTestWorld(0.05f);
-        game.World.Boot(Longshot.Game.Data.SceneNames.StartUp);
+        game.World.Boot(Longshot.Game.Data.SceneNames.StartScreen);
         var obj = game.World.CreateObject("Panel");
         var rect = (UiRect)obj.AddComponent(UiRect.Center(new Vector2(100f, 50f)));
         var loader = obj.AddComponent<LoadAssets>();

@@ -67,7 +67,7 @@ public sealed class GameTestWorld : IDisposable
     /// <summary>Starts with a service object, as a real run does, then shows the given scene.</summary>
     public void BootWithServices(string scene)
     {
-        World.Boot(SceneNames.StartUp);
+        World.Boot(SceneNames.StartScreen);
         World.Scenes.LoadScene(scene);
         Host.RunFrames(1);
     }

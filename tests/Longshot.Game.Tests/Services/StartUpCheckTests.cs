@@ -1,3 +1,4 @@
+using Longshot.Game.Services;
 using System.Diagnostics;
 using System.Text;
 using Longshot.Engine;
@@ -6,7 +7,7 @@ using Longshot.Engine.Storage;
 using Longshot.Engine.Tests.Web;
 using Longshot.Game.Data;
 
-namespace Longshot.Game.Tests.Data;
+namespace Longshot.Game.Tests.Services;
 
 public sealed class StartUpCheckTests : IDisposable
 {
@@ -43,7 +44,7 @@ public sealed class StartUpCheckTests : IDisposable
     {
         string json = $$"""{ "downloads": { "dataFiles": ["{{Name}}"], "dataFileAddresses": ["{{address ?? _server.Url("/" + Name)}}"], "timeoutSeconds": 3 } }""";
         var game = new GameTestWorld(0.05f, new WorldOptions { Config = Configuration.Load(json, null, new Log()), PersistentDataPath = _folder.Path, Store = _store });
-        game.World.Boot(SceneNames.StartUp);
+        game.World.Boot(SceneNames.StartScreen);
         return game;
     }
 

@@ -1,7 +1,8 @@
 using Longshot.Engine;
 using Longshot.Engine.UI;
 
-namespace Longshot.Game.Data;
+
+namespace Longshot.Game.Services;
 
 /// <summary>A second, smaller loading screen: loads the scene "Main" in the background and shows its progress.</summary>
 public sealed class StartGame : Component

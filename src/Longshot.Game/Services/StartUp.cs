@@ -3,9 +3,10 @@ using Longshot.Engine;
 using Longshot.Engine.Input;
 using Longshot.Engine.UI;
 using Longshot.Engine.Web;
-using Longshot.Game.Services;
 
-namespace Longshot.Game.Data;
+using Longshot.Game.Data;
+
+namespace Longshot.Game.Services;
 
 /// <summary>
 /// The start-up screen: a loading tip, the main menu built in the background behind a progress

@@ -1,3 +1,4 @@
+using Longshot.Game.Services;
 using Longshot.Game.Menu;
 using Longshot.Engine;
 using Longshot.Engine.Input;
@@ -6,7 +7,7 @@ using Longshot.Engine.UI;
 using Longshot.Game.Data;
 using Longshot.Game.Scenes;
 
-namespace Longshot.Game.Tests.Data;
+namespace Longshot.Game.Tests.Services;
 
 public sealed class StartUpTests : IDisposable
 {
@@ -19,7 +20,7 @@ public sealed class StartUpTests : IDisposable
     [Fact]
     public void With_no_files_listed_the_menu_is_built_in_the_background_once_and_shown_by_the_service_at_five_seconds()
     {
-        _game.World.Boot(SceneNames.StartUp);
+        _game.World.Boot(SceneNames.StartScreen);
         _game.Host.RunFrames(1);
         Assert.Contains(Screen.tipText!.Text, StartUpScene.Tips);
         Assert.False(Screen.IsChecking);
@@ -38,7 +39,7 @@ public sealed class StartUpTests : IDisposable
     [Fact]
     public void Releasing_escape_on_the_start_up_screen_quits()
     {
-        _game.World.Boot(SceneNames.StartUp);
+        _game.World.Boot(SceneNames.StartScreen);
         _game.Host.Input.Press(Key.Escape);
         _game.Host.RunFrames(1);
         Assert.False(_game.World.QuitRequested);
@@ -53,7 +54,7 @@ public sealed class StartUpTests : IDisposable
         var config = Configuration.Load("""{ "downloads": { "dataFiles": ["PlayerLevels", "Tasks"], "dataFileAddresses": [] } }""", null, new Log());
         using var game = new GameTestWorld(0.05f, new WorldOptions { Config = config });
         game.Store.SetInt("Tasks_version", 7);
-        game.World.Boot(SceneNames.StartUp);
+        game.World.Boot(SceneNames.StartScreen);
         Assert.Equal(1, game.Store.GetInt("PlayerLevels_version"));
         Assert.Equal(7, game.Store.GetInt("Tasks_version"));
         // No address: each file fails, the check goes on and the menu comes.
