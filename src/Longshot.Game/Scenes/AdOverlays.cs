@@ -187,7 +187,7 @@ public sealed class AdOverlays : Component, IAdScreen
         for (int i = 0; i < ad.Stats.Count; i++)
         {
             var (name, value) = ad.Stats[i];
-            float y = 228f + i * 30f;
+            float y = 226f + i * 26f;
             UiBuilder.Text(card, name + "Name", UiRect.TopLeft(new Vector2(150f, y), new Vector2(120f, 24f)), name, UiStyle.SmallSize, UiStyle.TextDim);
             var bar = UiBuilder.Bar(card, name + "Bar", UiRect.TopLeft(new Vector2(270f, y + 6f), new Vector2(300f, 12f)), ad.Tint);
             bar.FillAmount = value / 100f;
@@ -200,7 +200,7 @@ public sealed class AdOverlays : Component, IAdScreen
                 Color.Lerp(ad.Tint, new Color(20, 24, 32), 0.6f), catchesPointer: false).GameObject;
             UiBuilder.Text(chip, "Label", UiRect.Stretch(), ad.Features[i], UiStyle.SmallSize, UiStyle.Text, TextAlign.Center);
         }
-        UiBuilder.Text(card, "Detail", UiRect.TopLeft(new Vector2(0f, 322f), new Vector2(720f, 30f)), ad.Detail, UiStyle.BodySize, UiStyle.TextDim, TextAlign.Center);
+        UiBuilder.Text(card, "Detail", UiRect.TopLeft(new Vector2(0f, 334f), new Vector2(720f, 30f)), ad.Detail, UiStyle.BodySize, UiStyle.TextDim, TextAlign.Center);
 
         _close = UiBuilder.Button(obj, "Close", UiRect.TopRight(new Vector2(-UiStyle.Margin, UiStyle.Margin), new Vector2(130f, 48f)), "Close", "close", Close);
         if (video)

@@ -88,7 +88,7 @@ public sealed class AdSupplyTests
         Assert.Equal(2, ads.Count(a => a.Kind == HouseAdKind.HuntingMode));
         var guns = ads.Where(a => a.Kind == HouseAdKind.Gun).ToList();
         Assert.Contains(guns, g => g.Title == "M4");
-        Assert.All(guns, g => Assert.Equal(["Damage", "Accuracy", "Range"], g.Stats.Select(s => s.Name)));
+        Assert.All(guns, g => Assert.Equal(["Damage", "Accuracy", "Range", "Clip"], g.Stats.Select(s => s.Name)));
         Assert.All(ads, a => Assert.False(string.IsNullOrWhiteSpace(a.Title)));
     }
 }

@@ -68,7 +68,7 @@ public static class HouseAds
                 // The store's four ratings, each on a 0 to 100 scale (the clip too: a rating, not a round count).
                 foreach (var stat in (string[])["damage", "accuracy", "range", "clip"])
                     if (int.TryParse(Field(gun, stat), out int value)) stats.Add((char.ToUpperInvariant(stat[0]) + stat[1..], Math.Clamp(value, 0, 100)));
-                yield return new HouseAd(HouseAdKind.Gun, name, category.Name == GameValues.SniperGunType ? "A sniper rifle for the long shot." : "A rifle for the close fight.",
+                yield return new HouseAd(HouseAdKind.Gun, name, category.Name == GameValues.SniperGunType ? "Built for the long shot." : "Built for the close fight.",
                     price.Length > 0 ? $"In the Gun Store for {price} {currency}" : "In the Gun Store now", new Color(96, 140, 196), stats, []);
             }
         }
