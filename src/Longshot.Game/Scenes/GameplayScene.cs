@@ -2,7 +2,6 @@ using System.Numerics;
 using Longshot.Engine;
 using Longshot.Engine.Audio;
 using Longshot.Engine.Navigation;
-using Longshot.Engine.Physics;
 using Longshot.Engine.Rendering;
 using Longshot.Engine.UI;
 using Longshot.Game.Content;
@@ -30,28 +29,9 @@ public static class GameplayScene
     {
         var series = world.Store.GetString(GameKeys.GPSeries);
 
-        var environment = world.CreateObject("Environment");
-        environment.AddComponent(new RenderSettings());
-        var sun = world.CreateObject("Sun", environment.Transform);
-        sun.AddComponent(new Light());
-        sun.Transform.LocalEulerAngles = new Vector3(-50f, 30f, 0f);
-        var ground = world.CreateObject("Ground", environment.Transform);
-        ground.Tag = "Ground";
-        ground.Transform.LocalScale = new Vector3(300f, 1f, 300f);
-        ground.AddComponent(new MeshRenderer
-        {
-            Shape = PrimitiveShape.Plane,
-            // Asphalt: a fine grey noise, repeated so it stays grainy underfoot.
-            Color = new Color(150, 150, 155),
-            Texture = new TextureSpec(TexturePattern.Noise, new Color(120, 120, 124), new Color(95, 96, 100), 32),
-            TextureTiling = new Vector2(40f, 40f),
-        });
-        // Anything under gravity (a dropped body, a grenade, a downed helicopter) lands on the street.
-        ground.AddComponent(new PlaneCollider());
-
-        CityBackdrop.Build(world, environment.Transform);
+        var environment = CityStreet.Build(world);
         // The walkable street between the firing positions; the buildings' colliders block it.
-        var street = world.CreateObject("Street", environment.Transform);
+        var street = world.CreateObject("Street", environment);
         street.Transform.Position = new Vector3(0f, 0f, -20f);
         street.AddComponent(new NavMeshSurface { Size = new Vector3(120f, 0f, 120f), CellSize = 0.5f });
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Longshot.Engine;
 using Longshot.Engine.Navigation;
-using Longshot.Engine.Physics;
 using Longshot.Engine.Rendering;
 using Longshot.Game.Content;
 using Longshot.Game.Enemies;
@@ -39,24 +38,8 @@ public static class FirefightSandbox
 
     public static void Build(World world)
     {
-        var environment = world.CreateObject("Environment");
-        environment.AddComponent(new RenderSettings());
-        var sun = world.CreateObject("Sun", environment.Transform);
-        sun.AddComponent(new Light());
-        sun.Transform.LocalEulerAngles = new Vector3(-50f, 30f, 0f);
-        var ground = world.CreateObject("Ground", environment.Transform);
-        ground.Tag = "Ground";
-        ground.Transform.LocalScale = new Vector3(300f, 1f, 300f);
-        ground.AddComponent(new MeshRenderer
-        {
-            Shape = PrimitiveShape.Plane,
-            Color = new Color(150, 150, 155),
-            Texture = new TextureSpec(TexturePattern.Noise, new Color(120, 120, 124), new Color(95, 96, 100), 32),
-            TextureTiling = new Vector2(40f, 40f),
-        });
-        ground.AddComponent(new PlaneCollider());
-        CityBackdrop.Build(world, environment.Transform);
-        var street = world.CreateObject("Street", environment.Transform);
+        var environment = CityStreet.Build(world);
+        var street = world.CreateObject("Street", environment);
         street.Transform.Position = new Vector3(0f, 0f, -20f);
         street.AddComponent(new NavMeshSurface { Size = new Vector3(120f, 0f, 120f), CellSize = 0.5f });
 

@@ -38,22 +38,7 @@ public static class SoldierSandbox
 
     private static void Build(World world, View first)
     {
-        var environment = world.CreateObject("Environment");
-        environment.AddComponent(new RenderSettings());
-        var sun = world.CreateObject("Sun", environment.Transform);
-        sun.AddComponent(new Light());
-        sun.Transform.LocalEulerAngles = new Vector3(-50f, 30f, 0f);
-        var ground = world.CreateObject("Ground", environment.Transform);
-        ground.Transform.LocalScale = new Vector3(300f, 1f, 600f);
-        ground.Transform.Position = new Vector3(0f, 0f, -150f);
-        ground.AddComponent(new MeshRenderer
-        {
-            Shape = PrimitiveShape.Plane,
-            Color = new Color(150, 150, 155),
-            Texture = new TextureSpec(TexturePattern.Noise, new Color(120, 120, 124), new Color(95, 96, 100), 32),
-            TextureTiling = new Vector2(40f, 80f),
-        });
-        CityBackdrop.Build(world, environment.Transform);
+        CityStreet.Build(world, new Vector3(0f, 0f, -150f), new Vector2(300f, 600f));
 
         var looks = Enum.GetValues<SoldierLook>();
         var poses = Enum.GetValues<LineupPose>();

@@ -27,24 +27,8 @@ public static class VehicleSandbox
 
     public static void Build(World world)
     {
-        var environment = world.CreateObject("Environment");
-        environment.AddComponent(new RenderSettings());
-        var sun = world.CreateObject("Sun", environment.Transform);
-        sun.AddComponent(new Light());
-        sun.Transform.LocalEulerAngles = new Vector3(-50f, 30f, 0f);
-        var ground = world.CreateObject("Ground", environment.Transform);
-        ground.Transform.LocalScale = new Vector3(300f, 1f, 300f);
-        ground.Transform.Position = new Vector3(0f, 0f, -60f);
-        ground.AddComponent(new MeshRenderer
-        {
-            Shape = PrimitiveShape.Plane,
-            Color = new Color(150, 150, 155),
-            Texture = new TextureSpec(TexturePattern.Noise, new Color(120, 120, 124), new Color(95, 96, 100), 32),
-            TextureTiling = new Vector2(40f, 40f),
-        });
-        ground.AddComponent(new PlaneCollider());
-        CityBackdrop.Build(world, environment.Transform);
-        var walkable = world.CreateObject("Walkable", environment.Transform);
+        var environment = CityStreet.Build(world, new Vector3(0f, 0f, -60f));
+        var walkable = world.CreateObject("Walkable", environment);
         walkable.Transform.Position = new Vector3(0f, 0f, -40f);
         walkable.AddComponent(new NavMeshSurface { Size = new Vector3(80f, 0f, 80f), CellSize = 0.5f, AgentRadius = 0.9f });
 
