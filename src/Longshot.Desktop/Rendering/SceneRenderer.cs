@@ -22,7 +22,8 @@ namespace Longshot.Desktop.Rendering;
 /// Meshes are uploaded once per <see cref="EngineMesh.Version"/>, generated textures once per
 /// <see cref="TextureSpec"/>; renderers sharing a non-zero <see cref="MeshRenderer.StaticBatch"/>
 /// group are merged per ground square (<see cref="RenderBounds.CellOf"/>) so that a batch can be
-/// culled piece by piece. Needs an open window (a GL context); one per window.
+/// culled piece by piece; an untextured batch of flat faces shares its corners and is lit by the
+/// flat program (<see cref="LitShader.FlatFragment"/>). Needs an open window (a GL context); one per window.
 /// </remarks>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
