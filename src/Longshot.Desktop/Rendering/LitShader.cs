@@ -24,6 +24,15 @@ internal static class LitShader
     public static readonly string InstancedVertex = BuildVertex(textured: true, instanced: true);
     public static readonly string InstancedPlainVertex = BuildVertex(textured: false, instanced: true);
 
+    /// <summary>
+    /// Plain and flat: for meshes of flat faces whose corners are shared (a box in 8 vertices, not
+    /// 24), each face's normal is taken from how the position changes across the screen. A
+    /// software rasteriser runs the vertex stage on one thread, so a third of the vertices is a
+    /// third of that work, while the pixel stage spread over every core hardly notices.
+    /// </summary>
+    public static readonly string FlatVertex = BuildVertex(textured: false, instanced: false, flat: true);
+    public static readonly string FlatFragment = BuildFragment(textured: false, flat: true);
+
     /// <summary>The attribute that carries each instance's placement.</summary>
     public const string InstanceAttribute = "instanceTransform";
 
@@ -50,12 +59,12 @@ internal static class LitShader
         void main() { finalColor = fragColor; }
         """;
 
-    private static string BuildVertex(bool textured, bool instanced) =>
+    private static string BuildVertex(bool textured, bool instanced, bool flat = false) =>
         $$"""
         #version 330
         in vec3 vertexPosition;
         {{(textured ? "in vec2 vertexTexCoord;" : "")}}
-        in vec3 vertexNormal;
+        {{(flat ? "" : "in vec3 vertexNormal;")}}
         in vec4 vertexColor;
         {{(instanced ? $"in mat4 {InstanceAttribute};" : "")}}
         uniform mat4 mvp;
@@ -65,7 +74,7 @@ internal static class LitShader
         out vec3 fragPosition;
         {{(textured ? "out vec2 fragTexCoord;" : "")}}
         out vec4 fragColor;
-        out vec3 fragNormal;
+        {{(flat ? "" : "out vec3 fragNormal;")}}
         void main()
         {
             {{(instanced
@@ -76,9 +85,9 @@ internal static class LitShader
                   fragNormal = axes * (vertexNormal / vec3(dot(axes[0], axes[0]), dot(axes[1], axes[1]), dot(axes[2], axes[2])));
                   gl_Position = mvp * vec4(fragPosition, 1.0);
                   """
-                : """
+                : $"""
                   fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-                  fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+                  {(flat ? "" : "fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));")}
                   gl_Position = mvp * vec4(vertexPosition, 1.0);
                   """)}}
             {{(textured ? "fragTexCoord = vertexTexCoord * uvScale;" : "")}}
@@ -86,13 +95,13 @@ internal static class LitShader
         }
         """;
 
-    private static string BuildFragment(bool textured) =>
+    private static string BuildFragment(bool textured, bool flat = false) =>
         $$"""
         #version 330
         in vec3 fragPosition;
         {{(textured ? "in vec2 fragTexCoord;" : "")}}
         in vec4 fragColor;
-        in vec3 fragNormal;
+        {{(flat ? "" : "in vec3 fragNormal;")}}
         {{(textured ? "uniform sampler2D texture0;" : "")}}
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;   // the way the light travels, unit length
@@ -107,7 +116,11 @@ internal static class LitShader
         {
             vec4 base = colDiffuse * fragColor;
             {{(textured ? "base *= texture(texture0, fragTexCoord);" : "")}}
-            float lambert = max(dot(normalize(fragNormal), -lightDirection), 0.0);
+            {{(flat
+                // GL's window y runs up, so x × y points out of a counter-clockwise face.
+                ? "vec3 normal = normalize(cross(dFdx(fragPosition), dFdy(fragPosition)));"
+                : "vec3 normal = normalize(fragNormal);")}}
+            float lambert = max(dot(normal, -lightDirection), 0.0);
             vec3 rgb = base.rgb * mix(vec3(1.0), ambientColor + lightColor * lambert, lit);
             float fog = clamp((length(fragPosition - viewPosition) - fogRange.x) * fogRange.y, 0.0, 1.0);
             finalColor = vec4(mix(rgb, fogColor, fog * fogRange.z * lit), base.a);

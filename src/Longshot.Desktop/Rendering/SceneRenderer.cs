@@ -22,7 +22,8 @@ namespace Longshot.Desktop.Rendering;
 /// Meshes are uploaded once per <see cref="EngineMesh.Version"/>, generated textures once per
 /// <see cref="TextureSpec"/>; renderers sharing a non-zero <see cref="MeshRenderer.StaticBatch"/>
 /// group are merged per ground square (<see cref="RenderBounds.CellOf"/>) so that a batch can be
-/// culled piece by piece. Needs an open window (a GL context); one per window.
+/// culled piece by piece; an untextured batch of flat faces shares its corners and is lit by the
+/// flat program (<see cref="LitShader.FlatFragment"/>). Needs an open window (a GL context); one per window.
 /// </remarks>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -40,7 +41,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     private const int MergeMaxVertices = 1024;
 
-    private readonly Program _textured, _plain, _texturedInstanced, _plainInstanced;
+    private readonly Program _textured, _plain, _texturedInstanced, _plainInstanced, _flat;
     private readonly Shader _skyShader;
     private Material _material;
     private readonly Texture2D _white;
@@ -86,6 +87,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _plain = new Program(LitShader.PlainVertex, LitShader.PlainFragment, instanced: false);
         _texturedInstanced = new Program(LitShader.InstancedVertex, LitShader.Fragment, instanced: true);
         _plainInstanced = new Program(LitShader.InstancedPlainVertex, LitShader.PlainFragment, instanced: true);
+        _flat = new Program(LitShader.FlatVertex, LitShader.FlatFragment, instanced: false);
         _skyShader = Raylib.LoadShaderFromMemory(LitShader.SkyVertex, LitShader.SkyFragment);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _textured.Shader;
@@ -210,7 +212,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (members.Count == 0) continue; // left to FreeStale, not rebuilt empty
             if (_batches.TryGetValue(key, out var batch) && batch.Matches(members)) continue;
             batch?.Unload();
-            _batches[key] = Batch.Build(members);
+            // Untextured batches share their corners when the flat program is there to light them.
+            _batches[key] = Batch.Build(members, shareCorners: key.Texture is null && _flat.Compiled);
         }
     }
 
@@ -419,7 +422,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawBatchMesh(Batch batch, int index)
     {
-        var program = Use(batch.Key.Texture, null, instanced: false);
+        var program = batch.Flat[index] ? UseFlat() : Use(batch.Key.Texture, null, instanced: false);
         program.SetLit(!batch.Key.Unlit);
         program.SetUvScale(Vector2.One); // tiling is baked into the merged meshes
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
@@ -623,7 +626,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ? new Vector3(_settings.FogStart, 1f / (_settings.FogEnd - _settings.FogStart), 1f)
             : Vector3.Zero;
         var fogColor = ToVector(_settings.FogColor);
-        foreach (var program in new[] { _textured, _plain, _texturedInstanced, _plainInstanced })
+        foreach (var program in new[] { _textured, _plain, _texturedInstanced, _plainInstanced, _flat })
             program.SetLighting(direction, lightColor, ambient, viewPosition, fogColor, fogRange);
     }
 
@@ -646,6 +649,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture =
             target is not null && _targets.TryGetValue(target, out var rt) ? rt.Texture : TextureOf(spec);
         return program;
+    }
+
+    /// <summary>Picks the flat program, for merged meshes whose corners are shared (untextured).</summary>
+    private Program UseFlat()
+    {
+        _material.Shader = _flat.Shader;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
+        return _flat;
     }
 
     private static float DistanceTo(Bounds box, Vector3 eye) => Vector3.Distance(Vector3.Clamp(eye, box.Min, box.Max), eye);
@@ -790,6 +801,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadShader(_plain.Shader);
         Raylib.UnloadShader(_texturedInstanced.Shader);
         Raylib.UnloadShader(_plainInstanced.Shader);
+        Raylib.UnloadShader(_flat.Shader);
         Raylib.UnloadShader(_skyShader);
     }
 
@@ -952,7 +964,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public List<int> TriangleCounts { get; } = new();
         public List<int> MemberCounts { get; } = new();
 
-        public static Batch Build(List<MeshRenderer> members)
+        /// <summary>Per merged mesh: true when its corners are shared and the flat program draws it.</summary>
+        public List<bool> Flat { get; } = new();
+
+        public static Batch Build(List<MeshRenderer> members, bool shareCorners)
         {
             var first = members.Count > 0 ? members[0] : null;
             var cell = first is null ? (0, 0) : RenderBounds.CellOf(first.Transform.Position);
@@ -975,7 +990,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             int part = 0;
             foreach (var mesh in merged)
             {
-                batch.Meshes.Add(ToGpu(mesh));
+                var shared = shareCorners ? MeshMerger.ShareCorners(mesh) : null;
+                batch.Meshes.Add(ToGpu(shared ?? mesh));
+                batch.Flat.Add(shared is not null);
                 batch.Bounds.Add(mesh.Bounds);
                 batch.TriangleCounts.Add(mesh.Indices.Length / 3);
                 // Members in this merged mesh: parts are taken in order until the vertices are used up.

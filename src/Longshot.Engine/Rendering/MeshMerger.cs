@@ -67,6 +67,50 @@ public static class MeshMerger
         return result;
     }
 
+    /// <summary>
+    /// The mesh with every corner shared by all the triangles that meet there with the same colour
+    /// (a box's 24 vertices become 8), for a renderer that takes each face's normal from the
+    /// position's change across the screen instead of from the vertices. Normals and texture
+    /// coordinates are dropped, so this is only for untextured meshes; null when a triangle is not
+    /// flat shaded (its vertex normals bend away from its face), since sharing would lose that.
+    /// </summary>
+    public static Mesh? ShareCorners(Mesh mesh)
+    {
+        var vertices = mesh.Vertices;
+        var normals = mesh.Normals;
+        var source = mesh.Indices;
+        for (int t = 0; t < source.Length; t += 3)
+        {
+            var a = vertices[source[t]];
+            var face = Vector3.Cross(vertices[source[t + 1]] - a, vertices[source[t + 2]] - a);
+            if (face.LengthSquared() < 1e-20f) continue; // a sliver has no face to bend from
+            face = Vector3.Normalize(face);
+            for (int k = 0; k < 3; k++)
+            {
+                var n = normals[source[t + k]];
+                if (n.LengthSquared() < 1e-12f || Vector3.Dot(Vector3.Normalize(n), face) < 0.999f) return null;
+            }
+        }
+        var shared = new Dictionary<(Vector3, Color), int>(vertices.Length / 2);
+        var positions = new List<Vector3>(vertices.Length / 2);
+        var colors = new List<Color>(vertices.Length / 2);
+        var indices = new int[source.Length];
+        for (int i = 0; i < source.Length; i++)
+        {
+            int v = source[i];
+            var key = (vertices[v], mesh.Colors?[v] ?? Color.White);
+            if (!shared.TryGetValue(key, out int at))
+            {
+                shared[key] = at = positions.Count;
+                positions.Add(key.Item1);
+                colors.Add(key.Item2);
+            }
+            indices[i] = at;
+        }
+        // The normals stay only because a mesh must have them; the renderer does not read them.
+        return new Mesh([.. positions], new Vector3[positions.Count], indices, [.. colors]);
+    }
+
     public static Color Multiply(Color a, Color b) =>
         new((byte)(a.R * b.R / 255), (byte)(a.G * b.G / 255), (byte)(a.B * b.B / 255), (byte)(a.A * b.A / 255));
 }

@@ -62,4 +62,52 @@ public class MeshMergerTests
 
         Assert.Equal([new Color(255, 128, 0), new Color(255, 0, 0), new Color(128, 64, 0)], merged.Colors!);
     }
+
+    [Fact]
+    public void Shared_corners_keep_every_triangle_and_colour_of_a_batch_of_boxes()
+    {
+        var turned = Matrix4x4.CreateScale(2f, 3f, 1f) * Matrix4x4.CreateRotationY(0.7f) * Matrix4x4.CreateTranslation(4f, 0f, -9f);
+        var merged = Assert.Single(MeshMerger.Merge([
+            new MeshMerger.Part(Cube, Matrix4x4.Identity, Color.Red),
+            new MeshMerger.Part(Cube, turned, Color.Green),
+        ]));
+
+        var shared = MeshMerger.ShareCorners(merged);
+
+        Assert.NotNull(shared);
+        Assert.Equal(16, shared.Vertices.Length); // 8 corners a box instead of 24
+        Assert.Equal(merged.Indices.Length, shared.Indices.Length);
+        for (int i = 0; i < merged.Indices.Length; i++)
+        {
+            // The same corner, in the same order, so the winding (and the face the normal comes from) holds.
+            Assert.Equal(merged.Vertices[merged.Indices[i]], shared.Vertices[shared.Indices[i]]);
+            Assert.Equal(merged.Colors![merged.Indices[i]], shared.Colors![shared.Indices[i]]);
+        }
+    }
+
+    [Fact]
+    public void Boxes_of_two_colours_at_one_place_keep_their_own_corners()
+    {
+        var merged = Assert.Single(MeshMerger.Merge([
+            new MeshMerger.Part(Cube, Matrix4x4.Identity, Color.Red),
+            new MeshMerger.Part(Cube, Matrix4x4.Identity, Color.Green),
+        ]));
+
+        var shared = MeshMerger.ShareCorners(merged)!;
+
+        Assert.Equal(16, shared.Vertices.Length);
+        Assert.Equal(Color.Red, shared.Colors![shared.Indices[0]]);
+        Assert.Equal(Color.Green, shared.Colors[shared.Indices[Cube.Indices.Length]]);
+    }
+
+    [Theory]
+    [InlineData(PrimitiveShape.Sphere)]
+    [InlineData(PrimitiveShape.Capsule)]
+    [InlineData(PrimitiveShape.Cylinder)]
+    public void Rounded_meshes_do_not_share_corners_since_their_shading_would_turn_faceted(PrimitiveShape shape)
+    {
+        var merged = Assert.Single(MeshMerger.Merge([new MeshMerger.Part(PrimitiveMeshes.Of(shape), Matrix4x4.Identity, Color.White)]));
+
+        Assert.Null(MeshMerger.ShareCorners(merged));
+    }
 }
