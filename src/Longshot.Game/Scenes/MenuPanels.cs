@@ -154,7 +154,8 @@ public static class MenuPanels
         card.AddComponent(new TaskBoard
         {
             Claimable = () => tasks.Claimable + board.Claimable,
-            Badge = card.World.Find(TasksBadgeName),
+            // The badge sits on the main panel's TASKS button, built before this panel.
+            Badge = panel.Transform.Parent?.GameObject.SelfAndDescendants().FirstOrDefault(o => o.Name == TasksBadgeName),
         });
         card.AddComponent(tabs);
         BackButton(card, actions, "back_to_main");
