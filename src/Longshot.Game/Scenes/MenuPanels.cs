@@ -135,7 +135,7 @@ public static class MenuPanels
         var daily = TaskPage(card, "DailyTasks", gc, tabs, out var dailyGrid, out float width);
         var dayLabel = UiBuilder.Text(card, "DayLabel", new UiRect
         {
-            AnchorMin = Vector2.One, AnchorMax = Vector2.One, Pivot = Vector2.One, AnchoredPosition = new Vector2(-24f, -66f), SizeDelta = new Vector2(300f, 46f),
+            AnchorMin = Vector2.UnitX, AnchorMax = Vector2.UnitX, Pivot = Vector2.UnitX, AnchoredPosition = new Vector2(-24f, 66f), SizeDelta = new Vector2(300f, 46f),
         }, "", UiStyle.SubheaderSize, UiStyle.Accent, TextAlign.Right);
         var tasks = (DailyTasks)daily.AddComponent(new DailyTasks
         {
@@ -148,7 +148,7 @@ public static class MenuPanels
             List = achGrid, ListWidth = width, columnCount = 2, TemplateSize = GoalCardSize,
             itemPrefab = parent => GoalCardLook<GameAchievementComponents>(parent, c => c.ActionBtn()),
         });
-        // The dayLabel shows only with its tab.
+        // The day shows only with its tab.
         tabs.Extras.Add((dayLabel, 0));
 
         card.AddComponent(new TaskBoard
@@ -189,11 +189,11 @@ public static class MenuPanels
         icon.Texture = CashIcon;
         var title = UiBuilder.Text(obj, "Title", UiRect.TopLeft(new Vector2(76f, 10f), new Vector2(250f, 32f)), "", UiStyle.BodySize, UiStyle.Header);
         var reward = UiBuilder.Text(obj, "Reward", UiRect.TopLeft(new Vector2(76f, 42f), new Vector2(250f, 28f)), "", UiStyle.SmallSize, UiStyle.Accent);
-        var bar = UiBuilder.Bar(obj, "Bar", UiRect.TopLeft(new Vector2(76f, 80f), new Vector2(190f, 18f)), UiStyle.Good);
-        var status = UiBuilder.Text(obj, "Status", UiRect.TopLeft(new Vector2(272f, 74f), new Vector2(70f, 28f)), "", UiStyle.SmallSize, UiStyle.Text);
+        var bar = UiBuilder.Bar(obj, "Bar", UiRect.TopLeft(new Vector2(76f, 80f), new Vector2(160f, 18f)), UiStyle.Good);
+        var status = UiBuilder.Text(obj, "Status", UiRect.TopLeft(new Vector2(244f, 74f), new Vector2(98f, 28f)), "", UiStyle.SmallSize, UiStyle.Text);
         var button = UiBuilder.Button(obj, "ClaimButton", new UiRect
         {
-            AnchorMin = new Vector2(1f, 0.5f), AnchorMax = new Vector2(1f, 0.5f), Pivot = new Vector2(1f, 0.5f), AnchoredPosition = new Vector2(-14f, 0f), SizeDelta = new Vector2(124f, 52f),
+            AnchorMin = new Vector2(1f, 0.5f), AnchorMax = new Vector2(1f, 0.5f), Pivot = new Vector2(1f, 0.5f), AnchoredPosition = new Vector2(-14f, 0f), SizeDelta = new Vector2(116f, 52f),
         }, "In Progress", "claim", () => { }, UiStyle.SmallSize);
         var look = new T
         {
