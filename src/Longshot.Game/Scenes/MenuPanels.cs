@@ -3,6 +3,7 @@ using Longshot.Engine;
 using Longshot.Engine.UI;
 using Longshot.Game.Content;
 using Longshot.Game.Data;
+using Longshot.Game.Goals;
 using Longshot.Game.Menu;
 
 namespace Longshot.Game.Scenes;
@@ -78,8 +79,9 @@ public static class MenuPanels
         for (int i = 0; i < rows.Length; i++)
         {
             string word = rows[i][1];
-            UiBuilder.Button(column, rows[i][0].Replace(" ", ""), UiRect.TopLeft(new Vector2(20f, 104f + i * 60f), new Vector2(320f, 50f)), rows[i][0], word,
+            var button = UiBuilder.Button(column, rows[i][0].Replace(" ", ""), UiRect.TopLeft(new Vector2(20f, 104f + i * 60f), new Vector2(320f, 50f)), rows[i][0], word,
                 word == "more_games" ? () => OpenMoreGames(actions) : () => actions.actionOfButton(word));
+            if (word == "game_tasks") Badge(button.GameObject);
         }
 
         // Free cash, rating and privacy along the bottom.
@@ -95,6 +97,17 @@ public static class MenuPanels
         UiBuilder.Text(panel, "ScopeCaption", UiRect.TopLeft(new Vector2(760f, 510f), new Vector2(380f, 30f)), "GLASGOW  ·  TARGETS ON THE ROOFTOPS", UiStyle.SmallSize, UiStyle.Header, TextAlign.Center);
     }
 
+    /// <summary>A gold disc with a count at the right end of a button, hidden until something can be claimed.</summary>
+    private static void Badge(GameObject button)
+    {
+        var disc = UiBuilder.Image(button, TasksBadgeName, new UiRect
+        {
+            AnchorMin = new Vector2(1f, 0.5f), AnchorMax = new Vector2(1f, 0.5f), Pivot = new Vector2(1f, 0.5f), AnchoredPosition = new Vector2(-12f, 0f), SizeDelta = new Vector2(36f, 36f),
+        }, UiStyle.Accent, catchesPointer: false);
+        disc.Texture = UiStyle.DotTexture;
+        UiBuilder.Text(disc.GameObject, "Count", UiRect.Stretch(), "", UiStyle.SmallSize, UiStyle.Backdrop, TextAlign.Center);
+    }
+
     private static UIManager? FindMap(Component c) => c.World.FindObjectOfType<UIManager>();
 
     private static void OpenMoreGames(ButtonClickActions actions)
@@ -105,25 +118,119 @@ public static class MenuPanels
 
     // ---- panels of later parts: they keep their places ----------------------------------------
 
+    /// <summary>Size of a goal card, in reference pixels.</summary>
+    public static readonly Vector2 GoalCardSize = new(474f, 116f);
+
+    /// <summary>
+    /// The tasks panel: a tab of today's tasks and a tab of achievements, each a scrolling grid of
+    /// cards, and the count of rewards waiting on the main menu's TASKS button.
+    /// </summary>
     public static void Tasks(GameObject panel, GameController gc, ButtonClickActions actions)
     {
-        var card = Card(panel, "TasksCard", UiRect.Center(new Vector2(820f, 480f)), "TASKS AND ACHIEVEMENTS");
+        var card = Card(panel, "TasksCard", UiRect.Center(new Vector2(1040f, 570f)), "TASKS AND ACHIEVEMENTS");
         var tabs = new TabLook();
-        tabs.Tabs.Add(UiBuilder.Button(card, "DailyTab", UiRect.TopLeft(new Vector2(24f, 70f), new Vector2(220f, 46f)), "DAILY TASKS", "daily_tasks", () => actions.actionOfButton("daily_tasks"), UiStyle.SmallSize));
-        tabs.Tabs.Add(UiBuilder.Button(card, "AchTab", UiRect.TopLeft(new Vector2(254f, 70f), new Vector2(220f, 46f)), "ACHIEVEMENTS", "achievements", () => actions.actionOfButton("achievements"), UiStyle.SmallSize));
-        foreach (var (name, text) in new[] { ("DailyTasks", "New daily tasks arrive every day. Finish contracts to fill them."), ("GameAch", "Achievements count every chief, soldier and ranger you take down.") })
+        tabs.Tabs.Add(UiBuilder.Button(card, "DailyTab", UiRect.TopLeft(new Vector2(24f, 66f), new Vector2(220f, 46f)), "DAILY TASKS", "daily_tasks", () => actions.actionOfButton("daily_tasks"), UiStyle.SmallSize));
+        tabs.Tabs.Add(UiBuilder.Button(card, "AchTab", UiRect.TopLeft(new Vector2(254f, 66f), new Vector2(220f, 46f)), "ACHIEVEMENTS", "achievements", () => actions.actionOfButton("achievements"), UiStyle.SmallSize));
+
+        var daily = TaskPage(card, "DailyTasks", gc, tabs, out var dailyGrid, out float width);
+        var dayLabel = UiBuilder.Text(card, "DayLabel", new UiRect
         {
-            var sub = UiBuilder.Element(card, name, Inset(24f, 130f, 24f, 90f));
-            var group = (CanvasGroup)sub.AddComponent(new CanvasGroup { Alpha = 0f, Interactable = false, BlocksRaycasts = false });
-            gc.Tasks.Add(group);
-            tabs.Pages.Add(group);
-            UiBuilder.Panel(sub, "Backing", UiRect.Stretch(), UiStyle.Track, catchesPointer: false);
-            var label = UiBuilder.Label(sub, "Text", UiRect.Stretch(24f), text, TextAlign.Center);
-            label.Wrap = true;
-        }
-        card.AddComponent<TaskBoard>();
+            AnchorMin = Vector2.UnitX, AnchorMax = Vector2.UnitX, Pivot = Vector2.UnitX, AnchoredPosition = new Vector2(-24f, 66f), SizeDelta = new Vector2(300f, 46f),
+        }, "", UiStyle.SubheaderSize, UiStyle.Accent, TextAlign.Right);
+        var tasks = (DailyTasks)daily.AddComponent(new DailyTasks
+        {
+            day = dayLabel, List = dailyGrid, ListWidth = width, columnCount = 2, TemplateSize = GoalCardSize,
+            itemPrefab = parent => GoalCardLook<DailyTaskComponent>(parent, c => c.ActionBtn()),
+        });
+        var achievements = TaskPage(card, "GameAch", gc, tabs, out var achGrid, out _);
+        var board = (GameAchievement)achievements.AddComponent(new GameAchievement
+        {
+            List = achGrid, ListWidth = width, columnCount = 2, TemplateSize = GoalCardSize,
+            itemPrefab = parent => GoalCardLook<GameAchievementComponents>(parent, c => c.ActionBtn()),
+        });
+        // The day shows only with its tab.
+        tabs.Extras.Add((dayLabel, 0));
+
+        card.AddComponent(new TaskBoard
+        {
+            Claimable = () => tasks.Claimable + board.Claimable,
+            // The badge sits on the main panel's TASKS button, built before this panel.
+            Badge = panel.Transform.Parent?.GameObject.SelfAndDescendants().FirstOrDefault(o => o.Name == TasksBadgeName),
+        });
         card.AddComponent(tabs);
         BackButton(card, actions, "back_to_main");
+    }
+
+    /// <summary>Name of the count of waiting rewards on the TASKS button.</summary>
+    public const string TasksBadgeName = "TasksBadge";
+
+    /// <summary>A tab's page: a fade group holding a scroll view over a grid of cards.</summary>
+    private static GameObject TaskPage(GameObject card, string name, GameController gc, TabLook tabs, out GridLayout grid, out float width)
+    {
+        const float left = 24f, top = 124f, right = 24f, bottom = 80f;
+        var page = UiBuilder.Element(card, name, Inset(left, top, right, bottom));
+        var group = (CanvasGroup)page.AddComponent(new CanvasGroup { Alpha = 0f, Interactable = false, BlocksRaycasts = false });
+        gc.Tasks.Add(group);
+        tabs.Pages.Add(group);
+        var view = UiBuilder.Image(page, "View", UiRect.Stretch(), UiStyle.Track.WithAlpha(150)).GameObject;
+        var scroll = view.AddComponent<UiScrollView>();
+        var content = UiBuilder.Element(view, "Cards", UiRect.Stretch());
+        grid = (GridLayout)content.AddComponent(new GridLayout { Padding = new Vector2(12f, 12f), Spacing = new Vector2(20f, 12f) });
+        scroll.Content = content.GetComponent<UiRect>();
+        width = 1040f - left - right;
+        return page;
+    }
+
+    /// <summary>The goal card template: reward icon, title, reward, progress bar and status, and the claim button.</summary>
+    private static T GoalCardLook<T>(GameObject parent, Action<T> press) where T : GoalCard, new()
+    {
+        var obj = UiBuilder.Panel(parent, "GoalCard", new UiRect(), new Color(38, 47, 62, 250)).GameObject;
+        var icon = UiBuilder.Image(obj, "RewardIcon", UiRect.TopLeft(new Vector2(16f, 36f), new Vector2(46f, 40f)), Color.White, catchesPointer: false);
+        icon.Texture = CashIcon;
+        var title = UiBuilder.Text(obj, "Title", UiRect.TopLeft(new Vector2(76f, 10f), new Vector2(250f, 32f)), "", UiStyle.BodySize, UiStyle.Header);
+        var reward = UiBuilder.Text(obj, "Reward", UiRect.TopLeft(new Vector2(76f, 42f), new Vector2(250f, 28f)), "", UiStyle.SmallSize, UiStyle.Accent);
+        var bar = UiBuilder.Bar(obj, "Bar", UiRect.TopLeft(new Vector2(76f, 80f), new Vector2(160f, 18f)), UiStyle.Good);
+        var status = UiBuilder.Text(obj, "Status", UiRect.TopLeft(new Vector2(244f, 74f), new Vector2(98f, 28f)), "", UiStyle.SmallSize, UiStyle.Text);
+        var button = UiBuilder.Button(obj, "ClaimButton", new UiRect
+        {
+            AnchorMin = new Vector2(1f, 0.5f), AnchorMax = new Vector2(1f, 0.5f), Pivot = new Vector2(1f, 0.5f), AnchoredPosition = new Vector2(-14f, 0f), SizeDelta = new Vector2(116f, 52f),
+        }, "In Progress", "claim", () => { }, UiStyle.SmallSize);
+        var look = new T
+        {
+            rewardText = reward, taskStatus = status, bar = bar, btn = button, TaskTitle = title,
+            iconCash = CashIcon, icooGold = GoldIcon, RewardIcon = icon,
+            clicked = MenuSounds.Clip("click"), Completed = MenuSounds.Clip("level-up"), Collected = MenuSounds.Clip("cash-tick"),
+        };
+        obj.AddComponent(new ButtonLook { Card = look, Button = button });
+        var card = (T)obj.AddComponent(look);
+        button.Clicked += () => press(card);
+        return card;
+    }
+
+    private static readonly UiTexture CashIcon = MenuArt.Note();
+    private static readonly UiTexture GoldIcon = MenuArt.Coin(new Color(255, 210, 80), new Color(190, 130, 30));
+
+    /// <summary>Paints a card's button gold while its reward waits.</summary>
+    private sealed class ButtonLook : Component
+    {
+        public GoalCard? Card;
+        public UiButton? Button;
+        private bool? _lit;
+
+        protected override void LateUpdate()
+        {
+            if (Card is null || Button is null) return;
+            bool lit = Card.CanClaim;
+            if (_lit == lit) return;
+            _lit = lit;
+            if (lit) Accent(Button);
+            else
+            {
+                Button.NormalTint = UiStyle.ButtonNormal;
+                Button.HoverTint = UiStyle.ButtonHover;
+                Button.PressedTint = UiStyle.ButtonPressed;
+            }
+        }
     }
 
     public static void MoreGames(GameObject panel, UIManager map, ButtonClickActions actions)
@@ -212,6 +319,9 @@ public static class MenuPanels
         public readonly List<UiButton> Tabs = [];
         public readonly List<CanvasGroup> Pages = [];
 
+        /// <summary>Elements shown only with the page of the given index.</summary>
+        public readonly List<(UiGraphic Graphic, int Page)> Extras = [];
+
         protected override void LateUpdate()
         {
             for (int i = 0; i < Math.Min(Tabs.Count, Pages.Count); i++)
@@ -220,6 +330,8 @@ public static class MenuPanels
                 Tabs[i].NormalTint = on ? AccentFace : UiStyle.ButtonNormal;
                 Tabs[i].HoverTint = on ? AccentHover : UiStyle.ButtonHover;
             }
+            foreach (var (graphic, page) in Extras)
+                graphic.Enabled = page < Pages.Count && Pages[page].Alpha > 0f;
         }
     }
 }
