@@ -64,6 +64,7 @@ public static class MainMenuScene
         canvas.AddComponent(gc);
         canvas.AddComponent(actions);
         canvas.AddComponent(new PolicyPopUp { popUpPrefab = MenuPopups.Popup, popUpParent = canvas });
+        DailyBonusPopup.Build(canvas, canvas);
         SaveNotice.Add(world);
     }
 
