@@ -65,6 +65,7 @@ public static class MainMenuScene
         canvas.AddComponent(actions);
         canvas.AddComponent(new PolicyPopUp { popUpPrefab = MenuPopups.Popup, popUpParent = canvas });
         DailyBonusPopup.Build(canvas, canvas);
+        actions.OpenFreeCash = () => FreeCashPanelBuilder.Open(canvas);
         SaveNotice.Add(world);
     }
 

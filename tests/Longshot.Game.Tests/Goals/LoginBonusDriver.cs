@@ -11,9 +11,18 @@ public sealed class LoginBonusDriver : IDisposable
 {
     public static readonly DateTimeOffset Start = new(2026, 5, 4, 9, 0, 0, TimeSpan.Zero);
 
-    public LoginBonusDriver()
+    /// <summary>A menu whose simulated ad networks have a rewarded video ready a couple of seconds after start.</summary>
+    public const string VideoNetworks = """
+        { "ads": { "usingBanner": false,
+          "netA": { "appId": "a", "appSignature": "s", "loadDelay": 0, "fillRate": 0 },
+          "netB": { "sdkKey": "b", "loadDelay": 0, "fillRate": 0 },
+          "netC": { "gameId": "c", "loadDelay": 2, "fillRate": 1 } } }
+        """;
+
+    public LoginBonusDriver(string? config = null)
     {
-        Game = new GameTestWorld(frameTime: 0.05f, wallClock: Clock);
+        Game = new GameTestWorld(frameTime: 0.05f, wallClock: Clock,
+            config: config is null ? null : Longshot.Engine.Resources.Configuration.Load(config, null, new Longshot.Engine.Log()));
         Menu = new MenuDriver(Game);
     }
 
