@@ -138,4 +138,13 @@ public sealed class DailyBonusTests : IDisposable
         _bonus.Game.Host.RunSeconds(3.2f);
         Assert.DoesNotContain(day1.SelfAndDescendants(), o => o.Name == "Coins");
     }
+
+    [Fact]
+    public void On_a_first_run_the_privacy_popup_draws_over_the_bonus_popup()
+    {
+        _bonus.Menu.Start();
+        var canvas = _bonus.Check.Transform.Children.Select(t => t.GameObject.Name).ToList();
+        Assert.True(_bonus.IsOpen);
+        Assert.True(canvas.IndexOf("PrivacyPolicyGuide") > canvas.IndexOf("DailyBonus"));
+    }
 }
