@@ -28,6 +28,7 @@ public sealed class DailyBonusUiController : Component
     /// <summary>Makes a coin effect under the given button.</summary>
     public Func<GameObject, UiBurst>? CoinsEffect;
 
+    /// <summary>Heard with the coins.</summary>
     public AudioClip? CoinSound;
 
     // Set up at each opening, so the marks always show the stored day.
@@ -50,6 +51,7 @@ public sealed class DailyBonusUiController : Component
         for (int i = 0; i < RewardImages.Count; i++) RewardImages[i].Interactable = i == index;
     }
 
+    /// <summary>The buttons of days 1 to 7: each collects its day when that day is the one offered.</summary>
     public void RewardCollected_Day1() => Collect(0);
     public void RewardCollected_Day2() => Collect(1);
     public void RewardCollected_Day3() => Collect(2);

@@ -34,7 +34,10 @@ public sealed class FreeCashPanel : Component
     /// <summary>One sub-panel: its object (known by its name), its title and its typing speed.</summary>
     public sealed class PanelSystem
     {
+        /// <summary>The sub-panel's object.</summary>
         public GameObject? panel;
+
+        /// <summary>The title the opening types into.</summary>
         public UiText? TitleMsg;
 
         /// <summary>Seconds per typed character.</summary>
@@ -45,10 +48,14 @@ public sealed class FreeCashPanel : Component
         /// <summary>The sub-panel's object name.</summary>
         public string Name => panel?.Name ?? "";
 
+        /// <summary>Shows the sub-panel.</summary>
         public void Enable() => panel?.SetActive(true);
+
+        /// <summary>Hides the sub-panel.</summary>
         public void Disable() => panel?.SetActive(false);
     }
 
+    /// <summary>Names of the sub-panels; closing the main one closes the whole panel.</summary>
     public const string MainPanel = "MainPanel";
     public const string OfferWallPanel = "OfferWallPanel";
     public const string VideoCashPanel = "VideoCashPanel";
@@ -58,17 +65,40 @@ public sealed class FreeCashPanel : Component
     /// <summary>What the video sub-panel says when no network has a video ready.</summary>
     public const string NoVideoText = "No video is ready right now.\nCheck your connection and try again later.";
 
+    /// <summary>The first animation state machine among the panel's children, if any.</summary>
     public Animator? anim;
+
+    /// <summary>Currency of the timed reward.</summary>
     public rewards RewardType = rewards.Cash;
+
+    /// <summary>The countdown or "Collect!" label.</summary>
     public UiText? FreeCashTimeTxt;
+
+    /// <summary>Seconds between two timed rewards.</summary>
     public float TimeInSecondsToRewardAfter = 1800f;
+
+    /// <summary>Amount of the timed reward.</summary>
     public int TimerReward = 100;
+
+    /// <summary>Amount of a watched video.</summary>
     public int videoReward = 100;
+
+    /// <summary>Seconds still to wait.</summary>
     public float rewardTime;
+
+    /// <summary>The moment the panel was made.</summary>
     public DateTimeOffset currentDate;
+
+    /// <summary>Wall-clock time between the stored wait and the panel's making.</summary>
     public TimeSpan Difference;
+
+    /// <summary>The timed reward is ready.</summary>
     public bool canCollectReward;
+
+    /// <summary>The sub-panels.</summary>
     public List<PanelSystem> Panels = [];
+
+    /// <summary>The title chosen by the last opening.</summary>
     public string tempMsg = "";
 
     /// <summary>The line of the video sub-panel that says how the video went.</summary>

@@ -13,6 +13,7 @@ public static class DailyBonusPopup
     /// <summary>Cash of days 1 to 7; the last day of the week pays the most.</summary>
     public static readonly int[] Amounts = [100, 150, 200, 300, 400, 500, 1000];
 
+    /// <summary>Size of the popup's panel, in reference pixels.</summary>
     public static readonly Vector2 Size = new(1120f, 470f);
     private static readonly Vector2 CardSize = new(140f, 228f);
     private const float Gap = 12f;

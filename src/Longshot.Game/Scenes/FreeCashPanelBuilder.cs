@@ -16,6 +16,7 @@ public static class FreeCashPanelBuilder
     /// <summary>Object name of the panel while it is open.</summary>
     public const string ObjectName = "FreeCashPanel";
 
+    /// <summary>Sizes of the main card and of a sub-panel's card, in reference pixels.</summary>
     public static readonly Vector2 MainSize = new(780f, 470f);
     public static readonly Vector2 SubSize = new(640f, 380f);
 

@@ -16,8 +16,10 @@ namespace Longshot.Game.Scenes.Sandboxes;
 /// </remarks>
 public static class BonusSandbox
 {
+    /// <summary>The menu with the login bonus popup open.</summary>
     public static void Build(World world) => Menu(world, freeCash: false);
 
+    /// <summary>The menu with the free cash panel open.</summary>
     public static void BuildFreeCash(World world) => Menu(world, freeCash: true);
 
     private static void Menu(World world, bool freeCash)
