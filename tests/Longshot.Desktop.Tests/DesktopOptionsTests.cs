@@ -1,3 +1,4 @@
+using Longshot.Game.Scenes.Sandboxes;
 using Longshot.Engine;
 using Longshot.Engine.Storage;
 
@@ -99,6 +100,7 @@ public class DesktopOptionsTests
     {
         var errors = new StringWriter();
         Assert.Equal(2, Program.Run(["--sandbox", "nowhere"], new StringWriter(), errors));
-        Assert.Contains("Known sandboxes: ads, animals, animals-far, battle, demo, firefight, flight, gallery, menu, minimap, mission, soldiers, soldiers-close, soldiers-far, tasks, ui, vehicles.", errors.ToString());
+        Assert.Contains($"Known sandboxes: {string.Join(", ", Sandboxes.Names)}.", errors.ToString());
+        Assert.Contains("demo, ", errors.ToString());
     }
 }

@@ -18,6 +18,9 @@ public sealed class ButtonClickActions : Component
     public AudioSource? MusicSource;
     public AudioClip? ClickSound;
 
+    /// <summary>Opens the free cash panel (set with the menu layout).</summary>
+    public Action? OpenFreeCash;
+
     /// <summary>Build index of the leaderboard scene.</summary>
     public const int LeaderboardIndex = 3;
 
@@ -79,6 +82,10 @@ public sealed class ButtonClickActions : Component
             case "PopUpBeforeVideo":
                 click();
                 GC?.ShowPopup("WatchVideo", "Watch Video!", "Watch Video and get reward of 100 Cash", "Watch Now", "RewardedVideo");
+                break;
+            case "free_cash":
+                click();
+                OpenFreeCash?.Invoke();
                 break;
             case "rateus":
                 click();

@@ -63,6 +63,9 @@ public static class MainMenuScene
 
         canvas.AddComponent(gc);
         canvas.AddComponent(actions);
+        // Before the privacy popup, which then draws over the bonus on a first run.
+        DailyBonusPopup.Build(canvas, canvas);
+        actions.OpenFreeCash = () => FreeCashPanelBuilder.Open(canvas);
         canvas.AddComponent(new PolicyPopUp { popUpPrefab = MenuPopups.Popup, popUpParent = canvas });
         SaveNotice.Add(world);
     }

@@ -40,7 +40,7 @@ public static class MenuHeader
         Currency(bar, "Cash", 732f, MenuArt.Note(), out var cash, out var cashBurst);
         gc.cashTxt = cash;
         gc.CashEffect = cashBurst;
-        UiBuilder.Button(bar, "FreeCash", UiRect.TopLeft(new Vector2(872f, 28f), new Vector2(30f, 28f)), "+", "PopUpBeforeVideo", () => actions.actionOfButton("PopUpBeforeVideo"), UiStyle.BodySize);
+        UiBuilder.Button(bar, "FreeCash", UiRect.TopLeft(new Vector2(872f, 28f), new Vector2(30f, 28f)), "+", "free_cash", () => actions.actionOfButton("free_cash"), UiStyle.BodySize);
         UiBuilder.Text(bar, "ScoreCaption", UiRect.TopLeft(new Vector2(920f, 6f), new Vector2(130f, 22f)), "SCORE", UiStyle.SmallSize, UiStyle.TextDim);
         gc.scoreTxt = UiBuilder.Text(bar, "Score", UiRect.TopLeft(new Vector2(920f, 28f), new Vector2(130f, 28f)), "0", UiStyle.SubheaderSize, UiStyle.Header);
 

@@ -86,7 +86,7 @@ public static class MenuPanels
 
         // Free cash, rating and privacy along the bottom.
         var strip = UiBuilder.Element(panel, "SmallButtons", UiRect.TopLeft(new Vector2(40f, 564f), new Vector2(560f, 46f)));
-        var free = UiBuilder.Button(strip, "FreeCashButton", UiRect.TopLeft(Vector2.Zero, new Vector2(180f, 46f)), "FREE CASH", "PopUpBeforeVideo", () => actions.actionOfButton("PopUpBeforeVideo"), UiStyle.SmallSize);
+        var free = UiBuilder.Button(strip, "FreeCashButton", UiRect.TopLeft(Vector2.Zero, new Vector2(180f, 46f)), "FREE CASH", "free_cash", () => actions.actionOfButton("free_cash"), UiStyle.SmallSize);
         Accent(free);
         UiBuilder.Button(strip, "RateButton", UiRect.TopLeft(new Vector2(190f, 0f), new Vector2(170f, 46f)), "RATE US", "rateus", () => FindMap(actions)?.RateUS(), UiStyle.SmallSize);
         UiBuilder.Button(strip, "PrivacyButton", UiRect.TopLeft(new Vector2(370f, 0f), new Vector2(170f, 46f)), "PRIVACY", "privacy", () => FindMap(actions)?.ShowPolicy(), UiStyle.SmallSize);

@@ -24,6 +24,7 @@ public static class Sandboxes
         ["minimap"] = MinimapSandbox.Build,
         ["firefight"] = FirefightSandbox.Build,
         ["tasks"] = TasksSandbox.Build,
+        ["bonus"] = BonusSandbox.Build, ["freecash"] = BonusSandbox.BuildFreeCash,
     };
 
     public static IEnumerable<string> Names => Catalogue.Keys.Order(StringComparer.Ordinal);
