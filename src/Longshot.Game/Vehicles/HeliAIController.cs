@@ -108,9 +108,11 @@ public sealed class HeliAIController : Component, IDamageable
 
     protected override void Start()
     {
+        totalSkyDivers = skyDivers.Count;
+        // Shot down before its first frame, it never sets off.
+        if (engine.isDestory) return;
         _mover ??= GetComponent<WaypointMover>();
         if (_mover is not null) _mover.WaypointReached += OnWaypointReached;
-        totalSkyDivers = skyDivers.Count;
         if (startMove) StartHeli();
     }
 
@@ -233,6 +235,7 @@ public sealed class HeliAIController : Component, IDamageable
     {
         engine.isDestory = true;
         StopAllCoroutines(); // pending shots
+        _mover ??= GetComponent<WaypointMover>();
         if (_mover is not null)
         {
             _mover.Stop();

@@ -267,4 +267,18 @@ public sealed class HeliAIControllerTests
         Assert.False(canvas.ActiveSelf);
         Assert.Equal(1f - hitTimes.Length / 100f, heli.engine.powerBar.FillAmount, 4);
     }
+
+    [Fact]
+    public void A_helicopter_shot_down_before_its_first_frame_falls_and_never_sets_off()
+    {
+        Player(Vector3.Zero);
+        var heli = Heli(HeliTask.SkyDivers, HeliDestroyType.EnemiesType, waypoints: 3);
+        var commando = Commando(heli, "A");
+        heli.ApplyDamage(100f);
+        _host.RunSeconds(1f);
+        Assert.Null(heli.GetComponent<WaypointMover>());
+        Assert.False(commando.ActiveSelf);
+        Assert.True(heli.Transform.Position.Y < 30f - 3f);
+        Assert.Equal(0f, heli.Transform.Position.X, 3);
+    }
 }

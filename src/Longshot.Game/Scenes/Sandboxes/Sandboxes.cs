@@ -23,6 +23,7 @@ public static class Sandboxes
         ["vehicles"] = VehicleSandbox.Build,
         ["minimap"] = MinimapSandbox.Build,
         ["firefight"] = FirefightSandbox.Build,
+        ["helicopter"] = HelicopterSandbox.Build,
     };
 
     public static IEnumerable<string> Names => Catalogue.Keys.Order(StringComparer.Ordinal);
