@@ -99,6 +99,6 @@ public class DesktopOptionsTests
     {
         var errors = new StringWriter();
         Assert.Equal(2, Program.Run(["--sandbox", "nowhere"], new StringWriter(), errors));
-        Assert.Contains("Known sandboxes: ads, animals, animals-far, battle, demo, firefight, flight, gallery, menu, minimap, mission, soldiers, soldiers-close, soldiers-far, ui, vehicles.", errors.ToString());
+        Assert.Contains("Known sandboxes: ads, animals, animals-far, battle, demo, firefight, flight, gallery, helicopter, menu, minimap, mission, soldiers, soldiers-close, soldiers-far, ui, vehicles.", errors.ToString());
     }
 }

@@ -164,6 +164,8 @@ public sealed class HeliAIController : Component, IDamageable
     // The player when in range, else the city; null when neither.
     private Vector3? GetTargetPos()
     {
+        // A player made after the helicopter is found at the first shot.
+        inputController ??= FindObjectOfType<InputControl>();
         var player = inputController?.Transform;
         if (player is not null && Vector3.Distance(player.Position, Transform.Position) < fire.range) playerTarget = player;
         else if (cityTarget is not null) playerTarget = cityTarget;
