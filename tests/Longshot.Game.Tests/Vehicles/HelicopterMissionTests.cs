@@ -135,4 +135,27 @@ public sealed class HelicopterMissionTests : IDisposable
         Assert.True(figure.Rotor.MaxDistance > figure.Rotor.MinDistance);
         Assert.Equal(TargetDamageManager.HitLayer, figure.HitZone.Layer);
     }
+
+    [Fact]
+    public void The_players_rifle_hurts_a_gliding_commando_and_brings_the_helicopter_down()
+    {
+        var heli = Heli(HeliTask.SkyDivers, HeliDestroyType.EnemiesType, new Vector3(0f, 20f, -20f), new Vector3(30f, 20f, -20f));
+        var landing = _game.World.CreateObject("Landing").Transform;
+        landing.Position = new Vector3(0f, 0f, 0f);
+        var diver = EnemyHelicopter.AddCommando(heli, _game.World.CreateObject("Step_0"), landing, _projectiles, _player.Transform);
+        var gun = (PlayerFire)_player.AddComponent(new PlayerFire { Damage = 30f });
+        _game.Host.RunSeconds(3f);
+        Assert.True(diver.isGroundChecking);
+
+        _player.Transform.LookAt(diver.Transform.Position + new Vector3(0f, 1.2f, 0f));
+        Assert.IsType<TargetDamageManager>(gun.Fire());
+        Assert.Equal(70f, diver.Health);
+
+        _player.Transform.LookAt(heli.Transform.Position);
+        for (int i = 0; i < 4; i++) Assert.Same(heli, gun.Fire());
+        Assert.True(heli.engine.isDestory);
+        _game.Host.RunFrames(1);
+        Assert.Single(_kills);
+        Assert.Same(heli.GameObject, _kills[0].Enemy);
+    }
 }

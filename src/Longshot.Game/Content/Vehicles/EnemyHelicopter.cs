@@ -97,7 +97,9 @@ public static class EnemyHelicopter
         fire.Rate = 60f;
         var smoke = world.CreateObject("Smoke", root.Transform);
         smoke.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
-        ParticlePresets.Smoke(smoke).Rate = 14f;
+        var column = ParticlePresets.Smoke(smoke);
+        column.Rate = 24f;
+        column.StartSize = 1.6f;
         return root;
     }
 }
