@@ -281,4 +281,19 @@ public sealed class HeliAIControllerTests
         Assert.True(heli.Transform.Position.Y < 30f - 3f);
         Assert.Equal(0f, heli.Transform.Position.X, 3);
     }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void Page_down_drops_the_next_commando_only_with_the_developer_shortcuts_on(bool shortcuts, int dropped)
+    {
+        var host = new HeadlessHost(new WorldOptions { DeveloperShortcuts = shortcuts }, frameTime: 0.02f);
+        var heli = new HeliAIController { skyDivers = [new SkyDivers { CommandoEnmey = host.World.CreateObject("A", active: false), LeveLEnemiesGroup = host.World.CreateObject("Group") }] };
+        host.World.CreateObject("Hovering heli").AddComponent(heli);
+        host.RunFrames(2);
+        Assert.Equal(0, heli.currentSkyDiver);
+        host.Input.Tap(Engine.Input.Key.PageDown);
+        host.RunFrames(2);
+        Assert.Equal(dropped, heli.currentSkyDiver);
+    }
 }
