@@ -174,7 +174,7 @@ public sealed class HeliAIControllerTests
         foreach (var c in commandos.Where(c => c.ActiveSelf))
         {
             Assert.Null(c.Transform.Parent); // left the helicopter where it was
-            Assert.Equal(30f - 0f, c.Transform.Position.Y, 3);
+            Assert.Equal(30f, c.Transform.Position.Y, 3);
         }
     }
 
