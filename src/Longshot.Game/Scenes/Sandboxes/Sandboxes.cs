@@ -24,7 +24,9 @@ public static class Sandboxes
         ["minimap"] = MinimapSandbox.Build,
         ["firefight"] = FirefightSandbox.Build,
         ["tasks"] = TasksSandbox.Build,
-        ["bonus"] = BonusSandbox.Build, ["freecash"] = BonusSandbox.BuildFreeCash,
+        ["bonus"] = BonusSandbox.Build,
+        ["freecash"] = BonusSandbox.BuildFreeCash,
+        ["helicopter"] = HelicopterSandbox.Build,
     };
 
     public static IEnumerable<string> Names => Catalogue.Keys.Order(StringComparer.Ordinal);
