@@ -3,6 +3,7 @@ using Longshot.Engine;
 using Longshot.Engine.Physics;
 using Longshot.Engine.Rendering;
 using Longshot.Game.Content.Soldiers;
+using static Longshot.Game.Content.Soldiers.SoldierFigure;
 
 namespace Longshot.Game.Animals;
 
@@ -168,32 +169,4 @@ public sealed class AnimalFigure : Component
     }
 
     private void Coat(GameObject part) => CoatParts.Add(part.GetComponent<MeshRenderer>()!);
-
-    private static GameObject Zone(World world, string name, Transform pivot, string tag, Collider shape)
-    {
-        var zone = world.CreateObject(name, pivot);
-        zone.Tag = tag;
-        zone.Layer = HitLayer;
-        zone.AddComponent(shape);
-        return zone;
-    }
-
-    private readonly record struct Paint(Color Color, TextureSpec? Texture = null);
-
-    private static Transform Pivot(World world, string name, Transform parent, Vector3 localPosition)
-    {
-        var pivot = world.CreateObject(name, parent);
-        pivot.Transform.LocalPosition = localPosition;
-        return pivot.Transform;
-    }
-
-    private static GameObject Part(World world, string name, Transform parent, PrimitiveShape shape, Vector3 localPosition, Vector3 size, Paint look, Vector3? eulerDegrees = null)
-    {
-        var part = world.CreateObject(name, parent);
-        part.Transform.LocalPosition = localPosition;
-        part.Transform.LocalScale = size;
-        if (eulerDegrees is { } e) part.Transform.LocalRotation = Transform.FromEuler(e);
-        part.AddComponent(new MeshRenderer { Shape = shape, Color = look.Texture is null ? look.Color : Color.White, Texture = look.Texture });
-        return part;
-    }
 }

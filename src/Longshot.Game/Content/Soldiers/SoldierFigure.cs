@@ -198,7 +198,8 @@ public sealed class SoldierFigure : Component
         }
     }
 
-    private static GameObject Zone(World world, string name, Transform pivot, string tag, Collider shape)
+    /// <summary>A hit zone: <paramref name="shape"/> on its own object under <paramref name="pivot"/>, tagged and on the hit layer.</summary>
+    internal static GameObject Zone(World world, string name, Transform pivot, string tag, Collider shape)
     {
         var zone = world.CreateObject(name, pivot);
         zone.Tag = tag;
