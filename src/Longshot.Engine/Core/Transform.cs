@@ -19,8 +19,9 @@ public sealed class Transform
     internal Transform(GameObject owner) => GameObject = owner;
 
     /// <summary>Raised when the world placement of this transform may have changed (its own or a parent's).</summary>
-    /// <remarks>NOTE: raised once per change after the world matrix was last read; the physics world reads
-    /// <see cref="LocalToWorld"/> when it refits, so it sees every later change.</remarks>
+    /// <remarks>NOTE: raised once, when the world matrix goes stale after it was last read (a change here or
+    /// above); later changes stay quiet until <see cref="LocalToWorld"/> is read again. The physics world
+    /// reads it when it refits, so it sees every later change.</remarks>
     internal Action? Changed;
 
     public GameObject GameObject { get; }
@@ -167,9 +168,7 @@ public sealed class Transform
         var rot = Rotation;
         var scale = LossyScale;
         bool wasActive = GameObject.ActiveInHierarchy;
-        Parent?._children.Remove(this);
-        Parent = parent;
-        parent?._children.Add(this);
+        Relink(parent);
         if (worldPositionStays)
         {
             Position = pos;
@@ -177,14 +176,16 @@ public sealed class Transform
             var parentScale = parent?.LossyScale ?? Vector3.One;
             LocalScale = scale / parentScale;
         }
-        MarkDirty();
         // An object moved under another joins that object's scene, so it lives and dies with it.
         if (parent is not null && parent.GameObject.Scene != GameObject.Scene)
             GameObject.World.MoveToScene(GameObject, parent.GameObject.Scene);
         GameObject.OnHierarchyChanged(wasActive);
     }
 
-    internal void SetParentSilently(Transform? parent)
+    internal void SetParentSilently(Transform? parent) => Relink(parent);
+
+    // The cached matrix was made under the old parent, so the moved subtree is marked at once.
+    private void Relink(Transform? parent)
     {
         Parent?._children.Remove(this);
         Parent = parent;
@@ -207,9 +208,13 @@ public sealed class Transform
         return current;
     }
 
+    // A dirty transform's descendants are all dirty too: a matrix is only recomputed after its
+    // parent's, and every relink marks the moved object. So a dirty transform has already told its
+    // whole subtree, and a pose that sets many joints of one chain walks each descendant once.
+    // Changed is raised only when a clean transform turns dirty; a watcher reads the matrix to re-arm it.
     private void MarkDirty()
     {
-        if (_dirty && _children.Count == 0) return;
+        if (_dirty) return;
         _dirty = true;
         Changed?.Invoke();
         foreach (var c in _children) c.MarkDirty();
