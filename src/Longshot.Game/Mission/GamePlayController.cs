@@ -136,6 +136,7 @@ public sealed class GamePlayController : Component
         var events = MissionEvents.Of(World);
         events.EnemyKilled += OnEnemyKilled;
         events.Hit += getHitPoint;
+        events.MessageShown += ShowMessage;
         PlayerEvents.Of(World).Died += OnPlayerDied;
     }
 
@@ -144,6 +145,7 @@ public sealed class GamePlayController : Component
         var events = MissionEvents.Of(World);
         events.EnemyKilled -= OnEnemyKilled;
         events.Hit -= getHitPoint;
+        events.MessageShown -= ShowMessage;
         PlayerEvents.Of(World).Died -= OnPlayerDied;
     }
 
@@ -176,6 +178,50 @@ public sealed class GamePlayController : Component
 
     /// <summary>Hides the head-shot text.</summary>
     public void HideHitText() => hitText?.SetActive(false);
+
+    // ---- hint popups -----------------------------------------------------------------------
+
+    /// <summary>The HUD's popup window and what it shows.</summary>
+    public sealed record IntroMessagePopup
+    {
+        public GameObject? popUp;
+        public GameObject? hud;
+        public List<GameObject> introHud = [];
+        public UiText? title;
+        public UiText? message;
+        public UiText? buttonText;
+    }
+
+    /// <summary>The intro popup group of the HUD.</summary>
+    public IntroMessagePopup? introPopUp;
+
+    /// <summary>Seconds a hint popup stays (game time).</summary>
+    public const float HintTime = 2f;
+
+    /// <summary>A hint from a target ("Grenade", "Destroy Heli"): the popup with two texts, closed 2 s of game time later; play goes on.</summary>
+    public void ShowMessage(string title, string message)
+    {
+        if (introPopUp?.popUp is not { } popUp)
+        {
+            Log($"Hint \"{title}\": the HUD has no popup to show it.");
+            return;
+        }
+        if (introPopUp.title is { } t) t.Text = title;
+        if (introPopUp.message is { } m) m.Text = message;
+        popUp.SetActive(true);
+        CancelInvoke(nameof(Level1GrenadeThrow));
+        Invoke(nameof(Level1GrenadeThrow), HintTime);
+    }
+
+    /// <summary>Closes the hint popup: the normal HUD back, the popup and its highlights off, time running.</summary>
+    public void Level1GrenadeThrow()
+    {
+        Time.TimeScale = 1f;
+        introPopUp?.hud?.SetActive(true);
+        introPopUp?.popUp?.SetActive(false);
+        if (introPopUp is not null)
+            foreach (var highlight in introPopUp.introHud) highlight.SetActive(false);
+    }
 
     // ---- score and displays --------------------------------------------------------------
 

@@ -85,6 +85,12 @@ public static class GameplayScene
         var headShot = UiBuilder.Text(canvas, "HeadShot", UiRect.Center(new Vector2(400f, 50f), new Vector2(0f, -80f)), "Head Shot", UiStyle.BannerSize, UiStyle.Bad, TextAlign.Center);
         headShot.GameObject.SetActive(false);
         controller.hitText = headShot.GameObject;
+        // Hints from targets ("Grenade", "Destroy Heli"): a short popup that does not stop the game.
+        var hint = UiBuilder.Panel(canvas, "HintPopup", UiRect.Center(new Vector2(560f, 124f), new Vector2(0f, -190f)), UiStyle.Panel, catchesPointer: false).GameObject;
+        var hintTitle = UiBuilder.Header(hint, "Title", UiRect.TopLeft(new Vector2(0f, 12f), new Vector2(560f, 44f)), "", TextAlign.Center, UiStyle.SubheaderSize);
+        var hintMessage = UiBuilder.Label(hint, "Message", UiRect.TopLeft(new Vector2(0f, 64f), new Vector2(560f, 44f)), "", TextAlign.Center);
+        hint.SetActive(false);
+        controller.introPopUp = new GamePlayController.IntroMessagePopup { popUp = hint, hud = canvas, title = hintTitle, message = hintMessage };
         // Held, then let go to throw: the press and the release both reach the player's controls.
         var grenadeButton = UiBuilder.Button(canvas, "Grenade", UiRect.BottomCenter(new Vector2(420f, -30f), new Vector2(140f, 56f)), "Grenade", "grenade", () => grenade(true));
         grenadeButton.Released += () => grenade(false);
