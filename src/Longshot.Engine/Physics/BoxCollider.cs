@@ -48,37 +48,11 @@ public sealed class BoxCollider : Collider
 
     private protected override bool RayShape(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal)
     {
-        // Into the box's own frame, then a slab test.
+        // Into the box's own frame, then a slab test; the normal back into the world.
         var inv = Quaternion.Conjugate(WorldRotation);
-        var o = Vector3.Transform(origin - WorldCenter, inv);
-        var d = Vector3.Transform(direction, inv);
-        var h = WorldHalf;
-        distance = 0f;
-        normal = default;
-        float enter = float.NegativeInfinity, exit = float.PositiveInfinity;
-        int axis = -1;
-        for (int i = 0; i < 3; i++)
-        {
-            float oi = o[i], di = d[i], hi = h[i];
-            if (MathF.Abs(di) < 1e-12f)
-            {
-                if (oi < -hi || oi > hi) return false;
-                continue;
-            }
-            float inv_d = 1f / di;
-            float t1 = (-hi - oi) * inv_d, t2 = (hi - oi) * inv_d;
-            if (t1 > t2) (t1, t2) = (t2, t1);
-            if (t1 > enter) { enter = t1; axis = i; }
-            if (t2 < exit) exit = t2;
-            if (enter > exit) return false;
-        }
-        // Starting inside (or on the far side) is no hit.
-        if (axis < 0 || enter < 0f || enter > maxDistance) return false;
-        var n = Vector3.Zero;
-        n[axis] = d[axis] > 0 ? -1f : 1f;
-        normal = Vector3.Transform(n, WorldRotation);
-        distance = enter;
-        return true;
+        bool hit = LocalSlab(Vector3.Transform(origin - WorldCenter, inv), Vector3.Transform(direction, inv), WorldHalf, maxDistance, out distance, out normal);
+        if (hit) normal = Vector3.Transform(normal, WorldRotation);
+        return hit;
     }
 
     private protected override bool SphereCastShape(Vector3 origin, float radius, Vector3 direction, float maxDistance, out float distance, out Vector3 normal)
