@@ -58,6 +58,10 @@ public sealed class TargetDamageManager : Component, IDamageable
     }
 
     /// <inheritdoc/>
+    object IDamageable.DamageOwner =>
+        (object?)(typeOfEnemy == Type.SkyDiver ? skyDiverEnemy : damageManager ??= GameObject.GetComponentInParent<SniperEnemies>()) ?? this;
+
+    /// <inheritdoc/>
     void IDamageable.ApplyDamage(HitInfo hit) =>
         ApplyDamage(hit.Damage, hit.Direction, hit.Shooter?.Transform.Position ?? Vector3.Zero, hit.Shooter?.Transform, hit.FromPlayer, hit.IsExplosion);
 }

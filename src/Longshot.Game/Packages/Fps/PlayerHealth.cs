@@ -38,6 +38,14 @@ public sealed class PlayerHealth : Component, IDamageable
             Log($"{Name} died but nothing listens to {nameof(PlayerEvents)}.");
     }
 
+    /// <summary>Back to full health and alive (a replayed life); the damage count starts again.</summary>
+    public void Restart()
+    {
+        Health = FullHealth;
+        DamageTaken = 0f;
+        IsDead = false;
+    }
+
     /// <inheritdoc/>
     public void ApplyDamage(HitInfo hit) => TakeDamage(hit.Damage, hit.Shooter);
 }

@@ -20,22 +20,32 @@ public static class WeaponHits
     }
 
     /// <summary>
-    /// An explosion (a grenade, a blast): every collider on the layers of <paramref name="layerMask"/>
-    /// within <paramref name="radius"/> gives the full damage to the first <see cref="IDamageable"/> on or above it.
-    /// A soldier is hit once per zone the blast reaches. Returns the number of hits delivered.
+    /// An explosion (a grenade, a blast): every owner of damage (<see cref="IDamageable.DamageOwner"/>) with a collider on the layers of
+    /// <paramref name="layerMask"/> within <paramref name="radius"/> takes the full damage once, however many
+    /// of its colliders the blast reaches; the nearest of them names the zone. Returns the number of hits delivered.
     /// </summary>
     public static int Explode(World world, Vector3 center, float radius, float damage, GameObject? shooter, int layerMask)
     {
-        int hits = 0;
+        var nearest = new Dictionary<object, (IDamageable Target, Collider Collider, Vector3 Point, float Distance)>(ReferenceEqualityComparer.Instance);
+        var order = new List<object>();
         foreach (var collider in world.Physics.OverlapSphere(center, radius, layerMask))
         {
             if (collider.GameObject.GetComponentInParent<IDamageable>() is not { } target) continue;
             var point = collider.ClosestPoint(center);
+            float distance = Vector3.Distance(point, center);
+            var owner = target.DamageOwner;
+            if (nearest.TryGetValue(owner, out var best) && best.Distance <= distance) continue;
+            if (!nearest.ContainsKey(owner)) order.Add(owner);
+            nearest[owner] = (target, collider, point, distance);
+        }
+        // A hit may remove colliders of others (a death, a ragdoll): every reach was taken first.
+        foreach (var owner in order)
+        {
+            var (target, collider, point, _) = nearest[owner];
             var away = point - center;
             var direction = away.LengthSquared() > 1e-8f ? Vector3.Normalize(away) : Vector3.Zero;
             target.ApplyDamage(new HitInfo(damage, point, direction, collider, shooter, FromPlayer: true, IsExplosion: true));
-            hits++;
         }
-        return hits;
+        return order.Count;
     }
 }
