@@ -78,7 +78,9 @@ public sealed class InputControl : FpsControls
     private bool _straight;
     private Routine? _prone;
 
-    protected override void Awake()
+    // Set up at the first frame rather than when added: the record sits first on the player so that
+    // it is filled before the walker, the looks and the weapons read it, which are added after it.
+    protected override void Start()
     {
         Player = GetComponent<FpsPlayer>();
         _walker = Player?.Walker ?? GetComponent<FpsWalker>();

@@ -17,7 +17,7 @@ public sealed class PlayerZoom : Component
     public float ZoomTime = 0.12f;
 
     public Camera? Camera;
-    public PlayerLook? Look;
+    public Packages.Fps.FpsPlayer? Look;
 
     private float _baseSensitivity = -1f;
 

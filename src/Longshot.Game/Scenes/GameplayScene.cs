@@ -2,7 +2,6 @@ using System.Numerics;
 using Longshot.Engine;
 using Longshot.Engine.Audio;
 using Longshot.Engine.Navigation;
-using Longshot.Engine.Rendering;
 using Longshot.Engine.UI;
 using Longshot.Game.Content;
 using Longshot.Game.Data;
@@ -22,8 +21,8 @@ public static class GameplayScene
     /// <summary>Dead soldiers become jointed ragdolls; false makes them play their fall instead.</summary>
     public const bool Ragdolls = true;
 
-    /// <summary>Height of the player's eyes above its feet.</summary>
-    public const float EyeHeight = 1.6f;
+    /// <summary>Height of a standing player's eyes above its feet.</summary>
+    public const float EyeHeight = FpsWalker.StandingEye;
 
     public static void Build(World world)
     {
@@ -44,19 +43,10 @@ public static class GameplayScene
         BuildHud(world, controller, pause, hold => input?.GernadeFire(hold));
         SaveNotice.Add(world);
 
-        var player = world.CreateObject("Player");
-        player.Tag = "Player";
-        // The player walks to each firing position on the street; where it looks is the mouse's.
-        player.AddComponent(new NavMeshAgent { Speed = 4f, Acceleration = 12f, StoppingDistance = 0.1f, UpdateRotation = false });
-        input = (InputControl)player.AddComponent(new InputControl());
-        PlayerBody.Build(player);
-        var eye = world.CreateObject("Camera", player.Transform);
-        eye.Transform.LocalPosition = new Vector3(0f, EyeHeight, 0f);
-        var camera = (Camera)eye.AddComponent(new Camera());
-        eye.AddComponent<AudioListener>();
-        eye.AddComponent<PlayerFire>();
-        var look = (PlayerLook)player.AddComponent(new PlayerLook { cameraTransform = eye.Transform });
-        player.AddComponent(new PlayerZoom { Camera = camera, Look = look });
+        var rig = PlayerRig.Build(world);
+        input = rig.Input;
+        var eye = rig.Eye.GameObject;
+        rig.Player.AddComponent(new PlayerZoom { Camera = rig.Camera, Look = rig.Fps });
 
         var levels = new List<Levels>();
         var layouts = MissionLayouts.For(series);
@@ -66,7 +56,8 @@ public static class GameplayScene
         world.CreateObject("StepMission").AddComponent(new StepMissionController
         {
             TotalLevel = levels,
-            Player = player,
+            Player = rig.Player,
+            Player_AllWeapons = rig.Player,
             ref_InputControl = input,
         });
     }

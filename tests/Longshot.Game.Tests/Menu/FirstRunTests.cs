@@ -100,6 +100,8 @@ public sealed class FirstRunTests : IDisposable
                 for (int tries = 0; !target.dead; tries++)
                 {
                     Assert.True(tries < 10, $"ten shots at {target.Name} did not kill it");
+                    SoldierAim.ReadyToFire(_game);
+                    if (target.dead) break;
                     SoldierAim.AimAt(_game.World, target);
                     _game.Host.Input.Click(centre);
                     _game.Host.RunFrames(2);

@@ -31,6 +31,7 @@ public sealed class GameInputTests : IDisposable
     private SniperEnemies AimAtATarget()
     {
         var target = _game.World.FindObjectOfType<SniperEnemies>()!;
+        SoldierAim.ReadyToFire(_game);
         SoldierAim.AimAt(_game.World, target);
         return target;
     }

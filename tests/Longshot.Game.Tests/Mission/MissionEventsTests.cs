@@ -2,7 +2,6 @@ using System.Numerics;
 using Longshot.Engine;
 using Longshot.Engine.Physics;
 using Longshot.Game.Data;
-using Longshot.Game.Enemies;
 using Longshot.Game.Mission;
 using Longshot.Game.Packages.Fps;
 
@@ -43,7 +42,7 @@ public sealed class MissionEventsTests : IDisposable
     public void A_kill_raised_through_the_seam_is_scored_and_counted_exactly_once()
     {
         var steps = Start(2, 1);
-        var target = _game.World.FindObjectsOfType<StandInTarget>()[0];
+        var target = _game.World.FindObjectsOfType<TestTarget>()[0];
         // Switched off and on again, the controllers still listen once each.
         foreach (Component c in new Component[] { _game.Controller, steps }) { c.Enabled = false; c.Enabled = true; }
 
@@ -78,8 +77,7 @@ public sealed class MissionEventsTests : IDisposable
     public void The_gun_hits_anything_damageable_and_says_who_fired_where()
     {
         Start(1);
-        var gun = _game.World.CreateObject("Gun").AddComponent<PlayerFire>();
-        gun.Damage = 35f;
+        var gun = TestGun.On(_game.World.CreateObject("Gun"), 35f);
         var crateObject = _game.World.CreateObject("Crate");
         crateObject.Transform.Position = new Vector3(0f, 0f, -20f);
         var zone = _game.World.CreateObject("Lid", crateObject.Transform);
@@ -125,7 +123,7 @@ public sealed class MissionEventsTests : IDisposable
         var events = MissionEvents.Of(_game.World);
         events.EnemyKilled += _ => order.Add("killed");
         events.Hit += zone => order.Add("hit " + zone);
-        var target = _game.World.FindObjectOfType<StandInTarget>()!;
+        var target = _game.World.FindObjectOfType<TestTarget>()!;
         var head = _game.World.CreateObject("Head", target.Transform);
         head.Tag = "Head";
         var collider = (Collider)head.AddComponent(new SphereCollider());
@@ -154,7 +152,7 @@ public sealed class MissionEventsTests : IDisposable
         int heard = 0;
         MissionEvents.Of(other).EnemyKilled += _ => heard++;
         Start(2);
-        _game.World.FindObjectOfType<StandInTarget>()!.Kill();
+        _game.World.FindObjectOfType<TestTarget>()!.Kill();
         Assert.Equal(0, heard);
         Assert.NotSame(MissionEvents.Of(other), MissionEvents.Of(_game.World));
     }

@@ -7,7 +7,7 @@ using Longshot.Game.Mission;
 
 namespace Longshot.Game.Tests.Mission;
 
-/// <summary>When the stand-in gun fires and when it must stay silent.</summary>
+/// <summary>When the player's gun fires and when it must stay silent.</summary>
 public sealed class PlayerFireTests : IDisposable
 {
     private readonly GameTestWorld _game = new();
@@ -20,12 +20,19 @@ public sealed class PlayerFireTests : IDisposable
     private SniperEnemies StartWithOneTargetLeft()
     {
         _game.ChooseMission(GameValues.Primary, 1);
-        _game.BootWithServices(SceneNames.Gameplay);
+        // Straight into the mission: the service object's own load of the main menu 5 s after it
+        // starts would end the scene before the player has walked to its firing position.
+        _game.World.Boot(SceneNames.Gameplay);
         _game.Host.RunFrames(1);
         foreach (var t in SoldierAim.Living(_game.World)) t.damageHit(t.Health);
         Assert.True(_game.Host.RunUntil(() => SoldierAim.Living(_game.World).Count == 1, 5f));
         var last = SoldierAim.Living(_game.World)[0];
         _full = last.Health;
+        // The walk to the next firing position turns the view; the shots come once it has arrived.
+        var input = _game.World.FindObjectOfType<InputControl>()!;
+        Assert.True(_game.Host.RunUntil(() => !input.IsWalking, 10f));
+        // The rifle without spread: an aimed shot that leaves hits.
+        SoldierAim.Wield(_game, "Sniper");
         return last;
     }
 
@@ -34,7 +41,11 @@ public sealed class PlayerFireTests : IDisposable
     // Hit at all: the gun's damage reached it.
     private bool WasHit(SniperEnemies target) => target.Health < _full;
 
-    private void Aim(SniperEnemies target) => SoldierAim.AimAt(_game.World, target);
+    private void Aim(SniperEnemies target)
+    {
+        SoldierAim.ReadyToFire(_game);
+        SoldierAim.AimAt(_game.World, target);
+    }
 
     [Theory]
     [InlineData("Resume")]

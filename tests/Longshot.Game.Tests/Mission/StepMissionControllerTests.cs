@@ -1,6 +1,5 @@
 using Longshot.Engine;
 using Longshot.Game.Data;
-using Longshot.Game.Enemies;
 using Longshot.Game.Mission;
 
 namespace Longshot.Game.Tests.Mission;
@@ -19,7 +18,7 @@ public sealed class StepMissionControllerTests : IDisposable
         return _game.World.FindObjectOfType<StepMissionController>()!;
     }
 
-    private List<StandInTarget> Shown() => _game.World.FindObjectsOfType<StandInTarget>();
+    private List<TestTarget> Shown() => _game.World.FindObjectsOfType<TestTarget>();
 
     private GameObject Group(int layout, int step) => _game.World.Objects.Single(o => o.Name == $"Step_{step}" && o.Transform.Parent!.GameObject.Name == "Layout_" + layout);
 

@@ -7,7 +7,7 @@ using Kind = Longshot.Game.Enemies.SniperEnemies.Enemies;
 
 namespace Longshot.Game.Tests.Packages;
 
-/// <summary>The package's explosion hurts every enemy hit zone in its radius.</summary>
+/// <summary>The package's explosion hurts every enemy with a hit zone in its radius, once.</summary>
 public sealed class ExplosionTests : IDisposable
 {
     private readonly SoldierArena _arena = new();
@@ -15,16 +15,16 @@ public sealed class ExplosionTests : IDisposable
     public void Dispose() => _arena.Dispose();
 
     [Fact]
-    public void A_blast_reaches_each_zone_in_its_radius_and_only_those()
+    public void A_blast_hurts_a_soldier_once_however_many_of_its_zones_it_reaches()
     {
         _arena.Add(Kind.Soldier, new Vector3(0f, 0f, -30f), s => s.Health = 500f).Add(Kind.Soldier, new Vector3(20f, 0f, -30f)).Start();
         var near = _arena.Soldiers[0];
         var far = _arena.Soldiers[1];
         // Every zone of the near soldier's figure lies within 3 m of the blast; none of the far one's.
-        int zones = near.GetComponent<SoldierFigure>()!.Zones.Count();
+        Assert.True(near.GetComponent<SoldierFigure>()!.Zones.Count() > 1);
         int hits = WeaponHits.Explode(_arena.World, new Vector3(0f, 1f, -29f), 3f, 20f, null, 1 << TargetDamageManager.HitLayer);
-        Assert.Equal(zones, hits);
-        Assert.Equal(500f - zones * 20f, near.Health);
+        Assert.Equal(1, hits);
+        Assert.Equal(480f, near.Health);
         Assert.Equal(100f, far.Health);
         Assert.Equal(PlayerHealth.FullHealth, _arena.PlayerHealth.Health);
     }
@@ -35,7 +35,7 @@ public sealed class ExplosionTests : IDisposable
         _arena.Add(Kind.Chief, new Vector3(0f, 0f, -30f)).Add(Kind.Soldier, new Vector3(20f, 0f, -30f)).Start();
         _arena.PlayerHealth.TakeDamage(1000f);
         Assert.Equal("gameover", _arena.Game.Controller.EndingBy);
-        WeaponHits.Explode(_arena.World, new Vector3(0f, 1f, -29f), 3f, 100f, null, 1 << TargetDamageManager.HitLayer);
+        WeaponHits.Explode(_arena.World, new Vector3(0f, 1f, -29f), 3f, 1000f, null, 1 << TargetDamageManager.HitLayer);
         Assert.True(_arena.Soldiers[0].dead);
         Assert.Equal(0, _arena.Game.Controller.myScore);
         Assert.Equal(0, _arena.Game.Store.GetInt(Longshot.Game.Data.GameKeys.PlayerGameScore));

@@ -33,9 +33,11 @@ public sealed class GameFlowTests : IDisposable
     public void A_mission_shot_to_the_end_unlocks_the_next_level()
     {
         var menu = ReachMenu();
+        // The marksman rifle: precise enough that an aimed shot hits, and a soldier takes two.
+        _game.Store.SetString(GameKeys.GunStatus("MK 11"), GameValues.Equiped);
+        menu.EquipGuns(rifle: "MK 11");
         menu.Launch(GameValues.Support, 2, levelComp: 3);
 
-        var look = _game.World.FindObjectOfType<PlayerLook>()!;
         var input = _game.World.FindObjectOfType<InputControl>()!;
         var centre = new Vector2(_game.World.ScreenWidth / 2f, _game.World.ScreenHeight / 2f);
         int shots = 0, hits = 0, kills = 0, score = 0;
@@ -49,6 +51,8 @@ public sealed class GameFlowTests : IDisposable
                 {
                     Assert.True(tries < 10, $"ten shots at {target.Name} did not kill it");
                     float before = target.Health;
+                    SoldierAim.ReadyToFire(_game);
+                    if (target.dead) break;
                     SoldierAim.AimAt(_game.World, target);
                     _game.Host.Input.Click(centre);
                     _game.Host.RunFrames(2); // press, then release: the next click is a new press
@@ -87,7 +91,7 @@ public sealed class GameFlowTests : IDisposable
         _game.Host.RunSeconds(3.1f);
         Assert.True(agent.HasPath);
         var first = MissionLayouts.Primary[2].Steps[0].FiringPosition;
-        Assert.True(_game.Host.RunUntil(() => Vector3.Distance(player.Transform.Position, first) < 0.2f, 10f));
+        Assert.True(_game.Host.RunUntil(() => Vector3.Distance(player.Transform.Position, first) < InputControl.ArrivalDistance + 0.1f, 10f));
         Assert.Equal(0f, player.Transform.Position.Y, 3);
     }
 
@@ -101,7 +105,7 @@ public sealed class GameFlowTests : IDisposable
         var menu = ReachMenu();
         menu.Launch(GameValues.Primary, 1);
         _game.Host.RunFrames(1);
-        var eye = _game.World.FindObjectOfType<PlayerFire>()!.Transform;
+        var eye = _game.World.FindObjectOfType<FpsPlayer>()!.Eye!;
         var before = eye.Forward;
         _game.Host.Input.Look(x, y);
         _game.Host.RunFrames(1);
@@ -123,7 +127,7 @@ public sealed class GameFlowTests : IDisposable
         menu.Launch(GameValues.Primary, 1);
         _game.Host.RunFrames(1);
         var camera = _game.World.FindObjectOfType<Longshot.Engine.Rendering.Camera>()!;
-        var look = _game.World.FindObjectOfType<PlayerLook>()!;
+        var look = _game.World.FindObjectOfType<FpsPlayer>()!;
         float wideSensitivity = look.Sensitivity;
         Assert.Equal(60f, camera.FieldOfView);
 

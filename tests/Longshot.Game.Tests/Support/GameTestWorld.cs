@@ -88,7 +88,7 @@ public sealed class GameTestWorld : IDisposable
             {
                 var group = w.CreateObject($"Step_{s}", root.Transform);
                 for (int t = 0; t < Layouts[l][s]; t++)
-                    w.CreateObject($"Target_{s}_{t}", group.Transform).AddComponent<Longshot.Game.Enemies.StandInTarget>();
+                    w.CreateObject($"Target_{s}_{t}", group.Transform).AddComponent<TestTarget>();
                 groups.Add(group);
                 var p = w.CreateObject($"Position_{s}", root.Transform);
                 p.Transform.Position = FiringPosition(s);

@@ -2,7 +2,7 @@ using System.Numerics;
 using Longshot.Engine;
 using Longshot.Engine.Physics;
 using Longshot.Game.Enemies;
-using Longshot.Game.Mission;
+using Longshot.Game.Packages.Fps;
 
 namespace Longshot.Game.Tests.Support;
 
@@ -22,7 +22,29 @@ public static class SoldierAim
 
     /// <summary>Aims the view at the centre of the soldier's zone.</summary>
     public static void AimAt(World world, SniperEnemies soldier, string zone = TargetDamageManager.Body) =>
-        world.FindObjectOfType<PlayerLook>()!.AimAt(Centre(soldier, zone));
+        world.FindObjectOfType<FpsPlayer>()!.AimAt(Centre(soldier, zone));
+
+    /// <summary>
+    /// Waits until the weapon in hand can fire (raised, loaded, its fire interval over), reloading an
+    /// empty clip first, as a player waits before the next shot.
+    /// </summary>
+    public static void ReadyToFire(GameTestWorld game)
+    {
+        var weapons = game.World.FindObjectOfType<FpsPlayer>()!.Weapons!;
+        if (weapons.Current is { InClip: 0, IsReloading: false } empty) empty.StartReload();
+        Assert.True(game.Host.RunUntil(() => !weapons.IsSwitching && weapons.Current is { CanFire: true }, 5f), "the weapon in hand never got ready to fire");
+    }
+
+    /// <summary>Gives the player every weapon and puts the one named <paramref name="gun"/> in hand, raised and ready.</summary>
+    public static void Wield(GameTestWorld game, string gun)
+    {
+        var player = game.World.FindObjectOfType<FpsPlayer>()!;
+        var weapons = player.Weapons!;
+        player.GiveAllWeapons();
+        Assert.True(game.Host.RunUntil(() => !weapons.IsSwitching, 5f));
+        weapons.Select(weapons.IndexOf(gun));
+        Assert.True(game.Host.RunUntil(() => weapons.Current?.Stats.Name == gun && !weapons.IsSwitching, 5f), $"{gun} never came to hand");
+    }
 
     /// <summary>The soldiers of the scene that are still alive.</summary>
     public static List<SniperEnemies> Living(World world) => world.FindObjectsOfType<SniperEnemies>().Where(s => !s.dead).ToList();

@@ -143,7 +143,7 @@ public sealed class HelicopterMissionTests : IDisposable
         var landing = _game.World.CreateObject("Landing").Transform;
         landing.Position = new Vector3(0f, 0f, 0f);
         var diver = EnemyHelicopter.AddCommando(heli, _game.World.CreateObject("Step_0"), landing, _projectiles, _player.Transform);
-        var gun = (PlayerFire)_player.AddComponent(new PlayerFire { Damage = 30f });
+        var gun = TestGun.On(_player, 30f);
         _game.Host.RunSeconds(3f);
         Assert.True(diver.isGroundChecking);
 

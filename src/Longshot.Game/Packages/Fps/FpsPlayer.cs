@@ -20,6 +20,31 @@ public sealed class FpsPlayer : Component
     /// <summary>The camera's object.</summary>
     public Transform? Eye;
 
+    /// <summary>Whether the scope is up (the weapon model hides behind it); null: never.</summary>
+    public Func<bool>? Scoped;
+
+    /// <summary>Degrees per look unit of both looks (the stored "sens" sets it).</summary>
+    public float Sensitivity
+    {
+        get => CameraLook?.sensitivityY ?? BodyLook?.sensitivityX ?? 0f;
+        set
+        {
+            if (BodyLook is not null) BodyLook.sensitivityX = BodyLook.sensitivityY = value;
+            if (CameraLook is not null) CameraLook.sensitivityX = CameraLook.sensitivityY = value;
+        }
+    }
+
+    private Vector2 _lastAngles;
+
+    // The weapon model sways with the turn of this frame and bobs with the walk.
+    protected override void LateUpdate()
+    {
+        var angles = new Vector2(BodyLook?.rotationX ?? 0f, CameraLook?.rotationY ?? 0f);
+        var turned = angles - _lastAngles;
+        _lastAngles = angles;
+        Weapons?.View?.Motion(Walker?.Speed01 ?? 0f, turned, Scoped?.Invoke() == true);
+    }
+
     /// <summary>The package's operation that gives the player every weapon, full ammunition and grenades.</summary>
     public void GiveAllWeapons()
     {

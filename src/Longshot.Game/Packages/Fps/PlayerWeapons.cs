@@ -44,6 +44,9 @@ public sealed class PlayerWeapons : Component
     /// <summary>Whether a hit target is down after the hit, for the kill confirmation; null: never.</summary>
     public Func<IDamageable, bool>? IsDown;
 
+    /// <summary>Position of the weapon in hand at the start.</summary>
+    public int StartIndex;
+
     /// <summary>Position of the weapon in hand (or being raised).</summary>
     public int CurrentIndex { get; private set; }
 
@@ -66,6 +69,7 @@ public sealed class PlayerWeapons : Component
         Controls ??= GameObject.GetComponentInParent<FpsControls>();
         View ??= Transform.Root.GameObject.GetComponentInChildren<IWeaponView>();
         _health = GameObject.GetComponentInParent<PlayerHealth>();
+        if (StartIndex >= 0 && StartIndex < weapons.Count) CurrentIndex = StartIndex;
         View?.Show(Current?.Stats.Name ?? "");
     }
 

@@ -2,13 +2,13 @@ using Longshot.Engine;
 using Longshot.Game.Mission;
 using Longshot.Game.Packages.Fps;
 
-namespace Longshot.Game.Enemies;
+namespace Longshot.Game.Tests.Support;
 
 /// <summary>
-/// A plain target standing in for an enemy soldier: any hit kills it, it reports the hit and its death
+/// A plain target for tests in place of an enemy soldier: any hit kills it, it reports the hit and its death
 /// (with its score and cash) through the mission events, then it is removed.
 /// </summary>
-public sealed class StandInTarget : Component, IAlertable, IDamageable
+public sealed class TestTarget : Component, IAlertable, IDamageable
 {
     public int score = 50;
     public int cashReward = 100;
