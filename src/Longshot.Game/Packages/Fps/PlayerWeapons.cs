@@ -54,12 +54,11 @@ public sealed class PlayerWeapons : Component
     public Weapon? Current => CurrentIndex >= 0 && CurrentIndex < weapons.Count ? weapons[CurrentIndex] : null;
 
     /// <summary>True from the start of a take-out to the end of the take-in.</summary>
-    public bool IsSwitching => _switch is not null;
+    public bool IsSwitching { get; private set; }
 
     /// <summary>Raised for every shot that left, with the weapon that fired it.</summary>
     public event Action<Weapon>? Fired;
 
-    private Routine? _switch;
     private bool _nextWas, _prevWas;
     private bool _triggerFromUi;
     private PlayerHealth? _health;
@@ -90,7 +89,9 @@ public sealed class PlayerWeapons : Component
     public bool Select(int index)
     {
         if (index < 0 || index >= weapons.Count || index == CurrentIndex || !weapons[index].Owned || IsSwitching) return false;
-        _switch = StartCoroutine(Switch(index));
+        // Set before the routine starts: with no take-out and take-in times it ends at once.
+        IsSwitching = true;
+        StartCoroutine(Switch(index));
         return true;
     }
 
@@ -119,7 +120,7 @@ public sealed class PlayerWeapons : Component
         View?.Show(now.Stats.Name);
         View?.TakeIn(now.Stats.TakeInTime);
         if (now.Stats.TakeInTime > 0f) yield return new WaitForSeconds(now.Stats.TakeInTime);
-        _switch = null;
+        IsSwitching = false;
     }
 
     protected override void Update()
