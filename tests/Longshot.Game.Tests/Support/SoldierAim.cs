@@ -2,6 +2,7 @@ using System.Numerics;
 using Longshot.Engine;
 using Longshot.Engine.Physics;
 using Longshot.Game.Enemies;
+using Longshot.Game.Mission;
 using Longshot.Game.Packages.Fps;
 
 namespace Longshot.Game.Tests.Support;
@@ -40,6 +41,9 @@ public static class SoldierAim
     {
         var player = game.World.FindObjectOfType<FpsPlayer>()!;
         var weapons = player.Weapons!;
+        // After the mission's own start: its gift of all weapons and the press of the chosen gun.
+        float settled = InGameController.LoadDelay + InGameController.StartPressTime + 0.05f;
+        game.Host.RunUntil(() => game.World.Time.Time > settled, settled + 1f);
         player.GiveAllWeapons();
         Assert.True(game.Host.RunUntil(() => !weapons.IsSwitching, 5f));
         weapons.Select(weapons.IndexOf(gun));

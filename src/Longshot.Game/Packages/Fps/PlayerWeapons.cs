@@ -164,12 +164,12 @@ public sealed class PlayerWeapons : Component
     private Vector3 Origin => (Eye ?? Transform).Position;
 
     /// <summary>
-    /// One shot of the weapon in hand along the view, when it may leave; returns the first thing
+    /// One shot of the weapon in hand along the view, when it may leave (raised, loaded, ready); returns the first thing
     /// that can take damage it hit, or null (nothing hit, only scenery, or no shot).
     /// </summary>
     public IDamageable? Fire()
     {
-        if (HoldFire?.Invoke() == true || Current is not { } weapon || !weapon.UseRound()) return null;
+        if (HoldFire?.Invoke() == true || IsSwitching || Current is not { } weapon || !weapon.UseRound()) return null;
         var stats = weapon.Stats;
         var eye = Eye ?? Transform;
         // Where the view points when the trigger goes; the kick moves it after.
