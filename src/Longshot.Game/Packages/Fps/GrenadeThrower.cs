@@ -20,7 +20,7 @@ public sealed class GrenadeThrower : Component
     public int Count = 3, MaxCount = 3;
 
     /// <summary>Speed of the throw, m/s.</summary>
-    public float ThrowSpeed = 16f;
+    public float ThrowSpeed = 20f;
 
     /// <summary>The grenade last thrown; null before the first.</summary>
     public Grenade? LastThrown { get; private set; }
