@@ -16,8 +16,12 @@ namespace Longshot.Desktop.Platform;
 /// </remarks>
 internal sealed class RaylibInput : IInputSource, IDisposable
 {
-    /// <summary>Look units per pixel of mouse movement ("Mouse X" / "Mouse Y").</summary>
-    public const float LookPerPixel = 0.1f;
+    /// <summary>
+    /// Look units per pixel of mouse movement ("Mouse X" / "Mouse Y"): the one place pixels become
+    /// look units. The mouse look turns 15 degrees per unit by default (the stored "sens" replaces
+    /// that), so a pixel turns the view by 0.05 degrees.
+    /// </summary>
+    public const float LookPerPixel = 1f / 300f;
 
     private static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeyMap();
     private static readonly Dictionary<KeyboardKey, Key> ByRaylibKey = Keys.GroupBy(k => k.Raylib).ToDictionary(g => g.Key, g => g.First().Key);
