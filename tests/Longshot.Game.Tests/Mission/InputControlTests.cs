@@ -212,3 +212,35 @@ public sealed class AutomaticWalkTests : IDisposable
         Assert.True(Vector3.Distance(player.Position, Vector3.Zero) <= InputControl.ArrivalDistance + 0.1f);
     }
 }
+
+/// <summary>Each arrival of the first mission's walk asks the mission controller for that step's weapon intro.</summary>
+public sealed class FirstMissionArrivalTests : IDisposable
+{
+    private readonly GameTestWorld _game = new(frameTime: 0.05f);
+
+    public void Dispose() => _game.Dispose();
+
+    /// <summary>Stands beside the mission controller and keeps the intro calls it would get.</summary>
+    private sealed class IntroListener : Component
+    {
+        public List<int> Steps { get; } = [];
+        public void LevelOneIntro(int CurrentStep) => Steps.Add(CurrentStep);
+    }
+
+    [Theory]
+    [InlineData(1, new[] { 0, 1 })]
+    [InlineData(2, new int[0])]
+    public void Arrivals_call_the_intro_with_the_step_only_in_the_first_mission(int level, int[] calls)
+    {
+        _game.Layouts = [[1, 1], [1, 1]];
+        _game.ChooseMission(GameValues.Primary, level);
+        _game.World.Boot(GameTestWorld.Steps);
+        _game.Host.RunFrames(1);
+        var listener = (IntroListener)_game.Controller.GameObject.AddComponent(new IntroListener());
+        var input = _game.World.FindObjectOfType<InputControl>()!;
+        Assert.True(_game.Host.RunUntil(() => input.Destination is not null && !input.IsWalking, 10f));
+        _game.World.FindObjectsOfType<TestTarget>()[0].Kill();
+        Assert.True(_game.Host.RunUntil(() => input.Destination == GameTestWorld.FiringPosition(1) && !input.IsWalking, 10f));
+        Assert.Equal(calls, listener.Steps);
+    }
+}

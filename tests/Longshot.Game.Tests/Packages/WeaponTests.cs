@@ -46,7 +46,15 @@ internal sealed class ViewRecorder : Component, IWeaponView
     }
     public void Fired() => Calls.Add("Fired");
     public void Reload(float seconds) => Calls.Add($"Reload {seconds:F2}");
-    public void Motion(float walkSpeed01, Vector2 lookDelta, bool scoped) { }
+    public float MostWalk { get; private set; }
+    public Vector2 TotalTurn { get; private set; }
+    public bool EverScoped { get; private set; }
+    public void Motion(float walkSpeed01, Vector2 lookDelta, bool scoped)
+    {
+        MostWalk = MathF.Max(MostWalk, walkSpeed01);
+        TotalTurn += lookDelta;
+        EverScoped |= scoped;
+    }
     public void Impact(Vector3 point, Vector3 normal, bool flesh, bool kill) => Calls.Add($"Impact {(flesh ? "flesh" : "surface")}");
 }
 
@@ -200,6 +208,38 @@ public sealed class WeaponTests : IDisposable
         Assert.Equal(zone, hit.HitZone);
         Assert.Equal(damage, hit.Damage);
         Assert.Same(_arena.Rig.Player, hit.Shooter);
+    }
+
+    [Fact]
+    public void The_view_hears_of_flesh_and_surface_hits_and_of_the_walk_the_turn_and_the_scope()
+    {
+        _arena.Extra = w =>
+        {
+            ZonedTarget.At(w, new Vector3(0f, 0f, -20f));
+            PlayerArena.Box(w, "Wall", new Vector3(10f, 1.5f, -20f), new Vector3(2f, 3f, 0.5f));
+        };
+        Wield("Sniper");
+        var view = (ViewRecorder)_arena.Rig.Player.AddComponent(new ViewRecorder());
+        Weapons.View = view;
+        _arena.Player.AimAt(new Vector3(0f, 1.2f, -20f));
+        Weapons.Fire();
+        _arena.Host.RunSeconds(1.5f);
+        _arena.Player.AimAt(new Vector3(10f, 1.2f, -19.75f));
+        Weapons.Fire();
+        Assert.Equal(["Fired", "Impact flesh", "Fired", "Impact surface"], view.Calls);
+
+        _arena.Host.RunFrames(1);
+        float yawBefore = _arena.Player.BodyLook!.rotationX;
+        var turnBefore = view.TotalTurn;
+        _arena.Host.Input.Look(1f, 0f);
+        _arena.Input.moveInput = new Vector2(0f, 1f);
+        _arena.Input.Zooming();
+        _arena.Host.RunSeconds(0.5f);
+        Assert.Equal(1f, view.MostWalk, 2);
+        float turned = view.TotalTurn.X - turnBefore.X;
+        Assert.Equal(_arena.Player.BodyLook.rotationX - yawBefore, turned, 2);
+        Assert.True(turned > 5f);
+        Assert.True(view.EverScoped);
     }
 
     [Fact]
