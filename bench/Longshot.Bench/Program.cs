@@ -15,6 +15,7 @@ var benches = new Dictionary<string, Action>
     ["tumble"] = PhysicsBench.Tumble,
     // 200 alerted enemy soldiers fighting the player.
     ["soldiers"] = SoldierBench.Run,
+    ["player"] = PlayerBench.Run,
     // Navigation over a 600 m city.
     ["city-bake"] = CityNavBench.Bake,
     ["city-path"] = CityNavBench.Path,

@@ -77,6 +77,7 @@ public sealed class InputControl : FpsControls
     private FpsWalker? _walker;
     private bool _straight;
     private Routine? _prone;
+    private PlayerZoom? _zoom;
 
     // Set up at the first frame rather than when added: the record sits first on the player so that
     // it is filled before the walker, the looks and the weapons read it, which are added after it.
@@ -85,6 +86,7 @@ public sealed class InputControl : FpsControls
         Player = GetComponent<FpsPlayer>();
         _walker = Player?.Walker ?? GetComponent<FpsWalker>();
         navMeshAgent = GetComponent<NavMeshAgent>();
+        _zoom = GetComponent<PlayerZoom>();
         audioSource = (AudioSource)GameObject.AddComponent(new AudioSource { PlayOnAwake = false, SpatialBlend = 0f });
         var store = World.Store;
         foreach (var name in AlwaysPurchased) store.SetString(GameKeys.GunStatus(name), GameValues.Purchased);
@@ -230,7 +232,7 @@ public sealed class InputControl : FpsControls
     }
 
     /// <summary>Whether the scope is up: the record's own flag or the sight held today.</summary>
-    public bool Scoped => zoomHold || GetComponent<PlayerZoom>() is { Amount: > 0f };
+    public bool Scoped => zoomHold || _zoom is { Amount: > 0f };
 
     /// <summary>Drives the automatic walk: toward the destination until it has arrived, then stops.</summary>
     public void CharacterMove()

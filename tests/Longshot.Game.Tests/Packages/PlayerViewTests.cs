@@ -51,6 +51,21 @@ public sealed class PlayerViewTests : IDisposable
         Assert.Equal(60f, pitch, 1);
     }
 
+    [Theory]
+    [InlineData(0f, 15f)]
+    [InlineData(4f, 4f)]
+    public void The_stored_sensitivity_sets_the_degrees_per_look_unit_of_both_looks(float sens, float expected)
+    {
+        if (sens > 0f) _arena.Game.Store.SetFloat(Longshot.Game.Data.GameKeys.Sens, sens);
+        _arena.Start();
+        Assert.Equal(expected, _arena.Player.BodyLook!.sensitivityX);
+        Assert.Equal(expected, _arena.Player.CameraLook!.sensitivityY);
+        float before = _arena.Player.BodyLook.rotationX;
+        _arena.Host.Input.Look(2f, 0f);
+        _arena.Host.RunFrames(2);
+        Assert.Equal(2f * expected, _arena.Player.BodyLook.rotationX - before, 3);
+    }
+
     [Fact]
     public void AimAt_points_the_camera_at_the_point_from_any_heading()
     {
