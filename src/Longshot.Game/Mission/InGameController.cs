@@ -17,6 +17,9 @@ public sealed class InGameController : Component
     /// <summary>How long a switch's press is held, seconds.</summary>
     public const float PressTime = 1f;
 
+    // The buttons of the weapon positions 1 to 9, named once.
+    private static readonly string[] SlotButtons = Enumerable.Range(1, GameButtons.WeaponSlots).Select(GameButtons.Weapon).ToArray();
+
     public InputControl? inputcontroller;
     /// <summary>The package object that gives the player all weapons and ammunition.</summary>
     public FpsPlayer? menucontroller;
@@ -62,8 +65,8 @@ public sealed class InGameController : Component
     // The number keys pick a position of the weapon order directly, with the switch control's hold.
     protected override void Update()
     {
-        for (int slot = 1; slot <= GameButtons.WeaponSlots; slot++)
-            if (World.Input.GetButtonDown(GameButtons.Weapon(slot))) SelectFor(slot, PressTime);
+        for (int i = 0; i < SlotButtons.Length; i++)
+            if (World.Input.GetButtonDown(SlotButtons[i])) SelectFor(i + 1, PressTime);
     }
 
     private void SelectFor(int index, float seconds)

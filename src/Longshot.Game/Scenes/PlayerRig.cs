@@ -31,7 +31,7 @@ public static class PlayerRig
         player.AddComponent(new NavMeshAgent { Speed = 4f, Acceleration = 12f, StoppingDistance = 0.1f, UpdateRotation = false, UpdatePosition = false });
         var health = PlayerBody.Build(player);
         // First of the player's parts, so that each frame it is filled before the others read it.
-        var input = (InputControl)player.AddComponent(new InputControl());
+        var input = (InputControl)player.AddComponent(new InputControl { MovingSound = [SoundCatalogue.Get("footstep")] });
 
         var eye = world.CreateObject("Camera", player.Transform);
         eye.Transform.LocalPosition = new Vector3(0f, FpsWalker.StandingEye, 0f);

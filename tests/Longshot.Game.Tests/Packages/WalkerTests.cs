@@ -136,3 +136,34 @@ public sealed class WalkerTests : IDisposable
         Assert.Equal(before, health.DamageTaken);
     }
 }
+
+/// <summary>The player's parts stand still once its health is gone, and move again after a restart.</summary>
+public sealed class PlayerDeathTests : IDisposable
+{
+    private readonly PlayerArena _arena = new();
+
+    public void Dispose() => _arena.Dispose();
+
+    [Fact]
+    public void A_dead_player_neither_walks_nor_fires_until_it_restarts()
+    {
+        _arena.Start();
+        SoldierAim.Wield(_arena.Game, "M4");
+        var health = _arena.Player.Health!;
+        var body = _arena.Rig.Player.Transform;
+        health.TakeDamage(PlayerHealth.FullHealth);
+        Assert.True(health.IsDead);
+        _arena.Input.moveInput = new Vector2(0f, 1f);
+        _arena.Host.Input.Hold(MouseButton.Left);
+        _arena.Host.RunSeconds(1f);
+        Assert.Equal(0f, body.Position.Z, 3);
+        Assert.Equal(_arena.Weapons.Current!.Stats.Clip, _arena.Weapons.Current.InClip);
+
+        health.Restart();
+        Assert.False(health.IsDead);
+        Assert.Equal(PlayerHealth.FullHealth, health.Health);
+        _arena.Host.RunSeconds(0.5f);
+        Assert.True(body.Position.Z < -1f);
+        Assert.True(_arena.Weapons.Current.InClip < _arena.Weapons.Current.Stats.Clip);
+    }
+}

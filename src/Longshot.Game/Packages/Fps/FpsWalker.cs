@@ -162,7 +162,9 @@ public sealed class FpsWalker : Component
     {
         nearest = default;
         bool found = false;
-        foreach (float y in high > low + 0.01f ? [low, (low + high) / 2f, high] : new[] { low })
+        Span<float> heights = [low, (low + high) / 2f, high];
+        int count = high > low + 0.01f ? 3 : 1;
+        foreach (float y in heights[..count])
         {
             if (!World.Physics.SphereCast(feet + new Vector3(0f, y, 0f), radius, direction, out var hit, distance, WalkMask)) continue;
             if (hit.Collider.GameObject == GameObject) continue;
