@@ -45,13 +45,12 @@ public static class GameplayScene
 
         var rig = PlayerRig.Build(world);
         input = rig.Input;
-        var eye = rig.Eye.GameObject;
         rig.Player.AddComponent(new PlayerZoom { Camera = rig.Camera, Look = rig.Fps });
 
         var levels = new List<Levels>();
         var layouts = MissionLayouts.For(series);
         var projectiles = SoldierTemplates.BuildProjectiles(world, Ragdolls);
-        for (int i = 0; i < layouts.Count; i++) levels.Add(BuildLayout(world, layouts[i], i, projectiles, eye.Transform));
+        for (int i = 0; i < layouts.Count; i++) levels.Add(BuildLayout(world, layouts[i], i, projectiles, rig.Eye));
 
         world.CreateObject("StepMission").AddComponent(new StepMissionController
         {

@@ -321,6 +321,19 @@ public sealed class WeaponTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1.75f, "Head")]
+    [InlineData(1.2f, "Body")]
+    [InlineData(0.1f, "Legs")]
+    public void A_blast_names_the_zone_nearest_to_it(float height, string zone)
+    {
+        ZonedTarget? target = null;
+        _arena.Extra = w => target = ZonedTarget.At(w, new Vector3(0f, 0f, -20f));
+        _arena.Start();
+        Assert.Equal(1, WeaponHits.Explode(_arena.World, new Vector3(0f, height, -19f), 3f, 50f, null, 1 << TargetDamageManager.HitLayer));
+        Assert.Equal(zone, Assert.Single(target!.Hits).HitZone);
+    }
+
+    [Theory]
     [InlineData(5.5f, 1)]
     [InlineData(6.5f, 0)]
     public void A_grenade_hurts_each_figure_within_its_radius_once_and_throws_loose_bodies(float away, int hits)
