@@ -96,10 +96,10 @@ public sealed class FirstRunTests : IDisposable
             Assert.True(_game.Host.RunUntil(() => input.Destination is not null && !input.IsWalking && SoldierAim.Living(_game.World).Count > 0, 10f));
             foreach (var target in SoldierAim.Living(_game.World))
             {
-                // Soldiers move and take more than one shot: aim again before each.
+                // Soldiers move and take more than one shot, and the MP5 spreads its shots: aim again before each.
                 for (int tries = 0; !target.dead; tries++)
                 {
-                    Assert.True(tries < 10, $"ten shots at {target.Name} did not kill it");
+                    Assert.True(tries < 30, $"thirty shots at {target.Name} did not kill it");
                     SoldierAim.ReadyToFire(_game);
                     if (target.dead) break;
                     SoldierAim.AimAt(_game.World, target);
