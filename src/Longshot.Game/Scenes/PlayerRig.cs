@@ -83,10 +83,28 @@ public static class PlayerRig
         var canvas = UiBuilder.Canvas(world, "PlayerView");
         canvas.GetComponent<Canvas>()!.SortOrder = -1;
         var blood = UiBuilder.Image(canvas, "BloodOverlay", UiRect.Stretch(), new Color(170, 0, 0, 0), catchesPointer: false);
+        blood.Texture = BloodVignette();
         var backing = UiBuilder.Image(canvas, "HealthBacking", UiRect.BottomCenter(new Vector2(0f, -96f), new Vector2(260f, 14f)), new Color(0, 0, 0, 150), catchesPointer: false);
         var bar = UiBuilder.Image(backing.GameObject, "HealthBar", UiRect.Stretch(2f), new Color(200, 40, 40), catchesPointer: false);
         bar.Fill = FillMethod.Horizontal;
         return (PlayerDamage)canvas.AddComponent(new PlayerDamage { HealthBar = bar, bloodEffect = blood });
+    }
+
+    // Clear in the middle, thickening to the edges: a hit reddens the rim of the view, not the aim.
+    private static PixelTexture BloodVignette()
+    {
+        const int size = 64;
+        var pixels = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+                float edge = Math.Clamp((MathF.Sqrt(dx * dx + dy * dy) - 0.45f) / 0.75f, 0f, 1f);
+                int i = (y * size + x) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                pixels[i + 3] = (byte)(edge * edge * 230f);
+            }
+        return new PixelTexture(size, size, pixels);
     }
 
     // Inactive templates: the launcher's rocket and the thrown grenade.
