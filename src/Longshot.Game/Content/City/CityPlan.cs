@@ -46,13 +46,13 @@ public sealed record RoofPlan(string Name, Plot Plot, float Height, Side RampSid
         {
             Side.West => min.X + PostInset,
             Side.East => max.X - PostInset,
-            _ => float.Lerp(min.X + 1.5f, max.X - 1.5f, along),
+            _ => float.Lerp(min.X + PostInset, max.X - PostInset, along),
         };
         float z = side switch
         {
             Side.North => min.Y + PostInset,
             Side.South => max.Y - PostInset,
-            _ => float.Lerp(min.Y + 1.5f, max.Y - 1.5f, along),
+            _ => float.Lerp(min.Y + PostInset, max.Y - PostInset, along),
         };
         return new Vector3(x, Height, z);
     }
@@ -141,18 +141,23 @@ public static class CityPlan
     /// <summary>The sniper roofs.</summary>
     public static readonly RoofPlan[] Roofs =
     [
-        new("west", new Plot(-40f, -45f, -15f, -18f), 9f, Side.West, false,
-            [(Side.East, 0.2f, new Vector3(0f, 0f, -125f)), (Side.East, 0.85f, new Vector3(0f, 0f, -90f))]),
-        new("east", new Plot(15f, -58f, 40f, -30f), 12f, Side.East, false,
-            [(Side.West, 0.3f, new Vector3(0f, 0f, -125f)), (Side.West, 0.8f, new Vector3(-13f, 0f, -75f)), (Side.North, 0.5f, new Vector3(30f, 0f, -140f))]),
+        // At the north ends of the two blocks beside the main street, over the cross street.
+        new("west", new Plot(-40f, -62f, -15f, -38f), 9f, Side.West, true,
+            [(Side.North, 0.9f, new Vector3(0f, 0f, -125f)), (Side.East, 0.1f, new Vector3(40f, 0f, -73f))]),
+        new("east", new Plot(15f, -62f, 40f, -34f), 12f, Side.East, true,
+            [(Side.West, 0.1f, new Vector3(-40f, 0f, -73f)), (Side.North, 0.5f, new Vector3(30f, Kerb, -140f))]),
+        // Over the square's south side.
         new("square", new Plot(15f, -100f, 45f, -84f), 6f, Side.South, true,
-            [(Side.North, 0.2f, new Vector3(0f, 0f, -200f)), (Side.North, 0.8f, new Vector3(-30f, 0f, -145f))]),
+            [(Side.North, 0f, new Vector3(-30f, Kerb, -146f)), (Side.North, 0.5f, new Vector3(-5f, 0f, -200f))]),
+        // Over the car park, towards the cross street and the west street.
         new("carpark", new Plot(-82f, -12f, -46f, 8f), 7f, Side.North, true,
             [(Side.North, 0.2f, new Vector3(-93f, 0f, -75f)), (Side.North, 0.6f, new Vector3(-60f, 0f, -75f))]),
+        // On the south bank, over the river.
         new("river", new Plot(-50f, -168f, -15f, -150f), 10f, Side.South, true,
-            [(Side.North, 0.15f, new Vector3(-60f, 0f, -222f)), (Side.North, 0.5f, new Vector3(-30f, 0f, -283f)), (Side.North, 0.85f, new Vector3(0f, 0f, -230f))]),
+            [(Side.North, 0.15f, new Vector3(-60f, 0f, -222f)), (Side.North, 0.5f, new Vector3(-28f, 0f, -222f)), (Side.North, 0.85f, new Vector3(0f, 0f, -283f))]),
+        // On the north bank, back across the river to the square, and along the north street.
         new("north", new Plot(15f, -262f, 40f, -232f), 12f, Side.West, true,
-            [(Side.South, 0.5f, new Vector3(0f, 0f, -125f)), (Side.West, 0.3f, new Vector3(-5f, 0f, -200f))]),
+            [(Side.South, 0.5f, new Vector3(0f, Kerb, -125f)), (Side.South, 0f, new Vector3(-40f, Kerb, -184f)), (Side.North, 0f, new Vector3(-30f, 0f, -283f))]),
     ];
 
     /// <summary>Plots built by their own builder, not filled with plain buildings.</summary>

@@ -157,7 +157,7 @@ public sealed class CityPoints
         p._alert.Add("alert.north.1", Pave(-20f, -274f));
         p._alert.Add("alert.north.2", Pave(30f, -292f));
         p._alert.Add("alert.roof.north", new Vector3(30f, CityPlan.Roof("north").Height, -250f));
-        p._alert.Add("alert.roof.east", new Vector3(28f, CityPlan.Roof("east").Height, -45f));
+        p._alert.Add("alert.roof.east", new Vector3(28f, CityPlan.Roof("east").Height, -48f));
 
         p._cover.Add("cover.square.fountain", Pave(-28f, -120f));
         p._cover.Add("cover.square.church", Pave(43f, -144f));
@@ -184,10 +184,10 @@ public sealed class CityPoints
         p.Heli("heli.carpark", Pave(-64f, -36f), new(-220f, 55f, -40f), new(-110f, 45f, -40f), new(-64f, 32f, -36f));
         p.Heli("heli.north", Road(0f, -283f), new(220f, 50f, -283f), new(100f, 42f, -283f), new(0f, 35f, -283f));
 
-        p._cars.Add("car.main", [Road(4f, -300f), Road(4f, -200f), Road(4f, -110f), Road(4f, -40f)]);
+        p._cars.Add("car.main", [Road(4f, -283f), Road(4f, -200f), Road(4f, -110f), Road(4f, -40f)]);
         p._cars.Add("car.cross", [Road(-160f, -70f), Road(-40f, -70f), Road(40f, -70f), Road(160f, -70f)]);
         p._cars.Add("car.bank", [Road(160f, -222f), Road(40f, -222f), Road(-40f, -222f), Road(-160f, -222f)]);
-        p._cars.Add("car.west", [Road(-96f, -320f), Road(-96f, -200f), Road(-96f, -75f), Road(-96f, 30f)]);
+        p._cars.Add("car.west", [Road(-96f, -177f), Road(-96f, -120f), Road(-96f, -75f), Road(-96f, 30f)]);
 
         foreach (var door in CityPlan.Doors) p._doors.Add(door.Name, door);
         return p;
