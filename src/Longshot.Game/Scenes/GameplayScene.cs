@@ -29,11 +29,8 @@ public static class GameplayScene
     {
         var series = world.Store.GetString(GameKeys.GPSeries);
 
-        var environment = CityStreet.Build(world);
-        // The walkable street between the firing positions; the buildings' colliders block it.
-        var street = world.CreateObject("Street", environment);
-        street.Transform.Position = new Vector3(0f, 0f, -20f);
-        var walkable = (NavMeshSurface)street.AddComponent(new NavMeshSurface { Size = new Vector3(120f, 0f, 120f), CellSize = 0.5f });
+        // The district with its walkable streets, square and roofs; the buildings' colliders block it.
+        CityStreet.Build(world, walkable: true);
 
         var manager = world.CreateObject("GameManager");
         var music = manager.AddComponent(new AudioSource { Clip = SoundCatalogue.Get("mission-music"), Group = AudioGroup.Music, Loop = true, PlayOnAwake = false, Volume = 0.5f });
@@ -65,7 +62,7 @@ public static class GameplayScene
         var projectiles = SoldierTemplates.BuildProjectiles(world, Ragdolls);
         for (int i = 0; i < layouts.Count; i++) levels.Add(LayoutBuilder.Build(world, layouts[i], i, projectiles, eye.Transform));
         // Baked now, before any door, car or step shows: closed door leaves and standing soldiers do not cut the walkable area.
-        walkable.Build();
+        NavMesh.Surface(world)?.Build();
 
         world.CreateObject("StepMission").AddComponent(new StepMissionController
         {

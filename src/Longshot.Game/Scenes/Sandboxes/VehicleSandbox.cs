@@ -27,7 +27,7 @@ public static class VehicleSandbox
 
     public static void Build(World world)
     {
-        var environment = CityStreet.Build(world, new Vector3(0f, 0f, -60f));
+        var environment = CityStreet.Build(world);
         var walkable = world.CreateObject("Walkable", environment);
         walkable.Transform.Position = new Vector3(0f, 0f, -40f);
         walkable.AddComponent(new NavMeshSurface { Size = new Vector3(80f, 0f, 80f), CellSize = 0.5f, AgentRadius = 0.9f });
