@@ -120,8 +120,9 @@ public sealed class CityLayoutsTests
                 var group = level.Enemies[s];
                 group.SetActive(true);
                 var eye = at + new Vector3(0f, GameplayScene.EyeHeight, 0f);
-                // Helicopters fly in; they are checked along their paths below.
-                foreach (var enemy in group.Transform.Children.Select(c => c.GameObject).Where(e => e.ActiveSelf && e.GetComponent<HeliAIController>() is null))
+                // Helicopters and cars move; they are checked along their ways below.
+                foreach (var enemy in group.Transform.Children.Select(c => c.GameObject)
+                    .Where(e => e.ActiveSelf && e.GetComponent<HeliAIController>() is null && e.GetComponent<CarMoveAndDestory>() is null))
                 {
                     if (Vector3.Distance(eye, enemy.Transform.Position) > Range)
                         problems.Add($"{where}: {enemy.Name} at {enemy.Transform.Position} is beyond {Range} m");
@@ -135,6 +136,9 @@ public sealed class CityLayoutsTests
                     if (Vector3.Distance(eye, land) > Range || !Clear(w, eye, land, 0f))
                         problems.Add($"{where}: a commando's landing point {commando.Landing} cannot be seen from {at}");
                 }
+                foreach (var car in step.Cars)
+                    if (!car.Route.Any(p => Vector3.Distance(eye, p) <= Range && Clear(w, eye, p + new Vector3(0f, 1f, 0f), 3f)))
+                        problems.Add($"{where}: no point of a car's route {string.Join(" ", car.Route)} can be seen from {at}");
                 foreach (var heli in step.Helicopters)
                     if (!heli.Path.Any(p => Vector3.Distance(eye, p) <= Range && Clear(w, eye, p, 8f)))
                         problems.Add($"{where}: no point of a helicopter's path {string.Join(" ", heli.Path)} can be seen from {at}");
