@@ -20,6 +20,10 @@ var benches = new Dictionary<string, Action>
     ["city-path"] = CityNavBench.Path,
     ["city-agents"] = CityNavBench.Agents,
     ["city"] = () => { CityNavBench.Bake(); CityNavBench.Path(); CityNavBench.Agents(); },
+    // The mission district: its walkable area, paths to its firing positions, its frame time.
+    ["district-bake"] = DistrictBench.Bake,
+    ["district-path"] = DistrictBench.Path,
+    ["district-render"] = DistrictBench.Render,
 };
 var wanted = args.Length == 0 ? new[] { "frame", "raycast", "path", "render", "ui", "sound", "save" } : args;
 foreach (var name in wanted)

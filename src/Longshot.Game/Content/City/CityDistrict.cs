@@ -68,12 +68,14 @@ internal sealed partial class DistrictBuilder
         new(196, 170, 150), new(170, 160, 150), new(214, 205, 185), new(150, 150, 160), new(190, 130, 110), new(160, 120, 100), new(205, 190, 160),
     ];
 
-    private static readonly TextureSpec Offices = new(TexturePattern.Windows, new Color(235, 232, 225), new Color(70, 90, 110), 4, 3);
-    private static readonly TextureSpec Tenements = new(TexturePattern.Windows, new Color(225, 200, 180), new Color(60, 70, 85), 3, 7);
+    // Few textures: the renderer merges a batch per texture and ground square, so each one more is
+    // a draw call more in every square in view.
+    private static readonly TextureSpec Facade = new(TexturePattern.Windows, new Color(235, 230, 222), new Color(66, 82, 100), 4, 3);
     private static readonly TextureSpec Concrete = new(TexturePattern.Concrete, new Color(190, 188, 182), new Color(150, 148, 142), 4, 2);
-    private static readonly TextureSpec Paving = new(TexturePattern.Concrete, new Color(185, 182, 175), new Color(150, 147, 140), 8, 4);
+    private static readonly TextureSpec Paving = Concrete;
     private static readonly TextureSpec Asphalt = new(TexturePattern.Noise, new Color(120, 120, 124), new Color(95, 96, 100), 32);
-    private static readonly TextureSpec Stone = new(TexturePattern.Bricks, new Color(150, 140, 125), new Color(110, 104, 95), 6, 5);
+    private static readonly TextureSpec Stone = new(TexturePattern.Bricks, new Color(210, 190, 165), new Color(160, 148, 130), 6, 5);
+    private static readonly Color Masonry = new(190, 185, 178);
 
     private readonly World _world;
     private readonly Transform _root;
@@ -105,36 +107,33 @@ internal sealed partial class DistrictBuilder
 
     private void Ground()
     {
-        var b = CityPlan.Bounds;
         var river = CityPlan.River;
-        // Land south and north of the river: solid boxes whose tops are the road.
-        Land("Ground South", new Plot(b.Min.X - 5f, river.Max.Y, b.Max.X + 5f, b.Max.Y + 5f));
-        Land("Ground North", new Plot(b.Min.X - 5f, b.Min.Y - 5f, b.Max.X + 5f, river.Min.Y));
-        // Beyond the district, ground to the fog so that no street ends in the sky.
-        const float far = 700f;
-        Flat("Outskirts", new Plot(-far, b.Max.Y + 5f, far, far), Asphalt, 0f);
-        Flat("Outskirts", new Plot(-far, -far, far, b.Min.Y - 5f), Asphalt, 0f);
-        foreach (var (x0, x1) in new[] { (-far, b.Min.X - 5f), (b.Max.X + 5f, far) })
-        {
-            Flat("Outskirts", new Plot(x0, river.Max.Y, x1, b.Max.Y + 5f), Asphalt, 0f);
-            Flat("Outskirts", new Plot(x0, b.Min.Y - 5f, x1, river.Min.Y), Asphalt, 0f);
-        }
+        // Land south and north of the river, solid boxes whose tops are the road, out past the
+        // district towards the fog so that no street ends in the sky. Past the district's ends
+        // the river runs underground, so the water is no wider than the view along it needs.
+        const float far = 700f, reach = 320f;
+        Land("Ground South", new Plot(-far, river.Max.Y, far, far));
+        Land("Ground North", new Plot(-far, -far, far, river.Min.Y));
+        Land("Ground West", new Plot(-far, river.Min.Y, -reach, river.Max.Y));
+        Land("Ground East", new Plot(reach, river.Min.Y, far, river.Max.Y));
 
         // The river: a bed, water below the quays, stone quay walls.
         const float bed = -3f, water = -1.1f;
-        var bedObject = Box("River Bed", new Vector3(0f, bed - 0.5f, river.Centre.Y), new Vector3(2f * far, 1f, river.Size.Y), new Color(70, 66, 58), null, collider: true);
+        var bedObject = Box("River Bed", new Vector3(0f, bed - 0.5f, river.Centre.Y), new Vector3(2f * reach, 1f, river.Size.Y), new Color(70, 66, 58), null, collider: true);
         bedObject.Tag = CityDistrict.GroundTag;
         var surface = _world.CreateObject("Water", _root);
         surface.Transform.Position = new Vector3(0f, water, river.Centre.Y);
-        surface.Transform.LocalScale = new Vector3(2f * far, 1f, river.Size.Y);
+        surface.Transform.LocalScale = new Vector3(2f * reach, 1f, river.Size.Y);
         surface.AddComponent(new MeshRenderer
         {
             Shape = PrimitiveShape.Plane, Color = new Color(64, 92, 104),
             Texture = new TextureSpec(TexturePattern.Noise, new Color(90, 120, 130), new Color(50, 72, 84), 16, 9),
-            TextureTiling = new Vector2(2f * far / 12f, river.Size.Y / 12f), StaticBatch = CityDistrict.Batch,
+            TextureTiling = new Vector2(2f * reach / 12f, river.Size.Y / 12f), StaticBatch = CityDistrict.Batch,
         });
         foreach (float z in new[] { river.Min.Y, river.Max.Y })
-            Box("Quay", new Vector3(0f, bed / 2f - 0.01f, z), new Vector3(2f * far, -bed - 0.02f, 0.2f), Color.White, Stone, tiling: new Vector2(far / 3f, 1f));
+            Box("Quay", new Vector3(0f, bed / 2f - 0.01f, z), new Vector3(2f * reach, -bed - 0.02f, 0.2f), Masonry, Stone, tiling: new Vector2(reach / 3f, 1f));
+        foreach (float x in new[] { -reach, reach })
+            Box("Culvert", new Vector3(x, bed / 2f - 0.01f, river.Centre.Y), new Vector3(0.2f, -bed - 0.02f, river.Size.Y), Masonry, Stone, tiling: new Vector2(river.Size.Y / 3f, 1f));
     }
 
     private void Land(string name, Plot plot)
@@ -237,9 +236,9 @@ internal sealed partial class DistrictBuilder
     /// <summary>A building filling <paramref name="lot"/>: walls with windows, a roof slab, a solid collider.</summary>
     private void Building(Plot lot, float height)
     {
-        var look = _random.NextSingle() < 0.5f ? Offices : Tenements;
+        var look = Facade;
         var facade = Facades[_random.Next(Facades.Length)];
-        float storey = look == Offices ? 3.5f : 3.2f;
+        float storey = 3.2f + _random.NextSingle() * 0.6f;
         float cells = look.Cells;
         var size = new Vector3(lot.Size.X, height, lot.Size.Y);
         var body = Box("Building", new Vector3(lot.Centre.X, height / 2f, lot.Centre.Y), size, facade, look, collider: true,
@@ -322,7 +321,7 @@ internal sealed partial class DistrictBuilder
             float mid = (p0 + p1) / 2f, len = p1 - p0;
             var centre = alongX ? new Vector3(mid, CityPlan.Kerb + height / 2f, line.Z) : new Vector3(line.X, CityPlan.Kerb + height / 2f, mid);
             var size = alongX ? new Vector3(len, height, t) : new Vector3(t, height, len);
-            Box(name, centre, size, Color.White, Stone, collider: true, tiling: new Vector2(len / 2f, 1f));
+            Box(name, centre, size, Masonry, Stone, collider: true, tiling: new Vector2(len / 2f, 1f));
         }
     }
 

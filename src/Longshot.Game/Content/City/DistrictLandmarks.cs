@@ -8,9 +8,9 @@ namespace Longshot.Game.Content.City;
 // the office tower and the crane north of the river.
 internal sealed partial class DistrictBuilder
 {
-    private static readonly TextureSpec Sandstone = new(TexturePattern.Bricks, new Color(205, 180, 150), new Color(160, 140, 115), 8, 11);
+    private static readonly TextureSpec Sandstone = Stone;
     private static readonly TextureSpec Slate = new(TexturePattern.RoofTiles, new Color(90, 96, 104), new Color(50, 54, 60), 10, 12);
-    private static readonly TextureSpec Glass = new(TexturePattern.Windows, new Color(120, 140, 160), new Color(40, 70, 100), 5, 13);
+    private static readonly TextureSpec Glass = Facade;
     private static readonly TextureSpec Steel = new(TexturePattern.Metal, new Color(230, 180, 40), new Color(150, 110, 20), 4, 14);
 
     private void Landmarks()
@@ -26,20 +26,20 @@ internal sealed partial class DistrictBuilder
     {
         var deck = CityPlan.Bridge;
         var river = CityPlan.River;
-        var slab = Box("Bridge Deck", new Vector3(deck.Centre.X, -0.6f, deck.Centre.Y), new Vector3(deck.Size.X, 1.2f, deck.Size.Y), new Color(130, 126, 120), Stone, collider: true,
+        var slab = Box("Bridge Deck", new Vector3(deck.Centre.X, -0.6f, deck.Centre.Y), new Vector3(deck.Size.X, 1.2f, deck.Size.Y), Masonry, Stone, collider: true,
             tiling: new Vector2(deck.Size.X / 3f, 1f));
         slab.Tag = CityDistrict.GroundTag;
         Flat("Bridge Road", new Plot(deck.Min.X, river.Min.Y, deck.Max.X, river.Max.Y), Asphalt, 0.005f);
         foreach (float x in new[] { deck.Min.X + 0.15f, deck.Max.X - 0.15f })
         {
-            Box("Bridge Railing", new Vector3(x, CityPlan.Parapet / 2f, river.Centre.Y), new Vector3(0.3f, CityPlan.Parapet, river.Size.Y), Color.White, Stone, collider: true,
+            Box("Bridge Railing", new Vector3(x, CityPlan.Parapet / 2f, river.Centre.Y), new Vector3(0.3f, CityPlan.Parapet, river.Size.Y), Masonry, Stone, collider: true,
                 tiling: new Vector2(river.Size.Y / 2f, 1f));
             // Lamps on the railing and a cast-iron look along the top.
             foreach (float z in new[] { river.Min.Y + 4f, river.Centre.Y, river.Max.Y - 4f }) Lamp(new Vector3(x, CityPlan.Parapet, z));
         }
         // Piers in the water under the deck, and an arch between them read as a dark underside.
         foreach (float z in new[] { river.Centre.Y - 7f, river.Centre.Y + 7f })
-            Box("Pier", new Vector3(0f, -2f, z), new Vector3(deck.Size.X - 2f, 2.2f, 2.4f), Color.White, Stone);
+            Box("Pier", new Vector3(0f, -2f, z), new Vector3(deck.Size.X - 2f, 2.2f, 2.4f), Masonry, Stone);
     }
 
     // A rail along both quays, so nothing walks into the water; open only where the bridge starts.
@@ -96,14 +96,13 @@ internal sealed partial class DistrictBuilder
         Building(t, podium);
         var core = new Plot(t.Centre.X - 8f, t.Centre.Y - 8f, t.Centre.X + 8f, t.Centre.Y + 8f);
         Box("Office Tower", new Vector3(core.Centre.X, podium + (height - podium) / 2f, core.Centre.Y), new Vector3(core.Size.X, height - podium, core.Size.Y),
-            Color.White, Glass, collider: true, tiling: new Vector2(1f, 5f));
+            new Color(150, 175, 200), Glass, collider: true, tiling: new Vector2(1f, 6f));
         Box("Tower Crown", new Vector3(core.Centre.X, height + 1.5f, core.Centre.Y), new Vector3(core.Size.X - 2f, 3f, core.Size.Y - 2f), new Color(60, 62, 66), null);
         var mast = _world.CreateObject("Antenna", _root);
         mast.Transform.Position = new Vector3(core.Centre.X, height + 9f, core.Centre.Y);
         mast.Transform.LocalScale = new Vector3(0.4f, 6f, 0.4f);
-        mast.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Cylinder, Color = new Color(200, 200, 205), StaticBatch = CityDistrict.Batch });
-        var beacon = Box("Beacon", new Vector3(core.Centre.X, height + 15.3f, core.Centre.Y), new Vector3(0.6f, 0.6f, 0.6f), new Color(255, 60, 40), null);
-        beacon.GetComponent<MeshRenderer>()!.Unlit = true;
+        mast.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Cylinder, Color = new Color(200, 200, 205) });
+        Box("Beacon", new Vector3(core.Centre.X, height + 15.3f, core.Centre.Y), new Vector3(0.6f, 0.6f, 0.6f), new Color(255, 60, 40), null);
     }
 
     private void BuildingSite()

@@ -13,6 +13,7 @@ internal sealed partial class DistrictBuilder
     private static readonly TextureSpec Bark = new(TexturePattern.Bark, new Color(105, 80, 60), new Color(50, 38, 28), 4, 4);
     private static readonly TextureSpec Leaves = new(TexturePattern.Leaves, new Color(80, 125, 60), new Color(35, 60, 28), 6, 6);
     private static readonly Color Iron = new(48, 52, 56);
+    private static readonly HashSet<string> ParkedCarDetails = ["Sill", "BumperFront", "BumperRear", "Grille", "HeadLight", "TailLight", "Hub", "Spoke"];
 
     private static readonly Color[] Paints =
     [
@@ -65,7 +66,7 @@ internal sealed partial class DistrictBuilder
         // At the kerbs of the cross street, the west and east streets and the north street.
         for (float x = -150f; x <= 150f; x += 26f)
             if (MathF.Abs(x) > 30f && !AtSideStreet(x)) ParkedCar(new Vector3(x, 0f, -78.9f), 90f);
-        for (float z = 20f; z > -330f; z -= 34f)
+        for (float z = 20f; z > -330f; z -= 46f)
         {
             if (z < -180f && z > -234f) continue; // the river and the embankments
             ParkedCar(new Vector3(-99f, 0f, z), 0f);
@@ -84,7 +85,8 @@ internal sealed partial class DistrictBuilder
         var lamp = _world.CreateObject("Street Lamp", _root);
         lamp.Transform.Position = foot;
         Part(lamp.Transform, "Pole", PrimitiveShape.Cylinder, new Vector3(0f, 3f, 0f), new Vector3(0.16f, 3f, 0.16f), Iron, null);
-        Part(lamp.Transform, "Lantern", PrimitiveShape.Cube, new Vector3(0f, 6.1f, 0f), new Vector3(0.45f, 0.3f, 0.45f), new Color(255, 238, 195), null).Unlit = true;
+        // Lit, not glowing: a lantern of its own unlit batch would cost a draw call per ground square.
+        Part(lamp.Transform, "Lantern", PrimitiveShape.Cube, new Vector3(0f, 6.1f, 0f), new Vector3(0.45f, 0.3f, 0.45f), new Color(255, 244, 215), null);
         Part(lamp.Transform, "Cap", PrimitiveShape.Cube, new Vector3(0f, 6.3f, 0f), new Vector3(0.6f, 0.1f, 0.6f), Iron, null);
     }
 
@@ -104,8 +106,7 @@ internal sealed partial class DistrictBuilder
         var wood = new Color(120, 82, 50);
         Part(bench.Transform, "Seat", PrimitiveShape.Cube, new Vector3(0f, 0.45f, 0f), new Vector3(1.8f, 0.08f, 0.45f), wood, null);
         Part(bench.Transform, "Back", PrimitiveShape.Cube, new Vector3(0f, 0.75f, 0.2f), new Vector3(1.8f, 0.4f, 0.06f), wood, null);
-        foreach (float x in new[] { -0.8f, 0.8f })
-            Part(bench.Transform, "Leg", PrimitiveShape.Cube, new Vector3(x, 0.22f, 0f), new Vector3(0.08f, 0.44f, 0.45f), Iron, null);
+        Part(bench.Transform, "Frame", PrimitiveShape.Cube, new Vector3(0f, 0.22f, 0f), new Vector3(1.5f, 0.44f, 0.3f), Iron, null);
         bench.AddComponent(new BoxCollider { Center = new Vector3(0f, 0.45f, 0.05f), Size = new Vector3(1.8f, 0.9f, 0.55f) });
     }
 
@@ -130,7 +131,14 @@ internal sealed partial class DistrictBuilder
         car.Transform.Position = foot;
         car.Transform.Rotation = Transform.FromEuler(new Vector3(0f, yaw, 0f));
         car.GameObject.AddComponent(new BoxCollider { Center = new Vector3(0f, 0.85f, 0f), Size = new Vector3(CarFigure.Width, 1.3f, CarFigure.Length) });
-        foreach (var r in car.GameObject.GetComponentsInChildren<MeshRenderer>()) r.StaticBatch = CityDistrict.Batch;
+        foreach (var r in car.GameObject.GetComponentsInChildren<MeshRenderer>())
+        {
+            r.StaticBatch = BatchOf(r.Shape);
+            // A batch keeps every part at full detail however far: the small parts of a car that
+            // stands still are left out, and its lights are off.
+            r.Visible = !ParkedCarDetails.Contains(r.GameObject.Name);
+            r.Unlit = false;
+        }
     }
 
     private MeshRenderer Part(Transform parent, string name, PrimitiveShape shape, Vector3 at, Vector3 size, Color color, TextureSpec? texture)
@@ -138,6 +146,10 @@ internal sealed partial class DistrictBuilder
         var part = _world.CreateObject(name, parent);
         part.Transform.LocalPosition = at;
         part.Transform.LocalScale = size;
-        return (MeshRenderer)part.AddComponent(new MeshRenderer { Shape = shape, Color = color, Texture = texture, StaticBatch = CityDistrict.Batch });
+        return (MeshRenderer)part.AddComponent(new MeshRenderer { Shape = shape, Color = color, Texture = texture, StaticBatch = BatchOf(shape) });
     }
+
+    // Boxes merge well; round shapes stay single so that the renderer draws them instanced with fewer
+    // segments far off (a merged batch keeps every shape at full detail).
+    private static int BatchOf(PrimitiveShape shape) => shape == PrimitiveShape.Cube ? CityDistrict.Batch : 0;
 }

@@ -27,6 +27,9 @@ public static class Sandboxes
         ["bonus"] = BonusSandbox.Build,
         ["freecash"] = BonusSandbox.BuildFreeCash,
         ["helicopter"] = HelicopterSandbox.Build,
+        ["city"] = CitySandbox.Build,
+        ["city-roof"] = CitySandbox.BuildRoof,
+        ["city-scope"] = CitySandbox.BuildScope,
     };
 
     public static IEnumerable<string> Names => Catalogue.Keys.Order(StringComparer.Ordinal);

@@ -22,8 +22,8 @@ public static class VehicleSandbox
     /// <summary>Damage of the sandbox's grenade.</summary>
     public const float GrenadeDamage = 60f;
 
-    /// <summary>The route the driving car follows, round the block.</summary>
-    public static readonly Vector3[] Route = [new(-6f, 0f, -14f), new(-6f, 0f, -60f), new(18f, 0f, -60f), new(18f, 0f, -14f), new(-6f, 0f, -14f)];
+    /// <summary>The route the driving car follows, a loop on the main street's road.</summary>
+    public static readonly Vector3[] Route = [new(-6f, 0f, -14f), new(-6f, 0f, -60f), new(7f, 0f, -60f), new(7f, 0f, -14f), new(-6f, 0f, -14f)];
 
     public static void Build(World world)
     {
