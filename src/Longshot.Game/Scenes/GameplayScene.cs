@@ -61,8 +61,6 @@ public static class GameplayScene
         var layouts = MissionLayouts.Load(world, series) ?? [];
         var projectiles = SoldierTemplates.BuildProjectiles(world, Ragdolls);
         for (int i = 0; i < layouts.Count; i++) levels.Add(LayoutBuilder.Build(world, layouts[i], i, projectiles, eye.Transform));
-        // Baked now, before any door, car or step shows: closed door leaves and standing soldiers do not cut the walkable area.
-        NavMesh.Surface(world)?.Build();
 
         world.CreateObject("StepMission").AddComponent(new StepMissionController
         {

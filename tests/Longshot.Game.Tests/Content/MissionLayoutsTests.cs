@@ -136,7 +136,7 @@ public sealed class MissionLayoutsTests
         {
             var text = new EmbeddedTextResources(typeof(MissionLayouts).Assembly).Load(MissionLayouts.Resource(series));
             Assert.NotNull(text);
-            Assert.True(MissionLayouts.Parse(text, null, out var problem) is not null, $"{series}: {problem}");
+            Assert.True(MissionLayouts.Parse(text, MissionLayouts.Places.City, out var problem) is not null, $"{series}: {problem}");
         }
     }
 }

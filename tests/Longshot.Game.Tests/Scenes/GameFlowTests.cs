@@ -214,8 +214,10 @@ public sealed class GameFlowTests : IDisposable
         var flying = first.Helicopters.Where(h => !h.Reserve).ToList();
         Assert.Equal(layout.Steps.Length == 1 ? flying.Count : flying.Count(h => h.Kind != Longshot.Game.Vehicles.HeliAIController.HeliDestroyType.SpecialType),
             _game.World.FindObjectsOfType<Longshot.Game.Vehicles.HeliAIController>().Count);
-        Assert.Equal(layout.Doors.Length, _game.World.FindObjectsOfType<Longshot.Game.Vehicles.AutomaticDoorSystem>().Count);
         var steps = _game.World.FindObjectOfType<StepMissionController>()!;
+        var doors = steps.TotalLevel[level - 1].Level.AutomaticDoorsUsed;
+        Assert.Equal(layout.Doors.Length, doors.Count);
+        Assert.All(doors, d => Assert.True(d.ActiveInHierarchy && d.GetComponent<Longshot.Game.Vehicles.AutomaticDoorSystem>() is not null));
         Assert.Equal(layout.SpecialHelicopters.Count(), steps.TotalLevel[level - 1].Level.specialHeli.Count);
     }
 

@@ -35,7 +35,7 @@ public sealed class LayoutMissionTests : IDisposable
             </Step>
           </Layout>
           <Layout name="Convoy" start="0,0,10">
-            <Step at="0,0,0"><Car route="-20,0,-40;20,0,-40;20,0,-60" paint="1"/></Step>
+            <Step at="0,0,0"><Car route="-6,0,-20;-6,0,-60;20,0,-72" paint="1"/></Step>
           </Layout>
           <Layout name="Gate" start="0,0,10">
             <Door at="0,0,0"/>
@@ -146,10 +146,10 @@ public sealed class LayoutMissionTests : IDisposable
     {
         Play(3);
         var car = _game.World.FindObjectOfType<CarMoveAndDestory>()!;
-        Assert.True(Vector3.Distance(new Vector3(-20f, 0f, -40f), car.Transform.Position with { Y = 0f }) < 1f, $"the car starts at {car.Transform.Position}");
+        Assert.True(Vector3.Distance(new Vector3(-6f, 0f, -20f), car.Transform.Position with { Y = 0f }) < 1f, $"the car starts at {car.Transform.Position}");
         Assert.Equal("1 Remaining", _game.Controller.ProgressDisplay);
-        Assert.True(_game.Host.RunUntil(() => car.currentPoint == 2 && car.Transform.Position.Z < -45f, 20f), "the car drives to its last point");
-        Assert.True(car.Transform.Position.X > 15f);
+        Assert.True(_game.Host.RunUntil(() => car.currentPoint == 2 && car.Transform.Position.X > 15f, 20f), $"the car drives to its last point; it is at {car.Transform.Position}");
+        Assert.True(car.Transform.Position.Z < -65f);
 
         Assert.Equal(1, Blast(car.Transform.Position + new Vector3(0f, 0.5f, 0f), 60f));
         Assert.True(car.dead);
