@@ -30,6 +30,9 @@ public static class Sandboxes
         ["city"] = CitySandbox.Build,
         ["city-roof"] = CitySandbox.BuildRoof,
         ["city-scope"] = CitySandbox.BuildScope,
+        ["layout-heli"] = LayoutSandbox.BuildHeli,
+        ["layout-far"] = LayoutSandbox.BuildFar,
+        ["layout-roof"] = LayoutSandbox.BuildRoof,
     };
 
     public static IEnumerable<string> Names => Catalogue.Keys.Order(StringComparer.Ordinal);
