@@ -76,6 +76,11 @@ public sealed class CityDistrictTests(CityDistrictFixture city) : IClassFixture<
             Assert.All(heli.Points, p => Assert.InRange(p.Y, 30f, 60f));
             Assert.True(city.World.Physics.Raycast(heli.DropZone + Vector3.UnitY, -Vector3.UnitY, out var hit, 2f), heli.Name);
             Assert.Equal(CityDistrict.GroundTag, hit.Collider!.GameObject.Tag);
+            for (int i = 1; i < heli.Points.Length; i++)
+            {
+                var (a, b) = (heli.Points[i - 1], heli.Points[i]);
+                Assert.True(Clear(a, b, out var hitAt), $"{heli.Name}: the flight from {a} to {b} meets something at {hitAt}");
+            }
             // Nothing solid between the last point of the flight and its drop zone.
             var hover = heli.Points[^1];
             Assert.False(city.World.Physics.Raycast(hover, Vector3.Normalize(heli.DropZone + Vector3.UnitY - hover), out var block, Vector3.Distance(hover, heli.DropZone) - 1.5f),
