@@ -135,6 +135,26 @@ public sealed class CityDistrictTests(CityDistrictFixture city) : IClassFixture<
     }
 
     [Fact]
+    public void A_gate_opens_for_the_player_walking_through_it_into_the_alley_and_closes_behind()
+    {
+        var host = new HeadlessHost(frameTime: 0.02f);
+        CityStreet.Build(host.World, walkable: true);
+        var player = host.World.CreateObject("Player");
+        player.Tag = "Player";
+        player.Transform.Position = new Vector3(-44f, 0f, -74f); // on the cross street, facing the alley's gate
+        var agent = (NavMeshAgent)player.AddComponent(new NavMeshAgent { Speed = 4f, Acceleration = 12f, StoppingDistance = 0.1f });
+        Longshot.Game.Packages.Fps.PlayerBody.Build(player);
+        var gate = host.World.FindObjectsOfType<Longshot.Game.Vehicles.AutomaticDoorSystem>().Single(g => g.Name == "door.alley.west");
+        host.RunFrames(2);
+        var inside = new Vector3(-44.5f, CityPlan.Kerb, -50f);
+        agent.SetDestination(inside);
+        Assert.True(host.RunUntil(() => gate.doors.All(d => d.isOpen), maxSeconds: 6f), "the gate did not open as the player walked up");
+        Assert.True(host.RunUntil(() => Vector3.Distance(player.Transform.Position, inside) < 0.5f, maxSeconds: 15f), $"the player stopped at {player.Transform.Position}");
+        Assert.True(host.RunUntil(() => gate.doors.All(d => !d.isOpen && !d.isClose && d.door!.LocalRotation == d.StartRotation), maxSeconds: 6f),
+            "the gate did not close behind the player");
+    }
+
+    [Fact]
     public void The_same_district_comes_out_of_every_build()
     {
         static List<string> Describe()

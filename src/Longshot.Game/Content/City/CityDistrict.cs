@@ -72,7 +72,8 @@ internal sealed partial class DistrictBuilder
     // a draw call more in every square in view.
     private static readonly TextureSpec Facade = new(TexturePattern.Windows, new Color(235, 230, 222), new Color(66, 82, 100), 4, 3);
     private static readonly TextureSpec Concrete = new(TexturePattern.Concrete, new Color(190, 188, 182), new Color(150, 148, 142), 4, 2);
-    private static readonly TextureSpec Paving = Concrete;
+    // Pavements and roof slabs are plain, sharing the batch of the plain props in each square.
+    private static readonly Color Flagstone = new(182, 180, 174);
     private static readonly TextureSpec Asphalt = new(TexturePattern.Noise, new Color(120, 120, 124), new Color(95, 96, 100), 32);
     private static readonly TextureSpec Stone = new(TexturePattern.Bricks, new Color(210, 190, 165), new Color(160, 148, 130), 6, 5);
     private static readonly Color Masonry = new(190, 185, 178);
@@ -179,7 +180,7 @@ internal sealed partial class DistrictBuilder
         // Blocks at the edge reach a little past the district; keep the kerbs inside the land.
         plot = new Plot(Math.Max(plot.Min.X, b.Min.X - 5f), Math.Max(plot.Min.Y, b.Min.Y - 5f), Math.Min(plot.Max.X, b.Max.X + 5f), Math.Min(plot.Max.Y, b.Max.Y + 5f));
         var slab = Box("Pavement", new Vector3(plot.Centre.X, CityPlan.Kerb / 2f - 0.1f, plot.Centre.Y), new Vector3(plot.Size.X, CityPlan.Kerb + 0.2f, plot.Size.Y),
-            Color.White, Paving, collider: true, tiling: new Vector2(plot.Size.X / 6f, plot.Size.Y / 6f));
+            Flagstone, null, collider: true);
         slab.Tag = CityDistrict.GroundTag;
     }
 
@@ -244,7 +245,7 @@ internal sealed partial class DistrictBuilder
         var body = Box("Building", new Vector3(lot.Centre.X, height / 2f, lot.Centre.Y), size, facade, look, collider: true,
             tiling: new Vector2(MathF.Max(1f, MathF.Round((lot.Size.X + lot.Size.Y) / 2f / (storey * cells))), MathF.Max(1f, MathF.Round(height / (storey * cells)))));
         body.Name = "Building";
-        Box("Roof", new Vector3(lot.Centre.X, height + 0.1f, lot.Centre.Y), new Vector3(lot.Size.X + 0.3f, 0.3f, lot.Size.Y + 0.3f), new Color(110, 108, 104), Concrete);
+        Box("Roof", new Vector3(lot.Centre.X, height + 0.1f, lot.Centre.Y), new Vector3(lot.Size.X + 0.3f, 0.3f, lot.Size.Y + 0.3f), new Color(110, 108, 104), null);
     }
 
     // ---- Sniper roofs ----
