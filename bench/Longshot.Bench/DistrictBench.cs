@@ -75,7 +75,8 @@ internal static class DistrictBench
             return;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(1280, 720, "Longshot district bench");
+        int width = int.TryParse(Environment.GetEnvironmentVariable("DISTRICT_BENCH_WIDTH"), out var w) ? w : 1280;
+        Raylib.InitWindow(width, width * 9 / 16, "Longshot district bench");
         var world = new World();
         CityStreet.Build(world);
         var eye = world.CreateObject("Camera");

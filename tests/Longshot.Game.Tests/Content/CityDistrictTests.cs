@@ -76,6 +76,11 @@ public sealed class CityDistrictTests(CityDistrictFixture city) : IClassFixture<
             Assert.All(heli.Points, p => Assert.InRange(p.Y, 30f, 60f));
             Assert.True(city.World.Physics.Raycast(heli.DropZone + Vector3.UnitY, -Vector3.UnitY, out var hit, 2f), heli.Name);
             Assert.Equal(CityDistrict.GroundTag, hit.Collider!.GameObject.Tag);
+            for (int i = 1; i < heli.Points.Length; i++)
+            {
+                var (a, b) = (heli.Points[i - 1], heli.Points[i]);
+                Assert.True(Clear(a, b, out var hitAt), $"{heli.Name}: the flight from {a} to {b} meets something at {hitAt}");
+            }
             // Nothing solid between the last point of the flight and its drop zone.
             var hover = heli.Points[^1];
             Assert.False(city.World.Physics.Raycast(hover, Vector3.Normalize(heli.DropZone + Vector3.UnitY - hover), out var block, Vector3.Distance(hover, heli.DropZone) - 1.5f),
@@ -127,6 +132,26 @@ public sealed class CityDistrictTests(CityDistrictFixture city) : IClassFixture<
         agent.SetDestination(post);
         host.RunSeconds(60f);
         Assert.True(Vector3.Distance(player.Transform.Position, post) < 0.5f, $"the agent stopped at {player.Transform.Position}, not on the roof at {post}");
+    }
+
+    [Fact]
+    public void A_gate_opens_for_the_player_walking_through_it_into_the_alley_and_closes_behind()
+    {
+        var host = new HeadlessHost(frameTime: 0.02f);
+        CityStreet.Build(host.World, walkable: true);
+        var player = host.World.CreateObject("Player");
+        player.Tag = "Player";
+        player.Transform.Position = new Vector3(-44f, 0f, -74f); // on the cross street, facing the alley's gate
+        var agent = (NavMeshAgent)player.AddComponent(new NavMeshAgent { Speed = 4f, Acceleration = 12f, StoppingDistance = 0.1f });
+        Longshot.Game.Packages.Fps.PlayerBody.Build(player);
+        var gate = host.World.FindObjectsOfType<Longshot.Game.Vehicles.AutomaticDoorSystem>().Single(g => g.Name == "door.alley.west");
+        host.RunFrames(2);
+        var inside = new Vector3(-44.5f, CityPlan.Kerb, -50f);
+        agent.SetDestination(inside);
+        Assert.True(host.RunUntil(() => gate.doors.All(d => d.isOpen), maxSeconds: 6f), "the gate did not open as the player walked up");
+        Assert.True(host.RunUntil(() => Vector3.Distance(player.Transform.Position, inside) < 0.5f, maxSeconds: 15f), $"the player stopped at {player.Transform.Position}");
+        Assert.True(host.RunUntil(() => gate.doors.All(d => !d.isOpen && !d.isClose && d.door!.LocalRotation == d.StartRotation), maxSeconds: 6f),
+            "the gate did not close behind the player");
     }
 
     [Fact]

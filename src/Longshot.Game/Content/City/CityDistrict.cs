@@ -72,7 +72,10 @@ internal sealed partial class DistrictBuilder
     // a draw call more in every square in view.
     private static readonly TextureSpec Facade = new(TexturePattern.Windows, new Color(235, 230, 222), new Color(66, 82, 100), 4, 3);
     private static readonly TextureSpec Concrete = new(TexturePattern.Concrete, new Color(190, 188, 182), new Color(150, 148, 142), 4, 2);
-    private static readonly TextureSpec Paving = Concrete;
+    // Pavements and roof slabs are plain, sharing the batch of the plain props in each square.
+    private static readonly Color Flagstone = new(164, 161, 155);
+    private static readonly Color SquareStone = new(178, 162, 140);
+    private static readonly Color Promenade = new(158, 152, 142);
     private static readonly TextureSpec Asphalt = new(TexturePattern.Noise, new Color(120, 120, 124), new Color(95, 96, 100), 32);
     private static readonly TextureSpec Stone = new(TexturePattern.Bricks, new Color(210, 190, 165), new Color(160, 148, 130), 6, 5);
     private static readonly Color Masonry = new(190, 185, 178);
@@ -163,23 +166,25 @@ internal sealed partial class DistrictBuilder
 
     private void Pavements()
     {
-        foreach (var block in CityPlan.Blocks) Pavement(block.Grow(CityPlan.Pavement));
+        foreach (var block in CityPlan.Blocks) Pavement(block.Grow(CityPlan.Pavement), Flagstone);
         // The square and the promenades stop at the main street's road, which runs on through them.
         const float road = 11f;
         foreach (var plot in CityPlan.Promenades.Append(CityPlan.Square))
         {
-            Pavement(new Plot(plot.Min.X, plot.Min.Y, -road, plot.Max.Y));
-            Pavement(new Plot(road, plot.Min.Y, plot.Max.X, plot.Max.Y));
+            var stone = plot == CityPlan.Square ? SquareStone : Promenade;
+            // Raised a hair above the block pavements they meet, so that the two never flicker.
+            Pavement(new Plot(plot.Min.X, plot.Min.Y, -road, plot.Max.Y), stone, 0.02f);
+            Pavement(new Plot(road, plot.Min.Y, plot.Max.X, plot.Max.Y), stone, 0.02f);
         }
     }
 
-    private void Pavement(Plot plot)
+    private void Pavement(Plot plot, Color stone, float lift = 0f)
     {
         var b = CityPlan.Bounds;
         // Blocks at the edge reach a little past the district; keep the kerbs inside the land.
         plot = new Plot(Math.Max(plot.Min.X, b.Min.X - 5f), Math.Max(plot.Min.Y, b.Min.Y - 5f), Math.Min(plot.Max.X, b.Max.X + 5f), Math.Min(plot.Max.Y, b.Max.Y + 5f));
-        var slab = Box("Pavement", new Vector3(plot.Centre.X, CityPlan.Kerb / 2f - 0.1f, plot.Centre.Y), new Vector3(plot.Size.X, CityPlan.Kerb + 0.2f, plot.Size.Y),
-            Color.White, Paving, collider: true, tiling: new Vector2(plot.Size.X / 6f, plot.Size.Y / 6f));
+        var slab = Box("Pavement", new Vector3(plot.Centre.X, CityPlan.Kerb / 2f - 0.1f + lift / 2f, plot.Centre.Y), new Vector3(plot.Size.X, CityPlan.Kerb + 0.2f + lift, plot.Size.Y),
+            stone, null, collider: true);
         slab.Tag = CityDistrict.GroundTag;
     }
 
@@ -244,7 +249,7 @@ internal sealed partial class DistrictBuilder
         var body = Box("Building", new Vector3(lot.Centre.X, height / 2f, lot.Centre.Y), size, facade, look, collider: true,
             tiling: new Vector2(MathF.Max(1f, MathF.Round((lot.Size.X + lot.Size.Y) / 2f / (storey * cells))), MathF.Max(1f, MathF.Round(height / (storey * cells)))));
         body.Name = "Building";
-        Box("Roof", new Vector3(lot.Centre.X, height + 0.1f, lot.Centre.Y), new Vector3(lot.Size.X + 0.3f, 0.3f, lot.Size.Y + 0.3f), new Color(110, 108, 104), Concrete);
+        Box("Roof", new Vector3(lot.Centre.X, height + 0.1f, lot.Centre.Y), new Vector3(lot.Size.X + 0.3f, 0.3f, lot.Size.Y + 0.3f), new Color(110, 108, 104), null);
     }
 
     // ---- Sniper roofs ----

@@ -64,9 +64,9 @@ internal sealed partial class DistrictBuilder
         foreach (float x in new[] { -72f, -69f, -66f, -63f, -60f, -57f })
             ParkedCar(new Vector3(x, CityPlan.Kerb, -50.5f), 180f);
         // At the kerbs of the cross street, the west and east streets and the north street.
-        for (float x = -150f; x <= 150f; x += 26f)
+        for (float x = -150f; x <= 150f; x += 36f)
             if (MathF.Abs(x) > 30f && !AtSideStreet(x)) ParkedCar(new Vector3(x, 0f, -78.9f), 90f);
-        for (float z = 20f; z > -330f; z -= 46f)
+        for (float z = 20f; z > -330f; z -= 60f)
         {
             if (z < -180f && z > -234f) continue; // the river and the embankments
             ParkedCar(new Vector3(-99f, 0f, z), 0f);
