@@ -140,6 +140,21 @@ public sealed class CityLayoutsTests
                     if (!car.Route.Any(p => Vector3.Distance(eye, p) <= Range && Clear(w, eye, p + new Vector3(0f, 1f, 0f), 3f)))
                         problems.Add($"{where}: no point of a car's route {string.Join(" ", car.Route)} can be seen from {at}");
                 foreach (var heli in step.Helicopters)
+                {
+                    // It flies clear of the buildings, and its commandos glide clear of them to where they land.
+                    for (int k = 1; k < heli.Path.Length; k++)
+                        if (w.Physics.Raycast(heli.Path[k - 1], heli.Path[k] - heli.Path[k - 1], out var met, Vector3.Distance(heli.Path[k - 1], heli.Path[k])))
+                            problems.Add($"{where}: a helicopter flying from {heli.Path[k - 1]} to {heli.Path[k]} meets {met.Collider.GameObject.Name} at {met.Point}");
+                    foreach (var commando in heli.Commandos)
+                        for (int k = 0; k < heli.Path.Length; k++)
+                        {
+                            var drop = heli.Path[k] + Longshot.Game.Content.Vehicles.EnemyHelicopter.CabinPoint;
+                            var land = commando.Landing + new Vector3(0f, 0.5f, 0f);
+                            if (!commando.Skip.Contains(k) && w.Physics.Raycast(drop, land - drop, out var glide, Vector3.Distance(drop, land)))
+                                problems.Add($"{where}: a commando dropped at waypoint {k} meets {glide.Collider.GameObject.Name} at {glide.Point} on its way down to {commando.Landing}");
+                        }
+                }
+                foreach (var heli in step.Helicopters)
                     if (!heli.Path.Any(p => Vector3.Distance(eye, p) <= Range && Clear(w, eye, p, 8f)))
                         problems.Add($"{where}: no point of a helicopter's path {string.Join(" ", heli.Path)} can be seen from {at}");
                 group.SetActive(false);
