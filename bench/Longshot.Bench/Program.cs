@@ -24,6 +24,8 @@ var benches = new Dictionary<string, Action>
     ["district-bake"] = DistrictBench.Bake,
     ["district-path"] = DistrictBench.Path,
     ["district-render"] = DistrictBench.Render,
+    // The mission scene with all the layouts of each city series.
+    ["layouts"] = LayoutBench.Run,
 };
 var wanted = args.Length == 0 ? new[] { "frame", "raycast", "path", "render", "ui", "sound", "save" } : args;
 foreach (var name in wanted)
