@@ -112,7 +112,7 @@ public static class MissionLayouts
             if (ShippedCache.TryGetValue(series, out var known)) return known;
             IReadOnlyList<Layout> read = [];
             if (GameValues.CitySeries.Contains(series) && Shipped.Load(Resource(series)) is { } text)
-                read = Parse(text, Places.City, out _) ?? [];
+                read = Parse(text, Places.City, out _, series) ?? [];
             ShippedCache[series] = read;
             return read;
         }
@@ -135,21 +135,22 @@ public static class MissionLayouts
         var text = world.Resources.Load(file);
         string problem;
         if (text is null) problem = "it is missing";
-        else if (Parse(text, Places.City, out problem) is { } layouts) return layouts;
+        else if (Parse(text, Places.City, out problem, series) is { } layouts) return layouts;
         world.Log.Write($"{nameof(MissionLayouts)}: the layout file \"{file}\" cannot be used: {problem}. The mission goes back to the menu.");
         return null;
     }
 
     /// <summary>
     /// Turns a layout file's text into its layouts, or null with the first fault in <paramref name="problem"/>.
-    /// <paramref name="places"/> finds named places; without it only coordinates are accepted.
+    /// <paramref name="places"/> finds named places; without it only coordinates are accepted. With
+    /// <paramref name="series"/>, a file that says it holds another series is refused.
     /// </summary>
-    public static IReadOnlyList<Layout>? Parse(string text, Places? places, out string problem)
+    public static IReadOnlyList<Layout>? Parse(string text, Places? places, out string problem, string? series = null)
     {
         if (DataFile.Load(text, out problem) is not { DocumentElement: { } root }) return null;
         try
         {
-            return new Reader(places).Read(root);
+            return new Reader(places).Read(root, series);
         }
         catch (DataFileException e)
         {
@@ -161,10 +162,12 @@ public static class MissionLayouts
     /// <summary>Reads one file, throwing <see cref="DataFileException"/> at the first fault, with where it is.</summary>
     private sealed class Reader(Places? places)
     {
-        public List<Layout> Read(XmlElement root)
+        public List<Layout> Read(XmlElement root, string? series)
         {
             if (root.Name != "Layouts") throw Fault("the file", $"the root element is <{root.Name}>, not <Layouts>");
             Only(root, "the file", "series");
+            if (series is not null && root.HasAttribute("series") && root.GetAttribute("series") != series)
+                throw Fault("the file", $"it holds the series \"{root.GetAttribute("series")}\", not \"{series}\"");
             var layouts = new List<Layout>();
             foreach (var e in Children(root, "the file", "Layout"))
             {

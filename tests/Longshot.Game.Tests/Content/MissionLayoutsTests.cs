@@ -119,6 +119,7 @@ public sealed class MissionLayoutsTests
     [InlineData("<Layouts series=\"Primary\"><Layout name=\"A\" start=\"0,0,0\"><Step at=\"0,0,0\"/></Layout></Layouts>", "A, step 1: it has no enemy")]
     [InlineData("<Layouts series=\"Primary\"><Layout name=\"A\" start=\"Nowhere\"><Step at=\"0,0,0\">" + Soldier + "</Step></Layout></Layouts>", "which the city does not have")]
     [InlineData("not xml at all", "not well-formed XML")]
+    [InlineData("<Layouts series=\"Daily\"><Layout name=\"A\" start=\"0,0,0\"><Step at=\"0,0,0\">" + Soldier + "</Step></Layout></Layouts>", "it holds the series \"Daily\", not \"Primary\"")]
     public void A_mission_on_a_broken_file_goes_back_to_the_menu_and_the_log_says_why(string text, string expected)
     {
         using var game = new GameTestWorld(0.05f, new WorldOptions { RandomSeed = 1, Resources = new Replaced(new() { [MissionLayouts.Resource(GameValues.Primary)] = text }) });
