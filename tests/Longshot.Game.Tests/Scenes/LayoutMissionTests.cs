@@ -123,6 +123,42 @@ public sealed class LayoutMissionTests : IDisposable
     }
 
     [Fact]
+    public void The_shipped_helicopter_mission_of_the_support_series_is_won_by_shooting_its_soldiers_and_rocketing_its_helicopter()
+    {
+        using var game = new GameTestWorld(0.02f);
+        game.ChooseMission(GameValues.Support, 4);
+        game.BootWithServices(SceneNames.Gameplay);
+        Longshot.Game.Services.IntegrationManager.Instance!.CancelMainMenuLoad();
+        game.Host.RunFrames(1);
+        var w = game.World;
+        var steps = w.FindObjectOfType<StepMissionController>()!;
+        var player = w.FindWithTag("Player")!;
+        var eye = w.FindObjectOfType<PlayerLook>()!.cameraTransform!;
+        var input = player.GetComponent<InputControl>()!;
+        // Step 1: the street's soldiers, each shot where the eye sees a zone of it once the player stands at the firing position.
+        Assert.True(game.Host.RunUntil(() => input.Destination is not null && !input.IsWalking, 10f));
+        foreach (var soldier in Longshot.Game.Tests.Support.SoldierAim.Living(w))
+        {
+            var zone = Longshot.Game.Tests.Support.SoldierAim.Centre(soldier);
+            Assert.True(w.Physics.Raycast(eye.Position, zone - eye.Position, out var hit, 300f), $"{soldier.Name} is out of sight");
+            WeaponHits.Deliver(hit, 500f, zone - eye.Position, player);
+            Assert.True(soldier.dead, $"the shot at {soldier.Name} met {hit.Collider.GameObject.Name}");
+        }
+        // Step 2: the helicopter comes in over the main street and drops its two commandos.
+        Assert.True(game.Host.RunUntil(() => steps.CurrentStep == 1 && !input.IsWalking, 30f));
+        var heli = steps.TotalLevel[3].Level.specialHeli.Single().GetComponent<HeliAIController>()!;
+        Assert.True(game.Host.RunUntil(() => heli.currentSkyDiver == 2, 40f), "the helicopter drops both commandos");
+        Assert.True(game.Host.RunUntil(() => w.FindObjectsOfType<SkyDiver>().All(d => d.Landed), 15f), "the commandos land");
+        Assert.Equal("2 Remaining", game.Controller.ProgressDisplay);
+        Assert.False(player.GetComponent<PlayerHealth>()!.IsDead);
+        while (!heli.engine.isDestory)
+            Assert.True(WeaponHits.Explode(w, heli.Transform.Position, 3f, 60f, player, 1 << SoldierFigure.HitLayer) > 0);
+        Assert.Equal("gameup", game.Controller.EndingBy);
+        Assert.True(game.Host.RunUntil(() => game.SceneName == SceneNames.MainMenu, 8f));
+        Assert.Equal(GameValues.GameUp, game.Store.GetString(GameKeys.GameStatus));
+    }
+
+    [Fact]
     public void A_helicopter_shot_down_with_commandos_aboard_counts_them_as_killed()
     {
         var steps = Play(2);
