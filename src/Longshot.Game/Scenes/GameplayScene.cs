@@ -1,7 +1,6 @@
 using System.Numerics;
 using Longshot.Engine;
 using Longshot.Engine.Audio;
-using Longshot.Engine.Navigation;
 using Longshot.Engine.UI;
 using Longshot.Game.Content;
 using Longshot.Game.Data;
@@ -28,11 +27,8 @@ public static class GameplayScene
     {
         var series = world.Store.GetString(GameKeys.GPSeries);
 
-        var environment = CityStreet.Build(world);
-        // The walkable street between the firing positions; the buildings' colliders block it.
-        var street = world.CreateObject("Street", environment);
-        street.Transform.Position = new Vector3(0f, 0f, -20f);
-        street.AddComponent(new NavMeshSurface { Size = new Vector3(120f, 0f, 120f), CellSize = 0.5f });
+        // The district with its walkable streets, square and roofs; the buildings' colliders block it.
+        CityStreet.Build(world, walkable: true);
 
         var manager = world.CreateObject("GameManager");
         var music = manager.AddComponent(new AudioSource { Clip = SoundCatalogue.Get("mission-music"), Group = AudioGroup.Music, Loop = true, PlayOnAwake = false, Volume = 0.5f });
@@ -47,10 +43,12 @@ public static class GameplayScene
         input = rig.Input;
         rig.Player.AddComponent(new PlayerZoom { Camera = rig.Camera, Look = rig.Fps });
 
+        // A broken layout file leaves the scene without layouts: the step controller then sends the
+        // mission back to the menu, after the reader has said what is wrong in the log.
         var levels = new List<Levels>();
-        var layouts = MissionLayouts.For(series);
+        var layouts = MissionLayouts.Load(world, series) ?? [];
         var projectiles = SoldierTemplates.BuildProjectiles(world, Ragdolls);
-        for (int i = 0; i < layouts.Count; i++) levels.Add(BuildLayout(world, layouts[i], i, projectiles, rig.Eye));
+        for (int i = 0; i < layouts.Count; i++) levels.Add(LayoutBuilder.Build(world, layouts[i], i, projectiles, rig.Eye));
 
         world.CreateObject("StepMission").AddComponent(new StepMissionController
         {
@@ -136,51 +134,5 @@ public static class GameplayScene
             Backing.Enabled = Text.Text.Length > 0;
             Text.Color = Text.Text == MissionEndBanner.Failed ? UiStyle.Bad : UiStyle.Good;
         }
-    }
-
-    private static Levels BuildLayout(World world, MissionLayouts.Layout plan, int index, SoldierTemplates.Projectiles projectiles, Transform playerHead)
-    {
-        var root = world.CreateObject("Layout_" + (index + 1));
-        var start = world.CreateObject("PlayerStart", root.Transform);
-        start.Transform.Position = plan.PlayerStart;
-        var groups = new List<GameObject>();
-        var positions = new List<Transform>();
-        for (int s = 0; s < plan.Steps.Length; s++)
-        {
-            var step = plan.Steps[s];
-            var point = world.CreateObject("FiringPosition_" + (s + 1), root.Transform);
-            point.Transform.Position = step.FiringPosition;
-            positions.Add(point.Transform);
-            // Hidden until the step controller shows it, so its soldiers set up when their step begins.
-            var group = world.CreateObject("Step_" + (s + 1), root.Transform, active: false);
-            groups.Add(group);
-            // The soldiers' patrol and alert points sit beside the group: its children are the enemies it counts.
-            var points = world.CreateObject("Points_" + (s + 1), root.Transform);
-            for (int t = 0; t < step.Targets.Length; t++) BuildSoldier(world, group.Transform, points.Transform, step.Targets[t], t, projectiles, playerHead);
-        }
-        return new Levels(plan.Name, new LevelSteps
-        {
-            CurrentLevel = root,
-            PlayerStartingPoint = start.Transform,
-            Enemies = groups,
-            PlayerPosition = positions,
-        });
-    }
-
-    private static void BuildSoldier(World world, Transform group, Transform points, MissionLayouts.Target target, int index,
-        SoldierTemplates.Projectiles projectiles, Transform playerHead)
-    {
-        var at = target.Position;
-        var name = $"{target.Kind}_{index + 1}";
-        Transform Point(string label, Vector3 offset)
-        {
-            var p = world.CreateObject($"{name}_{label}", points);
-            p.Transform.Position = at + offset;
-            return p.Transform;
-        }
-        // Patrol a few steps to either side; when alerted, dash to cover ahead and then beside it.
-        List<Transform> patrol = [Point("Patrol_1", new Vector3(-2.5f, 0f, 0f)), Point("Patrol_2", new Vector3(2.5f, 0f, 0f))];
-        List<Transform> alert = [Point("Alert_1", new Vector3(3f, 0f, 3f)), Point("Alert_2", new Vector3(-3f, 0f, 4f))];
-        SoldierTemplates.Build(world, group, name, SoldierTemplates.For(target.Kind), at, projectiles, patrol, alert, playerHead);
     }
 }

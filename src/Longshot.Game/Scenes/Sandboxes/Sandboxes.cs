@@ -27,6 +27,12 @@ public static class Sandboxes
         ["bonus"] = BonusSandbox.Build,
         ["freecash"] = BonusSandbox.BuildFreeCash,
         ["helicopter"] = HelicopterSandbox.Build,
+        ["city"] = CitySandbox.Build,
+        ["city-roof"] = CitySandbox.BuildRoof,
+        ["city-scope"] = CitySandbox.BuildScope,
+        ["layout-heli"] = LayoutSandbox.BuildHeli,
+        ["layout-far"] = LayoutSandbox.BuildFar,
+        ["layout-roof"] = LayoutSandbox.BuildRoof,
     };
 
     public static IEnumerable<string> Names => Catalogue.Keys.Order(StringComparer.Ordinal);
