@@ -89,6 +89,9 @@ public sealed class GunModel : Component
     /// <summary>Where the grip rests in the camera's frame when the gun is held still.</summary>
     public Vector3 Rest { get; internal set; }
 
+    /// <summary>How the gun is turned at rest, Euler degrees: a little toward the view's centre, so its side shows.</summary>
+    public Vector3 RestTurn { get; internal set; }
+
     /// <summary>Seconds the gun takes to come out or go away at the normal speed.</summary>
     public float SwitchTime { get; internal set; } = 0.5f;
 

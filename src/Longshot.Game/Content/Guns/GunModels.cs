@@ -56,7 +56,7 @@ internal static class GunModels
     private static void Pistol(GunParts p, GunModel m)
     {
         var g = m.Transform;
-        Set(m, GunAction.Pistol, CasingKind.Pistol, rest: new(0.09f, -0.14f, -0.34f), switchTime: 0.4f, kickBack: 0.03f, kickUp: 9f, flash: 0.09f, "pistol");
+        Set(m, GunAction.Pistol, CasingKind.Pistol, rest: new(0.11f, -0.15f, -0.42f), turn: new(2f, 10f, 0f), switchTime: 0.4f, kickBack: 0.03f, kickUp: 9f, flash: 0.09f, "pistol");
         GripAt(p, g, Blued, 0.11f, 0.046f, woodPanels: true);
         p.Box("Frame", g, new(0f, 0.028f, -0.06f), new(0.026f, 0.022f, 0.15f), Blued);
         p.Box("Beavertail", g, new(0f, 0.036f, 0.04f), new(0.026f, 0.014f, 0.03f), Blued, new(12f, 0f, 0f));
@@ -89,7 +89,7 @@ internal static class GunModels
     private static void SubMachineGun(GunParts p, GunModel m)
     {
         var g = m.Transform;
-        Set(m, GunAction.Magazine, CasingKind.Pistol, rest: new(0.15f, -0.17f, -0.34f), switchTime: 0.5f, kickBack: 0.015f, kickUp: 2.5f, flash: 0.1f, "smg");
+        Set(m, GunAction.Magazine, CasingKind.Pistol, rest: new(0.15f, -0.18f, -0.48f), turn: new(0f, 7f, 0f), switchTime: 0.5f, kickBack: 0.015f, kickUp: 2.5f, flash: 0.1f, "smg");
         GripAt(p, g, Polymer, 0.1f, 0.044f);
         p.Box("TriggerHousing", g, new(0f, 0.018f, -0.02f), new(0.034f, 0.034f, 0.12f), Polymer);
         TriggerGuard(p, g, Polymer, front: -0.075f, back: -0.02f, y: -0.002f);
@@ -126,13 +126,13 @@ internal static class GunModels
         m.Muzzle = p.Pivot("Muzzle", g, new(0f, 0.05f, -0.425f));
         m.Ejector = p.Pivot("Ejector", g, new(0.022f, 0.06f, -0.07f));
         m.ArmRight = Arm(p, g, "R", new(0.006f, -0.025f, 0.012f), new(0.3f, -0.55f, 0.78f), new(-14f, 0f, 0f));
-        m.ArmLeft = Arm(p, g, "L", new(-0.004f, 0.018f, -0.29f), new(-0.3f, -0.62f, 0.72f), new(0f, 0f, 0f), underGun: true);
+        m.ArmLeft = Arm(p, g, "L", new(-0.004f, 0.018f, -0.29f), new(-0.55f, -0.55f, 0.63f), new(0f, 0f, 0f), underGun: true);
     }
 
     private static void AssaultRifle(GunParts p, GunModel m)
     {
         var g = m.Transform;
-        Set(m, GunAction.Magazine, CasingKind.Rifle, rest: new(0.16f, -0.18f, -0.36f), switchTime: 0.6f, kickBack: 0.022f, kickUp: 3.5f, flash: 0.14f, "rifle");
+        Set(m, GunAction.Magazine, CasingKind.Rifle, rest: new(0.15f, -0.19f, -0.5f), turn: new(0f, 7f, 0f), switchTime: 0.6f, kickBack: 0.022f, kickUp: 3.5f, flash: 0.14f, "rifle");
         GripAt(p, g, Polymer, 0.1f, 0.04f);
         p.Box("Lower", g, new(0f, 0.03f, -0.04f), new(0.032f, 0.045f, 0.2f), Black);
         p.Box("Upper", g, new(0f, 0.07f, -0.05f), new(0.034f, 0.04f, 0.25f), Steel);
@@ -172,13 +172,13 @@ internal static class GunModels
         m.Muzzle = p.Pivot("Muzzle", g, new(0f, 0.07f, -0.57f));
         m.Ejector = p.Pivot("Ejector", g, new(0.02f, 0.068f, -0.04f));
         m.ArmRight = Arm(p, g, "R", new(0.006f, -0.025f, 0.012f), new(0.3f, -0.55f, 0.78f), new(-14f, 0f, 0f));
-        m.ArmLeft = Arm(p, g, "L", new(-0.004f, 0.032f, -0.3f), new(-0.3f, -0.62f, 0.72f), new(0f, 0f, 0f), underGun: true);
+        m.ArmLeft = Arm(p, g, "L", new(-0.004f, 0.032f, -0.3f), new(-0.55f, -0.55f, 0.63f), new(0f, 0f, 0f), underGun: true);
     }
 
     private static void Shotgun(GunParts p, GunModel m)
     {
         var g = m.Transform;
-        Set(m, GunAction.Pump, CasingKind.Shell, rest: new(0.16f, -0.17f, -0.36f), switchTime: 0.6f, kickBack: 0.05f, kickUp: 8f, flash: 0.2f, "shotgun");
+        Set(m, GunAction.Pump, CasingKind.Shell, rest: new(0.15f, -0.18f, -0.5f), turn: new(0f, 7f, 0f), switchTime: 0.6f, kickBack: 0.05f, kickUp: 8f, flash: 0.2f, "shotgun");
         p.Box("Receiver", g, new(0f, 0.052f, -0.07f), new(0.04f, 0.064f, 0.2f), Black);
         p.Box("EjectionPort", g, new(0.0205f, 0.062f, -0.08f), new(0.002f, 0.026f, 0.07f), DarkHole);
         TriggerGuard(p, g, Black, front: -0.06f, back: -0.005f, y: 0.008f);
@@ -212,13 +212,13 @@ internal static class GunModels
         m.Muzzle = p.Pivot("Muzzle", g, new(0f, 0.07f, -0.672f));
         m.Ejector = p.Pivot("Ejector", g, new(0.022f, 0.062f, -0.08f));
         m.ArmRight = Arm(p, g, "R", new(0.006f, 0.0f, 0.03f), new(0.3f, -0.55f, 0.78f), new(-20f, 0f, 0f));
-        m.ArmLeft = Arm(p, pump, "L", new(-0.004f, -0.02f, 0f), new(-0.3f, -0.62f, 0.72f), new(0f, 0f, 0f), underGun: true);
+        m.ArmLeft = Arm(p, pump, "L", new(-0.004f, -0.02f, 0f), new(-0.55f, -0.55f, 0.63f), new(0f, 0f, 0f), underGun: true);
     }
 
     private static void SniperRifle(GunParts p, GunModel m)
     {
         var g = m.Transform;
-        Set(m, GunAction.Bolt, CasingKind.Rifle, rest: new(0.16f, -0.2f, -0.38f), switchTime: 0.8f, kickBack: 0.06f, kickUp: 10f, flash: 0.2f, "sniper");
+        Set(m, GunAction.Bolt, CasingKind.Rifle, rest: new(0.15f, -0.2f, -0.52f), turn: new(0f, 7f, 0f), switchTime: 0.8f, kickBack: 0.06f, kickUp: 10f, flash: 0.2f, "sniper");
         // A long green synthetic stock from butt to fore-end.
         GripAt(p, g, Olive, 0.09f, 0.044f);
         p.Box("StockBody", g, new(0f, 0.035f, -0.12f), new(0.05f, 0.06f, 0.42f), Olive);
@@ -262,13 +262,13 @@ internal static class GunModels
         m.Muzzle = p.Pivot("Muzzle", g, new(0f, 0.075f, -0.925f));
         m.Ejector = p.Pivot("Ejector", g, new(0.02f, 0.08f, -0.03f));
         m.ArmRight = Arm(p, g, "R", new(0.006f, -0.025f, 0.012f), new(0.3f, -0.55f, 0.78f), new(-14f, 0f, 0f));
-        m.ArmLeft = Arm(p, g, "L", new(-0.004f, 0.0f, -0.36f), new(-0.3f, -0.62f, 0.72f), new(0f, 0f, 0f), underGun: true);
+        m.ArmLeft = Arm(p, g, "L", new(-0.004f, 0.0f, -0.36f), new(-0.55f, -0.55f, 0.63f), new(0f, 0f, 0f), underGun: true);
     }
 
     private static void Launcher(GunParts p, GunModel m)
     {
         var g = m.Transform;
-        Set(m, GunAction.Launcher, CasingKind.None, rest: new(0.16f, -0.14f, -0.3f), switchTime: 0.9f, kickBack: 0.07f, kickUp: 6f, flash: 0.35f, "rocket-launch");
+        Set(m, GunAction.Launcher, CasingKind.None, rest: new(0.2f, -0.2f, -0.46f), turn: new(0f, 6f, 0f), switchTime: 0.9f, kickBack: 0.07f, kickUp: 6f, flash: 0.35f, "rocket-launch");
         const float ty = 0.11f; // the tube's axis above the trigger grip
         p.Tube("Tube", g, new(0f, ty, -0.02f), 0.046f, 0.86f, Steel);
         // The wooden heat guard around the middle, the flared blast cone behind.
@@ -303,7 +303,7 @@ internal static class GunModels
     private static void MarksmanRifle(GunParts p, GunModel m)
     {
         var g = m.Transform;
-        Set(m, GunAction.Magazine, CasingKind.Rifle, rest: new(0.16f, -0.19f, -0.37f), switchTime: 0.7f, kickBack: 0.035f, kickUp: 5f, flash: 0.08f, "marksman");
+        Set(m, GunAction.Magazine, CasingKind.Rifle, rest: new(0.15f, -0.2f, -0.52f), turn: new(0f, 7f, 0f), switchTime: 0.7f, kickBack: 0.035f, kickUp: 5f, flash: 0.08f, "marksman");
         GripAt(p, g, Polymer, 0.1f, 0.04f);
         p.Box("Lower", g, new(0f, 0.03f, -0.04f), new(0.034f, 0.048f, 0.22f), Black);
         p.Box("Upper", g, new(0f, 0.072f, -0.05f), new(0.036f, 0.042f, 0.27f), Black);
@@ -345,13 +345,13 @@ internal static class GunModels
         m.Muzzle = p.Pivot("Muzzle", g, new(0f, 0.07f, -0.85f));
         m.Ejector = p.Pivot("Ejector", g, new(0.02f, 0.07f, -0.04f));
         m.ArmRight = Arm(p, g, "R", new(0.006f, -0.025f, 0.012f), new(0.3f, -0.55f, 0.78f), new(-14f, 0f, 0f));
-        m.ArmLeft = Arm(p, g, "L", new(-0.004f, 0.032f, -0.36f), new(-0.3f, -0.62f, 0.72f), new(0f, 0f, 0f), underGun: true);
+        m.ArmLeft = Arm(p, g, "L", new(-0.004f, 0.032f, -0.36f), new(-0.55f, -0.55f, 0.63f), new(0f, 0f, 0f), underGun: true);
     }
 
     private static void EmptyHands(GunParts p, GunModel m)
     {
         var g = m.Transform;
-        Set(m, GunAction.None, CasingKind.None, rest: new(0.0f, -0.22f, -0.36f), switchTime: 0.3f, kickBack: 0f, kickUp: 0f, flash: 0f, "");
+        Set(m, GunAction.None, CasingKind.None, rest: new(0.0f, -0.22f, -0.36f), turn: Vector3.Zero, switchTime: 0.3f, kickBack: 0f, kickUp: 0f, flash: 0f, "");
         // Two loose fists low in the view.
         m.ArmRight = Arm(p, g, "R", new(0.14f, 0f, 0f), new(0.25f, -0.55f, 0.8f), new(0f, 0f, -10f));
         m.ArmLeft = Arm(p, g, "L", new(-0.14f, 0f, 0f), new(-0.25f, -0.55f, 0.8f), new(0f, 0f, 10f));
@@ -359,11 +359,12 @@ internal static class GunModels
 
     // ---- shared pieces ------------------------------------------------------------------------
 
-    private static void Set(GunModel m, GunAction action, CasingKind casing, Vector3 rest, float switchTime, float kickBack, float kickUp, float flash, string fireSound)
+    private static void Set(GunModel m, GunAction action, CasingKind casing, Vector3 rest, Vector3 turn, float switchTime, float kickBack, float kickUp, float flash, string fireSound)
     {
         m.Action = action;
         m.Casing = casing;
         m.Rest = rest;
+        m.RestTurn = turn;
         m.SwitchTime = switchTime;
         m.KickBack = kickBack;
         m.KickUp = kickUp;

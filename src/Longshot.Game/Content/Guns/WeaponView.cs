@@ -312,7 +312,7 @@ public sealed class WeaponView : Component, IWeaponView
         Offset = offset;
         Tilt = tilt;
         _pivot.LocalPosition = m.Rest + offset;
-        _pivot.LocalRotation = Transform.FromEuler(tilt);
+        _pivot.LocalRotation = Transform.FromEuler(m.RestTurn + tilt);
         bool hidden = _scoped || (_lowered > 0.995f && _lowerTo > 0.5f);
         if (_pivot.GameObject.ActiveSelf == hidden) _pivot.GameObject.SetActive(!hidden);
     }
