@@ -83,6 +83,9 @@ public sealed class GunModel : Component
     public MovingPart? Pump { get; internal set; }
     public MovingPart? Bolt { get; internal set; }
     public MovingPart? Warhead { get; internal set; }
+
+    /// <summary>A shell in the left hand while a pump gun is loaded.</summary>
+    public MovingPart? HeldShell { get; internal set; }
     public MovingPart ArmLeft { get; internal set; } = null!;
     public MovingPart ArmRight { get; internal set; } = null!;
 

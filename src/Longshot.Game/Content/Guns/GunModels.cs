@@ -213,6 +213,12 @@ internal static class GunModels
         m.Ejector = p.Pivot("Ejector", g, new(0.022f, 0.062f, -0.08f));
         m.ArmRight = Arm(p, g, "R", new(0.006f, 0.0f, 0.03f), new(0.3f, -0.55f, 0.78f), new(-20f, 0f, 0f));
         m.ArmLeft = Arm(p, pump, "L", new(-0.004f, -0.02f, 0f), new(-0.55f, -0.55f, 0.63f), new(0f, 0f, 0f), underGun: true);
+        // The shell the left hand brings to the loading port, shown only while loading.
+        var held = p.Pivot("HeldShell", m.ArmLeft.Transform, new(-0.03f, 0.012f, -0.035f));
+        p.Tube("HeldShellBody", held, Vector3.Zero, 0.021f, 0.055f, ShellRed);
+        p.Tube("HeldShellHead", held, new(0f, 0f, 0.031f), 0.022f, 0.008f, Brass);
+        m.HeldShell = new MovingPart(held);
+        m.HeldShell.Show(false);
     }
 
     private static void SniperRifle(GunParts p, GunModel m)
@@ -333,6 +339,7 @@ internal static class GunModels
         p.Turned("Scope", g, new(0f, sy, 0.08f),
             [(0f, 0.018f), (0.05f, 0.019f), (0.075f, 0.014f), (0.25f, 0.014f), (0.29f, 0.022f), (0.33f, 0.022f)], Black);
         p.Tube("ObjectiveLens", g, new(0f, sy, -0.2505f), 0.04f, 0.002f, Lens);
+        p.Tube("EyepieceLens", g, new(0f, sy, 0.0805f), 0.03f, 0.002f, Lens);
         p.Rod("TurretTop", g, new(0f, sy + 0.01f, -0.06f), new(0f, sy + 0.03f, -0.06f), 0.022f, Black);
         p.Box("MagWell", g, new(0f, 0.012f, -0.1f), new(0.036f, 0.03f, 0.08f), Black);
 
@@ -412,8 +419,8 @@ internal static class GunModels
         }
         var dir = Vector3.Normalize(toElbow);
         var wrist = dir * 0.05f;
-        p.Rod("Wrist", arm, Vector3.Zero, wrist, 0.055f, Glove, PrimitiveShape.Capsule);
-        var forearm = p.Rod("Forearm", arm, wrist, wrist + dir * 0.34f, 0.085f, Color.White, PrimitiveShape.Capsule);
+        p.Rod("Wrist", arm, Vector3.Zero, wrist, 0.048f, Glove, PrimitiveShape.Capsule);
+        var forearm = p.Rod("Forearm", arm, wrist, wrist + dir * 0.55f, 0.085f, Color.White, PrimitiveShape.Capsule);
         forearm.Texture = Sleeve;
         var cuff = p.Rod("Cuff", arm, wrist + dir * 0.02f, wrist + dir * 0.06f, 0.09f, Color.White);
         cuff.Texture = Sleeve;

@@ -332,6 +332,7 @@ public sealed class WeaponView : Component, IWeaponView
         m.Warhead?.Show(!_warheadGone);
         m.ArmLeft.Set(Vector3.Zero);
         m.ArmRight.Set(Vector3.Zero);
+        m.HeldShell?.Show(false);
 
         var offset = Vector3.Zero;
         var tilt = Vector3.Zero;
@@ -350,38 +351,36 @@ public sealed class WeaponView : Component, IWeaponView
             case GunAction.Pistol:
             case GunAction.Magazine:
             {
-                // Turned to show the magazine well; the magazine drops, the hand brings a new one.
-                tilt += new Vector3(12f, 8f, -28f) * lift;
-                offset += new Vector3(-0.03f, 0.03f, 0.02f) * lift;
+                // Raised and turned to show the magazine well; the magazine drops, the left hand brings a new one.
+                bool pistol = m.Action == GunAction.Pistol;
+                tilt += (pistol ? new Vector3(28f, 14f, -38f) : new Vector3(16f, 10f, -32f)) * lift;
+                offset += (pistol ? new Vector3(-0.05f, 0.07f, 0.02f) : new Vector3(-0.05f, 0.07f, 0.03f)) * lift;
                 if (m.Magazine is { } mag)
                 {
                     float drop = Ease(Clamp01((r - 0.12f) / 0.16f));
                     float rise = Ease(Clamp01((r - 0.5f) / 0.2f));
                     bool gone = r > 0.28f && r < 0.5f;
-                    var down = new Vector3(0f, -0.32f, 0.04f);
-                    mag.Set(r < 0.5f ? down * drop : down * (1f - rise), new Vector3(r < 0.5f ? -25f * drop : -25f * (1f - rise), 0f, 0f));
+                    var down = pistol ? new Vector3(0f, -0.16f, 0.03f) : new Vector3(0f, -0.22f, 0.04f);
+                    float away = r < 0.5f ? drop : 1f - rise;
+                    mag.Set(down * away, new Vector3(-20f * away, 0f, 0f));
                     mag.Show(!gone);
-                    if (m.Action == GunAction.Magazine)
-                    {
-                        // The left hand leaves the fore-end for the magazine and goes back.
-                        float reach = Bump(r, 0.22f, 0.36f, 0.72f, 0.86f);
-                        var toMag = mag.RestPosition - m.ArmLeft.RestPosition + new Vector3(0f, -0.06f, 0f);
-                        var carried = r is > 0.36f and < 0.72f ? mag.Transform.LocalPosition - mag.RestPosition : Vector3.Zero;
-                        m.ArmLeft.Set(toMag * reach + carried);
-                    }
-                    else m.ArmLeft.Set(new Vector3(-0.02f, -0.2f, 0.05f) * Bump(r, 0.1f, 0.3f, 0.65f, 0.8f));
+                    // The left hand leaves the gun for the magazine, brings it up and goes back.
+                    float reach = Bump(r, 0.22f, 0.36f, 0.72f, 0.86f);
+                    var toMag = mag.RestPosition - m.ArmLeft.RestPosition + new Vector3(0f, -0.07f, 0.01f);
+                    var carried = r is > 0.36f and < 0.72f ? mag.Transform.LocalPosition - mag.RestPosition : Vector3.Zero;
+                    m.ArmLeft.Set(toMag * reach + carried);
                 }
-                if (m.Action == GunAction.Pistol && m.Slide is { } slide && r > 0.76f && r < 0.86f)
+                if (pistol && m.Slide is { } slide && r > 0.76f && r < 0.86f)
                     slide.Set(new Vector3(0f, 0f, 0.028f * Bump(r, 0.76f, 0.79f, 0.8f, 0.86f)));
-                else if (m.Action == GunAction.Magazine && r > 0.78f && r < 0.92f)
+                else if (!pistol && r > 0.78f && r < 0.92f)
                     offset += new Vector3(0f, 0f, 0.015f * Bump(r, 0.78f, 0.82f, 0.84f, 0.92f)); // the charging pull
                 break;
             }
             case GunAction.Pump:
             {
-                // Rolled over to show the loading port; the left hand pushes shells in one by one.
-                tilt += new Vector3(10f, 6f, 38f) * lift;
-                offset += new Vector3(-0.04f, 0.04f, 0.03f) * lift;
+                // Rolled over to show the loading port underneath; the left hand pushes shells in one by one.
+                tilt += new Vector3(14f, 8f, 30f) * lift;
+                offset += new Vector3(-0.06f, 0.09f, 0.03f) * lift;
                 const int shells = 4;
                 float loading = Clamp01((r - 0.15f) / 0.62f);
                 if (r > 0.15f && r < 0.77f)
@@ -391,6 +390,8 @@ public sealed class WeaponView : Component, IWeaponView
                     var port = new Vector3(0f, -0.035f, 0.23f);
                     float toPort = MathF.Sin(phase * MathF.PI);
                     m.ArmLeft.Set(Vector3.Lerp(fetch, port, toPort));
+                    // The shell shows in the hand on its way to the port, and is gone once pushed in.
+                    m.HeldShell?.Show(phase < 0.5f);
                 }
                 else m.ArmLeft.Set(new Vector3(-0.04f, -0.16f, 0.2f) * Bump(r, 0.1f, 0.15f, 0.77f, 0.82f));
                 if (r > 0.84f) PumpStroke(m, Clamp01((r - 0.84f) / 0.15f), ref offset, ref tilt);

@@ -157,7 +157,7 @@ public static class WeaponsSandbox
             if (What == Still.Fire)
             {
                 controls.Fire();
-                yield return new WaitForSeconds(0.016f);
+                yield return new WaitForSeconds(0.03f);
             }
             else
             {
@@ -165,10 +165,10 @@ public static class WeaponsSandbox
                 // Where each reload shows most: the new magazine on its way in, a shell at the port, the bolt open, the warhead going in.
                 float at = view.Model!.Action switch
                 {
-                    GunAction.Pump => 0.4f,
+                    GunAction.Pump => 0.33f,
                     GunAction.Bolt => 0.22f,
                     GunAction.Launcher => 0.5f,
-                    _ => 0.6f,
+                    _ => 0.62f,
                 };
                 yield return new WaitForSeconds(ReloadTimeOf(view.GunName) * at);
             }
