@@ -93,11 +93,11 @@ public sealed class WeaponEffects : Component
             var hole = World.CreateObject("Bullet Hole", Transform);
             // A dark core in a lighter ring of broken surface, each a flat disc.
             var rim = World.CreateObject("Rim", hole.Transform);
-            rim.Transform.LocalScale = new Vector3(0.05f, 0.002f, 0.05f);
+            rim.Transform.LocalScale = new Vector3(0.08f, 0.002f, 0.08f);
             rim.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Cylinder, Color = HoleRim });
             var core = World.CreateObject("Core", hole.Transform);
             core.Transform.LocalPosition = new Vector3(0f, 0.002f, 0f);
-            core.Transform.LocalScale = new Vector3(0.022f, 0.002f, 0.022f);
+            core.Transform.LocalScale = new Vector3(0.034f, 0.002f, 0.034f);
             core.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Cylinder, Color = HoleColor, Unlit = true });
             hole.SetActive(false);
             _holes.Add(hole.Transform);

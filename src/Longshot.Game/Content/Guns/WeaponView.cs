@@ -106,6 +106,9 @@ public sealed class WeaponView : Component, IWeaponView
     /// <summary>Whether the muzzle flash shows now.</summary>
     public bool IsFlashing => _flashLeft > 0f;
 
+    /// <summary>Seconds the muzzle flash still shows.</summary>
+    public float FlashTimeLeft => Math.Max(0f, _flashLeft);
+
     /// <summary>Whether the gun is still, in hand and at rest: no kick, reload, cycling, switch or sway left.</summary>
     public bool IsAtRest => Offset.Length() < 0.004f && Tilt.Length() < 0.5f && !IsReloading && float.IsPositiveInfinity(_cycleTime) && _lowered < 1e-3f;
 

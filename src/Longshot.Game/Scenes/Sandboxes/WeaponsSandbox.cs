@@ -157,7 +157,10 @@ public static class WeaponsSandbox
             if (What == Still.Fire)
             {
                 controls.Fire();
-                yield return new WaitForSeconds(0.03f);
+                // Toward the top of the kick, but stopped before the flash would go out in the next frame.
+                float firedAt = Time.Time;
+                do yield return null;
+                while (Time.Time - firedAt < 0.03f && view.FlashTimeLeft > 2f * Time.DeltaTime);
             }
             else
             {
