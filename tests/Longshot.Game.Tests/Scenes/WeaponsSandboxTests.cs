@@ -132,6 +132,7 @@ public sealed class WeaponsSandboxTests
     [Theory]
     [InlineData("weapons-4-fire")]
     [InlineData("weapons-6-reload")]
+    [InlineData("weapons-kill")]
     public void A_still_picture_stops_time_in_the_middle_of_the_action(string name)
     {
         Assert.True(Sandboxes.Exists(name));
@@ -140,6 +141,14 @@ public sealed class WeaponsSandboxTests
         host.RunSeconds(6f);
         Assert.Equal(0f, host.World.Time.TimeScale);
         var view = host.World.FindObjectOfType<Switcher>()!.Current!.GetComponent<WeaponView>()!;
-        Assert.True(name.EndsWith("fire", StringComparison.Ordinal) ? view.IsFlashing : view.IsReloading);
+        if (name.EndsWith("reload", StringComparison.Ordinal)) Assert.True(view.IsReloading);
+        else Assert.True(view.IsFlashing);
+        if (name.EndsWith("kill", StringComparison.Ordinal))
+        {
+            // The shot went through the head: blood, no hole, and the kill's mark.
+            Assert.Equal(1, view.Effects.BloodShown);
+            Assert.Equal(0, view.Effects.HolesMade);
+            Assert.True(view.Marker.ShowsKill);
+        }
     }
 }

@@ -143,7 +143,17 @@ public sealed class WeaponView : Component, IWeaponView
         _cycleTime = float.PositiveInfinity;
         _warheadGone = false;
         _flashLeft = 0f;
+        // The sounds are made on first use: make this gun's now, not in the middle of its first shot.
+        foreach (var sound in SoundsOf(_model)) SoundCatalogue.TryGet(sound, out _);
         Pose();
+    }
+
+    /// <summary>Every sound the gun in hand can make.</summary>
+    private static IEnumerable<string> SoundsOf(GunModel model)
+    {
+        if (model.IsEmptyHands) return ["draw"];
+        string[] common = [model.FireSound, "draw", "hit-marker", "kill-confirm", "casing"];
+        return common.Concat(ReloadCuesOf(model.Action).Select(c => c.Sound)).Append(model.Action == GunAction.Pump ? "pump" : "bolt");
     }
 
     /// <inheritdoc/>
@@ -495,22 +505,31 @@ public sealed class WeaponView : Component, IWeaponView
     /// <summary>The sounds of the reload, each once when its moment passes.</summary>
     private void ReloadCues(float r)
     {
-        var cues = _model!.Action switch
+        var cues = ReloadCuesOf(_model!.Action);
+        while (_reloadCues < cues.Length && r >= cues[_reloadCues].At)
         {
-            GunAction.Pump => new (float, string)[] { (0.15f, "shell-in"), (0.3f, "shell-in"), (0.46f, "shell-in"), (0.61f, "shell-in"), (0.85f, "pump") },
-            GunAction.Bolt => [(0.1f, "bolt"), (0.32f, "mag-out"), (0.66f, "mag-in"), (0.78f, "bolt")],
-            GunAction.Launcher => [(0.2f, "mag-out"), (0.68f, "rocket-load")],
-            GunAction.Pistol => [(0.14f, "mag-out"), (0.68f, "mag-in"), (0.8f, "bolt")],
-            _ => [(0.14f, "mag-out"), (0.68f, "mag-in"), (0.82f, "bolt")],
-        };
-        while (_reloadCues < cues.Length && r >= cues[_reloadCues].Item1)
-        {
-            if (cues[_reloadCues].Item2 == "bolt" && _model.Action == GunAction.Bolt && _reloadCues == 0 && _model.Ejector is { } port)
-                Effects.Eject(port, _model.Casing);
-            Play(cues[_reloadCues].Item2, 0.8f);
+            // The bolt opened at the start of the reload throws out the spent case.
+            if (_model.Action == GunAction.Bolt && _reloadCues == 0 && _model.Ejector is { } port) Effects.Eject(port, _model.Casing);
+            Play(cues[_reloadCues].Sound, 0.8f);
             _reloadCues++;
         }
     }
+
+    // When each reload makes its sounds, as a share of the reload.
+    private static readonly (float At, string Sound)[] PumpCues = [(0.15f, "shell-in"), (0.3f, "shell-in"), (0.46f, "shell-in"), (0.61f, "shell-in"), (0.85f, "pump")];
+    private static readonly (float At, string Sound)[] BoltCues = [(0.1f, "bolt"), (0.32f, "mag-out"), (0.66f, "mag-in"), (0.78f, "bolt")];
+    private static readonly (float At, string Sound)[] LauncherCues = [(0.2f, "mag-out"), (0.68f, "rocket-load")];
+    private static readonly (float At, string Sound)[] PistolCues = [(0.14f, "mag-out"), (0.68f, "mag-in"), (0.8f, "bolt")];
+    private static readonly (float At, string Sound)[] MagazineCues = [(0.14f, "mag-out"), (0.68f, "mag-in"), (0.82f, "bolt")];
+
+    private static (float At, string Sound)[] ReloadCuesOf(GunAction action) => action switch
+    {
+        GunAction.Pump => PumpCues,
+        GunAction.Bolt => BoltCues,
+        GunAction.Launcher => LauncherCues,
+        GunAction.Pistol => PistolCues,
+        _ => MagazineCues,
+    };
 
     // ---- pieces -------------------------------------------------------------------------------
 

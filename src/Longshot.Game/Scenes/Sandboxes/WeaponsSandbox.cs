@@ -14,12 +14,13 @@ namespace Longshot.Game.Scenes.Sandboxes;
 /// concrete wall and a soldier to shoot at. Keys 1 and 2 switch guns (<see cref="Switcher"/>), the
 /// left button fires, R reloads, the right button raises the scope, W walks on the spot and the
 /// mouse turns the view. <c>weapons-N</c> starts with gun N in hand; <c>weapons-N-fire</c> and
-/// <c>weapons-N-reload</c> stop time in the middle of a shot or a reload, for a still picture.
+/// <c>weapons-N-reload</c> stop time in the middle of a shot or a reload, for a still picture;
+/// <c>weapons-kill</c> stops on a head shot at the soldier: blood and the kill's mark.
 /// </summary>
 public static class WeaponsSandbox
 {
     /// <summary>What a still picture stops on.</summary>
-    public enum Still { None, Fire, Reload }
+    public enum Still { None, Fire, Reload, Kill }
 
     /// <summary>The reload each gun shows here, in seconds.</summary>
     public static float ReloadTimeOf(string gun) => gun switch
@@ -41,6 +42,7 @@ public static class WeaponsSandbox
     public static IEnumerable<(string Name, Action<World> Build)> Entries()
     {
         yield return ("weapons", w => Build(w));
+        yield return ("weapons-kill", w => Build(w, 2, Still.Kill));
         for (int i = 0; i < GunModel.Names.Count; i++)
         {
             int index = i;
@@ -119,6 +121,15 @@ public static class WeaponsSandbox
             if (input.GetKeyDown(Key.R)) Reload();
         }
 
+        /// <summary>Turns the eye to look at <paramref name="point"/>.</summary>
+        public void AimAt(Vector3 point)
+        {
+            var d = Vector3.Normalize(point - Transform.Position);
+            Yaw = MathF.Atan2(-d.X, -d.Z) * 180f / MathF.PI;
+            Pitch = MathF.Asin(Math.Clamp(d.Y, -1f, 1f)) * 180f / MathF.PI;
+            Transform.LocalRotation = Transform.FromEuler(new Vector3(Pitch, Yaw, 0f));
+        }
+
         /// <summary>Fires the gun in hand at what the eye looks at, marking what it hits.</summary>
         public void Fire()
         {
@@ -154,7 +165,12 @@ public static class WeaponsSandbox
             var controls = GetComponent<ViewerControls>()!;
             var view = switcher.Current!.GetComponent<WeaponView>()!;
             yield return new WaitForSeconds(view.SwitchTime + 0.4f);
-            if (What == Still.Fire)
+            if (What == Still.Kill && World.FindObjectOfType<SoldierFigure>() is { } target)
+            {
+                controls.AimAt(target.HeadZone.Transform.Position + new Vector3(0f, 0.14f, 0f));
+                yield return null;
+            }
+            if (What is Still.Fire or Still.Kill)
             {
                 controls.Fire();
                 // Toward the top of the kick, but stopped before the flash would go out in the next frame.
