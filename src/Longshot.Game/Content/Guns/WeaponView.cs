@@ -112,11 +112,11 @@ public sealed class WeaponView : Component, IWeaponView
     /// <summary>Whether the gun is still, in hand and at rest: no kick, reload, cycling, switch or sway left.</summary>
     public bool IsAtRest => Offset.Length() < 0.004f && Tilt.Length() < 0.5f && !IsReloading && float.IsPositiveInfinity(_cycleTime) && _lowered < 1e-3f;
 
-    /// <summary>The shots' marks in the world.</summary>
-    public WeaponEffects Effects => _effects ??= BuildEffects();
+    /// <summary>The shots' marks in the world, shared by every view of the scene.</summary>
+    public WeaponEffects Effects => _effects ??= World.FindObjectOfType<WeaponEffects>() ?? World.CreateObject("Weapon Effects").AddComponent<WeaponEffects>();
 
-    /// <summary>The HUD's hit marker.</summary>
-    public HitMarker Marker => _marker ??= World.CreateObject("Hit Marker").AddComponent<HitMarker>();
+    /// <summary>The HUD's hit marker, shared by every view of the scene.</summary>
+    public HitMarker Marker => _marker ??= World.FindObjectOfType<HitMarker>() ?? World.CreateObject("Hit Marker").AddComponent<HitMarker>();
 
     protected override void Awake()
     {
@@ -125,7 +125,12 @@ public sealed class WeaponView : Component, IWeaponView
         _audio.SpatialBlend = 0f;
     }
 
-    private WeaponEffects BuildEffects() => World.CreateObject("Weapon Effects").AddComponent<WeaponEffects>();
+    // The pools are made before the first shot, so that shot does not wait for them.
+    protected override void Start()
+    {
+        _ = Effects;
+        _ = Marker;
+    }
 
     // ---- IWeaponView --------------------------------------------------------------------------
 

@@ -173,10 +173,9 @@ public static class WeaponsSandbox
             if (What is Still.Fire or Still.Kill)
             {
                 controls.Fire();
-                // Toward the top of the kick, but stopped before the flash would go out in the next frame.
+                // Toward the top of the kick, but stopped while the flash still shows: at once when frames are slow.
                 float firedAt = Time.Time;
-                do yield return null;
-                while (Time.Time - firedAt < 0.03f && view.FlashTimeLeft > 2f * Time.DeltaTime);
+                while (Time.Time - firedAt + Time.DeltaTime < 0.03f && view.FlashTimeLeft > 2f * Time.DeltaTime) yield return null;
             }
             else
             {
