@@ -89,7 +89,7 @@ internal static class GunModels
     private static void SubMachineGun(GunParts p, GunModel m)
     {
         var g = m.Transform;
-        Set(m, GunAction.Magazine, CasingKind.Pistol, rest: new(0.15f, -0.18f, -0.48f), turn: new(0f, 7f, 0f), switchTime: 0.5f, kickBack: 0.015f, kickUp: 2.5f, flash: 0.1f, "smg");
+        Set(m, GunAction.Magazine, CasingKind.Pistol, rest: new(0.13f, -0.14f, -0.47f), turn: new(0f, 7f, 0f), switchTime: 0.5f, kickBack: 0.015f, kickUp: 2.5f, flash: 0.1f, "smg");
         GripAt(p, g, Polymer, 0.1f, 0.044f);
         p.Box("TriggerHousing", g, new(0f, 0.018f, -0.02f), new(0.034f, 0.034f, 0.12f), Polymer);
         TriggerGuard(p, g, Polymer, front: -0.075f, back: -0.02f, y: -0.002f);
@@ -111,9 +111,11 @@ internal static class GunModels
         // The drum rear sight.
         p.Rod("RearDrum", g, new(-0.018f, 0.102f, 0.06f), new(0.018f, 0.102f, 0.06f), 0.032f, Steel);
         p.Box("RearSightBase", g, new(0f, 0.09f, 0.06f), new(0.02f, 0.012f, 0.03f), Steel);
-        // A fixed stock, sloping down to the butt.
-        p.Box("Stock", g, new(0f, 0.04f, 0.22f), new(0.04f, 0.06f, 0.2f), Polymer, new(-6f, 0f, 0f));
-        p.Box("Butt", g, new(0f, 0.02f, 0.33f), new(0.044f, 0.12f, 0.03f), Polymer);
+        // The retractable stock: two thin struts out of the receiver to a narrow butt plate.
+        p.Box("StockBlock", g, new(0f, 0.05f, 0.11f), new(0.04f, 0.04f, 0.03f), Polymer);
+        p.Rod("StrutL", g, new(-0.016f, 0.055f, 0.11f), new(-0.016f, 0.045f, 0.3f), 0.009f, Steel);
+        p.Rod("StrutR", g, new(0.016f, 0.055f, 0.11f), new(0.016f, 0.045f, 0.3f), 0.009f, Steel);
+        p.Box("Butt", g, new(0f, 0.03f, 0.305f), new(0.05f, 0.1f, 0.016f), Black);
         p.Box("MagWell", g, new(0f, 0.02f, -0.13f), new(0.034f, 0.03f, 0.05f), Steel);
 
         // The curved magazine, in three slanted sections.
