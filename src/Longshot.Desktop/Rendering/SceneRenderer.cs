@@ -17,6 +17,8 @@ namespace Longshot.Desktop.Rendering;
 /// one mesh and look as one draw: merged on the CPU when small, instanced when large), then the
 /// sky where nothing solid stands, then the transparent pass farthest
 /// first: blob shadows, transparent renderers and particles, depth-tested but not depth-written.
+/// Last come the renderers the camera carries in front (<see cref="MeshRenderer.InFront"/>: the
+/// gun in hand), in a sliver of depth of their own.
 /// </summary>
 /// <remarks>
 /// Meshes are uploaded once per <see cref="EngineMesh.Version"/>, generated textures once per

@@ -16,7 +16,10 @@ namespace Longshot.Game.Content.Guns;
 /// </summary>
 /// <remarks>
 /// Every motion is an offset from the gun's rest that dies away or ends on its own, so the gun
-/// always comes back to rest. The pose is set in the late update, after the logic's calls of the frame.
+/// always comes back to rest. The pose is set in the late update, after the logic's calls of the
+/// frame. The object must hang under the camera: its parts are drawn in front by that camera only.
+/// A shot's <see cref="Impact"/> should follow its <see cref="Fired"/> in the same frame, so that the
+/// tracer heads for the point hit.
 /// </remarks>
 public sealed class WeaponView : Component, IWeaponView
 {
