@@ -247,6 +247,24 @@ public sealed class WeaponViewTests
     }
 
     [Fact]
+    public void A_casing_falls_bounces_on_the_ground_comes_to_rest_on_it_and_is_gone_later()
+    {
+        var rig = new Rig("M4");
+        var ground = rig.World.CreateObject("Ground");
+        ground.Transform.Position = new Vector3(0f, -1.6f, 0f);
+        ground.AddComponent<Longshot.Engine.Physics.PlaneCollider>();
+        rig.View.Fired();
+        var casing = rig.World.Objects.Single(o => o.Name == "Casing" && o.GetComponent<MeshRenderer>()!.Visible);
+        float lowest = float.PositiveInfinity;
+        rig.Run(1.5f, () => lowest = Math.Min(lowest, casing.Transform.Position.Y));
+        Assert.InRange(lowest, -1.6f, -1.55f); // down on the ground, not through it
+        Assert.InRange(casing.Transform.Position.Y, -1.6f, -1.55f);
+        Assert.True(rig.Played("casing"), "the casing landed without a sound");
+        rig.Run(WeaponEffects.CasingLife);
+        Assert.False(casing.GetComponent<MeshRenderer>()!.Visible);
+    }
+
+    [Fact]
     public void Bad_numbers_from_the_logic_do_not_break_the_pose()
     {
         var rig = new Rig("MK 11");
