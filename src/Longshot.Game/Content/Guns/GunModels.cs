@@ -82,8 +82,8 @@ internal static class GunModels
         m.Muzzle = p.Pivot("Muzzle", g, new(0f, 0.05f, -0.17f));
         m.Ejector = p.Pivot("Ejector", g, new(0.018f, 0.062f, -0.03f));
         // Both hands on the grip: the left cups the right from below and the side.
-        m.ArmRight = Arm(p, g, "R", new(0.006f, -0.025f, 0.012f), new(0.28f, -0.55f, 0.78f), new(-14f, 0f, 0f));
-        m.ArmLeft = Arm(p, g, "L", new(-0.03f, -0.04f, 0.0f), new(-0.45f, -0.5f, 0.74f), new(-14f, 0f, 8f));
+        m.ArmRight = Arm(p, g, "R", new(0.006f, -0.025f, 0.012f), new(0.25f, -0.78f, 0.58f), new(-14f, 0f, 0f));
+        m.ArmLeft = Arm(p, g, "L", new(-0.03f, -0.04f, 0.0f), new(-0.4f, -0.72f, 0.56f), new(-14f, 0f, 8f));
     }
 
     private static void SubMachineGun(GunParts p, GunModel m)
