@@ -15,6 +15,8 @@ var benches = new Dictionary<string, Action>
     ["tumble"] = PhysicsBench.Tumble,
     // 200 alerted enemy soldiers fighting the player.
     ["soldiers"] = SoldierBench.Run,
+    // The gun in hand firing, reloading and marking a wall.
+    ["guns"] = GunViewBench.Run,
     // Navigation over a 600 m city.
     ["city-bake"] = CityNavBench.Bake,
     ["city-path"] = CityNavBench.Path,
