@@ -16,6 +16,8 @@ var benches = new Dictionary<string, Action>
     // 200 alerted enemy soldiers fighting the player.
     ["soldiers"] = SoldierBench.Run,
     ["player"] = PlayerBench.Run,
+    // The gun in hand firing, reloading and marking a wall.
+    ["guns"] = GunViewBench.Run,
     // Navigation over a 600 m city.
     ["city-bake"] = CityNavBench.Bake,
     ["city-path"] = CityNavBench.Path,

@@ -131,6 +131,39 @@ public class SceneRendererTests
     }
 
     [DisplayFact]
+    public void What_a_camera_carries_in_front_covers_a_nearer_wall_and_keeps_its_own_depth_order()
+    {
+        var world = new World();
+        var camera = world.CreateObject("Camera");
+        camera.AddComponent<Camera>();
+        // The wall stands nearer than the carried things: drawn with the scene it would hide them.
+        var wall = world.CreateObject("Wall");
+        wall.Transform.Position = new Vector3(0f, 0f, -0.3f);
+        wall.Transform.LocalScale = new Vector3(4f, 4f, 0.05f);
+        wall.AddComponent(new MeshRenderer { Unlit = true, Color = new Color(200, 30, 30) });
+        // Listed farther first: only the depth test can put the near one on top.
+        Carried(camera, "Far", 0.6f, new Color(30, 200, 30));
+        Carried(camera, "Near", 0.45f, new Color(220, 220, 30));
+        // Marked in front but carried by no camera: every camera leaves it out.
+        var stray = world.CreateObject("Stray");
+        stray.Transform.Position = new Vector3(0f, 0f, -0.35f);
+        stray.Transform.LocalScale = new Vector3(0.3f);
+        stray.AddComponent(new MeshRenderer { Unlit = true, InFront = true, Color = new Color(30, 30, 200) });
+
+        var seen = Draw(world, () => { });
+
+        Assert.Equal((220, 220, 30), seen[0]);
+
+        static void Carried(GameObject camera, string name, float ahead, Color color)
+        {
+            var part = camera.World.CreateObject(name, camera.Transform);
+            part.Transform.LocalPosition = new Vector3(0f, 0f, -ahead);
+            part.Transform.LocalScale = new Vector3(0.2f);
+            part.AddComponent(new MeshRenderer { Unlit = true, InFront = true, Color = color });
+        }
+    }
+
+    [DisplayFact]
     public void What_the_camera_cannot_see_is_not_submitted_and_repeats_go_as_one_instanced_draw()
     {
         var (world, _) = Scene(r => r.Color = new Color(200, 200, 40));

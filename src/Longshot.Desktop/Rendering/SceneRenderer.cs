@@ -17,6 +17,8 @@ namespace Longshot.Desktop.Rendering;
 /// one mesh and look as one draw: merged on the CPU when small, instanced when large), then the
 /// sky where nothing solid stands, then the transparent pass farthest
 /// first: blob shadows, transparent renderers and particles, depth-tested but not depth-written.
+/// Last come the renderers the camera carries in front (<see cref="MeshRenderer.InFront"/>: the
+/// gun in hand), in a sliver of depth of their own.
 /// </summary>
 /// <remarks>
 /// Meshes are uploaded once per <see cref="EngineMesh.Version"/>, generated textures once per
@@ -59,6 +61,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // What the last Collect found, shared by every view of the frame.
     private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<MeshRenderer> _inFront = new();
     private readonly List<ParticleSystem> _particles = new();
     private readonly List<BlobShadow> _shadows = new();
     private readonly List<Camera> _targetCameras = new();
@@ -154,6 +157,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _light = null;
         _sceneSettings = null;
         _renderers.Clear();
+        _inFront.Clear();
         _particles.Clear();
         _shadows.Clear();
         _targetCameras.Clear();
@@ -194,6 +198,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void Sort(MeshRenderer r)
     {
+        if (r.InFront)
+        {
+            _inFront.Add(r);
+            return;
+        }
         if (StaticBatching && r.StaticBatch != 0 && !r.IsTransparent && r.RenderTexture is null
             && PrimitiveMeshes.For(r) is { } mesh && mesh.Vertices.Length <= MeshMerger.MaxVertices)
         {
@@ -278,7 +287,77 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndBlendMode();
         Rlgl.EnableDepthMask();
 
+        DrawInFront(camera, aspect);
         Raylib.EndMode3D();
+    }
+
+    // ---- In front: what the camera carries ---------------------------------------------------
+
+    /// <summary>Near and far planes of the in-front pass: the gun in hand lies within an arm's length.</summary>
+    private const float InFrontNear = 0.01f, InFrontFar = 8f;
+
+    /// <summary>Share of the depth buffer, at its near end, that the in-front pass draws into.</summary>
+    private const float InFrontDepthShare = 0.001f;
+
+    /// <summary>
+    /// The renderers that hang under <paramref name="camera"/> and are marked in front: solid ones,
+    /// then see-through ones farthest first, through a projection whose depth is squeezed into the
+    /// nearest sliver of the buffer. So they cover the scene wherever they are, yet still hide one
+    /// another in the right order, without clearing the depth buffer.
+    /// </summary>
+    private void DrawInFront(Camera camera, float aspect)
+    {
+        _transparent.Clear();
+        _opaque.Clear();
+        var eye = camera.Transform.Position;
+        foreach (var r in _inFront)
+        {
+            if (!HangsUnder(r.Transform, camera.Transform) || PrimitiveMeshes.For(r) is not { } mesh || mesh.Indices.Length == 0) continue;
+            var matrix = r.Transform.LocalToWorld;
+            if (r.IsTransparent) _transparent.Add(new Transparent(r, null, Vector3.Distance(matrix.Translation, eye)));
+            else _opaque.Add(new Opaque(r, mesh, matrix, 0f, -1, null, 0));
+        }
+        if (_opaque.Count == 0 && _transparent.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        var sceneProjection = Rlgl.GetMatrixProjection();
+        Rlgl.SetMatrixProjection(InFrontProjection(camera.FieldOfView, aspect));
+        Rlgl.DisableColorBlend();
+        foreach (var item in _opaque) DrawOne(item.Renderer!, item.Mesh!, item.Matrix);
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthMask();
+        _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        foreach (var item in _transparent)
+        {
+            var r = item.Renderer!;
+            Raylib.BeginBlendMode(r.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            DrawOne(r, PrimitiveMeshes.For(r)!, r.Transform.LocalToWorld);
+        }
+        Raylib.EndBlendMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetMatrixProjection(sceneProjection);
+    }
+
+    private static bool HangsUnder(Engine.Transform t, Engine.Transform camera)
+    {
+        for (var p = t.Parent; p is not null; p = p.Parent)
+            if (ReferenceEquals(p, camera)) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// The camera's perspective with its own near and far planes, its depth then mapped from −1…1 to
+    /// the first <see cref="InFrontDepthShare"/> of that range: z' = s·z + (s − 1)·w.
+    /// </summary>
+    internal static Matrix4x4 InFrontProjection(float fieldOfView, float aspect)
+    {
+        // Raylib's matrices keep the maths rows in M1x … M4x: z comes from the third row, w from the fourth.
+        var p = Raymath.MatrixPerspective(fieldOfView * MathF.PI / 180f, aspect, InFrontNear, InFrontFar);
+        const float s = InFrontDepthShare;
+        p.M31 = s * p.M31 + (s - 1f) * p.M41;
+        p.M32 = s * p.M32 + (s - 1f) * p.M42;
+        p.M33 = s * p.M33 + (s - 1f) * p.M43;
+        p.M34 = s * p.M34 + (s - 1f) * p.M44;
+        return p;
     }
 
     // ---- Opaque ------------------------------------------------------------------------------

@@ -51,6 +51,13 @@ public sealed class MeshRenderer : Component
     /// <summary>True when the renderer belongs to the transparent pass.</summary>
     public bool IsTransparent => Transparent || Additive || Color.A < 255;
 
+    /// <summary>
+    /// Drawn only by the camera the renderer hangs under, after the rest of the scene and in a depth
+    /// range of its own in front of it, so that a near object (the gun in hand) never sinks into a
+    /// wall the camera stands against. Other cameras leave it out.
+    /// </summary>
+    public bool InFront { get; set; }
+
     /// <summary>A custom renderer's cheaper mesh beyond the scene's <see cref="RenderSettings.LowDetailDistance"/>; primitives have their own.</summary>
     public Mesh? LowDetailMesh { get; set; }
 

@@ -6,6 +6,7 @@ using Longshot.Engine.Physics;
 using Longshot.Engine.Rendering;
 using Longshot.Engine.UI;
 using Longshot.Game.Content;
+using Longshot.Game.Content.Guns;
 using Longshot.Game.Enemies;
 using Longshot.Game.Mission;
 using Longshot.Game.Packages.Fps;
@@ -37,6 +38,8 @@ public static class PlayerRig
         eye.Transform.LocalPosition = new Vector3(0f, FpsWalker.StandingEye, 0f);
         var camera = (Camera)eye.AddComponent(new Camera());
         eye.AddComponent<AudioListener>();
+        // The gun in hand hangs under the camera, which draws it in front of everything else.
+        world.CreateObject("GunView", eye.Transform).AddComponent<WeaponView>();
 
         var bodyLook = (SmoothMouseLookPre)player.AddComponent(new SmoothMouseLookPre { axes = SmoothMouseLookPre.RotationAxes.MouseX });
         var cameraLook = (SmoothMouseLookPre)eye.AddComponent(new SmoothMouseLookPre { axes = SmoothMouseLookPre.RotationAxes.MouseY });

@@ -9,6 +9,9 @@ public class SoundCatalogueTests
     {
         { "rifle", 1.2f, false }, { "pistol", 0.5f, false }, { "shotgun", 1.1f, false }, { "sniper", 2.8f, false },
         { "reload", 0.75f, false }, { "casing", 0.6f, false }, { "footstep", 0.3f, false },
+        { "smg", 0.45f, false }, { "marksman", 0.7f, false }, { "rocket-launch", 1.6f, false }, { "pump", 0.5f, false },
+        { "bolt", 0.7f, false }, { "draw", 0.4f, false }, { "mag-out", 0.3f, false }, { "mag-in", 0.3f, false },
+        { "shell-in", 0.2f, false }, { "rocket-load", 0.6f, false }, { "hit-marker", 0.08f, false }, { "kill-confirm", 0.5f, false },
         { "hit-flesh", 0.3f, false }, { "hit-metal", 0.9f, false }, { "explosion", 3f, false }, { "door", 1f, false },
         { "click", 0.03f, false }, { "cash-tick", 0.07f, false }, { "level-up", 1.3f, false },
         { "helicopter", 2f, true }, { "car-engine", 2f, true }, { "menu-music", 12f, true }, { "mission-music", 9.6f, true },
@@ -24,6 +27,10 @@ public class SoundCatalogueTests
         "cash-tick" => SoundSynth.CashTick(seed), "level-up" => SoundSynth.LevelUp(seed), "helicopter" => SoundSynth.Helicopter(seed),
         "car-engine" => SoundSynth.CarEngine(seed), "menu-music" => SoundSynth.MenuMusic(seed), "mission-music" => SoundSynth.MissionMusic(seed),
         "wind" => SoundSynth.Wind(seed), "birds" => SoundSynth.Birds(seed),
+        "smg" => SoundSynth.Smg(seed), "marksman" => SoundSynth.Marksman(seed), "rocket-launch" => SoundSynth.RocketLaunch(seed),
+        "pump" => SoundSynth.Pump(seed), "bolt" => SoundSynth.Bolt(seed), "draw" => SoundSynth.Draw(seed),
+        "mag-out" => SoundSynth.MagOut(seed), "mag-in" => SoundSynth.MagIn(seed), "shell-in" => SoundSynth.ShellIn(seed),
+        "rocket-load" => SoundSynth.RocketLoad(seed), "hit-marker" => SoundSynth.HitMarker(seed), "kill-confirm" => SoundSynth.KillConfirm(seed),
         _ => throw new ArgumentException(name),
     };
 

@@ -35,6 +35,11 @@ public static class Sandboxes
         ["layout-roof"] = LayoutSandbox.BuildRoof,
     };
 
+    static Sandboxes()
+    {
+        foreach (var (name, build) in WeaponsSandbox.Entries()) Catalogue[name] = build;
+    }
+
     public static IEnumerable<string> Names => Catalogue.Keys.Order(StringComparer.Ordinal);
 
     public static bool Exists(string name) => Catalogue.ContainsKey(name);
