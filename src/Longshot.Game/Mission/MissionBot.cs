@@ -1,0 +1,482 @@
+using System.Numerics;
+using Longshot.Engine;
+using Longshot.Engine.Input;
+using Longshot.Engine.Physics;
+using Longshot.Game.Content.Soldiers;
+using Longshot.Game.Data;
+using Longshot.Game.Enemies;
+using Longshot.Game.Packages.Fps;
+using Longshot.Game.Scenes;
+using Longshot.Game.Vehicles;
+
+namespace Longshot.Game.Mission;
+
+/// <summary>What a bot's play of one mission came to.</summary>
+/// <param name="Mission">The layout's name ("Primary 3").</param>
+/// <param name="Ending">How the mission ended ("gameup", "gameover"), or "unfinished" when the bot's own time ran out.</param>
+/// <param name="TimeUsed">Game seconds of the countdown used.</param>
+/// <param name="Shots">Rounds, rockets and grenades that left.</param>
+/// <param name="Hits">Of those, the ones that hurt an enemy.</param>
+/// <param name="HealthLeft">The player's health at the end.</param>
+/// <param name="Left">The enemies still standing at the end, by name; empty when all are down.</param>
+public sealed record BotReport(string Mission, string Ending, float TimeUsed, int Shots, int Hits, float HealthLeft, IReadOnlyList<string> Left)
+{
+    /// <summary>Won: the mission ended with "GameUp".</summary>
+    public bool Won => Ending == "gameup";
+
+    /// <summary>One line for a log or a table.</summary>
+    public override string ToString() =>
+        $"{Mission}: {Ending} in {TimeUsed:F1} s, {Shots} shots, {Hits} hits, health {HealthLeft:F0}" + (Left.Count > 0 ? "; left: " + string.Join(", ", Left) : "");
+}
+
+/// <summary>
+/// Plays the running mission on a headless host the way a player can: only through presses of the
+/// game's buttons and movement of the look, never by touching a target. The step controller walks
+/// it from one firing position to the next; at each it picks an enemy a ray from its eye reaches,
+/// takes up the weapon for it (the sniper rifle far, the rifle near, the launcher for helicopters,
+/// a grenade for a car that has stopped close by), turns its view onto it and fires when the sight
+/// is on it, reloading when a clip runs dry. Low on health it crouches, and stays down while it
+/// sees nothing to shoot.
+/// </summary>
+public sealed class MissionBot
+{
+    /// <summary>Beyond this distance the sniper rifle is used, below it the rifle, metres.</summary>
+    public const float FarRange = 60f;
+
+    /// <summary>Health below which the bot takes cover after a hit.</summary>
+    public const float LowHealth = 40f;
+
+    /// <summary>Seconds it stays down, seeing nothing to shoot, before it stands up again.</summary>
+    public const float CoverTime = 3f;
+
+    /// <summary>Furthest a grenade is thrown at a car, metres.</summary>
+    public const float GrenadeReach = 22f;
+
+    /// <summary>The weapons it uses, by the names of the player's weapon list.</summary>
+    public const string FarGun = "Sniper", NearGun = "M4", Launcher = "RPG";
+
+    // Seconds a shot may take to land and still count as the one that hurt: a bullet at once, a rocket or grenade later.
+    private const float BulletWindow = 0.3f, BlastWindow = 6f;
+
+    private enum Kind { Soldier, Car, Helicopter }
+
+    private sealed record Target(GameObject Root, Kind Kind);
+
+    private readonly HeadlessHost _host;
+    private World World => _host.World;
+    private ScriptedInput Keys => _host.Input;
+
+    private FpsPlayer _player = null!;
+    private InputControl _input = null!;
+    private PlayerWeapons _weapons = null!;
+    private GamePlayController _controller = null!;
+
+    private Target? _target;
+    private Vector3 _lastSeenAt;
+    private Vector3 _velocity;
+    private float _lastSeenTime = -1f;
+    private float _lastHealth;
+    private float _hitAt = -100f;
+    private float _nothingSince;
+    private bool _fireDown;
+    private int _grenadeFrames;
+    private int _shots, _hits;
+    private readonly List<(float Expires, bool Blast)> _inFlight = [];
+    private readonly Dictionary<GameObject, float> _health = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>A bot for the mission running on <paramref name="host"/>.</summary>
+    public MissionBot(HeadlessHost host) => _host = host ?? throw new ArgumentNullException(nameof(host));
+
+    /// <summary>
+    /// Plays the mission to its end and reports it; gives up after <paramref name="maxSeconds"/> of
+    /// game time (by then the countdown has ended the mission anyway).
+    /// </summary>
+    public BotReport Play(float maxSeconds = GamePlayController.MissionTime + 10f)
+    {
+        if (!_host.RunUntil(() => GamePlayController.Instance is not null && World.FindObjectOfType<FpsPlayer>() is { Weapons: not null }, 2f))
+            throw new InvalidOperationException("No mission with a first-person player is running; load the mission scene before the bot plays.");
+        _controller = GamePlayController.Instance!;
+        _player = World.FindObjectOfType<FpsPlayer>()!;
+        _input = World.FindObjectOfType<InputControl>()!;
+        _weapons = _player.Weapons!;
+        _weapons.Fired += weapon => Shot(weapon.Stats.Kind == WeaponKind.Launcher);
+        _lastHealth = Health;
+        string mission = World.FindObjectOfType<StepMissionController>() is { HasLayout: true } steps
+            ? steps.TotalLevel[steps.currentLevel].LevelName : "(no layout)";
+
+        // The mission's start hands out the weapons and puts the chosen gun in hand first.
+        float settled = InGameController.LoadDelay + InGameController.StartPressTime + 0.1f;
+        _host.RunUntil(() => World.Time.Time > settled, settled + 1f);
+        float end = World.Time.Time + maxSeconds;
+        while (_controller.EndingBy is null && World.Time.Time < end)
+        {
+            Think();
+            _host.RunFrames(1);
+            CountHits();
+        }
+        LetGo();
+        return new BotReport(mission, _controller.EndingBy ?? "unfinished", GamePlayController.MissionTime - _controller.time, _shots, _hits, Health,
+            Enemies().Select(t => t.Root.Name).ToList());
+    }
+
+    private float Health => _player.Health?.Health ?? 0f;
+    private Vector3 Eye => (_player.Eye ?? _player.Transform).Position;
+    private float Now => World.Time.Time;
+    private bool Crouched => _player.Walker?.Stance == Stance.Crouching;
+
+    // ---- one frame of decisions ----------------------------------------------------------------
+
+    private void Think()
+    {
+        // A click lasts one frame; the grenade is held a few frames, then let go to throw.
+        if (_fireDown) { Keys.Release(MouseButton.Left); _fireDown = false; }
+        if (_grenadeFrames > 0 && --_grenadeFrames == 0) Release(GameButtons.Grenade);
+        if (_grenadeFrames > 0) return;
+        if (Health < _lastHealth) _hitAt = Now;
+        _lastHealth = Health;
+
+        if (_input.IsWalking)
+        {
+            _target = null;
+            if (Crouched) Tap(GameButtons.Crouch);
+            return;
+        }
+        if (_weapons.IsSwitching || _weapons.Current is not { } gun) return;
+
+        var (target, aim) = Choose();
+        if (target is null)
+        {
+            // Nothing in sight: a full clip for what comes next, and up again after a spell in cover.
+            if (gun.CanReload && gun.InClip < gun.Stats.Clip) Tap(GameButtons.Reload);
+            if (Crouched && Now - _nothingSince > CoverTime) Tap(GameButtons.Crouch);
+            return;
+        }
+        _nothingSince = Now;
+        if (!Crouched && Health < LowHealth && Now - _hitAt < 0.5f)
+        {
+            Tap(GameButtons.Crouch);
+            return;
+        }
+
+        bool throwIt = target.Kind == Kind.Car && _player.Grenades is { Count: > 0 } && Vector3.Distance(Eye, aim) < GrenadeReach && _velocity.Length() < 1f;
+        string wanted = target.Kind switch
+        {
+            Kind.Helicopter when HasAmmo(Launcher) => Launcher,
+            _ when Vector3.Distance(Eye, aim) > FarRange || !HasAmmo(NearGun) => FarGun,
+            _ => NearGun,
+        };
+        if (!throwIt && gun.Stats.Name != wanted && TakeUp(wanted)) return;
+        if (gun.InClip == 0)
+        {
+            if (!gun.IsReloading) Tap(GameButtons.Reload);
+            return;
+        }
+
+        if (throwIt)
+        {
+            var lob = Lob(aim);
+            if (Look(lob) < 1f) Throw();
+            return;
+        }
+        var point = target.Kind == Kind.Helicopter && gun.Stats.Kind == WeaponKind.Launcher ? Lead(aim) : aim;
+        float off = Look(point);
+        if (!gun.CanFire) return;
+        // The sight on the target: a ray along the view meets it first. A rocket at a moving helicopter goes where it will be.
+        bool onIt = point == aim ? SightOn(target) : off < 0.4f;
+        if (onIt) Fire();
+    }
+
+    // The enemy to shoot and the point of it the eye sees: the one in hand while it stays in sight, else the nearest seen.
+    private (Target?, Vector3) Choose()
+    {
+        if (_target is not null && Alive(_target) && Seen(_target) is { } still)
+        {
+            Track(still);
+            return (_target, still);
+        }
+        Target? best = null;
+        Vector3 at = default;
+        float nearest = float.MaxValue;
+        foreach (var t in Enemies())
+        {
+            if (Seen(t) is not { } p) continue;
+            float d = Vector3.DistanceSquared(Eye, p);
+            if (d >= nearest) continue;
+            nearest = d;
+            best = t;
+            at = p;
+        }
+        _target = best;
+        _lastSeenTime = -1f;
+        _velocity = Vector3.Zero;
+        if (best is not null) Track(at);
+        return (best, at);
+    }
+
+    // How fast the target moves, from where it was seen the frame before.
+    private void Track(Vector3 at)
+    {
+        if (_lastSeenTime >= 0f && Now > _lastSeenTime) _velocity = (at - _lastSeenAt) / (Now - _lastSeenTime);
+        _lastSeenAt = at;
+        _lastSeenTime = Now;
+    }
+
+    private IEnumerable<Target> Enemies()
+    {
+        foreach (var s in World.FindObjectsOfType<SniperEnemies>())
+            if (!s.dead && s.GameObject.ActiveInHierarchy) yield return new Target(s.GameObject, Kind.Soldier);
+        foreach (var c in World.FindObjectsOfType<CarMoveAndDestory>())
+            if (!c.dead && c.GameObject.ActiveInHierarchy) yield return new Target(c.GameObject, Kind.Car);
+        foreach (var h in World.FindObjectsOfType<HeliAIController>())
+            if (!h.engine.isDestory && h.heliDestroyType != HeliAIController.HeliDestroyType.None && h.GameObject.ActiveInHierarchy)
+                yield return new Target(h.GameObject, Kind.Helicopter);
+    }
+
+    private static bool Alive(Target t) => !t.Root.IsDestroyed && t.Root.ActiveInHierarchy && t.Kind switch
+    {
+        Kind.Soldier => t.Root.GetComponent<SniperEnemies>() is { dead: false },
+        Kind.Car => t.Root.GetComponent<CarMoveAndDestory>() is { dead: false },
+        _ => t.Root.GetComponent<HeliAIController>() is { engine.isDestory: false },
+    };
+
+    private static float HealthOf(Target t) => t.Kind switch
+    {
+        Kind.Soldier => t.Root.GetComponent<SniperEnemies>()?.Health ?? 0f,
+        Kind.Car => t.Root.GetComponent<CarMoveAndDestory>()?.currentHealth ?? 0f,
+        _ => t.Root.GetComponent<HeliAIController>()?.engine.currentPower ?? 0f,
+    };
+
+    // The centre of a hit zone that a ray from the eye reaches before anything else; the head first for the sniper rifle.
+    private Vector3? Seen(Target t)
+    {
+        bool heads = _weapons.Current?.Stats.Name == FarGun;
+        Vector3? found = null;
+        foreach (var zone in t.Root.GetComponentsInChildren<Collider>())
+        {
+            if (zone.GameObject.Layer != SoldierFigure.HitLayer || zone.IsTrigger) continue;
+            var centre = zone.Bounds.Center;
+            if (!World.Physics.Raycast(Eye, centre - Eye, out var hit, Vector3.Distance(Eye, centre) + 5f) || !Within(hit.Collider.Transform, t.Root.Transform)) continue;
+            bool head = zone.GameObject.CompareTag(TargetDamageManager.Head);
+            if (head == heads) return centre;
+            // Body before legs: the bigger zone is the surer hit.
+            if (found is null || zone.GameObject.CompareTag(TargetDamageManager.Body)) found = centre;
+        }
+        return found;
+    }
+
+    private bool SightOn(Target t)
+    {
+        var view = _player.Eye ?? _player.Transform;
+        return World.Physics.Raycast(view.Position, view.Forward, out var hit, _weapons.Current?.Stats.Range ?? 300f) && Within(hit.Collider.Transform, t.Root.Transform);
+    }
+
+    private static bool Within(Transform? t, Transform root)
+    {
+        for (; t is not null; t = t.Parent)
+            if (t == root) return true;
+        return false;
+    }
+
+    private bool HasAmmo(string gun) => _weapons.IndexOf(gun) is >= 0 and var i && _weapons.weapons[i] is { Owned: true } w && w.InClip + w.Reserve > 0;
+
+    // ---- aiming -----------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Moves the look toward <paramref name="point"/> and returns how far off the view still is, degrees.
+    /// The looks average each frame's input with the frame's before (and the tilt adds its raw input
+    /// on top), so the half of last frame's turn still to come is taken off what is asked now.
+    /// </summary>
+    private float Look(Vector3 point)
+    {
+        var view = _player.Eye ?? _player.Transform;
+        var want = point - view.Position;
+        var now = view.Forward;
+        float yawOff = Wrap(Heading(want) - Heading(now));
+        float pitchOff = Pitch(want) - Pitch(now);
+        float scale = World.Input.LookSensitivity;
+        if (_player.BodyLook is { } body && scale > 0f)
+        {
+            // A turn to the right lowers the heading (heading grows to the left).
+            float pending = body.xInput / 2f;
+            float x = (-yawOff - pending) / (body.sensitivityX * scale);
+            float pendingY = _player.CameraLook is { } cam ? cam.yInput / 2f : 0f;
+            float y = _player.CameraLook is { } tilt ? (pitchOff - pendingY) / (2f * tilt.sensitivityY * scale) : 0f;
+            Keys.Look(x, y);
+        }
+        float cos = Vector3.Dot(Vector3.Normalize(want), Vector3.Normalize(now));
+        return MathF.Acos(Math.Clamp(cos, -1f, 1f)) * 180f / MathF.PI;
+    }
+
+    private static float Heading(Vector3 d) => MathF.Atan2(-d.X, -d.Z) * 180f / MathF.PI;
+    private static float Pitch(Vector3 d) => MathF.Atan2(d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * 180f / MathF.PI;
+
+    private static float Wrap(float degrees)
+    {
+        degrees %= 360f;
+        if (degrees > 180f) degrees -= 360f;
+        if (degrees < -180f) degrees += 360f;
+        return degrees;
+    }
+
+    // Where a rocket sent now meets a target moving as it does: its flight time there, found twice over.
+    private Vector3 Lead(Vector3 at)
+    {
+        var ahead = at;
+        for (int i = 0; i < 3; i++) ahead = at + _velocity * RocketTime(Vector3.Distance(Eye, ahead));
+        return ahead;
+    }
+
+    // The player's rocket leaves at 40 m/s and speeds up by 60 m/s² to 90 m/s.
+    private static float RocketTime(float distance)
+    {
+        const float v0 = 40f, a = 60f, top = 90f;
+        float tTop = (top - v0) / a, dTop = v0 * tTop + a * tTop * tTop / 2f;
+        if (distance >= dTop) return tTop + (distance - dTop) / top;
+        return (-v0 + MathF.Sqrt(v0 * v0 + 2f * a * distance)) / a;
+    }
+
+    /// <summary>
+    /// The point to look at so that a grenade thrown along the view (tipped up a quarter) lands at
+    /// <paramref name="at"/>: the view's tilt is searched for the arc that comes down there.
+    /// </summary>
+    private Vector3 Lob(Vector3 at)
+    {
+        var eye = Eye;
+        var flat = at - eye;
+        float height = flat.Y;
+        flat.Y = 0f;
+        float range = flat.Length();
+        if (range < 0.5f) return at;
+        var ahead = flat / range;
+        float speed = _player.Grenades?.ThrowSpeed ?? 20f;
+        float g = -World.Physics.Gravity.Y;
+        float bestTilt = 0f, bestMiss = float.MaxValue;
+        for (float tilt = -30f; tilt <= 45f; tilt += 0.25f)
+        {
+            float r = tilt * MathF.PI / 180f;
+            var d = Vector3.Normalize(new Vector3(MathF.Cos(r), MathF.Sin(r), 0f) + new Vector3(0f, 0.25f, 0f));
+            float vx = d.X * speed, vy = d.Y * speed;
+            // Height at the target's range on the way down.
+            float t = range / vx;
+            float miss = MathF.Abs(vy * t - g * t * t / 2f - height);
+            if (miss < bestMiss) { bestMiss = miss; bestTilt = tilt; }
+        }
+        float rad = bestTilt * MathF.PI / 180f;
+        return eye + (ahead * MathF.Cos(rad) + Vector3.UnitY * MathF.Sin(rad)) * 10f;
+    }
+
+    // ---- presses --------------------------------------------------------------------------------
+
+    private bool TakeUp(string gun)
+    {
+        int index = _weapons.IndexOf(gun);
+        if (index is < 1 or > GameButtons.WeaponSlots || !_weapons.weapons[index].Owned) return false;
+        Tap(GameButtons.Weapon(index));
+        return true;
+    }
+
+    private void Fire()
+    {
+        Keys.Hold(MouseButton.Left);
+        _fireDown = true;
+    }
+
+    private void Throw()
+    {
+        Press(GameButtons.Grenade);
+        _grenadeFrames = 3;
+        Shot(blast: true);
+    }
+
+    private void LetGo()
+    {
+        if (_fireDown) Keys.Release(MouseButton.Left);
+        if (_grenadeFrames > 0) Release(GameButtons.Grenade);
+        _fireDown = false;
+        _grenadeFrames = 0;
+    }
+
+    // The player's own binding of a game button: its first key, else its first mouse button.
+    private void Tap(string button)
+    {
+        if (World.Input.GetBinding(button) is not { } b) return;
+        if (b.Keys.Count > 0) Keys.Tap(b.Keys[0]);
+        else if (b.MouseButtons.Count > 0) Keys.Click(new Vector2(World.ScreenWidth / 2f, World.ScreenHeight / 2f), b.MouseButtons[0]);
+    }
+
+    private void Press(string button)
+    {
+        if (World.Input.GetBinding(button) is { Keys.Count: > 0 } b) Keys.Press(b.Keys[0]);
+    }
+
+    private void Release(string button)
+    {
+        if (World.Input.GetBinding(button) is { Keys.Count: > 0 } b) Keys.Release(b.Keys[0]);
+    }
+
+    // ---- the count of hits --------------------------------------------------------------------------
+
+    private void Shot(bool blast)
+    {
+        _shots++;
+        _inFlight.Add((Now + (blast ? BlastWindow : BulletWindow), blast));
+    }
+
+    // An enemy that lost health since the last frame was hurt by the oldest shot still on its way.
+    private void CountHits()
+    {
+        _inFlight.RemoveAll(s => s.Expires < Now);
+        bool hurt = false;
+        foreach (var t in Enemies().Concat(_health.Keys.Where(k => !k.IsDestroyed).Select(k => new Target(k, KindOf(k)))).ToList())
+        {
+            float h = Alive(t) ? HealthOf(t) : 0f;
+            if (_health.TryGetValue(t.Root, out var before) && h < before) hurt = true;
+            _health[t.Root] = h;
+        }
+        foreach (var gone in _health.Keys.Where(k => k.IsDestroyed).ToList()) _health.Remove(gone);
+        if (!hurt || _inFlight.Count == 0) return;
+        _hits++;
+        _inFlight.RemoveAt(0);
+    }
+
+    private static Kind KindOf(GameObject o) =>
+        o.GetComponent<SniperEnemies>() is not null ? Kind.Soldier : o.GetComponent<CarMoveAndDestory>() is not null ? Kind.Car : Kind.Helicopter;
+
+    // ---- a whole run -------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Plays the city mission <paramref name="level"/> of <paramref name="series"/> on a fresh
+    /// headless host with a coarse <paramref name="frameTime"/>, from the mission scene's load to its end.
+    /// </summary>
+    public static BotReport PlayMission(string series, int level, float frameTime = 0.05f, int seed = 1)
+    {
+        ResetProcessValues();
+        try
+        {
+            var host = new HeadlessHost(new WorldOptions { RandomSeed = seed }, frameTime);
+            GameScenes.Register(host.World);
+            var store = host.World.Store;
+            store.SetString(GameKeys.GPSeason, GameValues.Glasgow);
+            store.SetString(GameKeys.GPSeries, series);
+            store.SetInt(GameKeys.Level(GameValues.Glasgow, series), level);
+            host.World.Boot(SceneNames.Gameplay);
+            host.RunFrames(1);
+            return new MissionBot(host).Play();
+        }
+        finally
+        {
+            ResetProcessValues();
+        }
+    }
+
+    // The mission's process-wide values, as a fresh start of the game has them.
+    private static void ResetProcessValues()
+    {
+        GamePlayController.Instance = null;
+        GamePlayController.isOver = false;
+        Services.IntegrationManager.Instance = null;
+        GameConstants.Detach();
+        GameDataReader.ResetForTests();
+        SniperEnemies.AlertAll = false;
+    }
+}
