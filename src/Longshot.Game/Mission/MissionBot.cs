@@ -78,11 +78,19 @@ public sealed class MissionBot
     private float _lastHealth;
     private float _hitAt = -100f;
     private float _nothingSince;
+    private float _askedAt = -1f;
     private bool _fireDown;
     private int _grenadeFrames;
     private int _shots, _hits;
     private readonly List<(float Expires, bool Blast)> _inFlight = [];
     private readonly Dictionary<GameObject, float> _health = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Told what the bot does and sees as it goes (arrivals, targets, weapons, cover), for a failing run to explain itself.</summary>
+    public Action<string>? Trace;
+
+    private bool _wasWalking = true;
+    private Vector3 _walkCheck;
+    private float _walkCheckAt;
 
     /// <summary>A bot for the mission running on <paramref name="host"/>.</summary>
     public MissionBot(HeadlessHost host) => _host = host ?? throw new ArgumentNullException(nameof(host));
@@ -135,8 +143,21 @@ public sealed class MissionBot
         if (Health < _lastHealth) _hitAt = Now;
         _lastHealth = Health;
 
+        if (_input.IsWalking != _wasWalking)
+        {
+            _wasWalking = _input.IsWalking;
+            Say(_wasWalking ? $"walks to {_input.Destination}" : $"arrives at {_player.Transform.Position}; in the scene: {string.Join(", ", Enemies().Select(t => $"{t.Root.Name} at {t.Root.Transform.Position}{(Seen(t) is null ? " hidden by " + Blocker(t) : "")}"))}");
+        }
         if (_input.IsWalking)
         {
+            // A walk that makes no headway says where it hangs, once every few seconds.
+            if (Vector3.Distance(_player.Transform.Position, _walkCheck) > 0.5f || Now - _walkCheckAt > 10f)
+            {
+                if (Now - _walkCheckAt > 3f && Vector3.Distance(_player.Transform.Position, _walkCheck) <= 0.5f)
+                    Say($"the walk hangs at {_player.Transform.Position}, {_player.GetComponent<Longshot.Engine.Navigation.NavMeshAgent>()?.RemainingDistance:F1} m to go");
+                _walkCheck = _player.Transform.Position;
+                _walkCheckAt = Now;
+            }
             _target = null;
             if (Crouched) Tap(GameButtons.Crouch);
             return;
@@ -154,6 +175,7 @@ public sealed class MissionBot
         _nothingSince = Now;
         if (!Crouched && Health < LowHealth && Now - _hitAt < 0.5f)
         {
+            Say("crouches");
             Tap(GameButtons.Crouch);
             return;
         }
@@ -162,6 +184,8 @@ public sealed class MissionBot
         string wanted = target.Kind switch
         {
             Kind.Helicopter when HasAmmo(Launcher) => Launcher,
+            // A car takes the same small damage from any bullet: the quick rifle while it reaches.
+            Kind.Car when HasAmmo(NearGun) && Vector3.Distance(Eye, aim) < RangeOf(NearGun) => NearGun,
             _ when Vector3.Distance(Eye, aim) > FarRange || !HasAmmo(NearGun) => FarGun,
             _ => NearGun,
         };
@@ -206,6 +230,8 @@ public sealed class MissionBot
             best = t;
             at = p;
         }
+        if (best != _target)
+            Say(best is null ? "sees nothing; " + string.Join(", ", Enemies().Select(t => $"{t.Root.Name} at {t.Root.Transform.Position} hidden by {Blocker(t)}")) : $"aims at {best.Root.Name}, {MathF.Sqrt(nearest):F0} m");
         _target = best;
         _lastSeenTime = -1f;
         _velocity = Vector3.Zero;
@@ -264,6 +290,13 @@ public sealed class MissionBot
         return found;
     }
 
+    // What stands between the eye and the middle of a target, for the trace.
+    private string Blocker(Target t)
+    {
+        var to = t.Root.GetComponentsInChildren<Collider>().FirstOrDefault(c => c.GameObject.Layer == SoldierFigure.HitLayer)?.Bounds.Center ?? t.Root.Transform.Position;
+        return World.Physics.Raycast(Eye, to - Eye, out var hit, Vector3.Distance(Eye, to)) ? $"{hit.Collider.GameObject.Name} at {hit.Point}" : "nothing";
+    }
+
     private bool SightOn(Target t)
     {
         var view = _player.Eye ?? _player.Transform;
@@ -276,6 +309,8 @@ public sealed class MissionBot
             if (t == root) return true;
         return false;
     }
+
+    private float RangeOf(string gun) => _weapons.IndexOf(gun) is >= 0 and var i ? _weapons.weapons[i].Stats.Range : 0f;
 
     private bool HasAmmo(string gun) => _weapons.IndexOf(gun) is >= 0 and var i && _weapons.weapons[i] is { Owned: true } w && w.InClip + w.Reserve > 0;
 
@@ -367,10 +402,16 @@ public sealed class MissionBot
 
     // ---- presses --------------------------------------------------------------------------------
 
+    private void Say(string what) => Trace?.Invoke($"{Now,6:F1} s, health {Health:F0}: {what}");
+
     private bool TakeUp(string gun)
     {
         int index = _weapons.IndexOf(gun);
         if (index is < 1 or > GameButtons.WeaponSlots || !_weapons.weapons[index].Owned) return false;
+        // The switch starts on the next frame: one press is enough.
+        if (Now - _askedAt < 0.5f) return true;
+        _askedAt = Now;
+        Say("takes up " + gun);
         Tap(GameButtons.Weapon(index));
         return true;
     }
@@ -433,7 +474,12 @@ public sealed class MissionBot
             if (_health.TryGetValue(t.Root, out var before) && h < before) hurt = true;
             _health[t.Root] = h;
         }
-        foreach (var gone in _health.Keys.Where(k => k.IsDestroyed).ToList()) _health.Remove(gone);
+        // A soldier that falls may leave the scene at once (its ragdoll takes its place).
+        foreach (var gone in _health.Keys.Where(k => k.IsDestroyed).ToList())
+        {
+            if (_health[gone] > 0f) hurt = true;
+            _health.Remove(gone);
+        }
         if (!hurt || _inFlight.Count == 0) return;
         _hits++;
         _inFlight.RemoveAt(0);

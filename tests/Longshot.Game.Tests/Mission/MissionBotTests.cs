@@ -27,7 +27,7 @@ public sealed class MissionBotTests(ITestOutputHelper output)
         game.World.Boot(SceneNames.Gameplay);
         game.Host.RunFrames(1);
 
-        var report = new MissionBot(game.Host).Play();
+        var report = new MissionBot(game.Host) { Trace = output.WriteLine }.Play();
         output.WriteLine(report.ToString());
 
         Assert.True(report.Won, report.ToString());

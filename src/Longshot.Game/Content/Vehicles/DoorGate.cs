@@ -1,6 +1,7 @@
 using System.Numerics;
 using Longshot.Engine;
 using Longshot.Engine.Audio;
+using Longshot.Engine.Navigation;
 using Longshot.Engine.Physics;
 using Longshot.Engine.Rendering;
 using Longshot.Game.Vehicles;
@@ -36,6 +37,9 @@ public static class DoorGate
             string s = side < 0 ? "L" : "R";
             var hinge = world.CreateObject("Hinge_" + s, root.Transform);
             hinge.Transform.LocalPosition = new Vector3(side * half, 0f, 0f);
+            // Open or shut, the way through stays walkable (the leaves swing open as one walks up);
+            // the posts stay solid to the navigation, so that no path cuts through them.
+            hinge.AddComponent<NavMeshIgnore>();
             // The leaf reaches from its hinge to the middle.
             var leaf = Part(world, "Leaf_" + s, hinge.Transform, new Vector3(-side * half / 2f, Height / 2f + 0.05f, 0f), new Vector3(half - 0.04f, Height - 0.1f, 0.08f), steel);
             leaf.AddComponent(new BoxCollider());
