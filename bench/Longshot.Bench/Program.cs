@@ -29,6 +29,8 @@ var benches = new Dictionary<string, Action>
     ["district-render"] = DistrictBench.Render,
     // The mission scene with all the layouts of each city series.
     ["layouts"] = LayoutBench.Run,
+    // The mission bot's play of every city mission, then the district's navigation figures.
+    ["bot"] = BotBench.Run,
 };
 var wanted = args.Length == 0 ? new[] { "frame", "raycast", "path", "render", "ui", "sound", "save" } : args;
 foreach (var name in wanted)
