@@ -52,6 +52,9 @@ public sealed class MissionBot
     /// <summary>Furthest a grenade is thrown at a car, metres.</summary>
     public const float GrenadeReach = 22f;
 
+    /// <summary>How far short of a car a grenade is thrown to land, metres.</summary>
+    public const float RollShort = 4f;
+
     /// <summary>The weapons it uses, by the names of the player's weapon list.</summary>
     public const string FarGun = "Sniper", NearGun = "M4", Launcher = "RPG";
 
@@ -138,8 +141,12 @@ public sealed class MissionBot
     {
         // A click lasts one frame; the grenade is held a few frames, then let go to throw.
         if (_fireDown) { Keys.Release(MouseButton.Left); _fireDown = false; }
-        if (_grenadeFrames > 0 && --_grenadeFrames == 0) Release(GameButtons.Grenade);
-        if (_grenadeFrames > 0) return;
+        if (_grenadeFrames > 0)
+        {
+            // Let go on the last frame, and nothing else then: a press in the same frame would keep it held.
+            if (--_grenadeFrames == 0) Release(GameButtons.Grenade);
+            return;
+        }
         if (Health < _lastHealth) _hitAt = Now;
         _lastHealth = Health;
 
@@ -198,7 +205,12 @@ public sealed class MissionBot
 
         if (throwIt)
         {
-            var lob = Lob(aim);
+            // One grenade at a time: the next only if the last one's blast left the car standing.
+            if (_player.Grenades?.LastThrown is { Exploded: false }) return;
+            // Short of the car: a grenade rolls on after it lands, and one that meets the car bounces off it.
+            var flat = aim - Eye;
+            flat.Y = 0f;
+            var lob = Lob(aim - Vector3.Normalize(flat) * RollShort);
             if (Look(lob) < 1f) Throw();
             return;
         }
@@ -424,6 +436,7 @@ public sealed class MissionBot
 
     private void Throw()
     {
+        Say("throws a grenade");
         Press(GameButtons.Grenade);
         _grenadeFrames = 3;
         Shot(blast: true);

@@ -1,5 +1,9 @@
+using Longshot.Engine;
+using Longshot.Engine.Resources;
+using Longshot.Game.Content;
 using Longshot.Game.Data;
 using Longshot.Game.Mission;
+using Longshot.Game.Vehicles;
 using Xunit.Abstractions;
 
 namespace Longshot.Game.Tests.Mission;
@@ -35,5 +39,46 @@ public sealed class MissionBotTests(ITestOutputHelper output)
         Assert.InRange(report.TimeUsed, 0f, GamePlayController.MissionTime);
         Assert.True(report.HealthLeft > 0f, report.ToString());
         Assert.InRange(report.Hits, 1, report.Shots);
+    }
+
+    // A car that pulls up near the firing position and waits there, then a soldier further off.
+    private const string NearCar = """
+        <Layouts series="Primary">
+          <Layout name="Near car" start="0,0,10">
+            <Step at="0,0,0"><Car route="-6,0,-40; 0,0,-17" paint="1"/></Step>
+            <Step at="0,0,-4"><Enemy kind="Soldier" at="0,0,-90"/></Step>
+          </Layout>
+        </Layouts>
+        """;
+
+    private sealed class WithLayouts(string primary) : ITextResources
+    {
+        private readonly EmbeddedTextResources _shipped = new(typeof(MissionLayouts).Assembly);
+
+        public string? Load(string name) => name == MissionLayouts.Resource(GameValues.Primary) ? primary : _shipped.Load(name);
+    }
+
+    [Fact]
+    public void A_car_standing_near_gets_a_grenade_and_a_far_soldier_the_sniper_rifle()
+    {
+        using var game = new GameTestWorld(0.05f, new WorldOptions { RandomSeed = GameTestWorld.DefaultSeed, Resources = new WithLayouts(NearCar) });
+        game.ChooseMission(GameValues.Primary, 1);
+        game.World.Boot(SceneNames.Gameplay);
+        game.Host.RunFrames(1);
+        var grenades = game.World.FindObjectOfType<Longshot.Game.Packages.Fps.FpsPlayer>()!.Grenades!;
+        var car = game.World.FindObjectOfType<CarMoveAndDestory>()!;
+        var sniper = game.World.FindObjectsOfType<Longshot.Game.Packages.Fps.Weapon>().Single(w => w.Stats.Name == MissionBot.FarGun);
+        var trace = new List<string>();
+
+        var report = new MissionBot(game.Host) { Trace = trace.Add }.Play();
+        foreach (var line in trace) output.WriteLine(line);
+
+        Assert.True(report.Won, report.ToString());
+        Assert.True(car.dead);
+        // Grenades roll where they will: more than one may be needed, but none beyond the supply.
+        Assert.InRange(grenades.Count, 0, grenades.MaxCount - 1);
+        Assert.Equal(grenades.MaxCount - grenades.Count, trace.Count(l => l.EndsWith("throws a grenade", StringComparison.Ordinal)));
+        Assert.Contains(trace, l => l.EndsWith("takes up " + MissionBot.FarGun, StringComparison.Ordinal));
+        Assert.True(sniper.InClip < sniper.Stats.Clip || sniper.Reserve < sniper.Stats.Reserve, "the far soldier was not shot with the sniper rifle");
     }
 }
