@@ -27,7 +27,7 @@ public sealed class BulletCameraTests : IDisposable
     private void SetUp(string tag = "Head", float distance = 100f)
     {
         _game.ChooseMission(GameValues.Primary, 1);
-        _game.BootWithServices(GameTestWorld.Bare);
+        _game.World.Boot(GameTestWorld.Bare);
         var eye = World.CreateObject("PlayerCamera");
         eye.Transform.Position = new Vector3(0f, 1.6f, 0f);
         _playerCamera = (Camera)eye.AddComponent(new Camera());
