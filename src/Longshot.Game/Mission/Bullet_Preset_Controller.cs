@@ -69,6 +69,10 @@ public sealed class Bullet_Preset_Controller : Component
     /// <summary>The weapon's hit, landed at contact (or at once when the flight is cut short).</summary>
     private Action? _deliver;
     private bool _restored;
+    private float _pulledBack;
+
+    /// <summary>Metres the camera backs away from the target while it watches the fall.</summary>
+    public const float AfterHitPullBack = 2.5f;
     private bool _ending;
     private readonly List<AudioSource> _slowedSources = [];
 
@@ -223,7 +227,17 @@ public sealed class Bullet_Preset_Controller : Component
             Cam_Move_Check = true;
             cam.Position -= cam.Forward * 3.5f * dt;
         }
-        if (!StopMovement) return;
+        if (!StopMovement)
+        {
+            // After the hit the camera eases back, so the fall stays in the picture.
+            if (_pulledBack < AfterHitPullBack)
+            {
+                float back = Math.Min(AfterHitPullBack - _pulledBack, 1.2f * dt);
+                _pulledBack += back;
+                cam.Position -= cam.Forward * back;
+            }
+            return;
+        }
         cam.Position += Hit_Effect switch
         {
             0 => -cam.Right * 5.5f * dt,

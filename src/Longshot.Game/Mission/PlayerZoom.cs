@@ -86,6 +86,8 @@ public sealed class PlayerZoom : Component
     /// <summary>How far the range readout looks, metres.</summary>
     public const float RangeReach = 1500f;
 
+    private bool _breathControl;
+    private bool _breathControlUsed;
     private float _swayClock;
     private Vector2 _appliedSway;
     private float _basePitch;
@@ -114,6 +116,14 @@ public sealed class PlayerZoom : Component
     {
         if (Player is { IsReloading: true } or { IsThirdPerson: true }) return;
         zoomHold = !zoomHold;
+    }
+
+    /// <summary>An on-screen or scripted breath control, held (true) and let go (false); Shift does the same.</summary>
+    public void HoldBreath(bool held)
+    {
+        // A new press may start a hold once the scope is up; letting go makes the next press a new one.
+        if (!held) _breathControlUsed = false;
+        _breathControl = held;
     }
 
     /// <summary>A new outside-the-scope sensitivity (the pause menu's slider).</summary>
@@ -190,7 +200,8 @@ public sealed class PlayerZoom : Component
     private void UpdateBreath(InputSystem input)
     {
         float dt = Time.DeltaTime;
-        bool wantsHold = Amount > 0.5f && (input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift));
+        bool wantsHold = Amount > 0.5f && (input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) || _breathControl);
+        bool pressed = input.GetKeyDown(Key.LeftShift) || input.GetKeyDown(Key.RightShift) || (_breathControl && !_breathControlUsed);
         if (HoldingBreath)
         {
             Breath = Math.Max(0f, Breath - dt / BreathHoldTime);
@@ -206,8 +217,11 @@ public sealed class PlayerZoom : Component
             Penalty = Math.Max(0f, Penalty - dt);
             if (Penalty <= 0f) Breath = Math.Min(1f, Breath + dt / BreathRecoverTime);
             // A fresh hold needs some breath and no penalty running; the key must be pressed anew.
-            if (wantsHold && Breath > 0.25f && Penalty <= 0f && (input.GetKeyDown(Key.LeftShift) || input.GetKeyDown(Key.RightShift)))
+            if (wantsHold && pressed && Breath > 0.25f && Penalty <= 0f)
+            {
                 HoldingBreath = true;
+                _breathControlUsed = _breathControl;
+            }
         }
         _swayClock += dt;
         float angle = _swayClock * 2f * MathF.PI / MathF.Max(0.1f, SwayPeriod);

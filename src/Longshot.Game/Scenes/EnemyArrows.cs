@@ -40,7 +40,7 @@ public sealed class EnemyArrows : Component
     {
         Shown = 0;
         var camera = Camera.Main(World);
-        var canvas = GetComponent<Canvas>();
+        var canvas = GameObject.GetComponentInParent<Canvas>();
         if (camera is not null && canvas is not null)
         {
             _enemies.Clear();

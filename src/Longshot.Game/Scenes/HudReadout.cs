@@ -50,5 +50,5 @@ public sealed class HudReadout : Component
     /// <summary>"12 / 48"; a count the gun does not have shows as a dash.</summary>
     public static string AmmoText(int clip, int reserve) => Count(clip) + " / " + Count(reserve);
 
-    private static string Count(int n) => n < 0 ? "–" : n.ToString(CultureInfo.InvariantCulture);
+    private static string Count(int n) => n < 0 ? "-" : n.ToString(CultureInfo.InvariantCulture);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Longshot.Engine;
+using Longshot.Engine.Rendering;
 using Longshot.Engine.UI;
 using Longshot.Game.Content;
 using Longshot.Game.Mission;
@@ -44,30 +45,38 @@ public static class MissionHud
         controller.CanvasObj = canvas;
         controller.click = Menu.MenuSounds.Clip("click");
 
+        // What the player plays with; hidden while a bullet camera has the view, which the player may skip.
+        var play = UiBuilder.Element(canvas, "Play", UiRect.Stretch());
+        var playGroup = (CanvasGroup)play.AddComponent(new CanvasGroup());
+        // The scope's black surround first, so every readout below draws over it and stays readable.
+        var crosshair = BuildCrosshair(play);
+        ScopeOverlayBuilder.Build(play, crosshair, parts.Player, parts.Zoom);
         var pill = new Vector2(210f, 48f);
-        var timer = UiBuilder.Backing(canvas, "TimerBacking", UiRect.TopLeft(new Vector2(UiStyle.Margin, 16f), pill)).GameObject;
+        var timer = UiBuilder.Backing(play, "TimerBacking", UiRect.TopLeft(new Vector2(UiStyle.Margin, 16f), pill)).GameObject;
         controller.GameTimerTxt = UiBuilder.Text(timer, "GameTimer", UiRect.Stretch(), "", UiStyle.HudSize, UiStyle.Text, TextAlign.Center);
-        var progress = UiBuilder.Backing(canvas, "ProgressBacking", TopCenter(new Vector2(0f, 16f), new Vector2(300f, 48f))).GameObject;
+        var progress = UiBuilder.Backing(play, "ProgressBacking", TopCenter(new Vector2(0f, 16f), new Vector2(300f, 48f))).GameObject;
         controller.progressTxt = UiBuilder.Text(progress, "Progress", UiRect.Stretch(), "", UiStyle.HudSize, UiStyle.Header, TextAlign.Center);
-        var stepBacking = UiBuilder.Backing(canvas, "StepBacking", TopCenter(new Vector2(265f, 23f), new Vector2(210f, 34f))).GameObject;
+        var stepBacking = UiBuilder.Backing(play, "StepBacking", TopCenter(new Vector2(265f, 23f), new Vector2(210f, 34f))).GameObject;
         var step = UiBuilder.Text(stepBacking, "Step", UiRect.Stretch(), "", UiStyle.SmallSize, UiStyle.Text, TextAlign.Center);
-        var score = UiBuilder.Backing(canvas, "ScoreBacking", UiRect.TopRight(new Vector2(-UiStyle.Margin, 16f), pill)).GameObject;
+        var score = UiBuilder.Backing(play, "ScoreBacking", UiRect.TopRight(new Vector2(-UiStyle.Margin, 16f), pill)).GameObject;
         controller.scoreTxt = UiBuilder.Text(score, "Score", UiRect.Stretch(UiStyle.Padding), "0", UiStyle.HudSize, UiStyle.Text, TextAlign.Right);
-        UiBuilder.Button(canvas, "Pause", UiRect.TopRight(new Vector2(-UiStyle.Margin, 74f), new Vector2(120f, 44f)), "Pause", "pause", () => parts.Pause.Press("pause"), UiStyle.SmallSize);
-
-        var crosshair = BuildCrosshair(canvas);
-        var scope = ScopeOverlayBuilder.Build(canvas, crosshair, parts.Player, parts.Zoom);
-        var arrows = canvas.AddComponent(new EnemyArrows());
-        _ = (scope, arrows);
-
-        var readout = BuildPlayerPanel(canvas, parts.Player);
+        UiBuilder.Button(play, "Pause", UiRect.TopRight(new Vector2(-UiStyle.Margin, 74f), new Vector2(120f, 44f)), "Pause", "pause", () => parts.Pause.Press("pause"), UiStyle.SmallSize);
+        play.AddComponent(new EnemyArrows());
+        var readout = BuildPlayerPanel(play, parts.Player);
         readout.Step = step;
+        var buttons = BuildControls(play, parts, readout);
+
+        var skip = UiBuilder.Text(canvas, "SkipHint", new UiRect
+        {
+            AnchorMin = new Vector2(0.5f, 1f), AnchorMax = new Vector2(0.5f, 1f), Pivot = new Vector2(0.5f, 1f),
+            AnchoredPosition = new Vector2(0f, -UiStyle.Margin), SizeDelta = new Vector2(420f, 30f),
+        }, "Click or Space: skip", UiStyle.SmallSize, UiStyle.TextDim, TextAlign.Center);
+        canvas.AddComponent(new BulletViewHud { Play = playGroup, SkipHint = skip.GameObject });
 
         var headShot = UiBuilder.Text(canvas, "HeadShot", UiRect.Center(new Vector2(400f, 50f), new Vector2(0f, -80f)), "Head Shot", UiStyle.BannerSize, UiStyle.Bad, TextAlign.Center);
         headShot.GameObject.SetActive(false);
         controller.hitText = headShot.GameObject;
 
-        var buttons = BuildControls(canvas, parts, readout);
         BuildPopup(canvas, controller, buttons);
         BuildEndBanner(canvas);
         controller.pauseMenu = BuildPauseMenu(canvas);
@@ -123,7 +132,7 @@ public static class MissionHud
         return (HudReadout)canvas.AddComponent(new HudReadout
         {
             Player = player, Weapon = weapon, Ammo = ammo, Grenades = grenades, HealthText = healthText,
-            HealthBar = bar.GameObject.Transform.Find("Fill")?.GameObject.GetComponent<UiImage>(),
+            HealthBar = bar,
         });
     }
 
@@ -269,6 +278,24 @@ public static class MissionHud
             if (Backing is null || Text is null) return;
             Backing.Enabled = Text.Text.Length > 0;
             Text.Color = Banner is { IsFailure: true } ? UiStyle.Bad : UiStyle.Good;
+        }
+    }
+
+    /// <summary>While a bullet camera has the view, the play HUD steps aside and the skip hint shows.</summary>
+    private sealed class BulletViewHud : Component
+    {
+        public CanvasGroup? Play;
+        public GameObject? SkipHint;
+
+        protected override void LateUpdate()
+        {
+            bool bulletView = Camera.Main(World) is { Depth: Bullet_Preset_Controller.CameraDepth };
+            if (Play is not null)
+            {
+                Play.Alpha = bulletView ? 0f : 1f;
+                Play.Interactable = Play.BlocksRaycasts = !bulletView;
+            }
+            SkipHint?.SetActive(bulletView);
         }
     }
 

@@ -41,7 +41,7 @@ public sealed class ScopeOverlay : Component
         bool sniper = Player?.IsSniper ?? true;
         bool shown = zoom is not null && sniper && zoom.Amount >= ShowFrom;
         Root?.SetActive(shown);
-        Crosshair?.SetActive(zoom is null || zoom.Amount < ShowFrom);
+        Crosshair?.SetActive(!shown);
         bool redDot = (Player?.WeaponName ?? "") == RedDotGun;
         Reticle = !shown ? "" : redDot ? "reddot" : "mildot";
         if (!shown || zoom is null) return;
@@ -57,7 +57,7 @@ public sealed class ScopeOverlay : Component
         if (RangeText is not null)
         {
             float magnification = MathF.Tan(zoom.NormalFieldOfView * MathF.PI / 360f) / MathF.Tan(zoom.ZoomedFieldOfView * MathF.PI / 360f);
-            string range = zoom.Range is { } r ? MathF.Round(r).ToString(CultureInfo.InvariantCulture) + " m" : "– m";
+            string range = zoom.Range is { } r ? MathF.Round(r).ToString(CultureInfo.InvariantCulture) + " m" : "- m";
             RangeText.Text = range + "   " + magnification.ToString("0.0", CultureInfo.InvariantCulture) + "×";
         }
     }
@@ -65,7 +65,7 @@ public sealed class ScopeOverlay : Component
     // The lens is as tall as the window whatever its shape; the bars fill the sides.
     private void Fit()
     {
-        var canvas = GetComponent<Canvas>();
+        var canvas = GameObject.GetComponentInParent<Canvas>();
         if (canvas is null || Lens is null) return;
         float scale = Math.Max(1e-3f, canvas.ScaleFor(World.ScreenWidth, World.ScreenHeight));
         float side = World.ScreenHeight / scale;
@@ -81,9 +81,9 @@ public static class ScopeOverlayBuilder
     /// <summary>Black with a clear round middle and a soft edge.</summary>
     public static readonly PixelTexture LensTexture = MakeLens(256);
 
-    public static ScopeOverlay Build(GameObject canvas, GameObject crosshair, IHudPlayer player, Func<PlayerZoom?> zoom)
+    public static ScopeOverlay Build(GameObject parent, GameObject crosshair, IHudPlayer player, Func<PlayerZoom?> zoom)
     {
-        var root = UiBuilder.Element(canvas, "Scope", UiRect.Stretch());
+        var root = UiBuilder.Element(parent, "Scope", UiRect.Stretch());
         var lens = UiBuilder.Image(root, "Lens", UiRect.Center(new Vector2(720f, 720f)), Color.White, catchesPointer: false);
         lens.Texture = LensTexture;
         var left = UiBuilder.Image(root, "LeftBar", new UiRect
@@ -126,12 +126,12 @@ public static class ScopeOverlayBuilder
         var range = UiBuilder.Text(lensObj, "Range", UiRect.Center(new Vector2(220f, 28f), new Vector2(150f, 40f)), "", UiStyle.SmallSize, UiStyle.Accent, TextAlign.Left);
 
         root.SetActive(false);
-        return (ScopeOverlay)canvas.AddComponent(new ScopeOverlay
+        return (ScopeOverlay)parent.AddComponent(new ScopeOverlay
         {
             Zoom = zoom, Player = player, Root = root, Lens = lensObj.GetComponent<UiRect>(),
             LeftBar = left.GameObject.GetComponent<UiRect>(), RightBar = right.GameObject.GetComponent<UiRect>(),
             MilDots = milDots, RedDot = redDot, Crosshair = crosshair,
-            BreathFill = gauge.GameObject.Transform.Find("Fill")?.GameObject.GetComponent<UiImage>(), BreathLabel = breathLabel, RangeText = range,
+            BreathFill = gauge, BreathLabel = breathLabel, RangeText = range,
         });
     }
 

@@ -94,6 +94,35 @@ public sealed class MissionHudTests : IDisposable
         Assert.NotNull(_game.World.Find("PauseMenu"));
     }
 
+    [Theory]
+    // gun in hand, a sniper gun, reticle shown
+    [InlineData("M82", true, "mildot")]
+    [InlineData("SVD", true, "mildot")]
+    [InlineData("MK 11", true, "reddot")]
+    [InlineData("M4", false, "")]
+    public void The_scope_shows_mil_dots_for_the_sniper_guns_and_a_red_dot_for_the_marksman_rifle(string gun, bool sniper, string reticle)
+    {
+        Start();
+        _player.WeaponName = gun;
+        _player.IsSniper = sniper;
+        var camera = (Longshot.Engine.Rendering.Camera)_game.World.CreateObject("Eye").AddComponent(new Longshot.Engine.Rendering.Camera());
+        _zoom = (PlayerZoom)_game.World.CreateObject("Scope").AddComponent(new PlayerZoom { Camera = camera, Player = _player });
+        _game.Host.RunFrames(1);
+        var overlay = _game.World.FindObjectOfType<ScopeOverlay>()!;
+        Assert.Equal("", overlay.Reticle);
+        _zoom.Zooming();
+        _game.Host.RunSeconds(0.5f);
+        Assert.Equal(reticle, overlay.Reticle);
+        Assert.Equal(reticle.Length > 0, _game.World.Find("Lens") is not null);
+        Assert.Equal(reticle.Length == 0, _game.World.Find("Crosshair") is not null);
+        if (reticle.Length == 0) return;
+        _zoom.HoldBreath(true);
+        _game.Host.RunSeconds(1f);
+        var gauge = _game.World.Find("Breath")!.Transform.Find("Fill")!.GameObject.GetComponent<UiImage>()!;
+        Assert.Equal(_zoom.Breath, gauge.FillAmount, 3);
+        Assert.True(gauge.FillAmount < 0.9f);
+    }
+
     // ---- readouts ----------------------------------------------------------------------------
 
     [Fact]
@@ -111,11 +140,12 @@ public sealed class MissionHudTests : IDisposable
         Assert.Equal("4 / 30", Shown("Ammo"));
         Assert.Equal("Grenades 2", Shown("Grenades"));
         Assert.Equal("Health 75", Shown("HealthText"));
+        Assert.Equal(0.742f, _game.World.Find("HealthBar")!.Transform.Find("Fill")!.GameObject.GetComponent<UiImage>()!.FillAmount, 3);
         _player.Clip = -1;
         _player.Grenades = -1;
         _game.Host.RunFrames(1);
-        Assert.Equal("– / 30", Shown("Ammo"));
-        Assert.Equal("Grenades –", Shown("Grenades"));
+        Assert.Equal("- / 30", Shown("Ammo"));
+        Assert.Equal("Grenades -", Shown("Grenades"));
     }
 
     [Theory]

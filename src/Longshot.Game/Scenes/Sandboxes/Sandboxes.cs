@@ -27,6 +27,13 @@ public static class Sandboxes
         ["bonus"] = BonusSandbox.Build,
         ["freecash"] = BonusSandbox.BuildFreeCash,
         ["helicopter"] = HelicopterSandbox.Build,
+        ["hud"] = HudSandbox.BuildHud,
+        ["scope"] = HudSandbox.BuildScope,
+        ["scope-breath"] = HudSandbox.BuildBreath,
+        ["bulletcam"] = HudSandbox.BuildBulletFlight,
+        ["bulletcam-hit"] = HudSandbox.BuildBulletHit,
+        ["pause"] = HudSandbox.BuildPause,
+        ["intro"] = HudSandbox.BuildIntro,
     };
 
     public static IEnumerable<string> Names => Catalogue.Keys.Order(StringComparer.Ordinal);
