@@ -19,8 +19,12 @@ public sealed class EnemyArrows : Component
     /// <summary>An arrow pointing up; turned toward each enemy.</summary>
     public static readonly PixelTexture ArrowTexture = MakeArrow(32);
 
+    /// <summary>Real seconds between looks for the scene's soldiers; a frame-by-frame search of the whole scene is not needed.</summary>
+    public const float RefreshTime = 0.5f;
+
     private readonly List<UiRect> _arrows = [];
     private readonly List<SniperEnemies> _enemies = [];
+    private float _refreshIn;
 
     /// <summary>Arrows showing now.</summary>
     public int Shown { get; private set; }
@@ -43,14 +47,19 @@ public sealed class EnemyArrows : Component
         var canvas = GameObject.GetComponentInParent<Canvas>();
         if (camera is not null && canvas is not null)
         {
-            _enemies.Clear();
-            World.FindObjectsOfType(_enemies);
+            _refreshIn -= Time.UnscaledDeltaTime;
+            if (_refreshIn <= 0f)
+            {
+                _refreshIn = RefreshTime;
+                _enemies.Clear();
+                World.FindObjectsOfType(_enemies);
+            }
             int w = World.ScreenWidth, h = World.ScreenHeight;
             float scale = Math.Max(1e-3f, canvas.ScaleFor(w, h));
             foreach (var enemy in _enemies)
             {
                 if (Shown >= MaxArrows) break;
-                if (enemy.dead) continue;
+                if (enemy.dead || !enemy.IsActiveAndEnabled) continue;
                 if (Direction(camera, enemy.Transform.Position + new Vector3(0f, 1.2f, 0f), w, h) is not { } dir) continue;
                 Place(_arrows[Shown++], dir, w / scale, h / scale);
             }
