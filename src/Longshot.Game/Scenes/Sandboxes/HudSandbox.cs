@@ -35,8 +35,8 @@ public static class HudSandbox
 
     private sealed class Director : Component
     {
-        /// <summary>Real seconds of the mission before the moment is set up: the player has set off for the first firing position by then.</summary>
-        private const float Settle = StepMissionController.WeaponLoadDelay + 0.5f;
+        /// <summary>Real seconds of the mission before the moment is set up: the black cover has gone by then.</summary>
+        private const float Settle = 1.2f;
 
         public Moment Shot;
         private GamePlayController? _mission;
@@ -48,7 +48,12 @@ public static class HudSandbox
         protected override void Update()
         {
             if (GamePlayController.Instance is not { } mission || mission.World != World) return;
-            if (_mission != mission) { _mission = mission; _since = 0f; }
+            if (_mission != mission)
+            {
+                _mission = mission;
+                _since = 0f;
+                StandAtFirstPosition();
+            }
             _since += Time.UnscaledDeltaTime;
             if (_bullet is not null) { Hold(); return; }
             // Half-way through the held breath the picture holds, gauge and all.
@@ -82,6 +87,17 @@ public static class HudSandbox
                     mission.LevelOneIntro(1);
                     break;
             }
+        }
+
+        // The moment is set up where the player plays from, without waiting for the walk there.
+        private void StandAtFirstPosition()
+        {
+            if (FindObjectOfType<StepMissionController>() is not { HasLayout: true } steps) return;
+            steps.CancelInvoke(nameof(StepMissionController.WaitForWeaponToLoad));
+            var point = steps.TotalLevel[steps.currentLevel].Level.PlayerPosition[0].Position;
+            if (FindObjectOfType<InputControl>() is not { } player) return;
+            player.Transform.Position = point;
+            player.GetComponent<Longshot.Engine.Navigation.NavMeshAgent>()?.Warp(point);
         }
 
         // The sniper weapon's shot, as it will be wired: the ray from the scope's centre, its hit landed by the bullet.
