@@ -77,6 +77,7 @@ public static class MissionHud
         headShot.GameObject.SetActive(false);
         controller.hitText = headShot.GameObject;
 
+        BuildTutorial(play);
         BuildPopup(canvas, controller, buttons);
         BuildEndBanner(canvas);
         controller.pauseMenu = BuildPauseMenu(canvas);
@@ -171,6 +172,53 @@ public static class MissionHud
         return made;
     }
 
+    /// <summary>The tutorial's steps: name, what it says, the caption of its button and the step that button opens.</summary>
+    public static readonly IReadOnlyList<(string Step, string Text, string Button, string Next)> TutorialSteps =
+    [
+        ("step_1", "Move the mouse to look. Hold the right button for the scope; the wheel zooms.", "Next", "step_2"),
+        ("step_2", "Left button fires. In the scope, Shift holds your breath to steady the aim.", "Next", "step_3"),
+        ("step_3", "Every control is also a button on the screen. Esc pauses.", "Got it", TutorialGame.End),
+    ];
+
+    // Shown until the player has read it to the end once; Enter moves on as the step's button does.
+    private static void BuildTutorial(GameObject parent)
+    {
+        var root = UiBuilder.Element(parent, "Tutorial", UiRect.TopLeft(new Vector2(UiStyle.Margin, 330f), new Vector2(380f, 150f)));
+        var steps = new List<GameObject>();
+        var tutorial = new TutorialGame();
+        foreach (var (step, text, button, next) in TutorialSteps)
+        {
+            var panel = UiBuilder.Backing(root, "TutorialBacking", UiRect.Stretch()).GameObject;
+            panel.Name = step;
+            var label = UiBuilder.Label(panel, "Text", UiRect.TopLeft(new Vector2(16f, 10f), new Vector2(348f, 80f)), text, TextAlign.Left, UiStyle.SmallSize);
+            label.Wrap = true;
+            UiBuilder.Button(panel, "TutorialNext", UiRect.TopLeft(new Vector2(224f, 96f), new Vector2(140f, 42f)), button, "tutorial", () => tutorial.OpenStep(next), UiStyle.SmallSize);
+            steps.Add(panel);
+        }
+        // The end step closes the overlay: nothing more to read.
+        var end = UiBuilder.Element(root, TutorialGame.End, UiRect.Stretch());
+        steps.Add(end);
+        tutorial.Steps = steps;
+        root.AddComponent(tutorial);
+        root.AddComponent(new TutorialKeys { Tutorial = tutorial });
+    }
+
+    private sealed class TutorialKeys : Component
+    {
+        public TutorialGame? Tutorial;
+
+        protected override void Update()
+        {
+            if (Tutorial is null || !World.Input.GetKeyDown(Longshot.Engine.Input.Key.Enter)) return;
+            foreach (var (step, _, _, next) in TutorialSteps)
+                if (Tutorial.Steps.FirstOrDefault(s => s.Name == step) is { ActiveSelf: true })
+                {
+                    Tutorial.OpenStep(next);
+                    return;
+                }
+        }
+    }
+
     // Hints from targets ("Grenade", "Destroy Heli") and the first mission's weapon intro share one popup;
     // only the intro shows its button, and it stands the game still until the button is pressed.
     private static void BuildPopup(GameObject canvas, GamePlayController controller, Dictionary<string, UiButton> buttons)
@@ -223,7 +271,7 @@ public static class MissionHud
         const float width = 460f, top = 88f, sliderBlock = 66f, settingRow = 60f, buttonRow = 64f;
         float height = top + 2f * sliderBlock + 2f * settingRow + buttons.Length * buttonRow + 16f;
         var (dimmer, panel) = UiBuilder.Popup(canvas, "PauseMenuTemplate", new Vector2(width, height), "Paused");
-        var menu = (PauseMenu)dimmer.AddComponent(new PauseMenu());
+        var menu = (PauseMenu)dimmer.AddComponent(new PauseMenu { click = Menu.MenuSounds.Clip("click") });
         float y = top;
         UiBuilder.Label(panel, "SensLabel", UiRect.TopLeft(new Vector2(40f, y), new Vector2(width - 80f, 26f)), "Look sensitivity", TextAlign.Left, UiStyle.SmallSize);
         menu.Slider = Slider(panel, "Sensitivity", UiRect.TopLeft(new Vector2(40f, y + 32f), new Vector2(width - 80f, 22f)));

@@ -384,6 +384,30 @@ public sealed class MissionHudTests : IDisposable
         Assert.False(c.introPopUp.popUp!.ActiveSelf);
     }
 
+    // ---- tutorial ----------------------------------------------------------------------------
+
+    [Fact]
+    public void The_tutorial_steps_on_by_its_button_or_enter_and_once_done_never_shows_again()
+    {
+        Start();
+        string Open() => string.Join(",", _game.World.FindObjectOfType<TutorialGame>()!.Steps.Where(s => s.ActiveSelf).Select(s => s.Name));
+        Assert.Equal("step_1", Open());
+        Click("TutorialNext");
+        Assert.Equal("step_2", Open());
+        _game.Host.Input.Tap(Longshot.Engine.Input.Key.Enter);
+        _game.Host.RunFrames(2);
+        Assert.Equal("step_3", Open());
+        Assert.Equal(GameValues.NotDone, _game.Store.GetString(GameKeys.Tutorial));
+        Click("TutorialNext");
+        Assert.Equal(TutorialGame.End, Open());
+        Assert.Equal(GameValues.Done, _game.Store.GetString(GameKeys.Tutorial));
+        Assert.Null(_game.World.Find("TutorialNext"));
+
+        _game.World.Scenes.LoadScene(Scene);
+        _game.Host.RunFrames(2);
+        Assert.Null(_game.World.Find("Tutorial"));
+    }
+
     // ---- end banner ------------------------------------------------------------------------
 
     [Theory]
