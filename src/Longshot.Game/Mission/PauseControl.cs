@@ -44,7 +44,8 @@ public sealed class PauseControl : Component
         switch (action)
         {
             case "pause":
-                _controller.Hud("pause");
+                // Once the mission is ending its banner runs to the menu; a pause would hold it there.
+                if (_controller.EndingBy is null) _controller.Hud("pause");
                 break;
             case "resume" or "replay" or "main" when menu is not null:
                 menu.ClickButton(action);

@@ -34,9 +34,9 @@ public sealed class ScopeTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    private void SetUp(Action<IKeyStoreSetter>? settings = null)
+    private void SetUp(Action<Settings>? settings = null)
     {
-        settings?.Invoke(new IKeyStoreSetter(_game));
+        settings?.Invoke(new Settings(_game));
         _game.World.Scenes.Register("Scope", w =>
         {
             var player = w.CreateObject("Player");
@@ -52,7 +52,7 @@ public sealed class ScopeTests : IDisposable
     }
 
     /// <summary>Writes settings before the scene starts.</summary>
-    private readonly record struct IKeyStoreSetter(GameTestWorld Game)
+    private readonly record struct Settings(GameTestWorld Game)
     {
         public void String(string key, string value) => Game.Store.SetString(key, value);
         public void Float(string key, float value) => Game.Store.SetFloat(key, value);

@@ -255,6 +255,17 @@ public sealed class MissionHudTests : IDisposable
     }
 
     [Fact]
+    public void The_pause_button_does_nothing_once_the_mission_is_ending()
+    {
+        var c = Start();
+        c.PlayerDead();
+        Click("Pause");
+        Assert.False(c.isPause);
+        Assert.Null(_game.World.Find("PauseMenu"));
+        Assert.Equal(1f, _game.World.Time.TimeScale);
+    }
+
+    [Fact]
     public void Resume_restores_time_removes_the_menu_and_the_countdown_goes_on()
     {
         var c = Start();
