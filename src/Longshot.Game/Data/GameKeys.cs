@@ -10,6 +10,12 @@ public static class GameKeys
     public const string Sounds = "Sounds";
     public const string Musics = "Musics";
     public const string Sens = "sens";
+    /// <summary>The scope toggles with a press instead of being held: "True" or absent.</summary>
+    public const string ScopeToggle = "ScopeToggle";
+    /// <summary>Multiplier of the look sensitivity in the scope (float, absent reads 1).</summary>
+    public const string ScopeSens = "ScopeSens";
+    /// <summary>When the bullet camera follows a sniper shot: "On", "KillShots" or "Off".</summary>
+    public const string BulletCam = "BulletCam";
     public const string Tutorial = "Tutorial";
     public const string PolicyAgreed = "PolicyAgreed";
     public const string Review = "Review";

@@ -111,14 +111,14 @@ public sealed class GameInputTests : IDisposable
     {
         StartMission();
         var c = _game.Controller;
-        var panel = _game.World.Find("PausePanel")!.GetComponent<CanvasGroup>()!;
+        Assert.Null(_game.World.Find("PauseMenu"));
         Assert.True(Cursor.Captured);
 
         _game.Host.Input.HasFocus = false;
         _game.Host.RunFrames(3);
         Assert.True(c.isPause);
         Assert.Equal(0f, _game.World.Time.TimeScale);
-        Assert.Equal(1f, panel.Alpha);
+        Assert.NotNull(_game.World.Find("PauseMenu"));
         Assert.False(Cursor.Captured);
 
         _game.Host.Input.HasFocus = true;
@@ -126,7 +126,7 @@ public sealed class GameInputTests : IDisposable
         _game.Host.RunSeconds(2f);
         Assert.True(c.isPause);
         Assert.Equal(time, c.time);
-        Assert.Equal(1f, panel.Alpha);
+        Assert.NotNull(_game.World.Find("PauseMenu"));
         Assert.False(Cursor.Captured);
 
         _game.Host.Input.Tap(Key.Escape); // the player resumes

@@ -33,6 +33,13 @@ public static class Sandboxes
         ["layout-heli"] = LayoutSandbox.BuildHeli,
         ["layout-far"] = LayoutSandbox.BuildFar,
         ["layout-roof"] = LayoutSandbox.BuildRoof,
+        ["hud"] = HudSandbox.BuildHud,
+        ["scope"] = HudSandbox.BuildScope,
+        ["scope-breath"] = HudSandbox.BuildBreath,
+        ["bulletcam"] = HudSandbox.BuildBulletFlight,
+        ["bulletcam-hit"] = HudSandbox.BuildBulletHit,
+        ["pause"] = HudSandbox.BuildPause,
+        ["intro"] = HudSandbox.BuildIntro,
     };
 
     static Sandboxes()
