@@ -40,7 +40,8 @@ public static class GameplayScene
         controller.playerControls = hudPlayer;
         SaveNotice.Add(world);
 
-        var rig = PlayerRig.Build(world);
+        // The HUD shows the player's health; the rig draws only the blood overlay.
+        var rig = PlayerRig.Build(world, healthBar: false);
         var input = rig.Input;
         zoom = (PlayerZoom)rig.Player.AddComponent(new PlayerZoom { Camera = rig.Camera, Look = rig.Fps, Player = hudPlayer });
         hudPlayer.Player = rig.Fps;
