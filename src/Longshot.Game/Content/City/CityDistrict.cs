@@ -69,11 +69,11 @@ internal sealed partial class DistrictBuilder
         new(196, 170, 150), new(170, 160, 150), new(214, 205, 185), new(150, 150, 160), new(190, 130, 110), new(160, 120, 100), new(205, 190, 160),
     ];
 
-    // Few textures: the renderer merges a batch per texture and ground square, so each one more is
-    // a draw call more in every square in view.
+    // Few textures: the still parts merge into a mesh per texture and square, so each texture more
+    // is a draw more in every square in view.
     private static readonly TextureSpec Facade = new(TexturePattern.Windows, new Color(235, 230, 222), new Color(66, 82, 100), 4, 3);
     private static readonly TextureSpec Concrete = new(TexturePattern.Concrete, new Color(190, 188, 182), new Color(150, 148, 142), 4, 2);
-    // Pavements and roof slabs are plain, sharing the batch of the plain props in each square.
+    // Pavements and roof slabs are plain, sharing the merged mesh of the plain props in each square.
     private static readonly Color Flagstone = new(164, 161, 155);
     private static readonly Color SquareStone = new(178, 162, 140);
     private static readonly Color Promenade = new(158, 152, 142);
