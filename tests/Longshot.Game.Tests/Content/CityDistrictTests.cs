@@ -161,8 +161,8 @@ public sealed class CityDistrictTests(CityDistrictFixture city) : IClassFixture<
         {
             var host = new HeadlessHost();
             CityStreet.Build(host.World);
-            return host.World.FindObjectsOfType<MeshRenderer>().Select(r => (r.Transform, r.Color, r.Texture))
-                .Select(r => $"{r.Transform.GameObject.Name} {r.Transform.Position} {r.Transform.LocalScale} {r.Transform.Rotation} {r.Color} {r.Texture}").ToList();
+            return host.World.FindObjectsOfType<MeshRenderer>().Select(r => (r.Transform, r.Color, r.Texture, r.Mesh))
+                .Select(r => $"{r.Transform.GameObject.Name} {r.Transform.Position} {r.Transform.LocalScale} {r.Transform.Rotation} {r.Color} {r.Texture} {r.Mesh?.Vertices.Length}").ToList();
         }
         var first = Describe();
         Assert.True(first.Count > 500, $"only {first.Count} objects");
