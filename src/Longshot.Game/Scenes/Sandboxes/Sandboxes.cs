@@ -27,6 +27,10 @@ public static class Sandboxes
         ["bonus"] = BonusSandbox.Build,
         ["freecash"] = BonusSandbox.BuildFreeCash,
         ["helicopter"] = HelicopterSandbox.Build,
+        ["ground"] = GroundSandbox.BuildSpring,
+        ["ground-snow"] = GroundSandbox.BuildSnow,
+        ["ground-autumn"] = GroundSandbox.BuildAutumn,
+        ["ground-scope"] = GroundSandbox.BuildScope,
     };
 
     public static IEnumerable<string> Names => Catalogue.Keys.Order(StringComparer.Ordinal);
