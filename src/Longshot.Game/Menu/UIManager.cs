@@ -106,7 +106,12 @@ public sealed class UIManager : Component
 
     /// <summary>True when the mission scene has a ground for this level; others show "Coming soon".</summary>
     public static bool HasLayout(string season, string series, int levelNumber) =>
-        season == GameValues.Glasgow && levelNumber >= 1 && levelNumber <= MissionLayouts.For(series).Count;
+        levelNumber >= 1 && levelNumber <= season switch
+        {
+            GameValues.Glasgow => MissionLayouts.For(series).Count,
+            _ when series == GameValues.SniperSeries && GameValues.SeasonalGrounds.Contains(season) => Content.Grounds.GroundLayouts.ShippedCount(season),
+            _ => 0,
+        };
 
     /// <summary>Shows the mission record of that level; a level without a record changes nothing.</summary>
     public void DrawUI(string seasonName, string seriesName, int levelNumber)
@@ -315,6 +320,8 @@ public sealed class UIManager : Component
             Popup("DailyMissions", "Daily Missions", "you will get a new daily mission after a while", "OK", "ok");
             return;
         }
+        // A map mission, not the hunt last launched from the hunting panel.
+        Store.DeleteKey(GameKeys.HuntMission);
         Store.SetInt(GameKeys.GPChiefs, Chiefs);
         Store.SetInt(GameKeys.GPCommandors, Commandors);
         Store.SetInt(GameKeys.GPRangers, Rangers);

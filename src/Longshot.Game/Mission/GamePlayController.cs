@@ -104,7 +104,10 @@ public sealed class GamePlayController : Component
         }
         blacky?.FadeTo(0f, 0.01f, unscaled: true);
         isPause = false;
-        level = Store.GetInt(GameKeys.Level(Store.GetString(GameKeys.GPSeason), Store.GetString(GameKeys.GPSeries))) - 1;
+        // A hunt names its own level; a map mission is the stored level of its season and series.
+        level = HuntMission.Read(Store) is { } hunt
+            ? hunt.Level - 1
+            : Store.GetInt(GameKeys.Level(Store.GetString(GameKeys.GPSeason), Store.GetString(GameKeys.GPSeries))) - 1;
         Store.SetInt(GameKeys.LevelBonus, 0);
         Time.TimeScale = 1f;
         isGameStarted = true;
@@ -294,6 +297,8 @@ public sealed class GamePlayController : Component
 
     private void RecordSeriesProgress()
     {
+        // Hunts raise no level: both hunting series stay where they are, and the map's keys are not theirs.
+        if (HuntMission.Read(Store) is not null) return;
         string season = Store.GetString(GameKeys.GPSeason);
         string series = Store.GetString(GameKeys.GPSeries);
         string levelKey = GameKeys.Level(season, series);
@@ -314,6 +319,9 @@ public sealed class GamePlayController : Component
                 break;
             case GameValues.Primary:
                 if (l < 20) UnlockNext(compKey, l);
+                break;
+            case GameValues.SniperSeries:
+                if (l < GameValues.SniperLevels) UnlockNext(compKey, l);
                 break;
         }
     }

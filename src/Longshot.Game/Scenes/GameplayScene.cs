@@ -5,6 +5,7 @@ using Longshot.Engine.Navigation;
 using Longshot.Engine.Rendering;
 using Longshot.Engine.UI;
 using Longshot.Game.Content;
+using Longshot.Game.Content.Grounds;
 using Longshot.Game.Data;
 using Longshot.Game.Mission;
 using Longshot.Game.Packages.Fps;
@@ -29,11 +30,18 @@ public static class GameplayScene
     {
         var series = world.Store.GetString(GameKeys.GPSeries);
 
-        var environment = CityStreet.Build(world);
-        // The walkable street between the firing positions; the buildings' colliders block it.
-        var street = world.CreateObject("Street", environment);
-        street.Transform.Position = new Vector3(0f, 0f, -20f);
-        var walkable = (NavMeshSurface)street.AddComponent(new NavMeshSurface { Size = new Vector3(120f, 0f, 120f), CellSize = 0.5f });
+        // A season's "Sniper" series or a hunt stands on a seasonal ground; everything else in the city.
+        var ground = GroundChoice.For(world.Store);
+        NavMeshSurface walkable;
+        if (ground is not null) walkable = SeasonalGround.Build(world, ground.Ground, seasonLooks: !ground.Hunt).Walkable;
+        else
+        {
+            var environment = CityStreet.Build(world);
+            // The walkable street between the firing positions; the buildings' colliders block it.
+            var street = world.CreateObject("Street", environment);
+            street.Transform.Position = new Vector3(0f, 0f, -20f);
+            walkable = (NavMeshSurface)street.AddComponent(new NavMeshSurface { Size = new Vector3(120f, 0f, 120f), CellSize = 0.5f });
+        }
 
         var manager = world.CreateObject("GameManager");
         var music = manager.AddComponent(new AudioSource { Clip = SoundCatalogue.Get("mission-music"), Group = AudioGroup.Music, Loop = true, PlayOnAwake = false, Volume = 0.5f });
@@ -61,7 +69,7 @@ public static class GameplayScene
         // A broken layout file leaves the scene without layouts: the step controller then sends the
         // mission back to the menu, after the reader has said what is wrong in the log.
         var levels = new List<Levels>();
-        var layouts = MissionLayouts.Load(world, series) ?? [];
+        var layouts = (ground is not null ? GroundLayouts.Load(world, ground.Layouts) : MissionLayouts.Load(world, series)) ?? [];
         var projectiles = SoldierTemplates.BuildProjectiles(world, Ragdolls);
         for (int i = 0; i < layouts.Count; i++) levels.Add(LayoutBuilder.Build(world, layouts[i], i, projectiles, eye.Transform));
         // Baked now, before any door, car or step shows: closed door leaves and standing soldiers do not cut the walkable area.

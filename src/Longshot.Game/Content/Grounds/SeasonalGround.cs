@@ -20,7 +20,7 @@ namespace Longshot.Game.Content.Grounds;
 public static class SeasonalGround
 {
     /// <summary>What the mission scene needs of a built ground.</summary>
-    public sealed record Built(Transform Root, NavMeshSurface Walkable, HeightfieldCollider Terrain, SceneManager1 Looks);
+    public sealed record Built(Transform Root, NavMeshSurface Walkable, HeightfieldCollider Terrain, SceneManager1? Looks);
 
     /// <summary>The area the walkable grid covers: from the crest in the north to behind the player's start.</summary>
     public static readonly Vector2 WalkMin = new(-150f, -230f), WalkMax = new(150f, 115f);
@@ -28,8 +28,11 @@ public static class SeasonalGround
     private static readonly TextureSpec BarkTexture = new(TexturePattern.Bark, new Color(110, 84, 62), new Color(58, 42, 30), 6, 2);
     private static readonly Color WaterColor = new(60, 100, 120, 190);
 
-    /// <summary>Builds the ground of <paramref name="season"/> and returns its parts; an unknown name builds spring.</summary>
-    public static Built Build(World world, string season)
+    /// <summary>
+    /// Builds the ground of <paramref name="season"/> and returns its parts; an unknown name builds
+    /// spring. With <paramref name="seasonLooks"/> the look manager may re-dress it by "GPSeason".
+    /// </summary>
+    public static Built Build(World world, string season, bool seasonLooks = true)
     {
         ArgumentNullException.ThrowIfNull(world);
         var root = world.CreateObject("Ground_" + season);
@@ -69,12 +72,16 @@ public static class SeasonalGround
             MaxSlope = 40f,
         });
 
-        var looks = (SceneManager1)root.AddComponent(new SceneManager1
+        SceneManager1? looks = null;
+        if (seasonLooks)
         {
-            ground = ground, trees = trees, ground_rocks = groundRocks, side_rocks = sideRocks, water_rocks = waterRocks, flowers = flowers,
-            skybox = settings, directionalLightObj = light, SnowEffect = snow,
-        });
-        SeasonLooks.Dress(looks);
+            looks = (SceneManager1)root.AddComponent(new SceneManager1
+            {
+                ground = ground, trees = trees, ground_rocks = groundRocks, side_rocks = sideRocks, water_rocks = waterRocks, flowers = flowers,
+                skybox = settings, directionalLightObj = light, SnowEffect = snow,
+            });
+            SeasonLooks.Dress(looks);
+        }
         // Built in its own season's day look; the look manager may change it when it starts.
         var textures = SeasonLooks.Textures(season);
         for (int i = 0; i < materials.Length; i++) materials[i].Texture = textures[i];
