@@ -320,7 +320,8 @@ public sealed class GamePlayController : Component
             case GameValues.Primary:
                 if (l < 20) UnlockNext(compKey, l);
                 break;
-            case GameValues.SniperSeries:
+            // The seasonal grounds' one series; the city has none of that name.
+            case GameValues.SniperSeries when GameValues.SeasonalGrounds.Contains(season):
                 if (l < GameValues.SniperLevels) UnlockNext(compKey, l);
                 break;
         }

@@ -23,7 +23,7 @@ public static class GroundLayouts
 
     /// <summary>
     /// Reads the layouts of a season's "Sniper" series or of a hunting series from the world's
-    /// resources, naming points by the ground's places, heights set on the ground. Null, with a log
+    /// resources, naming points by the ground's places (<see cref="GroundPoints"/>), heights set on the ground. Null, with a log
     /// line that says which file and what is wrong, when it is missing or broken.
     /// </summary>
     public static IReadOnlyList<Layout>? Load(World world, string seasonOrHunt)
@@ -32,7 +32,7 @@ public static class GroundLayouts
         string file = Resource(seasonOrHunt);
         var text = world.Resources.Load(file);
         string problem = "it is missing";
-        if (text is not null && MissionLayouts.Parse(text, name => Place(world, name), out problem) is { } layouts)
+        if (text is not null && MissionLayouts.Parse(text, Place, out problem) is { } layouts)
             return [.. layouts.Select(OnGround)];
         world.Log.Write($"{nameof(GroundLayouts)}: the layout file \"{file}\" cannot be used: {problem}. The mission goes back to the menu.");
         return null;
@@ -47,9 +47,8 @@ public static class GroundLayouts
         lock (ShippedCounts)
         {
             if (ShippedCounts.TryGetValue(seasonOrHunt, out int known)) return known;
-            // Only counted: named places need not be found.
             var text = Shipped.Load(Resource(seasonOrHunt));
-            int count = text is null ? 0 : MissionLayouts.Parse(text, _ => Vector3.Zero, out _)?.Count ?? 0;
+            int count = text is null ? 0 : MissionLayouts.Parse(text, Place, out _)?.Count ?? 0;
             ShippedCounts[seasonOrHunt] = count;
             return count;
         }
@@ -85,7 +84,7 @@ public static class GroundLayouts
 
     private static Vector3 Lift(Vector3 p) => p with { Y = GroundShape.HeightAt(p.X, p.Z) + p.Y };
 
-    // A named place of the ground, as a height above the ground like every other point of the file.
-    private static Vector3? Place(World world, string name) =>
-        world.Find(name)?.Transform.Position is { } p ? p with { Y = p.Y - GroundShape.HeightAt(p.X, p.Z) } : null;
+    // A named place of the ground, on the ground (0 m above it) like a point written "x,0,z".
+    private static Vector3? Place(string name) =>
+        GroundPoints.All().FirstOrDefault(p => p.Name == name) is { Name: not null } place ? new Vector3(place.At.X, 0f, place.At.Y) : null;
 }
