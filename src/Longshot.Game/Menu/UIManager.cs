@@ -45,6 +45,13 @@ public sealed class UIManager : Component
     }
 
     public GameDataReader? GameData;
+
+    /// <summary>
+    /// A season's map: it always shows this series ("Sniper") of the stored season, and its arrows and
+    /// play store it as "GPSeries". Null for the city map, which follows the stored series and runs
+    /// the daily cool-down.
+    /// </summary>
+    public string? FixedSeries;
     public UiText? SEASON, SERIES, LEVEL, OBJECTIVE, LEVEL_TIME, GOLD, CASH, XP, GUN, LEVEL_STATUS, DAILY_TIME, CONTRACTS;
     public UiImage? STATUS_BAR;
     public UiImage? GUN_IMG;
@@ -73,7 +80,7 @@ public sealed class UIManager : Component
     private IKeyStore Store => World.Store;
 
     private string Season => Store.GetString(GameKeys.GPSeason);
-    private string SeriesName => Store.GetString(GameKeys.GPSeries);
+    private string SeriesName => FixedSeries ?? Store.GetString(GameKeys.GPSeries);
 
     // The map's defaults are written as soon as it exists, so the menu's first frame finds them.
     protected override void Awake()
@@ -92,6 +99,13 @@ public sealed class UIManager : Component
     {
         GC = FindObjectOfType<GameController>();
         GS = FindObjectOfType<GunStore>();
+        if (FixedSeries is not null)
+        {
+            // Drawn when its season is selected; a seasonal mission just played shows again.
+            GameData = FindObjectOfType<GameDataReader>();
+            if (GameValues.SeasonalGrounds.Contains(Season)) DrawUI(Season, FixedSeries, Store.GetInt(GameKeys.LevelComp(Season, FixedSeries)) - 1);
+            return;
+        }
         dailyMissionSetting();
         level = Store.GetInt(GameKeys.LevelComp(Season, SeriesName)) - 1;
         Store.SetInt(GameKeys.Level(Season, SeriesName), level);
@@ -119,6 +133,7 @@ public sealed class UIManager : Component
         var series = GameData?.GetSeason(seasonName)?.GetSeries(seriesName);
         var record = series?.GetLevel(levelNumber);
         if (series is null || record is null) return;
+        if (FixedSeries is not null) level = levelNumber;
         total_levels = series.listOfLevels.Count;
         Set(LEVEL, levelNumber + "/" + total_levels);
         TypeObjective(record.Objective ?? "");
@@ -271,6 +286,7 @@ public sealed class UIManager : Component
     /// <summary>The next unlocked level, wrapping to 1.</summary>
     public void nextLevel()
     {
+        ClaimSeries();
         level++;
         if (level == Store.GetInt(GameKeys.LevelComp(Season, SeriesName))) level = 1;
         Store.SetInt(GameKeys.Level(Season, SeriesName), level);
@@ -280,6 +296,7 @@ public sealed class UIManager : Component
     /// <summary>The previous unlocked level, wrapping to the highest.</summary>
     public void prevLevel()
     {
+        ClaimSeries();
         level--;
         if (level <= 0) level = Store.GetInt(GameKeys.LevelComp(Season, SeriesName)) - 1;
         Store.SetInt(GameKeys.Level(Season, SeriesName), level);
@@ -290,6 +307,7 @@ public sealed class UIManager : Component
     public void ShowLevel(int levelNumber)
     {
         if (levelNumber < 1 || levelNumber >= Store.GetInt(GameKeys.LevelComp(Season, SeriesName))) return;
+        ClaimSeries();
         level = levelNumber;
         Store.SetInt(GameKeys.Level(Season, SeriesName), level);
         DrawUI(Season, SeriesName, level);
@@ -322,6 +340,11 @@ public sealed class UIManager : Component
         }
         // A map mission, not the hunt last launched from the hunting panel.
         Store.DeleteKey(GameKeys.HuntMission);
+        if (FixedSeries is not null)
+        {
+            ClaimSeries();
+            Store.SetInt(GameKeys.Level(Season, FixedSeries), level);
+        }
         Store.SetInt(GameKeys.GPChiefs, Chiefs);
         Store.SetInt(GameKeys.GPCommandors, Commandors);
         Store.SetInt(GameKeys.GPRangers, Rangers);
@@ -338,6 +361,12 @@ public sealed class UIManager : Component
             Log($"No {nameof(IntegrationManager)} in this run; loading {SceneNames.Gameplay} directly.");
             World.Scenes.LoadScene(SceneNames.Gameplay);
         }
+    }
+
+    // A season's map makes its series the stored one as soon as the player steps or plays.
+    private void ClaimSeries()
+    {
+        if (FixedSeries is not null) Store.SetString(GameKeys.GPSeries, FixedSeries);
     }
 
     /// <summary>The equip button: the gun store at the mission's recommended gun.</summary>
@@ -410,7 +439,7 @@ public sealed class UIManager : Component
     protected override void OnApplicationPause(bool paused)
     {
         if (paused) StoreCoolDown();
-        else if (GameConstants.getDailyMission() == GameValues.Done) dailyMissionSetting();
+        else if (FixedSeries is null && GameConstants.getDailyMission() == GameValues.Done) dailyMissionSetting();
     }
 
     protected override void OnApplicationQuit()

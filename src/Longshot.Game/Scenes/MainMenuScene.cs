@@ -58,8 +58,8 @@ public static class MainMenuScene
         MenuPanels.Tasks(panels["Tasks"], gc, actions);
         MenuPanels.MoreGames(panels["MoreGames"], map, actions);
         MenuPanels.Settings(panels["Settings"], actions);
-        MenuPanels.Seasons(panels["SeasonSelection"], gc, map, actions);
-        MenuPanels.Levels(panels["LevelSelection"], actions);
+        var seasonMap = MenuPanels.Levels(panels["LevelSelection"], actions);
+        MenuPanels.Seasons(panels["SeasonSelection"], gc, map, actions).uiManager = seasonMap;
 
         canvas.AddComponent(gc);
         canvas.AddComponent(actions);

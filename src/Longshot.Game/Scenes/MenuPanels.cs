@@ -268,43 +268,85 @@ public static class MenuPanels
         return toggle;
     }
 
-    public static void Seasons(GameObject panel, GameController gc, UIManager map, ButtonClickActions actions)
+    /// <summary>The seasons' pictures: sky, hills and trees in each season's colours.</summary>
+    public static PixelTexture SeasonPicture(string season, int width = 264, int height = 250) => season switch
     {
-        UiBuilder.Header(panel, "SeasonsTitle", UiRect.TopLeft(new Vector2(24f, 12f), new Vector2(800f, 56f)), "CHOOSE YOUR GROUND");
+        GameValues.Snow => MenuArt.Landscape(new Color(150, 170, 200), new Color(225, 232, 240), new Color(232, 238, 245), new Color(60, 80, 90), width, height),
+        GameValues.Autumn => MenuArt.Landscape(new Color(200, 130, 80), new Color(240, 200, 150), new Color(150, 96, 44), new Color(120, 50, 24), width, height),
+        _ => MenuArt.Landscape(new Color(120, 180, 230), new Color(210, 230, 240), new Color(96, 150, 70), new Color(40, 90, 44), width, height),
+    };
+
+    /// <summary>
+    /// The season selection: the city's card and the three grounds' cards with their locks, the
+    /// weather card of the season last chosen, and the way to the hunting modes.
+    /// </summary>
+    public static LevelSelection Seasons(GameObject panel, GameController gc, UIManager cityMap, ButtonClickActions actions)
+    {
+        var selection = new LevelSelection
+        {
+            clicksound = MenuSounds.Clip("click"),
+            springImage = SeasonPicture(GameValues.Spring, 340, 190),
+            snowImage = SeasonPicture(GameValues.Snow, 340, 190),
+            autumnImage = SeasonPicture(GameValues.Autumn, 340, 190),
+        };
+        UiBuilder.Header(panel, "SeasonsTitle", UiRect.TopLeft(new Vector2(24f, 12f), new Vector2(560f, 56f)), "CHOOSE YOUR GROUND");
+        var hunting = UiBuilder.Button(panel, "HuntingButton", UiRect.TopLeft(new Vector2(600f, 16f), new Vector2(236f, 50f)), "HUNTING MODES", "hunting", () => actions.actionOfButton("hunting"));
+        Accent(hunting);
         string[] names = [GameValues.Glasgow, GameValues.Spring, GameValues.Snow, GameValues.Autumn];
         for (int i = 0; i < names.Length; i++)
         {
             string season = names[i];
             bool city = season == GameValues.Glasgow;
-            var card = UiBuilder.Panel(panel, season + "Card", UiRect.TopLeft(new Vector2(24f + i * 304f, 84f), new Vector2(288f, 430f))).GameObject;
-            var art = UiBuilder.Image(card, "Art", UiRect.TopLeft(new Vector2(12f, 12f), new Vector2(264f, 250f)), Color.White, catchesPointer: false);
-            art.Color = Color.White;
+            var card = UiBuilder.Panel(panel, season + "Card", UiRect.TopLeft(new Vector2(24f + i * 206f, 84f), new Vector2(196f, 470f))).GameObject;
+            var art = UiBuilder.Image(card, "Art", UiRect.TopLeft(new Vector2(10f, 10f), new Vector2(176f, 200f)), Color.White, catchesPointer: false);
             art.Slice = default;
-            art.Texture = season switch
+            art.Texture = city ? MenuArt.DuskCity(176, 200) : SeasonPicture(season, 176, 200);
+            UiBuilder.Text(card, "Name", UiRect.TopLeft(new Vector2(8f, 222f), new Vector2(180f, 44f)), season.ToUpperInvariant(), UiStyle.HeaderSize, UiStyle.Header, TextAlign.Center);
+            var note = UiBuilder.Text(card, "Note", UiRect.TopLeft(new Vector2(8f, 272f), new Vector2(180f, 56f)), city ? "Primary · Daily · Support" : "Sniper · 8 contracts", UiStyle.SmallSize, UiStyle.TextDim, TextAlign.Center);
+            note.Wrap = true;
+            if (!city)
             {
-                GameValues.Spring => MenuArt.Landscape(new Color(120, 180, 230), new Color(210, 230, 240), new Color(96, 150, 70), new Color(40, 90, 44)),
-                GameValues.Snow => MenuArt.Landscape(new Color(150, 170, 200), new Color(225, 232, 240), new Color(232, 238, 245), new Color(60, 80, 90)),
-                GameValues.Autumn => MenuArt.Landscape(new Color(200, 130, 80), new Color(240, 200, 150), new Color(150, 96, 44), new Color(120, 50, 24)),
-                _ => MenuArt.DuskCity(264, 250),
-            };
-            if (!city) art.Color = new Color(170, 170, 170);
-            UiBuilder.Text(card, "Name", UiRect.TopLeft(new Vector2(16f, 276f), new Vector2(256f, 44f)), season.ToUpperInvariant(), UiStyle.HeaderSize, UiStyle.Header, TextAlign.Center);
-            UiBuilder.Text(card, "Note", UiRect.TopLeft(new Vector2(16f, 322f), new Vector2(256f, 28f)), city ? "Primary · Daily · Support" : "Coming soon", UiStyle.SmallSize, UiStyle.TextDim, TextAlign.Center);
-            var go = UiBuilder.Button(card, "Go", UiRect.TopLeft(new Vector2(44f, 362f), new Vector2(200f, 52f)), city ? "CONTRACTS" : "LOCKED", city ? "glasgow" : "locked",
-                city ? () => { actions.click(); gc.OpenMenu("MissionSelection"); map.Draw(gc.World.Store.GetString(GameKeys.GPSeries)); } : () => { });
-            if (city) Accent(go);
-            else go.Interactable = false;
+                string lockKey = season.ToLowerInvariant();
+                var state = UiBuilder.Text(card, "Lock", UiRect.TopLeft(new Vector2(8f, 332f), new Vector2(180f, 34f)), "", UiStyle.SmallSize, UiStyle.Accent, TextAlign.Center);
+                selection.LockTexts[lockKey] = state;
+            }
+            var go = UiBuilder.Button(card, "Go", UiRect.TopLeft(new Vector2(18f, 392f), new Vector2(160f, 56f)), city ? "CONTRACTS" : "SELECT", city ? "glasgow" : season.ToLowerInvariant(),
+                city
+                    ? () =>
+                    {
+                        actions.click();
+                        // Back from a seasonal ground: the map shows the city again.
+                        gc.World.Store.SetString(GameKeys.GPSeason, GameValues.Glasgow);
+                        gc.OpenMenu("MissionSelection");
+                        cityMap.Draw(CitySeriesOf(gc.World.Store.GetString(GameKeys.GPSeries)));
+                    }
+                    : () => selection.selectSeason(season.ToLowerInvariant()));
+            Accent(go);
         }
+
+        var weather = Card(panel, "WeatherCard", UiRect.TopLeft(new Vector2(852f, 84f), new Vector2(372f, 470f)), "WEATHER");
+        var picture = UiBuilder.Image(weather, "SeasonImage", UiRect.TopLeft(new Vector2(16f, 64f), new Vector2(340f, 190f)), Color.White, catchesPointer: false);
+        picture.Slice = default;
+        selection.seasonImage = picture;
+        string[] rows = ["TEMPERATURE", "VISIBILITY", "FOG", "HUMIDITY"];
+        var values = new UiText[rows.Length];
+        for (int r = 0; r < rows.Length; r++)
+        {
+            float y = 270f + r * 48f;
+            Caption(weather, rows[r] + "Caption", new Vector2(24f, y + 12f), 180f, rows[r]);
+            values[r] = UiBuilder.Text(weather, rows[r] + "Value", UiRect.TopLeft(new Vector2(196f, y), new Vector2(150f, 44f)), "", UiStyle.SubheaderSize, UiStyle.Header, TextAlign.Right);
+        }
+        (selection.temperatureText, selection.visibilityText, selection.fogText, selection.humidityText) = (values[0], values[1], values[2], values[3]);
         BackButton(panel, actions, "back_to_main");
+        panel.AddComponent(selection);
+        return selection;
     }
 
-    public static void Levels(GameObject panel, ButtonClickActions actions)
-    {
-        var card = Card(panel, "LevelsCard", UiRect.Center(new Vector2(700f, 360f)), "SEASON CONTRACTS");
-        var text = UiBuilder.Label(card, "Text", UiRect.TopLeft(new Vector2(40f, 90f), new Vector2(620f, 120f)), "The seasonal grounds open soon: hunts in spring woods, snowfields and autumn hills.", TextAlign.Center);
-        text.Wrap = true;
-        BackButton(card, actions, "play_to_levels");
-    }
+    // The city card opens the series last played in the city; a seasonal one means the first.
+    private static string CitySeriesOf(string stored) => GameValues.CitySeries.Contains(stored) ? stored : GameValues.Primary;
+
+    /// <summary>The seasons' map: the chosen season's "Sniper" series, stepped and launched like the city's.</summary>
+    public static UIManager Levels(GameObject panel, ButtonClickActions actions) => MenuMapPanel.Build(panel, actions, GameValues.SniperSeries);
 
     /// <summary>A back button at the bottom left of <paramref name="parent"/> that passes <paramref name="word"/>.</summary>
     public static UiButton BackButton(GameObject parent, ButtonClickActions actions, string word) =>
