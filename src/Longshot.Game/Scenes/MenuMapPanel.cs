@@ -27,7 +27,7 @@ public static class MenuMapPanel
 
         // ---- series -----------------------------------------------------------------------------
         var series = UiBuilder.Panel(panel, "SeriesColumn", UiRect.TopLeft(Vector2.Zero, new Vector2(250f, 612f)), new Color(16, 20, 30, 215)).GameObject;
-        UiBuilder.Text(series, "Caption", UiRect.TopLeft(new Vector2(20f, 16f), new Vector2(210f, 30f)), fixedSeries is null ? "GLASGOW" : "SEASONAL GROUND", UiStyle.SubheaderSize, UiStyle.Header);
+        UiBuilder.Text(series, "Caption", UiRect.TopLeft(new Vector2(20f, 16f), new Vector2(210f, 30f)), fixedSeries is null ? "GLASGOW" : "GROUNDS", UiStyle.SubheaderSize, UiStyle.Header);
         MenuPanels.Caption(series, "SeriesCaption", new Vector2(20f, 48f), 210f, "Choose a series of contracts");
         for (int i = 0; i < seriesNames.Count; i++)
         {

@@ -31,6 +31,9 @@ public static class Sandboxes
         ["ground-snow"] = GroundSandbox.BuildSnow,
         ["ground-autumn"] = GroundSandbox.BuildAutumn,
         ["ground-scope"] = GroundSandbox.BuildScope,
+        ["seasons"] = SeasonMenuSandbox.BuildSeasons,
+        ["seasonmap"] = SeasonMenuSandbox.BuildSeasonMap,
+        ["hunting"] = SeasonMenuSandbox.BuildHunting,
     };
 
     public static IEnumerable<string> Names => Catalogue.Keys.Order(StringComparer.Ordinal);
