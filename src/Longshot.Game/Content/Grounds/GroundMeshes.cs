@@ -55,14 +55,20 @@ public static class GroundMeshes
         return new Mesh(positions, normals, [.. indices], colors, uvs);
     }
 
-    /// <summary>A fir's crown 1 m tall and 0.7 m across at its foot: three cones, each narrower and higher.</summary>
+    /// <summary>
+    /// A fir's crown 1 m tall and 0.7 m across at its foot: three cones, each narrower and higher.
+    /// Open underneath: no player's place is close enough to a tree to look up into it.
+    /// </summary>
     public static readonly Mesh FirCrown = Cones(12, [(0f, 0.35f, 0.55f), (0.3f, 0.27f, 0.8f), (0.58f, 0.18f, 1f)]);
 
     /// <summary>The fir's crown far away: one cone of few sides.</summary>
     public static readonly Mesh FirCrownFar = Cones(5, [(0f, 0.35f, 1f)]);
 
     /// <summary>Three lumpy rocks about 1 m across, flatter than tall.</summary>
-    public static readonly Mesh[] Rocks = [Rock(11), Rock(23), Rock(37)];
+    public static readonly Mesh[] Rocks = [Rock(11, 6, 9), Rock(23, 6, 9), Rock(37, 6, 9)];
+
+    /// <summary>The same rocks far away, with fewer faces.</summary>
+    public static readonly Mesh[] RocksFar = [Rock(11, 3, 5), Rock(23, 3, 5), Rock(37, 3, 5)];
 
     private static Mesh Cones(int sides, (float Foot, float Radius, float Top)[] tiers)
     {
@@ -85,23 +91,14 @@ public static class GroundMeshes
                 uvs.AddRange([new Vector2(k / (float)sides * 3f, 0f), new Vector2((k + 0.5f) / sides * 3f, 2f), new Vector2((k + 1f) / sides * 3f, 0f)]);
                 // Counter-clockwise seen from outside.
                 indices.AddRange([b, b + 1, b + 2]);
-                // The underside, so a crown seen from below is not hollow.
-                int u = positions.Count;
-                positions.Add(new Vector3(MathF.Cos(a0) * radius, foot, MathF.Sin(a0) * radius));
-                positions.Add(new Vector3(MathF.Cos(a1) * radius, foot, MathF.Sin(a1) * radius));
-                positions.Add(new Vector3(0f, foot, 0f));
-                normals.AddRange([-Vector3.UnitY, -Vector3.UnitY, -Vector3.UnitY]);
-                uvs.AddRange([Vector2.Zero, Vector2.UnitX, new Vector2(0.5f, 0.5f)]);
-                indices.AddRange([u, u + 1, u + 2]);
             }
         }
         return new Mesh([.. positions], [.. normals], [.. indices], null, [.. uvs]);
     }
 
-    // A ball of 8 rings and 10 sides pushed in and out by a few waves, then squashed.
-    private static Mesh Rock(int seed)
+    // A ball pushed in and out by a few waves, then squashed.
+    private static Mesh Rock(int seed, int rings, int sides)
     {
-        const int rings = 8, sides = 10;
 #pragma warning disable RS0030 // the ground is the same in every run: layouts are checked against it
         var random = new Random(seed);
 #pragma warning restore RS0030

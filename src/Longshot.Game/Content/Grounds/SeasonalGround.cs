@@ -217,7 +217,7 @@ public static class SeasonalGround
         rock.Transform.Position = at;
         rock.Transform.LocalEulerAngles = new Vector3(0f, random.NextSingle() * 360f, 0f);
         rock.Transform.LocalScale = new Vector3(size * (0.9f + random.NextSingle() * 0.5f), size * (0.7f + random.NextSingle() * 0.4f), size);
-        material.Add((MeshRenderer)rock.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Custom, Mesh = GroundMeshes.Rocks[number % GroundMeshes.Rocks.Length], Color = Color.White }));
+        material.Add((MeshRenderer)rock.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Custom, Mesh = GroundMeshes.Rocks[number % GroundMeshes.Rocks.Length], LowDetailMesh = GroundMeshes.RocksFar[number % GroundMeshes.Rocks.Length], Color = Color.White }));
         if (solid) rock.AddComponent(new SphereCollider { Center = new Vector3(0f, 0.15f, 0f), Radius = 0.42f });
     }
 
