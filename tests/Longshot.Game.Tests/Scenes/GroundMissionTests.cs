@@ -33,6 +33,27 @@ public sealed class GroundMissionTests : IDisposable
         Assert.Equal(layout.Steps[0].Targets.Length, _game.World.FindObjectsOfType<SniperEnemies>().Count(e => e.GameObject.ActiveInHierarchy));
     }
 
+    [Fact]
+    public void The_player_walks_over_the_hills_to_the_first_firing_position()
+    {
+        _game.ChooseMission(GameValues.SniperSeries, 2, GameValues.Autumn);
+        _game.Store.SetFloat(GameKeys.GPTime, 300f);
+        _game.BootWithServices(SceneNames.Gameplay);
+        // The start-up's own load of the menu, 5 s in, would end the walk.
+        Longshot.Game.Services.IntegrationManager.Instance?.CancelInvoke(nameof(Longshot.Game.Services.IntegrationManager.LoadMainMenu));
+        _game.Host.RunFrames(1);
+        var player = _game.World.FindObjectOfType<StepMissionController>()!.Player!;
+        // Baked from the hills themselves: there is no flat floor under them to fall back on.
+        var walkable = _game.World.FindObjectOfType<Longshot.Engine.Navigation.NavMeshSurface>()!;
+        Assert.True(walkable.SamplePosition(player.Transform.Position, 0.5f, out var onGround), "The player's start is not on the walkable area.");
+        Assert.InRange(onGround.Y - GroundShape.HeightAt(onGround.X, onGround.Z), -0.25f, 0.25f);
+        var target = GroundLayouts.Load(_game.World, GameValues.Autumn)![1].Steps[0].FiringPosition;
+
+        bool arrived = _game.Host.RunUntil(() => System.Numerics.Vector3.Distance(player.Transform.Position, target) < 1f, maxSeconds: 60f);
+
+        Assert.True(arrived, $"The player stands at {player.Transform.Position}, not at the firing position {target}.");
+    }
+
     [Theory]
     [InlineData(GameValues.Primary, GameValues.Glasgow)]
     // A season's name with a city series is no seasonal mission.

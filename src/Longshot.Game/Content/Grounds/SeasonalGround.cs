@@ -71,6 +71,7 @@ public static class SeasonalGround
             StepHeight = 0.6f,
             MaxSlope = 40f,
         });
+        walk.AddComponent<BakeWhenAwake>();
 
         SceneManager1? looks = null;
         if (seasonLooks)
@@ -272,6 +273,15 @@ public static class SeasonalGround
         ambience.AddComponent(new AudioSource { Clip = SoundCatalogue.Get("wind"), Loop = true, Volume = season == GameValues.Snow ? 0.55f : 0.3f, SpatialBlend = 0f });
         if (season != GameValues.Snow)
             ambience.AddComponent(new AudioSource { Clip = SoundCatalogue.Get("birds"), Loop = true, Volume = 0.35f, SpatialBlend = 0f });
+    }
+
+    /// <summary>
+    /// Bakes the walkable area again when the scene starts: while the scene is being built its
+    /// colliders are not in play yet, and the ground has no flat floor to fall back on.
+    /// </summary>
+    public sealed class BakeWhenAwake : Component
+    {
+        protected override void Awake() => GetComponent<NavMeshSurface>()?.Build();
     }
 
     /// <summary>Keeps an object where the main camera is, shifted by <see cref="Offset"/> (snow falls around the viewer wherever it looks from).</summary>

@@ -31,6 +31,8 @@ public static class Sandboxes
         ["ground-snow"] = GroundSandbox.BuildSnow,
         ["ground-autumn"] = GroundSandbox.BuildAutumn,
         ["ground-scope"] = GroundSandbox.BuildScope,
+        ["ground-mission"] = GroundMissionSandbox.BuildSniper,
+        ["hunt"] = GroundMissionSandbox.BuildHunt,
         ["seasons"] = SeasonMenuSandbox.BuildSeasons,
         ["seasonmap"] = SeasonMenuSandbox.BuildSeasonMap,
         ["hunting"] = SeasonMenuSandbox.BuildHunting,
