@@ -20,6 +20,8 @@ var benches = new Dictionary<string, Action>
     ["city-path"] = CityNavBench.Path,
     ["city-agents"] = CityNavBench.Agents,
     ["city"] = () => { CityNavBench.Bake(); CityNavBench.Path(); CityNavBench.Agents(); },
+    // A seasonal ground: building it and baking its hills.
+    ["ground"] = GroundBench.Run,
 };
 var wanted = args.Length == 0 ? new[] { "frame", "raycast", "path", "render", "ui", "sound", "save" } : args;
 foreach (var name in wanted)
