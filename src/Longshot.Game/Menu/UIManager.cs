@@ -277,6 +277,8 @@ public sealed class UIManager : Component
     /// <summary>A series button: shows the highest unlocked level of that series.</summary>
     public void Draw(string series)
     {
+        // The city's series are the city's: after a seasonal contract the city map shows the city again.
+        if (FixedSeries is null && GameValues.CitySeries.Contains(series)) Store.SetString(GameKeys.GPSeason, GameValues.Glasgow);
         Store.SetString(GameKeys.GPSeries, series);
         level = Store.GetInt(GameKeys.LevelComp(Season, series)) - 1;
         Store.SetInt(GameKeys.Level(Season, series), level);

@@ -312,14 +312,7 @@ public static class MenuPanels
             }
             var go = UiBuilder.Button(card, "Go", UiRect.TopLeft(new Vector2(18f, 380f), new Vector2(160f, 56f)), city ? "CONTRACTS" : "SELECT", city ? "glasgow" : season.ToLowerInvariant(),
                 city
-                    ? () =>
-                    {
-                        actions.click();
-                        // Back from a seasonal ground: the map shows the city again.
-                        gc.World.Store.SetString(GameKeys.GPSeason, GameValues.Glasgow);
-                        gc.OpenMenu("MissionSelection");
-                        cityMap.Draw(CitySeriesOf(gc.World.Store.GetString(GameKeys.GPSeries)));
-                    }
+                    ? () => { actions.click(); gc.OpenMenu("MissionSelection"); cityMap.Draw(CitySeriesOf(gc.World.Store.GetString(GameKeys.GPSeries))); }
                     : () => selection.selectSeason(season.ToLowerInvariant()));
             Accent(go);
         }

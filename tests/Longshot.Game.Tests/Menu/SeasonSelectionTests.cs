@@ -145,3 +145,50 @@ public sealed class SeasonSelectionTests : IDisposable
         Assert.NotNull(_game.World.Find("Ground_" + GameValues.Spring));
     }
 }
+
+/// <summary>Coming back to the menu from a seasonal contract, and going on to the city from there.</summary>
+public sealed class SeasonReturnTests : IDisposable
+{
+    private readonly GameTestWorld _game = new(frameTime: 0.05f);
+    private readonly MenuDriver _menu;
+
+    public SeasonReturnTests() => _menu = new MenuDriver(_game);
+
+    public void Dispose() => _game.Dispose();
+
+    private string? OpenPanel => _menu.Controller.Menues.SingleOrDefault(p => p.Alpha >= 1f)?.GameObject.Name;
+
+    [Theory]
+    [InlineData(GameValues.SniperSeries, GameValues.Snow, false, "LevelSelection")]
+    [InlineData(GameValues.Primary, GameValues.Glasgow, false, "MissionSelection")]
+    // A hunt goes back to the city's map whatever the map last stored.
+    [InlineData(GameValues.SniperSeries, GameValues.Snow, true, "MissionSelection")]
+    public void The_result_screen_shows_over_the_map_of_the_mission_played(string series, string season, bool hunt, string panel)
+    {
+        _game.ChooseMission(series, 2, season);
+        if (hunt) _game.Store.SetString(GameKeys.HuntMission, new HuntMission(HuntSeries.Rifle, 1, GameValues.Spring).Format());
+        _game.Store.SetString(GameKeys.GameStatus, GameValues.GameUp);
+        Longshot.Game.Mission.GamePlayController.isOver = true;
+
+        _menu.Start();
+        _game.Host.RunSeconds(0.5f);
+
+        Assert.NotNull(_menu.Result);
+        Assert.Equal(panel, OpenPanel);
+    }
+
+    [Fact]
+    public void After_a_seasonal_contract_a_city_series_shows_the_city_again()
+    {
+        _game.ChooseMission(GameValues.SniperSeries, 1, GameValues.Spring);
+        _menu.Start();
+        _menu.AgreeToPrivacy();
+        _menu.CloseAll();
+
+        _menu.ShowOnMap(GameValues.Primary, 1);
+
+        Assert.Equal(GameValues.Glasgow, _game.Store.GetString(GameKeys.GPSeason));
+        Assert.Equal(GameValues.Glasgow, _menu.Map.SEASON!.Text);
+        Assert.Equal(GameValues.Primary, _menu.Map.SERIES!.Text);
+    }
+}
