@@ -22,6 +22,12 @@ var benches = new Dictionary<string, Action>
     ["city"] = () => { CityNavBench.Bake(); CityNavBench.Path(); CityNavBench.Agents(); },
     // A seasonal ground: building it and baking its hills.
     ["ground"] = GroundBench.Run,
+    // The mission district: its walkable area, paths to its firing positions, its frame time.
+    ["district-bake"] = DistrictBench.Bake,
+    ["district-path"] = DistrictBench.Path,
+    ["district-render"] = DistrictBench.Render,
+    // The mission scene with all the layouts of each city series.
+    ["layouts"] = LayoutBench.Run,
 };
 var wanted = args.Length == 0 ? new[] { "frame", "raycast", "path", "render", "ui", "sound", "save" } : args;
 foreach (var name in wanted)

@@ -6,8 +6,8 @@ using Longshot.Engine.Rendering;
 namespace Longshot.Game.Content;
 
 /// <summary>
-/// Blocks of buildings around the mission ground, clear of the firing lanes, so the distance
-/// reads as a city street. Drawn as one static batch.
+/// Two rows of blocks and a skyline for small sandboxes that lay their own ground (the missions
+/// stand on <see cref="City.CityDistrict"/>), so the distance reads as a city street. Drawn as one static batch.
 /// </summary>
 public static class CityBackdrop
 {

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Xml;
 using Longshot.Engine;
 using Longshot.Engine.Resources;
+using Longshot.Game.Content.City;
 using Longshot.Game.Data;
 using AnimalKind = Longshot.Game.Animals.Animal.Animals;
 using Behave = Longshot.Game.Enemies.SniperEnemies.Behave;
@@ -19,9 +20,10 @@ namespace Longshot.Game.Content;
 /// The player faces -Z at the start.
 /// </summary>
 /// <remarks>
-/// A point is written "x,y,z" or as the name of a point of the scene; a list of points separates
-/// them with ';'. Unknown elements and attributes are refused, so a misspelt field never passes
-/// silently.
+/// A point is written "x,y,z" or as the name of a place of the city ("street.main.1"); a list of
+/// points separates them with ';', or names a route of the city ("car.main"). A door is one of the
+/// city's ("door.carpark") or a gate put at a point. Unknown elements and attributes are refused, so
+/// a misspelt field never passes silently.
 /// </remarks>
 public static class MissionLayouts
 {
@@ -56,8 +58,18 @@ public static class MissionLayouts
     /// <summary>An animal that wanders from where it is put (hunting grounds).</summary>
     public sealed record Quarry(AnimalKind Kind, Vector3 Position);
 
-    /// <summary>An automatic gate the layout uses, turned <see cref="Turn"/> degrees about the vertical.</summary>
-    public sealed record Door(Vector3 Position, float Turn);
+    /// <summary>An automatic gate the layout uses, turned <see cref="Turn"/> degrees about the vertical; one of the city's when it has a <see cref="Name"/>.</summary>
+    public sealed record Door(Vector3 Position, float Turn, string? Name = null);
+
+    /// <summary>The named places layouts may use: single points, routes (lists of points) and doors.</summary>
+    public sealed record Places(Func<string, Vector3?> Point, Func<string, Vector3[]?> Route, Func<string, Door?> Door)
+    {
+        /// <summary>The places of the city district.</summary>
+        public static Places City { get; } = new(
+            name => CityPoints.Glasgow.TryGetPoint(name, out var p) ? p : null,
+            name => CityPoints.Glasgow.TryGetRoute(name, out var r) ? r : null,
+            name => CityPoints.Glasgow.Doors.TryGetValue(name, out var d) ? new Door(d.Position, d.Yaw, d.Name) : null);
+    }
 
     /// <summary>One step: the firing position and what the player fights from it.</summary>
     public sealed record Step(Vector3 FiringPosition, Target[] Targets)
@@ -100,7 +112,7 @@ public static class MissionLayouts
             if (ShippedCache.TryGetValue(series, out var known)) return known;
             IReadOnlyList<Layout> read = [];
             if (GameValues.CitySeries.Contains(series) && Shipped.Load(Resource(series)) is { } text)
-                read = Parse(text, null, out _) ?? [];
+                read = Parse(text, Places.City, out _, series) ?? [];
             ShippedCache[series] = read;
             return read;
         }
@@ -111,8 +123,8 @@ public static class MissionLayouts
     public static IReadOnlyList<Layout> Support => For(GameValues.Support);
 
     /// <summary>
-    /// Reads the layouts of <paramref name="series"/> from the world's resources, naming points by
-    /// the scene's objects. Null, with a log line that names the file and what is wrong, when the
+    /// Reads the layouts of <paramref name="series"/> from the world's resources, naming the city's
+    /// places. Null, with a log line that names the file and what is wrong, when the
     /// file is missing or broken; none for a series that has no city layouts.
     /// </summary>
     public static IReadOnlyList<Layout>? Load(World world, string series)
@@ -123,21 +135,22 @@ public static class MissionLayouts
         var text = world.Resources.Load(file);
         string problem;
         if (text is null) problem = "it is missing";
-        else if (Parse(text, name => world.Find(name)?.Transform.Position, out problem) is { } layouts) return layouts;
+        else if (Parse(text, Places.City, out problem, series) is { } layouts) return layouts;
         world.Log.Write($"{nameof(MissionLayouts)}: the layout file \"{file}\" cannot be used: {problem}. The mission goes back to the menu.");
         return null;
     }
 
     /// <summary>
     /// Turns a layout file's text into its layouts, or null with the first fault in <paramref name="problem"/>.
-    /// <paramref name="points"/> finds a named point; without it only coordinates are accepted.
+    /// <paramref name="places"/> finds named places; without it only coordinates are accepted. With
+    /// <paramref name="series"/>, a file that says it holds another series is refused.
     /// </summary>
-    public static IReadOnlyList<Layout>? Parse(string text, Func<string, Vector3?>? points, out string problem)
+    public static IReadOnlyList<Layout>? Parse(string text, Places? places, out string problem, string? series = null)
     {
         if (DataFile.Load(text, out problem) is not { DocumentElement: { } root }) return null;
         try
         {
-            return new Reader(points).Read(root);
+            return new Reader(places).Read(root, series);
         }
         catch (DataFileException e)
         {
@@ -147,12 +160,14 @@ public static class MissionLayouts
     }
 
     /// <summary>Reads one file, throwing <see cref="DataFileException"/> at the first fault, with where it is.</summary>
-    private sealed class Reader(Func<string, Vector3?>? points)
+    private sealed class Reader(Places? places)
     {
-        public List<Layout> Read(XmlElement root)
+        public List<Layout> Read(XmlElement root, string? series)
         {
             if (root.Name != "Layouts") throw Fault("the file", $"the root element is <{root.Name}>, not <Layouts>");
             Only(root, "the file", "series");
+            if (series is not null && root.HasAttribute("series") && root.GetAttribute("series") != series)
+                throw Fault("the file", $"it holds the series \"{root.GetAttribute("series")}\", not \"{series}\"");
             var layouts = new List<Layout>();
             foreach (var e in Children(root, "the file", "Layout"))
             {
@@ -175,8 +190,8 @@ public static class MissionLayouts
                 if (c.Name == "Door")
                 {
                     string where = $"{name}, door {doors.Count + 1}";
-                    Only(c, where, "at", "turn");
-                    doors.Add(new Door(Point(c, where, "at"), Number(c, where, "turn", 0f)));
+                    Only(c, where, "at", "turn", "name");
+                    doors.Add(c.HasAttribute("name") ? CityDoor(c, where) : new Door(Point(c, where, "at"), Number(c, where, "turn", 0f)));
                 }
                 else steps.Add(ReadStep(c, $"{name}, step {steps.Count + 1}"));
             }
@@ -259,6 +274,14 @@ public static class MissionLayouts
             };
         }
 
+        private Door CityDoor(XmlElement e, string where)
+        {
+            if (e.HasAttribute("at") || e.HasAttribute("turn")) throw Fault(where, "a door of the city is named, not placed: give \"name\" or \"at\", not both");
+            string name = Required(e, where, "name");
+            if (places is null) throw Fault(where, $"it names the door \"{name}\", but no city is there to find it in");
+            return places.Door(name) ?? throw Fault(where, $"the city has no door named \"{name}\"");
+        }
+
         private static int Index(string word, string where, int count) =>
             int.TryParse(word, NumberStyles.None, CultureInfo.InvariantCulture, out int i) && i < count
                 ? i
@@ -322,7 +345,15 @@ public static class MissionLayouts
 
         private Vector3[] Points(XmlElement e, string where, string attribute, int least)
         {
-            var parts = Required(e, where, attribute).Split(';', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+            string text = Required(e, where, attribute);
+            // A route of the city by its name.
+            if (!text.Contains(',') && !text.Contains(';'))
+            {
+                if (places?.Route(text) is { } route)
+                    return route.Length >= least ? route : throw Fault(where, $"{attribute} \"{text}\" has {route.Length} points; it needs at least {least}");
+                if (least > 1) throw Fault(where, places is null ? $"{attribute} names the route \"{text}\", but no city is there to find it in" : $"{attribute} names the route \"{text}\", which the city does not have");
+            }
+            var parts = text.Split(';', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
             if (parts.Length < least) throw Fault(where, $"{attribute} has {parts.Length} points; it needs at least {least}");
             return [.. parts.Select(p => Point(p, where, attribute))];
         }
@@ -332,9 +363,9 @@ public static class MissionLayouts
             var parts = text.Split(',', StringSplitOptions.TrimEntries);
             if (parts.Length == 1)
             {
-                // A name: a point of the scene the layout stands in.
-                if (points is null) throw Fault(where, $"{attribute} names the point \"{text}\", but no scene is there to find it in");
-                return points(text) ?? throw Fault(where, $"{attribute} names the point \"{text}\", which the scene does not have");
+                // A name: a place of the city.
+                if (places is null) throw Fault(where, $"{attribute} names the point \"{text}\", but no city is there to find it in");
+                return places.Point(text) ?? throw Fault(where, $"{attribute} names the point \"{text}\", which the city does not have");
             }
             var xyz = new float[3];
             if (parts.Length != 3) throw Fault(where, $"{attribute} \"{text}\" is neither a point name nor x,y,z");

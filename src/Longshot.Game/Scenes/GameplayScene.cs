@@ -30,18 +30,11 @@ public static class GameplayScene
     {
         var series = world.Store.GetString(GameKeys.GPSeries);
 
-        // A season's "Sniper" series or a hunt stands on a seasonal ground; everything else in the city.
+        // A season's "Sniper" series or a hunt stands on a seasonal ground, which bakes its own walkable hills.
         var ground = GroundChoice.For(world.Store);
-        NavMeshSurface walkable;
-        if (ground is not null) walkable = SeasonalGround.Build(world, ground.Ground, seasonLooks: !ground.Hunt).Walkable;
-        else
-        {
-            var environment = CityStreet.Build(world);
-            // The walkable street between the firing positions; the buildings' colliders block it.
-            var street = world.CreateObject("Street", environment);
-            street.Transform.Position = new Vector3(0f, 0f, -20f);
-            walkable = (NavMeshSurface)street.AddComponent(new NavMeshSurface { Size = new Vector3(120f, 0f, 120f), CellSize = 0.5f });
-        }
+        if (ground is not null) SeasonalGround.Build(world, ground.Ground, seasonLooks: !ground.Hunt);
+        // The district with its walkable streets, square and roofs; the buildings' colliders block it.
+        else CityStreet.Build(world, walkable: true);
 
         var manager = world.CreateObject("GameManager");
         var music = manager.AddComponent(new AudioSource { Clip = SoundCatalogue.Get("mission-music"), Group = AudioGroup.Music, Loop = true, PlayOnAwake = false, Volume = 0.5f });
@@ -72,8 +65,6 @@ public static class GameplayScene
         var layouts = (ground is not null ? GroundLayouts.Load(world, ground.Layouts) : MissionLayouts.Load(world, series)) ?? [];
         var projectiles = SoldierTemplates.BuildProjectiles(world, Ragdolls);
         for (int i = 0; i < layouts.Count; i++) levels.Add(LayoutBuilder.Build(world, layouts[i], i, projectiles, eye.Transform));
-        // Baked now, before any door, car or step shows: closed door leaves and standing soldiers do not cut the walkable area.
-        walkable.Build();
 
         world.CreateObject("StepMission").AddComponent(new StepMissionController
         {

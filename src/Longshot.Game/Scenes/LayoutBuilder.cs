@@ -1,5 +1,6 @@
 using System.Numerics;
 using Longshot.Engine;
+using Longshot.Engine.Navigation;
 using Longshot.Game.Content;
 using Longshot.Game.Content.Animals;
 using Longshot.Game.Content.Layouts;
@@ -75,9 +76,18 @@ public static class LayoutBuilder
         var doors = new List<GameObject>();
         for (int d = 0; d < plan.Doors.Length; d++)
         {
-            var gate = DoorGate.Build(world, root.Transform, "Gate_" + (d + 1)).GameObject;
-            gate.Transform.Position = plan.Doors[d].Position;
-            gate.Transform.Rotation = Transform.FromEuler(new Vector3(0f, plan.Doors[d].Turn, 0f));
+            var door = plan.Doors[d];
+            // A door of the city stands in the district already; others are put up for the layout.
+            if (door.Name is not null && world.Find(door.Name) is { } standing && standing.GetComponent<AutomaticDoorSystem>() is not null)
+            {
+                doors.Add(standing);
+                continue;
+            }
+            var gate = DoorGate.Build(world, root.Transform, door.Name ?? "Gate_" + (d + 1)).GameObject;
+            gate.Transform.Position = door.Position;
+            gate.Transform.Rotation = Transform.FromEuler(new Vector3(0f, door.Turn, 0f));
+            // The way through stays walkable: the leaves swing open as the player comes.
+            gate.AddComponent<NavMeshIgnore>();
             // The step controller shows the doors the layout uses.
             gate.SetActive(false);
             doors.Add(gate);

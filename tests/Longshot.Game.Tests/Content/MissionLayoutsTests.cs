@@ -11,6 +11,11 @@ public sealed class MissionLayoutsTests
 {
     private static string File(string layouts) => $"<?xml version=\"1.0\"?>\n<Layouts series=\"Primary\">{layouts}</Layouts>";
 
+    private static MissionLayouts.Places Places(params (string Name, Vector3 At)[] points) => new(
+        name => points.Any(p => p.Name == name) ? points.First(p => p.Name == name).At : null,
+        name => name == "route.a" ? [Vector3.Zero, Vector3.UnitX, Vector3.UnitZ] : null,
+        name => name == "door.a" ? new MissionLayouts.Door(new Vector3(1f, 0f, 2f), 90f, "door.a") : null);
+
     private const string Soldier = "<Enemy kind=\"Soldier\" at=\"0,0,-40\"/>";
 
     [Fact]
@@ -19,9 +24,11 @@ public sealed class MissionLayoutsTests
         var layouts = MissionLayouts.Parse(File("""
             <Layout name="Full" start="0,0,10">
               <Door at="2,0,-5" turn="90"/>
+              <Door name="door.a"/>
               <Step at="0,0,0">
                 <Enemy kind="Ranger" at="-4,0,-60" behave="STANDING" patrol="-5,0,-60;-3,0,-60" alert="Roof A" score="90" cash="150" health="60"/>
                 <Car route="10,0,-80; 10,0,-20" paint="2"/>
+                <Car route="route.a"/>
                 <Animal kind="Deer" at="0,0,-30"/>
               </Step>
               <Step at="Roof A">
@@ -33,12 +40,13 @@ public sealed class MissionLayoutsTests
                 <Helicopter kind="EnemiesType" task="None" path="0,20,-90;0,20,-60"/>
               </Step>
             </Layout>
-            """), name => name == "Roof A" ? new Vector3(7f, 12f, -3f) : null, out var problem);
+            """), Places(("Roof A", new Vector3(7f, 12f, -3f))), out var problem);
 
         Assert.True(layouts is not null, problem);
         var l = Assert.Single(layouts);
         Assert.Equal(new Vector3(0f, 0f, 10f), l.PlayerStart);
-        Assert.Equal([new MissionLayouts.Door(new Vector3(2f, 0f, -5f), 90f)], l.Doors);
+        Assert.Equal([new MissionLayouts.Door(new Vector3(2f, 0f, -5f), 90f), new MissionLayouts.Door(new Vector3(1f, 0f, 2f), 90f, "door.a")], l.Doors);
+        Assert.Equal([Vector3.Zero, Vector3.UnitX, Vector3.UnitZ], l.Steps[0].Cars[1].Route);
         var ranger = l.Steps[0].Targets[0];
         Assert.Equal(Longshot.Game.Enemies.SniperEnemies.Behave.STANDING, ranger.Behaviour);
         Assert.Equal([new Vector3(-5f, 0f, -60f), new Vector3(-3f, 0f, -60f)], ranger.Patrol!);
@@ -51,7 +59,7 @@ public sealed class MissionLayoutsTests
         Assert.True(helis[1].Reserve);
         Assert.Equal(150f, helis[1].Power);
         // Soldier, car and deer; then two commandos and the helicopter that counts as an enemy.
-        Assert.Equal([3, 3], l.Steps.Select(s => s.EnemyCount));
+        Assert.Equal([4, 3], l.Steps.Select(s => s.EnemyCount));
         Assert.Equal(2, l.SpecialHelicopters.Count());
     }
 
@@ -68,12 +76,15 @@ public sealed class MissionLayoutsTests
         { File("<Layout name=\"A\" start=\"0,0,0\"><Step at=\"0,0,0\"><Enemy kind=\"3\" at=\"0,0,-40\"/></Step></Layout>"), "kind \"3\" is not one of" },
         { File("<Layout name=\"A\" start=\"0,0\"><Step at=\"0,0,0\">" + Soldier + "</Step></Layout>"), "A: start \"0,0\" is neither a point name nor x,y,z" },
         { File("<Layout name=\"A\" start=\"0,0,NaN\"><Step at=\"0,0,0\">" + Soldier + "</Step></Layout>"), "A: start \"0,0,NaN\" is not x,y,z" },
-        { File("<Layout name=\"A\" start=\"Roof\"><Step at=\"0,0,0\">" + Soldier + "</Step></Layout>"), "A: start names the point \"Roof\", which the scene does not have" },
+        { File("<Layout name=\"A\" start=\"Roof\"><Step at=\"0,0,0\">" + Soldier + "</Step></Layout>"), "A: start names the point \"Roof\", which the city does not have" },
         { File("<Layout name=\"A\" start=\"0,0,0\"><Step at=\"0,0,0\"/></Layout>"), "A, step 1: it has no enemy" },
         { File("<Layout name=\"A\" start=\"0,0,0\"><Step at=\"0,0,0\"><Soldier/></Step></Layout>"), "A, step 1: <Soldier> does not belong here" },
         { File("<Layout name=\"A\" start=\"0,0,0\"><Step at=\"0,0,0\">hello" + Soldier + "</Step></Layout>"), "A, step 1: stray text \"hello\"" },
         { File("<Layout name=\"A\" start=\"0,0,0\"><Step at=\"0,0,0\"><Car route=\"0,0,0\"/></Step></Layout>"), "A, step 1, car 1: route has 1 points; it needs at least 2" },
         { File("<Layout name=\"A\" start=\"0,0,0\"><Step at=\"0,0,0\"><Car route=\"0,0,0;0,0,9\" paint=\"7\"/></Step></Layout>"), "A, step 1, car 1: paint 7 is outside 0 to 3" },
+        { File("<Layout name=\"A\" start=\"0,0,0\"><Step at=\"0,0,0\"><Car route=\"car.nowhere\"/></Step></Layout>"), "A, step 1, car 1: route names the route \"car.nowhere\", which the city does not have" },
+        { File("<Layout name=\"A\" start=\"0,0,0\"><Door name=\"door.b\"/><Step at=\"0,0,0\">" + Soldier + "</Step></Layout>"), "A, door 1: the city has no door named \"door.b\"" },
+        { File("<Layout name=\"A\" start=\"0,0,0\"><Door name=\"door.a\" at=\"0,0,0\"/><Step at=\"0,0,0\">" + Soldier + "</Step></Layout>"), "A, door 1: a door of the city is named, not placed" },
         { File("<Layout name=\"A\" start=\"0,0,0\"><Step at=\"0,0,0\"><Helicopter kind=\"SpecialType\" task=\"SkyDivers\" path=\"0,9,0;9,9,0\"><Commando land=\"0,0,0\" skip=\"2\"/></Helicopter></Step></Layout>"), "commando 1: skip \"2\" is not a waypoint index" },
         { File("<Layout name=\"A\" start=\"0,0,0\"><Step at=\"0,0,0\"><Helicopter kind=\"EnemiesType\" task=\"Fire\" path=\"0,9,0;9,9,0\" reserve=\"true\"/></Step></Layout>"), "only a special helicopter can be held in reserve" },
         { File("<Layout name=\"A\" start=\"0,0,0\"><Step at=\"0,0,0\"><Helicopter kind=\"SpecialType\" task=\"Fire\" path=\"0,9,0;9,9,0\" reserve=\"yes\"/>" + Soldier + "</Step></Layout>"), "reserve \"yes\" is neither true nor false" },
@@ -85,7 +96,7 @@ public sealed class MissionLayoutsTests
     [MemberData(nameof(BrokenFiles))]
     public void A_broken_file_is_refused_saying_where_and_what(string text, string expected)
     {
-        Assert.Null(MissionLayouts.Parse(text, name => name == "Known" ? Vector3.Zero : null, out var problem));
+        Assert.Null(MissionLayouts.Parse(text, Places(("Known", Vector3.Zero)), out var problem));
         Assert.Contains(expected, problem);
     }
 
@@ -93,7 +104,7 @@ public sealed class MissionLayoutsTests
     public void A_point_name_without_a_scene_is_refused()
     {
         Assert.Null(MissionLayouts.Parse(File($"<Layout name=\"A\" start=\"Known\"><Step at=\"0,0,0\">{Soldier}</Step></Layout>"), null, out var problem));
-        Assert.Contains("no scene is there to find it in", problem);
+        Assert.Contains("no city is there to find it in", problem);
     }
 
     /// <summary>The game's own resources, with some replaced.</summary>
@@ -106,8 +117,9 @@ public sealed class MissionLayoutsTests
 
     [Theory]
     [InlineData("<Layouts series=\"Primary\"><Layout name=\"A\" start=\"0,0,0\"><Step at=\"0,0,0\"/></Layout></Layouts>", "A, step 1: it has no enemy")]
-    [InlineData("<Layouts series=\"Primary\"><Layout name=\"A\" start=\"Nowhere\"><Step at=\"0,0,0\">" + Soldier + "</Step></Layout></Layouts>", "which the scene does not have")]
+    [InlineData("<Layouts series=\"Primary\"><Layout name=\"A\" start=\"Nowhere\"><Step at=\"0,0,0\">" + Soldier + "</Step></Layout></Layouts>", "which the city does not have")]
     [InlineData("not xml at all", "not well-formed XML")]
+    [InlineData("<Layouts series=\"Daily\"><Layout name=\"A\" start=\"0,0,0\"><Step at=\"0,0,0\">" + Soldier + "</Step></Layout></Layouts>", "it holds the series \"Daily\", not \"Primary\"")]
     public void A_mission_on_a_broken_file_goes_back_to_the_menu_and_the_log_says_why(string text, string expected)
     {
         using var game = new GameTestWorld(0.05f, new WorldOptions { RandomSeed = 1, Resources = new Replaced(new() { [MissionLayouts.Resource(GameValues.Primary)] = text }) });
@@ -125,7 +137,7 @@ public sealed class MissionLayoutsTests
         {
             var text = new EmbeddedTextResources(typeof(MissionLayouts).Assembly).Load(MissionLayouts.Resource(series));
             Assert.NotNull(text);
-            Assert.True(MissionLayouts.Parse(text, null, out var problem) is not null, $"{series}: {problem}");
+            Assert.True(MissionLayouts.Parse(text, MissionLayouts.Places.City, out var problem) is not null, $"{series}: {problem}");
         }
     }
 }

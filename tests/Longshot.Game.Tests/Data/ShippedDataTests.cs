@@ -84,7 +84,7 @@ public sealed class ShippedDataTests : IDisposable
             for (int i = 0; i < layouts.Count; i++)
             {
                 var level = _data.GetLevel(GameValues.Glasgow, series, i + 1)!;
-                Assert.True(layouts[i].Steps.Sum(s => s.Targets.Length) == Enemies(level), $"{layouts[i].Name}: the map shows {Enemies(level)} enemies");
+                Assert.True(layouts[i].EnemyCount == Enemies(level), $"{layouts[i].Name}: the map shows {Enemies(level)} enemies");
             }
         }
     }

@@ -82,18 +82,22 @@ public sealed class UIManagerTests : IDisposable
     [InlineData(1, 5, "Completed")]
     [InlineData(4, 5, "Next")]
     [InlineData(4, 4, "Locked")]
-    [InlineData(5, 7, UIManager.ComingSoon)]
+    [InlineData(21, 22, UIManager.ComingSoon)] // beyond the series' layouts
     public void The_level_strip_tells_completed_next_locked_and_coming_soon_apart(int level, int levelComp, string state) =>
         Assert.Equal(state, UIManager.BadgeState(GameValues.Glasgow, GameValues.Primary, level, levelComp));
 
     [Fact]
     public void A_level_without_a_mission_ground_is_coming_soon_and_does_not_launch()
     {
-        _game.Store.SetInt(GameKeys.LevelComp(GameValues.Glasgow, GameValues.Daily), 6);
+        // A ninth mission record for a series of eight layouts: the map knows it, no ground holds it.
+        _game.Store.SetInt(GameKeys.LevelComp(GameValues.Spring, GameValues.SniperSeries), 10);
         var map = Start();
         _menu.EquipGuns();
-        map.Draw(GameValues.Daily);
-        Assert.Equal(5, map.level);
+        map.GameData!.GetSeason(GameValues.Spring)!.GetSeries(GameValues.SniperSeries)!
+            .Add(new GameDataReader.Levels { levelNo = 9, Objective = "Not planned yet", Gun = "Sniper", GunType = GameValues.SniperGunType });
+        _game.Store.SetString(GameKeys.GPSeason, GameValues.Spring);
+        map.Draw(GameValues.SniperSeries);
+        Assert.Equal(9, map.level);
         Assert.Equal(UIManager.ComingSoon, map.LEVEL_STATUS!.Text);
         map.PlayGame();
         Assert.Equal(UIManager.ComingSoon, _menu.PopupTitle);

@@ -294,7 +294,7 @@ public sealed class GamePlayControllerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(9)]  // the series holds fewer layouts
+    [InlineData(21)] // beyond the series' layouts
     [InlineData(0)]  // no level stored at all
     public void A_mission_without_a_layout_goes_back_to_the_menu(int storedLevel)
     {

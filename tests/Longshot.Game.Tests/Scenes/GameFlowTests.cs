@@ -60,7 +60,7 @@ public sealed class GameFlowTests : IDisposable
                 score += target.score;
             }
         }
-        Assert.Equal(MissionLayouts.Support[1].Steps.Sum(s => s.Targets.Length), kills);
+        Assert.Equal(MissionLayouts.Support[1].EnemyCount, kills);
         Assert.True(hits > kills, "every soldier fell to a single shot");
         Assert.True(hits >= shots * 3 / 4, $"only {hits} of {shots} aimed shots hit");
         Assert.False(_game.World.FindWithTag("Player")!.GetComponent<PlayerHealth>()!.IsDead);
@@ -159,13 +159,16 @@ public sealed class GameFlowTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Primary", 2, 2, "Locked")]
-    [InlineData("Primary", 5, 6, "Coming soon")]
-    public void The_map_refuses_a_level_it_cannot_launch(string series, int level, int levelComp, string title)
+    [InlineData(GameValues.Glasgow, "Primary", 2, 2, "Locked")]
+    // A mission record past the eight layouts of the series: no ground holds it.
+    [InlineData(GameValues.Spring, "Sniper", 9, 10, "Coming soon")]
+    public void The_map_refuses_a_level_it_cannot_launch(string season, string series, int level, int levelComp, string title)
     {
         var menu = ReachMenu();
-        _game.Store.SetInt(GameKeys.LevelComp(GameValues.Glasgow, series), levelComp);
-        menu.Map.DrawUI(GameValues.Glasgow, series, level);
+        var records = menu.Map.GameData!.GetSeason(season)!.GetSeries(series)!;
+        if (records.GetLevel(level) is null) records.Add(new GameDataReader.Levels { levelNo = level, Objective = "Not planned yet", Gun = "Sniper", GunType = GameValues.SniperGunType });
+        _game.Store.SetInt(GameKeys.LevelComp(season, series), levelComp);
+        menu.Map.DrawUI(season, series, level);
         menu.Map.PlayGame();
         _game.Host.RunFrames(1);
         Assert.Equal(SceneNames.MainMenu, _game.SceneName);
@@ -206,9 +209,19 @@ public sealed class GameFlowTests : IDisposable
         _game.Host.RunFrames(1);
         var layout = MissionLayouts.For(series)[level - 1];
         Assert.Equal(SceneNames.Gameplay, _game.SceneName);
-        Assert.Equal($"{layout.Steps.Sum(s => s.Targets.Length)} Remaining", GamePlayController.Instance!.ProgressDisplay);
-        Assert.Equal(layout.Steps[0].Targets.Length, _game.World.FindObjectsOfType<SniperEnemies>().Count);
-        Assert.Equal(layout.Steps[0].Targets.Select(t => t.Kind), _game.World.FindObjectsOfType<SniperEnemies>().Select(s => s.TypeOfEnemies));
+        Assert.Equal($"{layout.EnemyCount} Remaining", GamePlayController.Instance!.ProgressDisplay);
+        // The first step is in play and nothing of the later ones; commandos wait in their cabins.
+        var first = layout.Steps[0];
+        Assert.Equal(first.Targets.Select(t => t.Kind), _game.World.FindObjectsOfType<SniperEnemies>().Select(s => s.TypeOfEnemies));
+        Assert.Equal(first.Cars.Length, _game.World.FindObjectsOfType<Longshot.Game.Vehicles.CarMoveAndDestory>().Count);
+        var flying = first.Helicopters.Where(h => !h.Reserve).ToList();
+        Assert.Equal(layout.Steps.Length == 1 ? flying.Count : flying.Count(h => h.Kind != Longshot.Game.Vehicles.HeliAIController.HeliDestroyType.SpecialType),
+            _game.World.FindObjectsOfType<Longshot.Game.Vehicles.HeliAIController>().Count);
+        var steps = _game.World.FindObjectOfType<StepMissionController>()!;
+        var doors = steps.TotalLevel[level - 1].Level.AutomaticDoorsUsed;
+        Assert.Equal(layout.Doors.Length, doors.Count);
+        Assert.All(doors, d => Assert.True(d.ActiveInHierarchy && d.GetComponent<Longshot.Game.Vehicles.AutomaticDoorSystem>() is not null));
+        Assert.Equal(layout.SpecialHelicopters.Count(), steps.TotalLevel[level - 1].Level.specialHeli.Count);
     }
 
     [Fact]
@@ -276,7 +289,7 @@ public sealed class GameFlowTests : IDisposable
         _game.Host.RunFrames(1);
         Assert.Equal(SceneNames.Gameplay, _game.SceneName);
         var c = GamePlayController.Instance!;
-        Assert.Equal($"{MissionLayouts.Daily[1].Steps.Sum(s => s.Targets.Length)} Remaining", c.progressTxt!.Text);
+        Assert.Equal($"{MissionLayouts.Daily[1].EnemyCount} Remaining", c.progressTxt!.Text);
         Assert.Equal(c.TimerDisplay, c.GameTimerTxt!.Text);
     }
 

@@ -14,7 +14,7 @@ public sealed class VehicleSandboxTests
         Assert.True(Sandboxes.Exists("vehicles"));
         var host = new HeadlessHost(frameTime: 1f / 60f);
         VehicleSandbox.Build(host.World);
-        var gate = host.World.FindObjectOfType<AutomaticDoorSystem>()!;
+        var gate = host.World.FindObjectsOfType<AutomaticDoorSystem>().Single(g => g.Name == "Gate");
         var driver = host.World.FindObjectsOfType<CarMoveAndDestory>().Single(c => c.Name == "Driving car");
         var from = driver.Transform.Position;
         Assert.True(host.RunUntil(() => gate.doors.All(d => d.isOpen), maxSeconds: 8f));

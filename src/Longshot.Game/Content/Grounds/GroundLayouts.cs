@@ -21,6 +21,12 @@ public static class GroundLayouts
         _ => "Layouts/" + seasonOrHunt + GameValues.SniperSeries,
     };
 
+    /// <summary>The series a layout file of the grounds says it holds: "SpringSniper", "RifleHunt" ...</summary>
+    public static string SeriesName(string seasonOrHunt) => Resource(seasonOrHunt)["Layouts/".Length..];
+
+    /// <summary>The grounds' named places (<see cref="GroundPoints"/>); the grounds have no routes or doors.</summary>
+    public static readonly MissionLayouts.Places Places = new(Place, _ => null, _ => null);
+
     /// <summary>
     /// Reads the layouts of a season's "Sniper" series or of a hunting series from the world's
     /// resources, naming points by the ground's places (<see cref="GroundPoints"/>), heights set on the ground. Null, with a log
@@ -32,7 +38,7 @@ public static class GroundLayouts
         string file = Resource(seasonOrHunt);
         var text = world.Resources.Load(file);
         string problem = "it is missing";
-        if (text is not null && MissionLayouts.Parse(text, Place, out problem) is { } layouts)
+        if (text is not null && MissionLayouts.Parse(text, Places, out problem, SeriesName(seasonOrHunt)) is { } layouts)
             return [.. layouts.Select(OnGround)];
         world.Log.Write($"{nameof(GroundLayouts)}: the layout file \"{file}\" cannot be used: {problem}. The mission goes back to the menu.");
         return null;
@@ -48,7 +54,7 @@ public static class GroundLayouts
         {
             if (ShippedCounts.TryGetValue(seasonOrHunt, out int known)) return known;
             var text = Shipped.Load(Resource(seasonOrHunt));
-            int count = text is null ? 0 : MissionLayouts.Parse(text, Place, out _)?.Count ?? 0;
+            int count = text is null ? 0 : MissionLayouts.Parse(text, Places, out _, SeriesName(seasonOrHunt))?.Count ?? 0;
             ShippedCounts[seasonOrHunt] = count;
             return count;
         }

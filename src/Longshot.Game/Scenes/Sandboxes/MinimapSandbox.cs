@@ -28,7 +28,7 @@ public static class MinimapSandbox
 
     public static void Build(World world)
     {
-        var environment = CityStreet.Build(world, new Vector3(0f, 0f, -60f));
+        var environment = CityStreet.Build(world);
         var walkable = world.CreateObject("Walkable", environment);
         walkable.Transform.Position = new Vector3(0f, 0f, -30f);
         walkable.AddComponent(new NavMeshSurface { Size = new Vector3(60f, 0f, 80f), CellSize = 1f, AgentRadius = 0.9f });

@@ -36,6 +36,12 @@ public static class Sandboxes
         ["seasons"] = SeasonMenuSandbox.BuildSeasons,
         ["seasonmap"] = SeasonMenuSandbox.BuildSeasonMap,
         ["hunting"] = SeasonMenuSandbox.BuildHunting,
+        ["city"] = CitySandbox.Build,
+        ["city-roof"] = CitySandbox.BuildRoof,
+        ["city-scope"] = CitySandbox.BuildScope,
+        ["layout-heli"] = LayoutSandbox.BuildHeli,
+        ["layout-far"] = LayoutSandbox.BuildFar,
+        ["layout-roof"] = LayoutSandbox.BuildRoof,
     };
 
     public static IEnumerable<string> Names => Catalogue.Keys.Order(StringComparer.Ordinal);

@@ -38,7 +38,7 @@ public static class SoldierSandbox
 
     private static void Build(World world, View first)
     {
-        CityStreet.Build(world, new Vector3(0f, 0f, -150f), new Vector2(300f, 600f));
+        CityStreet.Build(world);
 
         var looks = Enum.GetValues<SoldierLook>();
         var poses = Enum.GetValues<LineupPose>();

@@ -22,12 +22,12 @@ public static class VehicleSandbox
     /// <summary>Damage of the sandbox's grenade.</summary>
     public const float GrenadeDamage = 60f;
 
-    /// <summary>The route the driving car follows, round the block.</summary>
-    public static readonly Vector3[] Route = [new(-6f, 0f, -14f), new(-6f, 0f, -60f), new(18f, 0f, -60f), new(18f, 0f, -14f), new(-6f, 0f, -14f)];
+    /// <summary>The route the driving car follows, a loop on the main street's road.</summary>
+    public static readonly Vector3[] Route = [new(-6f, 0f, -14f), new(-6f, 0f, -60f), new(7f, 0f, -60f), new(7f, 0f, -14f), new(-6f, 0f, -14f)];
 
     public static void Build(World world)
     {
-        var environment = CityStreet.Build(world, new Vector3(0f, 0f, -60f));
+        var environment = CityStreet.Build(world);
         var walkable = world.CreateObject("Walkable", environment);
         walkable.Transform.Position = new Vector3(0f, 0f, -40f);
         walkable.AddComponent(new NavMeshSurface { Size = new Vector3(80f, 0f, 80f), CellSize = 0.5f, AgentRadius = 0.9f });
