@@ -59,7 +59,7 @@ public static class SeasonalGround
         var snow = world.CreateObject("SnowEffect", root.Transform);
         snow.AddComponent(new FollowCamera { Offset = new Vector3(0f, 12f, -10f) });
         var flakes = ParticlePresets.Snow(snow, new Vector3(50f, 24f, 50f));
-        flakes.PlayOnStart = false;
+        flakes.PlayOnStart = season == GameValues.Snow;
 
         var walk = world.CreateObject("Walkable", root.Transform);
         walk.Transform.Position = new Vector3((WalkMin.X + WalkMax.X) / 2f, -20f, (WalkMin.Y + WalkMax.Y) / 2f);
@@ -93,7 +93,6 @@ public static class SeasonalGround
             GameValues.Autumn => (SeasonLooks.AutumnDay, 1f),
             _ => (SeasonLooks.SpringDay, 1f),
         };
-        if (season == GameValues.Snow) flakes.PlayOnStart = true;
         return new Built(root.Transform, walkable, terrain, looks);
     }
 
