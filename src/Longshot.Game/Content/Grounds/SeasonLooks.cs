@@ -63,7 +63,7 @@ public static class SeasonLooks
         SnowDay = new(232, 240, 255), SnowDusk = new(210, 170, 190),
         AutumnDay = new(255, 232, 190),
         // Shown at 5.16 times its strength: dim here, a low warm glare on the ground.
-        AutumnDusk = new(58, 36, 18);
+        AutumnDusk = new(50, 40, 30);
 
     /// <summary>Hands a look manager every texture, sky and sun colour of the three seasons.</summary>
     public static void Dress(SceneManager1 looks)
