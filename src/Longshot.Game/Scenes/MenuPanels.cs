@@ -367,7 +367,7 @@ public static class MenuPanels
             s.myGuns.AddRange(pictures);
             look.Cards.Add(SeriesCard(panel, (i == 0 ? "Rifle" : "Shotgun") + "Card", s, modes));
         }
-        var play = UiBuilder.Button(panel, "PlayHunt", UiRect.TopLeft(new Vector2(944f, 484f), new Vector2(280f, 86f)), "PLAY", "play", modes.PlayGame, UiStyle.HeaderSize);
+        var play = UiBuilder.Button(panel, "PlayHunt", UiRect.TopLeft(new Vector2(944f, 454f), new Vector2(280f, 86f)), "PLAY", "play", modes.PlayGame, UiStyle.HeaderSize);
         Accent(play);
         modes.PlayGameBtn = play;
         BackButton(panel, actions, "play_to_levels");
@@ -377,7 +377,7 @@ public static class MenuPanels
 
     private static GameObject SeriesCard(GameObject panel, string name, PlayModes.series s, PlayModes modes)
     {
-        var card = UiBuilder.Panel(panel, name, UiRect.TopLeft(new Vector2(24f, 156f), new Vector2(904f, 414f))).GameObject;
+        var card = UiBuilder.Panel(panel, name, UiRect.TopLeft(new Vector2(24f, 156f), new Vector2(904f, 384f))).GameObject;
         var strip = UiBuilder.Panel(card, "Strip", UiRect.TopLeft(Vector2.Zero, new Vector2(904f, 56f)), UiStyle.PanelHeader, catchesPointer: false).GameObject;
         s.panel_title_series = UiBuilder.Text(strip, "Title", UiRect.TopLeft(new Vector2(18f, 8f), new Vector2(400f, 40f)), "", UiStyle.SubheaderSize, UiStyle.Header);
         Caption(strip, "LevelCaption", new Vector2(640f, 18f), 80f, "LEVEL");
@@ -411,7 +411,7 @@ public static class MenuPanels
         s.panel_currentGunText = UiBuilder.Text(card, "GunText", UiRect.TopLeft(new Vector2(568f, 220f), new Vector2(312f, 40f)), "", UiStyle.SubheaderSize, UiStyle.Header, TextAlign.Center);
         s.equipBtn = UiBuilder.Button(card, "EquipButton", UiRect.TopLeft(new Vector2(624f, 270f), new Vector2(200f, 50f)), "EQUIPPED", "equip", modes.Equip);
         s.equipBtn.Interactable = false;
-        var hint = UiBuilder.Text(card, "Hint", UiRect.TopLeft(new Vector2(24f, 316f), new Vector2(520f, 80f)), "Each hunt plays on one of the grounds: spring woods, snowfields and autumn hills in turn. A hunt needs energy.", UiStyle.SmallSize, UiStyle.TextDim);
+        var hint = UiBuilder.Text(card, "Hint", UiRect.TopLeft(new Vector2(24f, 310f), new Vector2(520f, 64f)), "Each hunt plays on one of the grounds: spring woods, snowfields and autumn hills in turn. A hunt needs energy.", UiStyle.SmallSize, UiStyle.TextDim);
         hint.Wrap = true;
         return card;
     }
