@@ -91,6 +91,9 @@ public static class GameKeys
     public const string CurrentRifle = "current_rifle";
     public const string CurrentShotgun = "current_shotgun";
 
+    /// <summary>The hunt to play ("rifle 3 Snow": series, level, ground), written by the hunting launch and cleared by the map's.</summary>
+    public const string HuntMission = "HuntMission";
+
     // ---- data files and the more-games list ----------------------------------------------
     public const string PlayStoreLink = "PlayStoreLink";
     public const string IconLink = "IconLink";

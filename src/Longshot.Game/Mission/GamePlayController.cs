@@ -107,7 +107,10 @@ public sealed partial class GamePlayController : Component
         }
         blacky?.FadeTo(0f, 0.01f, unscaled: true);
         isPause = false;
-        level = Store.GetInt(GameKeys.Level(Store.GetString(GameKeys.GPSeason), Store.GetString(GameKeys.GPSeries))) - 1;
+        // A hunt names its own level; a map mission is the stored level of its season and series.
+        level = HuntMission.Read(Store) is { } hunt
+            ? hunt.Level - 1
+            : Store.GetInt(GameKeys.Level(Store.GetString(GameKeys.GPSeason), Store.GetString(GameKeys.GPSeries))) - 1;
         Store.SetInt(GameKeys.LevelBonus, 0);
         Time.TimeScale = 1f;
         isGameStarted = true;
@@ -240,6 +243,8 @@ public sealed partial class GamePlayController : Component
 
     private void RecordSeriesProgress()
     {
+        // Hunts raise no level: both hunting series stay where they are, and the map's keys are not theirs.
+        if (HuntMission.Read(Store) is not null) return;
         string season = Store.GetString(GameKeys.GPSeason);
         string series = Store.GetString(GameKeys.GPSeries);
         string levelKey = GameKeys.Level(season, series);
@@ -260,6 +265,10 @@ public sealed partial class GamePlayController : Component
                 break;
             case GameValues.Primary:
                 if (l < 20) UnlockNext(compKey, l);
+                break;
+            // The seasonal grounds' one series; the city has none of that name.
+            case GameValues.SniperSeries when GameValues.SeasonalGrounds.Contains(season):
+                if (l < GameValues.SniperLevels) UnlockNext(compKey, l);
                 break;
         }
     }

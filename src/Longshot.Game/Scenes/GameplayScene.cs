@@ -1,6 +1,7 @@
 using Longshot.Engine;
 using Longshot.Engine.Audio;
 using Longshot.Game.Content;
+using Longshot.Game.Content.Grounds;
 using Longshot.Game.Data;
 using Longshot.Game.Mission;
 using Longshot.Game.Packages.Fps;
@@ -25,8 +26,11 @@ public static class GameplayScene
     {
         var series = world.Store.GetString(GameKeys.GPSeries);
 
+        // A season's "Sniper" series or a hunt stands on a seasonal ground, which bakes its own walkable hills.
+        var ground = GroundChoice.For(world.Store);
+        if (ground is not null) SeasonalGround.Build(world, ground.Ground, seasonLooks: !ground.Hunt);
         // The district with its walkable streets, square and roofs; the buildings' colliders block it.
-        CityStreet.Build(world, walkable: true);
+        else CityStreet.Build(world, walkable: true);
 
         var manager = world.CreateObject("GameManager");
         var music = manager.AddComponent(new AudioSource { Clip = SoundCatalogue.Get("mission-music"), Group = AudioGroup.Music, Loop = true, PlayOnAwake = false, Volume = 0.5f });
@@ -59,7 +63,7 @@ public static class GameplayScene
         // A broken layout file leaves the scene without layouts: the step controller then sends the
         // mission back to the menu, after the reader has said what is wrong in the log.
         var levels = new List<Levels>();
-        var layouts = MissionLayouts.Load(world, series) ?? [];
+        var layouts = (ground is not null ? GroundLayouts.Load(world, ground.Layouts) : MissionLayouts.Load(world, series)) ?? [];
         var projectiles = SoldierTemplates.BuildProjectiles(world, Ragdolls);
         for (int i = 0; i < layouts.Count; i++) levels.Add(LayoutBuilder.Build(world, layouts[i], i, projectiles, rig.Eye));
 

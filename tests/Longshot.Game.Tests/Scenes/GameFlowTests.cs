@@ -165,10 +165,13 @@ public sealed class GameFlowTests : IDisposable
 
     [Theory]
     [InlineData(GameValues.Glasgow, "Primary", 2, 2, "Locked")]
-    [InlineData(GameValues.Spring, "Sniper", 5, 6, "Coming soon")]
+    // A mission record past the eight layouts of the series: no ground holds it.
+    [InlineData(GameValues.Spring, "Sniper", 9, 10, "Coming soon")]
     public void The_map_refuses_a_level_it_cannot_launch(string season, string series, int level, int levelComp, string title)
     {
         var menu = ReachMenu();
+        var records = menu.Map.GameData!.GetSeason(season)!.GetSeries(series)!;
+        if (records.GetLevel(level) is null) records.Add(new GameDataReader.Levels { levelNo = level, Objective = "Not planned yet", Gun = "Sniper", GunType = GameValues.SniperGunType });
         _game.Store.SetInt(GameKeys.LevelComp(season, series), levelComp);
         menu.Map.DrawUI(season, series, level);
         menu.Map.PlayGame();
