@@ -711,13 +711,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (spec is null) return _white;
         if (_textures.TryGetValue(spec, out var texture)) return texture;
-        var pixels = TexturePixels.Generate(spec);
-        var image = Raylib.GenImageColor(TexturePixels.DefaultSize, TexturePixels.DefaultSize, RlColor.White);
-        fixed (byte* source = pixels)
-            Buffer.MemoryCopy(source, image.Data, pixels.Length, pixels.Length);
-        texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref texture);
+        // The mip levels go up with the picture: levels the driver made itself cost a wait each frame (see WithMipLevels).
+        int size = TexturePixels.DefaultSize;
+        var chain = TexturePixels.WithMipLevels(TexturePixels.Generate(spec), size, out int levels);
+        fixed (byte* data = chain)
+            texture = Raylib.LoadTextureFromImage(new Image { Data = data, Width = size, Height = size, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 });
         // Bilinear with mipmaps: the nearest mip level, filtered; trilinear's blend of two levels costs more per pixel and shows little.
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, spec.Pattern == TexturePattern.Spot ? TextureWrap.Clamp : TextureWrap.Repeat);
