@@ -309,6 +309,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             // The switch distance grows with the object's size, so the cheap mesh comes in at the same size on screen.
             mesh = PrimitiveMeshes.ForDistance(r, distance, lowDetail * box.Extents.Length()) ?? mesh;
+            // A ground hides little and is hidden a lot: placed by its middle it is drawn after what
+            // stands on it, and its covered pixels fail the depth test before they are shaded.
+            if (IsGround(box)) distance = Vector3.Distance(box.Center, eye);
             if (Instancing)
             {
                 var key = new InstanceKey(mesh, r.Texture, r.RenderTexture, r.Color, r.Unlit, r.TextureTiling);
@@ -658,6 +661,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
         return _flat;
     }
+
+    /// <summary>Flat and wide: a ground or a floor, whose nearest point says little about what it covers.</summary>
+    private static bool IsGround(Bounds box) => box.Extents.Y < 0.01f * MathF.Max(box.Extents.X, box.Extents.Z);
 
     private static float DistanceTo(Bounds box, Vector3 eye) => Vector3.Distance(Vector3.Clamp(eye, box.Min, box.Max), eye);
 

@@ -20,6 +20,13 @@ public static class PrimitiveMeshes
     private const int LowSegments = 8;
     private const int LowRings = 4;
 
+    /// <summary>Round shapes farthest away: six sides and the fewest rows that keep the outline round.</summary>
+    private const int FarSegments = 6;
+    private const int FarRings = 2;
+
+    /// <summary>The farthest meshes begin this many times beyond the low-detail distance.</summary>
+    public const float FarDetailFactor = 3f;
+
     private static readonly Lazy<Mesh> CubeMesh = new(BuildCube);
     private static readonly Lazy<Mesh> SphereMesh = new(() => BuildSphere(new Builder(Segments, Rings)));
     private static readonly Lazy<Mesh> CylinderMesh = new(() => BuildCylinder(new Builder(Segments, Rings)));
@@ -31,6 +38,9 @@ public static class PrimitiveMeshes
     private static readonly Lazy<Mesh> LowSphereMesh = new(() => BuildSphere(new Builder(LowSegments, LowRings)));
     private static readonly Lazy<Mesh> LowCylinderMesh = new(() => BuildCylinder(new Builder(LowSegments, LowRings)));
     private static readonly Lazy<Mesh> LowCapsuleMesh = new(() => BuildCapsule(new Builder(LowSegments, LowRings)));
+    private static readonly Lazy<Mesh> FarSphereMesh = new(() => BuildSphere(new Builder(FarSegments, FarRings)));
+    private static readonly Lazy<Mesh> FarCylinderMesh = new(() => BuildCylinder(new Builder(FarSegments, FarRings)));
+    private static readonly Lazy<Mesh> FarCapsuleMesh = new(() => BuildCapsule(new Builder(FarSegments, FarRings)));
 
     /// <summary>The cheaper mesh of a shape for far away; the shape's own mesh when it has none (cube, plane).</summary>
     public static Mesh LowDetailOf(PrimitiveShape shape) => shape switch
@@ -38,6 +48,18 @@ public static class PrimitiveMeshes
         PrimitiveShape.Sphere => LowSphereMesh.Value,
         PrimitiveShape.Cylinder => LowCylinderMesh.Value,
         PrimitiveShape.Capsule => LowCapsuleMesh.Value,
+        _ => Of(shape),
+    };
+
+    /// <summary>
+    /// The cheapest mesh of a shape, for a few pixels on screen (a soldier's limb across the street):
+    /// six-sided, so the outline still reads round; the shape's own mesh when it has none.
+    /// </summary>
+    public static Mesh FarDetailOf(PrimitiveShape shape) => shape switch
+    {
+        PrimitiveShape.Sphere => FarSphereMesh.Value,
+        PrimitiveShape.Cylinder => FarCylinderMesh.Value,
+        PrimitiveShape.Capsule => FarCapsuleMesh.Value,
         _ => Of(shape),
     };
 
@@ -53,12 +75,14 @@ public static class PrimitiveMeshes
     /// <summary>
     /// What a renderer draws at <paramref name="distance"/> when the cheaper meshes begin at
     /// <paramref name="lowDetailDistance"/>: its own mesh up to a quarter of that, the middle one up
-    /// to it, the cheapest beyond. Null when a custom renderer has no mesh yet.
+    /// to it, the low one up to <see cref="FarDetailFactor"/> times it, the cheapest beyond. Null when
+    /// a custom renderer has no mesh yet (a custom one has only its own and its low-detail mesh).
     /// </summary>
     public static Mesh? ForDistance(MeshRenderer renderer, float distance, float lowDetailDistance)
     {
         if (renderer.Shape == PrimitiveShape.Custom)
             return distance > lowDetailDistance ? renderer.LowDetailMesh ?? renderer.Mesh : renderer.Mesh;
+        if (distance > lowDetailDistance * FarDetailFactor) return FarDetailOf(renderer.Shape);
         if (distance > lowDetailDistance) return LowDetailOf(renderer.Shape);
         return distance > lowDetailDistance / 4f ? MidDetailOf(renderer.Shape) : Of(renderer.Shape);
     }
