@@ -263,7 +263,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(view);
 
         // ---- Solid, nearest first, no blending -------------------------------------------
-        GatherOpaque(frustum, eye);
+        GatherOpaque(frustum, eye, camera.FieldOfView, height);
         Rlgl.DisableColorBlend();
         DrawOpaque();
         if (sky) DrawSky(eye, far);
@@ -283,13 +283,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // ---- Opaque ------------------------------------------------------------------------------
 
-    private void GatherOpaque(Frustum frustum, Vector3 eye)
+    /// <summary>
+    /// Solid things under this many pixels across on screen (their bounds' diagonal) are not drawn: a
+    /// far soldier's hand or magazine covers no pixel centre, so it would only flicker in and out.
+    /// </summary>
+    private const float MinPixels = 1.5f;
+
+    private void GatherOpaque(Frustum frustum, Vector3 eye, float fieldOfView, int height)
     {
         _opaque.Clear();
         _groups.Clear();
         _groupIndex.Clear();
         _transparent.Clear();
-        float lowDetail = _settings.LowDetailDistance;
+        // Detail follows the size on screen: a zoomed view (a scope) keeps the near meshes farther out.
+        float halfTan = MathF.Tan(Math.Clamp(fieldOfView, 1f, 170f) * MathF.PI / 360f);
+        float lowDetail = _settings.LowDetailDistance * MathF.Tan(MathF.PI / 6f) / halfTan;
+        float minSize = MinPixels * 2f * halfTan / Math.Max(1, height); // metres across per metre away
         foreach (var r in _renderers)
         {
             var mesh = PrimitiveMeshes.For(r);
@@ -302,6 +311,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             float distance = DistanceTo(box, eye);
+            if (Culling && 2f * box.Extents.Length() < minSize * distance && !r.IsTransparent)
+            {
+                ObjectsCulled++;
+                continue;
+            }
             if (r.IsTransparent)
             {
                 _transparent.Add(new Transparent(r, null, Vector3.Distance(box.Center, eye)));

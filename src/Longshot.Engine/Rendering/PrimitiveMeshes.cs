@@ -38,9 +38,9 @@ public static class PrimitiveMeshes
     private static readonly Lazy<Mesh> LowSphereMesh = new(() => BuildSphere(new Builder(LowSegments, LowRings)));
     private static readonly Lazy<Mesh> LowCylinderMesh = new(() => BuildCylinder(new Builder(LowSegments, LowRings)));
     private static readonly Lazy<Mesh> LowCapsuleMesh = new(() => BuildCapsule(new Builder(LowSegments, LowRings)));
-    private static readonly Lazy<Mesh> FarSphereMesh = new(() => BuildSphere(new Builder(FarSegments, FarRings)));
+    private static readonly Lazy<Mesh> FarSphereMesh = new(() => BuildSphere(new Builder(FarSegments, FarRings, compact: true)));
     private static readonly Lazy<Mesh> FarCylinderMesh = new(() => BuildCylinder(new Builder(FarSegments, FarRings)));
-    private static readonly Lazy<Mesh> FarCapsuleMesh = new(() => BuildCapsule(new Builder(FarSegments, FarRings)));
+    private static readonly Lazy<Mesh> FarCapsuleMesh = new(() => BuildCapsule(new Builder(FarSegments, FarRings, compact: true)));
 
     /// <summary>The cheaper mesh of a shape for far away; the shape's own mesh when it has none (cube, plane).</summary>
     public static Mesh LowDetailOf(PrimitiveShape shape) => shape switch
@@ -106,10 +106,15 @@ public static class PrimitiveMeshes
     public static Mesh? For(MeshRenderer renderer) =>
         renderer.Shape == PrimitiveShape.Custom ? renderer.Mesh : Of(renderer.Shape);
 
-    private sealed class Builder(int segments = Segments, int rings = Rings)
+    /// <param name="compact">
+    /// One vertex at each pole and none doubled at the seam: half the vertices of a six-sided shape,
+    /// for the farthest meshes, whose few pixels show neither the seam's texture nor the poles'.
+    /// </param>
+    private sealed class Builder(int segments = Segments, int rings = Rings, bool compact = false)
     {
         public readonly int Segments = segments;
         public readonly int Rings = rings;
+        public readonly bool Compact = compact;
         public readonly List<Vector3> Positions = new();
         public readonly List<Vector3> Normals = new();
         public readonly List<Vector2> Uvs = new();
@@ -203,6 +208,11 @@ public static class PrimitiveMeshes
     /// <summary>A surface of revolution about Y from rows listed top to bottom.</summary>
     private static void AddLatheRows(Builder b, IReadOnlyList<(float Radius, float Y, Vector2 Normal, float V)> rows)
     {
+        if (b.Compact)
+        {
+            AddCompactLatheRows(b, rows);
+            return;
+        }
         int first = b.Positions.Count;
         foreach (var row in rows)
         {
@@ -224,6 +234,34 @@ public static class PrimitiveMeshes
                 // Skip triangles that collapse at a pole.
                 if (rows[r].Radius > 1e-5f) b.Indices.AddRange([top, bottom, top + 1]);
                 if (rows[r + 1].Radius > 1e-5f) b.Indices.AddRange([top + 1, bottom, bottom + 1]);
+            }
+        }
+    }
+
+    /// <summary>As <see cref="AddLatheRows"/>, with a pole row as one vertex and no vertex doubled at the seam.</summary>
+    private static void AddCompactLatheRows(Builder b, IReadOnlyList<(float Radius, float Y, Vector2 Normal, float V)> rows)
+    {
+        var starts = new int[rows.Count];
+        for (int r = 0; r < rows.Count; r++)
+        {
+            var row = rows[r];
+            starts[r] = b.Positions.Count;
+            bool pole = row.Radius <= 1e-5f;
+            for (int s = 0; s < (pole ? 1 : b.Segments); s++)
+            {
+                float angle = 2f * MathF.PI * s / b.Segments;
+                var dir = new Vector3(MathF.Sin(angle), 0, MathF.Cos(angle));
+                var normal = Vector3.Normalize(dir * row.Normal.X + Vector3.UnitY * row.Normal.Y);
+                b.Add(dir * row.Radius + Vector3.UnitY * row.Y, normal, new Vector2(pole ? 0.5f : s / (float)b.Segments, row.V));
+            }
+        }
+        int At(int r, int s) => rows[r].Radius <= 1e-5f ? starts[r] : starts[r] + s % b.Segments;
+        for (int r = 0; r < rows.Count - 1; r++)
+        {
+            for (int s = 0; s < b.Segments; s++)
+            {
+                if (rows[r].Radius > 1e-5f) b.Indices.AddRange([At(r, s), At(r + 1, s), At(r, s + 1)]);
+                if (rows[r + 1].Radius > 1e-5f) b.Indices.AddRange([At(r, s + 1), At(r + 1, s), At(r + 1, s + 1)]);
             }
         }
     }
