@@ -191,6 +191,27 @@ public class SceneRendererTests
     }
 
     [DisplayFact]
+    public void A_part_under_a_pixel_on_screen_is_left_out_unless_a_zoomed_view_makes_it_larger()
+    {
+        var world = new World();
+        var camera = world.CreateObject("Camera").AddComponent<Camera>();
+        // A 5 cm ball 30 m ahead: a third of a pixel in a 120-pixel-high 60° view, four in a 5° one.
+        var ball = world.CreateObject("Ball");
+        ball.Transform.Position = new Vector3(0f, 0f, -30f);
+        ball.Transform.LocalScale = new Vector3(0.05f, 0.05f, 0.05f);
+        ball.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Sphere, Unlit = true, Color = new Color(250, 250, 250) });
+        var counts = new List<(int Objects, int Culled)>();
+
+        var seen = DrawAndCount(world, r => counts.Add((r.ObjectsSubmitted, r.ObjectsCulled)),
+            () => camera.FieldOfView = 60f,
+            () => camera.FieldOfView = 5f,
+            () => ball.Transform.Position = new Vector3(0f, 0f, -3f));
+
+        Assert.Equal([(0, 1), (1, 0), (1, 0)], counts);
+        Assert.True(seen[1].R > 200, $"the zoomed view shows the ball, not {seen[1]}");
+    }
+
+    [DisplayFact]
     public void A_camera_with_a_target_texture_draws_a_picture_that_a_renderer_shows()
     {
         var world = new World();

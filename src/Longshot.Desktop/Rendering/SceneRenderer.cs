@@ -272,7 +272,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(view);
 
         // ---- Solid, nearest first, no blending -------------------------------------------
-        GatherOpaque(frustum, eye);
+        GatherOpaque(frustum, eye, camera.FieldOfView, height);
         Rlgl.DisableColorBlend();
         DrawOpaque();
         if (sky) DrawSky(eye, far);
@@ -362,13 +362,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // ---- Opaque ------------------------------------------------------------------------------
 
-    private void GatherOpaque(Frustum frustum, Vector3 eye)
+    /// <summary>
+    /// Solid things under this many pixels across on screen (their bounds' diagonal) are not drawn: a
+    /// far soldier's hand or magazine covers no pixel centre, so it would only flicker in and out.
+    /// </summary>
+    private const float MinPixels = 1.5f;
+
+    private void GatherOpaque(Frustum frustum, Vector3 eye, float fieldOfView, int height)
     {
         _opaque.Clear();
         _groups.Clear();
         _groupIndex.Clear();
         _transparent.Clear();
-        float lowDetail = _settings.LowDetailDistance;
+        // Detail follows the size on screen: a zoomed view (a scope) keeps the near meshes farther out.
+        float halfTan = MathF.Tan(Math.Clamp(fieldOfView, 1f, 170f) * MathF.PI / 360f);
+        float lowDetail = _settings.LowDetailDistance * MathF.Tan(MathF.PI / 6f) / halfTan;
+        float minSize = MinPixels * 2f * halfTan / Math.Max(1, height); // metres across per metre away
         foreach (var r in _renderers)
         {
             var mesh = PrimitiveMeshes.For(r);
@@ -381,6 +390,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             float distance = DistanceTo(box, eye);
+            if (Culling && 2f * box.Extents.Length() < minSize * distance && !r.IsTransparent)
+            {
+                ObjectsCulled++;
+                continue;
+            }
             if (r.IsTransparent)
             {
                 _transparent.Add(new Transparent(r, null, Vector3.Distance(box.Center, eye)));
@@ -388,6 +402,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             // The switch distance grows with the object's size, so the cheap mesh comes in at the same size on screen.
             mesh = PrimitiveMeshes.ForDistance(r, distance, lowDetail * box.Extents.Length()) ?? mesh;
+            // A ground hides little and is hidden a lot: placed by its middle it is drawn after what
+            // stands on it, and its covered pixels fail the depth test before they are shaded.
+            if (IsGround(box)) distance = Vector3.Distance(box.Center, eye);
             if (Instancing)
             {
                 var key = new InstanceKey(mesh, r.Texture, r.RenderTexture, r.Color, r.Unlit, r.TextureTiling);
@@ -738,6 +755,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return _flat;
     }
 
+    /// <summary>Flat and wide: a ground or a floor, whose nearest point says little about what it covers.</summary>
+    private static bool IsGround(Bounds box) => box.Extents.Y < 0.01f * MathF.Max(box.Extents.X, box.Extents.Z);
+
     private static float DistanceTo(Bounds box, Vector3 eye) => Vector3.Distance(Vector3.Clamp(eye, box.Min, box.Max), eye);
 
     private RlMesh Upload(EngineMesh mesh)
@@ -790,13 +810,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (spec is null) return _white;
         if (_textures.TryGetValue(spec, out var texture)) return texture;
-        var pixels = TexturePixels.Generate(spec);
-        var image = Raylib.GenImageColor(TexturePixels.DefaultSize, TexturePixels.DefaultSize, RlColor.White);
-        fixed (byte* source = pixels)
-            Buffer.MemoryCopy(source, image.Data, pixels.Length, pixels.Length);
-        texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref texture);
+        // The mip levels go up with the picture: levels the driver made itself cost a wait each frame (see WithMipLevels).
+        int size = TexturePixels.DefaultSize;
+        var chain = TexturePixels.WithMipLevels(TexturePixels.Generate(spec), size, out int levels);
+        fixed (byte* data = chain)
+            texture = Raylib.LoadTextureFromImage(new Image { Data = data, Width = size, Height = size, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 });
         // Bilinear with mipmaps: the nearest mip level, filtered; trilinear's blend of two levels costs more per pixel and shows little.
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, spec.Pattern == TexturePattern.Spot ? TextureWrap.Clamp : TextureWrap.Repeat);
