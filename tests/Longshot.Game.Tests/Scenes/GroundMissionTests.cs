@@ -49,7 +49,8 @@ public sealed class GroundMissionTests : IDisposable
         Assert.InRange(onGround.Y - GroundShape.HeightAt(onGround.X, onGround.Z), -0.25f, 0.25f);
         var target = GroundLayouts.Load(_game.World, GameValues.Autumn)![1].Steps[0].FiringPosition;
 
-        bool arrived = _game.Host.RunUntil(() => System.Numerics.Vector3.Distance(player.Transform.Position, target) < 1f, maxSeconds: 60f);
+        // The automatic walk stops once the path left is within the arrival distance.
+        bool arrived = _game.Host.RunUntil(() => System.Numerics.Vector3.Distance(player.Transform.Position, target) < InputControl.ArrivalDistance + 0.25f, maxSeconds: 60f);
 
         Assert.True(arrived, $"The player stands at {player.Transform.Position}, not at the firing position {target}.");
     }
