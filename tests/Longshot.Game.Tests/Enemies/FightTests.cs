@@ -50,6 +50,7 @@ public sealed class FightTests : IDisposable
         Assert.Equal(cash, _arena.Game.Store.GetInt(GameKeys.LevelBonus));
         Assert.Equal([1, 1, 1], new[] { GameConstants.getGameChiefs(), GameConstants.getGameSoldiers(), GameConstants.getGameRangers() });
         Assert.Equal([1, 1, 1], new[] { GameConstants.getDailyChiefs(), GameConstants.getDailySoldiers(), GameConstants.getDailyRangers() });
+        Assert.Equal([kinds.Length, kinds.Length], new[] { GameConstants.getDailyEnemy(), GameConstants.getGameEnemy() });
         Assert.Equal(kinds.Length, _arena.Steps.totalEnemyDie);
         Assert.Equal("gameup", c.EndingBy);
         _arena.Host.RunSeconds(3.1f);
