@@ -119,6 +119,17 @@ public sealed class World
     public bool IsPaused { get; private set; }
     public bool QuitRequested { get; private set; }
 
+    private long _nextSerial;
+
+    /// <summary>Bumped by every change that can turn an object's <see cref="GameObject.ActiveInHierarchy"/>:
+    /// an active flag, a parent, a scene, a scene's load state, a removal.</summary>
+    internal int HierarchyVersion { get; private set; }
+
+    internal void HierarchyChanged() => HierarchyVersion++;
+
+    /// <summary>Enabled cameras on active objects, kept by the cameras themselves.</summary>
+    internal List<Rendering.Camera> LiveCameras { get; } = new();
+
     /// <summary>Live objects of every scene, in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => _objects;
 
@@ -127,7 +138,7 @@ public sealed class World
     /// <summary>Makes an empty object in the scene being built, or the active scene.</summary>
     public GameObject CreateObject(string name, Transform? parent = null, bool active = true)
     {
-        var obj = new GameObject(this, name, parent?.GameObject.Scene ?? _buildTarget ?? Scenes.Active);
+        var obj = new GameObject(this, name, parent?.GameObject.Scene ?? _buildTarget ?? Scenes.Active) { Serial = _nextSerial++ };
         if (!active) obj.SetActiveSilently(false);
         _objects.Add(obj);
         obj.Scene?.Objects.Add(obj);
@@ -554,6 +565,7 @@ public sealed class World
     internal void Activate(Scene scene)
     {
         scene.IsLoaded = true;
+        HierarchyChanged();
         foreach (var root in scene.Objects.Where(o => o.Transform.Parent is null).ToArray())
             OnActiveChanged(root, false);
     }
@@ -570,6 +582,7 @@ public sealed class World
             DropDestroyed();
         }
         scene.IsLoaded = false;
+        HierarchyChanged();
     }
 
     /// <summary>Shows the first scene of the run at once (build index 0 unless named).</summary>

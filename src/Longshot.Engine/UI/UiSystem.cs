@@ -171,7 +171,7 @@ public sealed class UiSystem
         _elements.Clear();
         _canvases.Clear();
         _placedInWorld.Clear();
-        Camera? camera = null;
+        Camera.Lens? lens = null;
         bool cameraLooked = false;
         foreach (var c in _live)
         {
@@ -183,10 +183,11 @@ public sealed class UiSystem
             }
             if (!cameraLooked)
             {
-                camera = Camera.Main(_world);
+                // Every world canvas is placed through the same camera: look it up and take its view once.
+                if (Camera.Main(_world) is { } camera) lens = new Camera.Lens(camera);
                 cameraLooked = true;
             }
-            var placed = camera is null ? null : c.PlaceInWorld(camera, _world.ScreenWidth, _world.ScreenHeight);
+            var placed = lens is { } l ? c.PlaceInWorld(l, _world.ScreenWidth, _world.ScreenHeight) : null;
             c.IsShown = placed is not null;
             if (placed is { } p) _placedInWorld.Add((c, p.Rect, p.Scale, p.Depth));
         }
@@ -227,7 +228,8 @@ public sealed class UiSystem
     private void Visit(GameObject obj, RectF parentRect, Matrix3x2 toScreen, bool transformed, RectF? clip,
         float scale, float alpha, bool blocks, UiScrollView? scroll, bool isRoot)
     {
-        if (!obj.ActiveInHierarchy) return;
+        // Below the root, the parent was visited, so it is active in the hierarchy: the object's own flag decides.
+        if (isRoot ? !obj.ActiveInHierarchy : obj.IsDestroyed || !obj.ActiveSelf) return;
         bool clips = false;
         UiScrollView? ownScroll = null;
         foreach (var c in obj.Components)
@@ -286,8 +288,9 @@ public sealed class UiSystem
 
         var grid = obj.GetComponent<GridLayout>();
         if (grid is { Enabled: true }) grid.Arrange(rect, scale);
-        foreach (var child in obj.Transform.Children)
-            Visit(child.GameObject, rect, toScreen, transformed, clip, scale, alpha, blocks, scroll, isRoot: false);
+        var children = obj.Transform;
+        for (int i = 0; i < children.ChildCount; i++)
+            Visit(children.GetChild(i).GameObject, rect, toScreen, transformed, clip, scale, alpha, blocks, scroll, isRoot: false);
     }
 
     private static RectF Bounds(RectF r, Matrix3x2 m)
