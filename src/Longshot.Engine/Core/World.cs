@@ -164,7 +164,9 @@ public sealed class World
             if (o.Scene == scene) continue;
             o.Scene?.Objects.Remove(o);
             o.Scene = scene;
-            scene?.Objects.Add(o);
+            if (scene is null) continue;
+            if (scene.Objects.Count > 0 && scene.Objects[^1].Serial > o.Serial) scene.InCreationOrder = false;
+            scene.Objects.Add(o);
         }
     }
 
@@ -287,7 +289,8 @@ public sealed class World
 
     private void QueueDestroy(GameObject target)
     {
-        if (target.QueuedToDestroy) return;
+        // A timed removal of something already gone (a bullet that hit before its lifetime ran out) is nothing to do.
+        if (target.QueuedToDestroy || target.IsDestroyed) return;
         target.QueuedToDestroy = true;
         _destroyAtEnd.Add(target);
     }
@@ -319,16 +322,40 @@ public sealed class World
         }
         target.Transform.SetParentSilently(null);
         foreach (var o in tree)
+        {
             if (o.Scene is { } scene) _scenesWithDead.Add(scene);
+            if (o.Serial < _firstDeadSerial) _firstDeadSerial = o.Serial;
+        }
     }
 
     private readonly HashSet<Scene> _scenesWithDead = new();
+    // The oldest object removed since the lists were last compacted: nothing before it needs a look.
+    private long _firstDeadSerial = long.MaxValue;
 
+    // Objects removed in a frame are mostly the newest (bullets, effects), and the lists are in creation
+    // order, so compacting starts at the oldest removed one instead of sweeping every object.
     private void DropDestroyed()
     {
-        _objects.RemoveAll(static o => o.IsDestroyed);
-        foreach (var scene in _scenesWithDead) scene.Objects.RemoveAll(static o => o.IsDestroyed);
+        if (_firstDeadSerial == long.MaxValue) return;
+        Compact(_objects, _firstDeadSerial);
+        foreach (var scene in _scenesWithDead) Compact(scene.Objects, scene.InCreationOrder ? _firstDeadSerial : long.MinValue);
         _scenesWithDead.Clear();
+        _firstDeadSerial = long.MaxValue;
+    }
+
+    private static void Compact(List<GameObject> list, long fromSerial)
+    {
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (list[mid].Serial < fromSerial) lo = mid + 1;
+            else hi = mid;
+        }
+        int write = lo;
+        for (int read = lo; read < list.Count; read++)
+            if (list[read] is { IsDestroyed: false } live) list[write++] = live;
+        list.RemoveRange(write, list.Count - write);
     }
 
     private void DestroyComponentNow(Component c)
