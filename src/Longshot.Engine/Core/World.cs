@@ -173,7 +173,9 @@ public sealed class World
     /// <summary>Copies an object and everything below it; references inside the copied tree point at the copies.</summary>
     public GameObject Instantiate(GameObject template, Transform? parent = null)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        // One map serves every copy (a copy made while another is being made gets its own).
+        var map = _cloneMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        _cloneMap = null;
         _suspendAwake++;
         GameObject copy;
         try
@@ -185,6 +187,8 @@ public sealed class World
         finally
         {
             _suspendAwake--;
+            map.Clear();
+            _cloneMap = map;
         }
         if (copy.ActiveInHierarchy) OnActiveChanged(copy, false);
         return copy;
@@ -238,6 +242,8 @@ public sealed class World
         return copy;
     }
 
+    private Dictionary<object, object>? _cloneMap = new(ReferenceEqualityComparer.Instance);
+
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
 
     private static FieldInfo[] FieldsOf(Type type)
@@ -246,8 +252,11 @@ public sealed class World
         {
             if (FieldCache.TryGetValue(type, out var f)) return f;
             var list = new List<FieldInfo>();
+            // Only fields that can hold a reference are re-pointed: reading a number or a vector
+            // through reflection would box it, for every copy of every bullet.
             for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
-                list.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+                foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                    if (!field.FieldType.IsValueType) list.Add(field);
             return FieldCache[type] = list.ToArray();
         }
     }
