@@ -4,6 +4,7 @@ using Longshot.Engine.Animation;
 using Longshot.Engine.Audio;
 using Longshot.Engine.Input;
 using Longshot.Engine.Navigation;
+using Longshot.Engine.Physics;
 using Longshot.Engine.Rendering;
 using Longshot.Engine.UI;
 using Longshot.Game.Content.Soldiers;
@@ -141,6 +142,9 @@ public sealed partial class SniperEnemies : Component, IAlertable, IHitTaker
     // The bar's fill: the share of the starting health left.
     private float HealthFill => FullHealth > 0f ? Math.Clamp(Health / FullHealth, 0f, 1f) : 0f;
 
+    // The player's body, which the rooftop aim is about; found at creation.
+    private CapsuleCollider? _playerCapsule;
+
     /// <summary>The game clock: scaled seconds since the start of the run.</summary>
     private float Clock => Time.Time;
 
@@ -153,6 +157,7 @@ public sealed partial class SniperEnemies : Component, IAlertable, IHitTaker
         if (FullHealth <= 0f) FullHealth = Health;
         CanvasObject = GameObject.GetComponentInChildren<Canvas>(includeInactive: true)?.GameObject;
         player = World.FindWithTag("Player");
+        _playerCapsule = player?.GetComponent<CapsuleCollider>();
         // Without a head point from the scene, aim at the player's eyes.
         playerHead ??= player?.GetComponentInChildren<Camera>()?.Transform ?? player?.Transform;
         audioController = GetComponent<AudioSource>();
