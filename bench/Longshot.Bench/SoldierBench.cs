@@ -43,6 +43,8 @@ internal static class SoldierBench
         const int soldiers = 200;
         var host = new HeadlessHost(new WorldOptions { RandomSeed = 5 }, frameTime: 1f / 60f);
         var world = host.World;
+        // As in the game: the mission scene's objects are collected once when it is shown.
+        world.CollectAfterSceneLoad = true;
         PlayerHealth? health = null;
         world.Scenes.Register("Battle", w =>
         {
@@ -79,6 +81,7 @@ internal static class SoldierBench
         host.RunFrames(1);
         health!.Health = float.MaxValue;
         host.RunSeconds(2f); // set-up done, patrols under way, JIT warm
+
 
         var all = world.FindObjectsOfType<SniperEnemies>();
         WaitForOptimisedCode();
