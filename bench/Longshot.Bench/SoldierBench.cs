@@ -82,7 +82,6 @@ internal static class SoldierBench
         health!.Health = float.MaxValue;
         host.RunSeconds(2f); // set-up done, patrols under way, JIT warm
 
-
         var all = world.FindObjectsOfType<SniperEnemies>();
         WaitForOptimisedCode();
         var sw = Stopwatch.StartNew();
