@@ -19,7 +19,7 @@ public sealed class UiSystem
     private readonly World _world;
     private readonly List<Element> _elements = new();
     private readonly List<Canvas> _canvases = new();
-    private readonly List<(Canvas Canvas, RectF Rect, float Scale, float Depth)> _placedInWorld = new();
+    private readonly List<(Canvas Canvas, RectF Rect, float Scale, float Depth, int Order)> _placedInWorld = new();
     // Enabled canvases on active objects, in the order they came on; kept by the canvases themselves.
     private readonly List<Canvas> _live = new();
 
@@ -189,16 +189,12 @@ public sealed class UiSystem
             }
             var placed = lens is { } l ? c.PlaceInWorld(l, _world.ScreenWidth, _world.ScreenHeight) : null;
             c.IsShown = placed is not null;
-            if (placed is { } p) _placedInWorld.Add((c, p.Rect, p.Scale, p.Depth));
+            if (placed is { } p) _placedInWorld.Add((c, p.Rect, p.Scale, p.Depth, _placedInWorld.Count));
         }
-        // Insertion sorts, stable so that equal keys keep creation order; there are only a few canvases.
-        for (int i = 1; i < _placedInWorld.Count; i++)
-        {
-            var c = _placedInWorld[i];
-            int j = i - 1;
-            for (; j >= 0 && _placedInWorld[j].Depth < c.Depth; j--) _placedInWorld[j + 1] = _placedInWorld[j];
-            _placedInWorld[j + 1] = c;
-        }
+        // Far ones first; equal depths keep the order they came on. A health bar over every soldier
+        // makes hundreds of world canvases, too many for an insertion sort.
+        _placedInWorld.Sort(static (a, b) => a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Order.CompareTo(b.Order));
+        // Window canvases are few: an insertion sort, stable so that equal orders keep creation order.
         for (int i = 1; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
@@ -207,7 +203,7 @@ public sealed class UiSystem
             _canvases[j + 1] = c;
         }
 
-        foreach (var (canvas, rect, scale, depth) in _placedInWorld)
+        foreach (var (canvas, rect, scale, depth, _) in _placedInWorld)
         {
             canvas.Scale = scale;
             canvas.ScreenRect = rect;
