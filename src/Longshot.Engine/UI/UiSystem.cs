@@ -284,9 +284,9 @@ public sealed class UiSystem
 
         var grid = obj.GetComponent<GridLayout>();
         if (grid is { Enabled: true }) grid.Arrange(rect, scale);
-        var children = obj.Transform;
-        for (int i = 0; i < children.ChildCount; i++)
-            Visit(children.GetChild(i).GameObject, rect, toScreen, transformed, clip, scale, alpha, blocks, scroll, isRoot: false);
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+            Visit(t.GetChild(i).GameObject, rect, toScreen, transformed, clip, scale, alpha, blocks, scroll, isRoot: false);
     }
 
     private static RectF Bounds(RectF r, Matrix3x2 m)
