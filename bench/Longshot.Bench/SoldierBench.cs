@@ -43,8 +43,6 @@ internal static class SoldierBench
         const int soldiers = 200;
         var host = new HeadlessHost(new WorldOptions { RandomSeed = 5 }, frameTime: 1f / 60f);
         var world = host.World;
-        // As in the game: the mission scene's objects are collected once when it is shown.
-        world.CollectAfterSceneLoad = true;
         PlayerHealth? health = null;
         world.Scenes.Register("Battle", w =>
         {

@@ -18,8 +18,6 @@ public sealed class HeadlessHost
             ScreenWidth = options?.ScreenWidth ?? 1280, ScreenHeight = options?.ScreenHeight ?? 720,
             RandomSeed = options?.RandomSeed, DeveloperShortcuts = options?.DeveloperShortcuts ?? false,
         });
-        // Tests load many small scenes and have no frame budget: a collection at each would only slow them.
-        World.CollectAfterSceneLoad = false;
         FrameTime = frameTime;
     }
 

@@ -130,7 +130,6 @@ public sealed class SceneManager
         _world.Log.Write($"Scene loaded: {scene.Name}");
         try { Loaded?.Invoke(scene); }
         catch (Exception e) { _world.Report(null, e); }
-        if (_world.CollectAfterSceneLoad) GC.Collect();
     }
 
     private void Abandon(SceneLoad op)

@@ -30,9 +30,6 @@ public sealed class WorldOptions
 
     /// <summary>The <c>--dev</c> flag: developer keyboard shortcuts are on.</summary>
     public bool DeveloperShortcuts { get; init; }
-
-    /// <summary>Collect garbage once each time a scene is shown (see <see cref="World.CollectAfterSceneLoad"/>).</summary>
-    public bool CollectAfterSceneLoad { get; init; } = true;
 }
 
 /// <summary>
@@ -78,7 +75,6 @@ public sealed class World
         ScreenHeight = options.ScreenHeight;
         Random = options.RandomSeed is { } seed ? new Random(seed) : new Random();
         DeveloperShortcuts = options.DeveloperShortcuts;
-        CollectAfterSceneLoad = options.CollectAfterSceneLoad;
         Routines = new RoutineRunner(this);
         Messages = new MessageBus(this);
         Scenes = new SceneManager(this);
@@ -114,14 +110,6 @@ public sealed class World
 
     /// <summary>Whether developer keyboard shortcuts are on (the <c>--dev</c> flag).</summary>
     public bool DeveloperShortcuts { get; }
-
-    /// <summary>
-    /// Collect garbage once each time a scene is shown, in the frame of the scene change. A mission
-    /// scene is thousands of new objects; left young, they are all copied by the first collection,
-    /// a hitch of several milliseconds in the middle of the first fight. Collected while the scene
-    /// changes, they are settled before play starts. Test hosts turn it off: they load many small scenes.
-    /// </summary>
-    public bool CollectAfterSceneLoad { get; set; }
 
     /// <summary>Errors thrown by callbacks so far; each is also in the log.</summary>
     public int ErrorCount { get; private set; }

@@ -132,20 +132,3 @@ public sealed class SceneTests
         Assert.Single(host.World.Objects, o => o.Name == "Menu-0");
     }
 }
-
-/// <summary>A shown scene's objects are collected once at the scene change, so the first collection in play has little to copy.</summary>
-public sealed class SceneCollectionTests
-{
-    [Fact]
-    public void Showing_a_scene_collects_once_when_asked_and_the_test_host_does_not_ask()
-    {
-        var host = new HeadlessHost();
-        Assert.False(host.World.CollectAfterSceneLoad);
-        Assert.True(new WorldOptions().CollectAfterSceneLoad);
-        host.World.Scenes.Register("One", w => w.CreateObject("one"));
-        host.World.CollectAfterSceneLoad = true;
-        int before = GC.CollectionCount(2);
-        host.World.Boot("One");
-        Assert.True(GC.CollectionCount(2) > before);
-    }
-}
