@@ -97,7 +97,7 @@ public sealed partial class SniperEnemies
         if (player is not null && bulletSpawnPoint is not null)
         {
             var r = World.Random;
-            var aim = player.Transform.Position + new Vector3(r.NextSingle(), r.NextSingle() * 0.1f, r.NextSingle() * 0.1f);
+            var aim = PlayerBodyCentre() + new Vector3(r.NextSingle(), r.NextSingle() * 0.1f, r.NextSingle() * 0.1f);
             _scatterPoint ??= World.CreateObject("AimPoint", Transform).Transform;
             _scatterPoint.Position = aim;
             _aimedAt = _scatterPoint;
@@ -106,6 +106,15 @@ public sealed partial class SniperEnemies
                 bulletSpawnPoint.Rotation = Quaternion.Normalize(Quaternion.Lerp(bulletSpawnPoint.Rotation, Transform.LookRotation(look, Vector3.UnitY), Math.Clamp(Time.DeltaTime * 10f, 0f, 1f)));
         }
         TurnToPlayer();
+    }
+
+    // The scattered aim is about the player's position. The player's origin is at its feet, where the
+    // capsule is narrowest and a shot from above meets the ground first: aimed there, a ranger 20 m
+    // away hit about one shot in forty. About the middle of the capsule it hits as a marksman should.
+    private Vector3 PlayerBodyCentre()
+    {
+        var at = player!.Transform;
+        return _playerCapsule is { } capsule && capsule.GameObject == player ? at.TransformPoint(capsule.Center) : at.Position;
     }
 
     // Both aim blends take the angle between the two positions seen from the world origin.
