@@ -1,7 +1,6 @@
 using System.Numerics;
 using Longshot.Engine;
 using Longshot.Engine.Physics;
-using Longshot.Engine.Rendering;
 using Longshot.Game.Enemies;
 using Longshot.Game.Mission;
 using Longshot.Game.Packages.Fps;
@@ -59,7 +58,15 @@ public static class HudSandbox
             // Half-way through the held breath the picture holds, gauge and all.
             if (Shot == Moment.Breath && _done && FindObjectOfType<PlayerZoom>() is { HoldingBreath: true, Breath: < 0.6f }) Time.TimeScale = 0f;
             // Set up once the player stands at the firing position (a walk would take the scope down).
-            if (_done || _since < Settle || FindObjectOfType<InputControl>() is { IsWalking: true }) return;
+            if (_done || FindObjectOfType<InputControl>() is { IsWalking: true }) return;
+            // The first mission stops for its weapon intro on arrival; the other moments answer it as a player would.
+            if (Shot != Moment.Intro && mission.introPopUp?.popUp is { ActiveSelf: true })
+            {
+                mission.Level1SwitchWeapon();
+                _since = 0f;
+                return;
+            }
+            if (_since < Settle || !SniperInHand()) return;
             _done = true;
             var look = FindObjectOfType<FpsPlayer>();
             var zoom = FindObjectOfType<PlayerZoom>();
@@ -104,17 +111,27 @@ public static class HudSandbox
             player.GetComponent<Longshot.Engine.Navigation.NavMeshAgent>()?.Warp(point);
         }
 
-        // The sniper weapon's shot, as it will be wired: the ray from the scope's centre, its hit landed by the bullet.
+        // The scope and bullet moments are the sniper rifle's: given and raised before the moment is set up.
+        private bool SniperInHand()
+        {
+            if (Shot is not (Moment.Scope or Moment.Breath or Moment.BulletFlight or Moment.BulletHit)) return true;
+            if (FindObjectOfType<FpsPlayer>() is not { Weapons: { } weapons } player) return true;
+            if (weapons.Current?.Stats.Name != "Sniper")
+            {
+                player.GiveAllWeapons();
+                weapons.Select(weapons.IndexOf("Sniper"));
+                return false;
+            }
+            return !weapons.IsSwitching;
+        }
+
+        // The sniper rifle's own shot: the bullet camera follows it to the soldier the view is on.
         private void Fire()
         {
-            if (FindObjectOfType<FpsPlayer>()?.Eye?.GameObject.GetComponent<Camera>() is not { } camera) return;
-            var eye = camera.Transform;
-            var muzzle = eye.Position + eye.Forward * 0.6f - eye.Up * 0.08f + eye.Right * 0.12f;
-            RaycastHit? hit = World.Physics.Raycast(eye.Position, eye.Forward, out var h, 500f) ? h : null;
-            var direction = hit is { } r ? Vector3.Normalize(r.Point - muzzle) : eye.Forward;
-            _bullet = Bullet_Preset_Controller.Launch(World, muzzle, direction, hit, killShot: true,
-                () => { if (hit is { } landed) WeaponHits.Deliver(landed, 500f, direction, eye.GameObject); });
+            FindObjectOfType<FpsPlayer>()?.Weapons?.Fire();
+            _bullet = Bullet_Preset_Controller.Current(World);
         }
+
 
         // Freezes the moment: close to the target in flight, or a little after the hit with the fall under way.
         private void Hold()
