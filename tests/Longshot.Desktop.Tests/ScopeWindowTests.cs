@@ -11,7 +11,7 @@ public class ScopeWindowTests
         var path = Path.Combine(Path.GetTempPath(), $"longshot-scope-test-{Environment.ProcessId}.png");
         try
         {
-            var (code, output, errors) = LongshotProcess.Run(["--sandbox", "scope", "--screenshot", path, "--frames", "240", "--width", $"{Width}", "--height", $"{Height}"]);
+            var (code, output, errors) = LongshotProcess.Run(["--sandbox", "scope", "--screenshot", path, "--frames", "420", "--width", $"{Width}", "--height", $"{Height}"]);
             Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
             var image = PngImage.Read(path);
             int Light(int x, int y)
