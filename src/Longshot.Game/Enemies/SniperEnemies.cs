@@ -12,6 +12,8 @@ using Longshot.Game.Data;
 using Longshot.Game.Mission;
 using Longshot.Game.Packages.Missiles;
 
+using Longshot.Game.Packages.Minimap;
+
 namespace Longshot.Game.Enemies;
 
 /// <summary>
@@ -448,6 +450,7 @@ public sealed partial class SniperEnemies : Component, IAlertable, IHitTaker
     public void Dead()
     {
         dead = true;
+        MinimapMarker.Remove(GameObject);
         defaultAnim();
         PlayRandom(DeadSound);
         StopAllCoroutines();

@@ -5,6 +5,7 @@ using Longshot.Game.Content.Grounds;
 using Longshot.Game.Data;
 using Longshot.Game.Mission;
 using Longshot.Game.Packages.Fps;
+using Longshot.Game.Packages.Minimap;
 using Longshot.Game.Services;
 
 namespace Longshot.Game.Scenes;
@@ -40,7 +41,7 @@ public static class GameplayScene
         // The player's view for the HUD; it is given the player's parts once they are made below.
         var hudPlayer = (PlayerHudLink)manager.AddComponent(new PlayerHudLink());
         PlayerZoom? zoom = null;
-        MissionHud.Build(world, new MissionHud.Parts(controller, pause, hudPlayer, hudPlayer, () => zoom));
+        var hud = MissionHud.Build(world, new MissionHud.Parts(controller, pause, hudPlayer, hudPlayer, () => zoom));
         controller.playerControls = hudPlayer;
         SaveNotice.Add(world);
 
@@ -49,6 +50,8 @@ public static class GameplayScene
         var input = rig.Input;
         zoom = (PlayerZoom)rig.Player.AddComponent(new PlayerZoom { Camera = rig.Camera, Look = rig.Fps, Player = hudPlayer });
         hudPlayer.Player = rig.Fps;
+        // Top left under the timer, turning with the view: the player, this step's soldiers, sky divers and helicopters.
+        Minimap.Build(hud.Transform.Find("Play")!.GameObject, rig.Player.Transform, rig.Eye, size: 170f, range: 120f);
         hudPlayer.Input = input;
         hudPlayer.Switch = rig.Player.GetComponent<InGameController>();
         // A sniper gun's shot at a hit zone may be followed by the bullet camera; its hit lands at contact.
