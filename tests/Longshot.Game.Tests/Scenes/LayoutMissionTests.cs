@@ -1,8 +1,6 @@
 using System.Numerics;
 using Longshot.Engine;
 using Longshot.Engine.Navigation;
-using Longshot.Engine.Resources;
-using Longshot.Game.Content;
 using Longshot.Game.Content.Soldiers;
 using Longshot.Game.Data;
 using Longshot.Game.Enemies;
@@ -44,17 +42,9 @@ public sealed class LayoutMissionTests : IDisposable
         </Layouts>
         """;
 
-    private readonly GameTestWorld _game = new(0.02f, new WorldOptions { RandomSeed = GameTestWorld.DefaultSeed, Resources = new WithLayouts(Layouts) });
+    private readonly GameTestWorld _game = new(0.02f, new WorldOptions { RandomSeed = GameTestWorld.DefaultSeed, Resources = new WithLayouts(GameValues.Primary, Layouts) });
 
     public void Dispose() => _game.Dispose();
-
-    /// <summary>The game's own resources, with the Primary layouts replaced.</summary>
-    private sealed class WithLayouts(string primary) : ITextResources
-    {
-        private readonly EmbeddedTextResources _shipped = new(typeof(MissionLayouts).Assembly);
-
-        public string? Load(string name) => name == MissionLayouts.Resource(GameValues.Primary) ? primary : _shipped.Load(name);
-    }
 
     private StepMissionController Play(int level)
     {
