@@ -1,6 +1,5 @@
 using System.Numerics;
 using Longshot.Engine;
-using Longshot.Engine.Navigation;
 using Longshot.Game.Content;
 using Longshot.Game.Content.Animals;
 using Longshot.Game.Content.Layouts;
@@ -86,8 +85,6 @@ public static class LayoutBuilder
             var gate = DoorGate.Build(world, root.Transform, door.Name ?? "Gate_" + (d + 1)).GameObject;
             gate.Transform.Position = door.Position;
             gate.Transform.Rotation = Transform.FromEuler(new Vector3(0f, door.Turn, 0f));
-            // The way through stays walkable: the leaves swing open as the player comes.
-            gate.AddComponent<NavMeshIgnore>();
             // The step controller shows the doors the layout uses.
             gate.SetActive(false);
             doors.Add(gate);

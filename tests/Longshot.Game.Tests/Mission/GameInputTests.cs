@@ -31,6 +31,11 @@ public sealed class GameInputTests : IDisposable
     private SniperEnemies AimAtATarget()
     {
         var target = _game.World.FindObjectOfType<SniperEnemies>()!;
+        // The mission first walks the player to its firing position, the view turning with the walk.
+        var input = _game.World.FindObjectOfType<InputControl>()!;
+        Assert.True(_game.Host.RunUntil(() => input.Destination is not null && !input.IsWalking, 30f), "the player never reached the firing position");
+        // The first contract's lookouts stand beyond the pistol's reach: the sniper rifle reaches them.
+        SoldierAim.Wield(_game, "Sniper");
         SoldierAim.ReadyToFire(_game);
         SoldierAim.AimAt(_game.World, target);
         return target;

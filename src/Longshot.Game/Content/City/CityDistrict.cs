@@ -339,8 +339,6 @@ internal sealed partial class DistrictBuilder
         var gate = system.Transform;
         gate.Position = place.Position;
         gate.Rotation = Transform.FromEuler(new Vector3(0f, place.Yaw, 0f));
-        // Open or shut, the way through stays on the walkable area: the gate opens as one walks up.
-        system.GameObject.AddComponent<NavMeshIgnore>();
     }
 
     // ---- Drawing ----

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Longshot.Engine;
 using Longshot.Engine.Audio;
+using Longshot.Engine.Navigation;
 using Longshot.Engine.Physics;
 using Longshot.Engine.Rendering;
 using Longshot.Game.Vehicles;
@@ -10,6 +11,7 @@ namespace Longshot.Game.Content.Vehicles;
 /// <summary>
 /// A compound gate: two posts, a lintel, and two steel leaves hung on hinges that swing away from
 /// the viewer (towards −Z) when the player walks into the trigger volume that spans the way through.
+/// The leaves are left out of navigation baking, the posts are not.
 /// </summary>
 public static class DoorGate
 {
@@ -36,11 +38,19 @@ public static class DoorGate
             string s = side < 0 ? "L" : "R";
             var hinge = world.CreateObject("Hinge_" + s, root.Transform);
             hinge.Transform.LocalPosition = new Vector3(side * half, 0f, 0f);
+            // Open or shut, the way through stays on the walkable area (the leaves swing open as one
+            // walks up); the posts stay in the bake, so no path runs through them.
+            hinge.AddComponent<NavMeshIgnore>();
             // The leaf reaches from its hinge to the middle.
             var leaf = Part(world, "Leaf_" + s, hinge.Transform, new Vector3(-side * half / 2f, Height / 2f + 0.05f, 0f), new Vector3(half - 0.04f, Height - 0.1f, 0.08f), steel);
             leaf.AddComponent(new BoxCollider());
             Part(world, "Bar_" + s, hinge.Transform, new Vector3(-side * half / 2f, Height * 0.55f, -0.06f), new Vector3(half - 0.3f, 0.12f, 0.05f), new Color(52, 68, 62));
             Part(world, "Handle_" + s, hinge.Transform, new Vector3(-side * (half - 0.25f), Height * 0.45f, -0.08f), new Vector3(0.06f, 0.3f, 0.06f), new Color(200, 190, 150));
+            // Where the open leaf rests, along the side of the way through: solid in the bake, so that
+            // paths keep clear of it whether the leaf is open or shut (it stands in line with the post).
+            var rest = world.CreateObject("OpenLeaf_" + s, root.Transform);
+            rest.Transform.LocalPosition = new Vector3(side * (half - 0.05f), Height / 2f, -half / 2f);
+            rest.AddComponent(new BoxCollider { Size = new Vector3(0.1f, Height, half) });
             system.doors.Add(new AutomaticDoorSystem.Door
             {
                 Name = "DoorTarget_" + s,
