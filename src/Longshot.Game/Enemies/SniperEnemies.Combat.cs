@@ -110,12 +110,16 @@ public sealed partial class SniperEnemies
 
     // The scattered aim is about the player's position. The player's origin is at its feet, where the
     // capsule is narrowest and a shot from above meets the ground first: aimed there, a ranger 20 m
-    // away hit about one shot in forty. About the middle of the capsule it hits as a marksman should.
+    // away hit about one shot in forty. A marksman aims at the chest, four fifths up the capsule:
+    // it shows over a parapet while the player stands, and sinks behind it when the player crouches.
     private Vector3 PlayerBodyCentre()
     {
         var at = player!.Transform;
-        return _playerCapsule is { } capsule && capsule.GameObject == player ? at.TransformPoint(capsule.Center) : at.Position;
+        if (_playerCapsule is not { } capsule || capsule.GameObject != player) return at.Position;
+        return at.TransformPoint(capsule.Center + Vector3.UnitY * (ChestShare - 0.5f) * capsule.Height);
     }
+
+    private const float ChestShare = 0.8f;
 
     // Both aim blends take the angle between the two positions seen from the world origin.
     private void SetAimAngles()

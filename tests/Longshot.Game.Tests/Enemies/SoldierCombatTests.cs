@@ -48,7 +48,7 @@ public sealed class SoldierCombatTests : IDisposable
             shots += NewBullets();
         }
         Assert.True(shots > 30, $"only {shots} shots in 40 s");
-        Assert.True(hits * 6 >= shots, $"{hits} of {shots} shots reached the capsule");
+        Assert.True(hits * 8 >= shots, $"{hits} of {shots} shots reached the capsule");
     }
 
     [Fact]

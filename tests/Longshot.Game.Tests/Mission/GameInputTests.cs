@@ -24,6 +24,8 @@ public sealed class GameInputTests : IDisposable
     private void StartMission()
     {
         _game.ChooseMission(GameValues.Primary, 1);
+        // The bindings are the matter here: a sniper hit lands at once, not at a followed bullet's contact.
+        BulletCameraSetting.Write(_game.Store, BulletCameraMode.Off);
         _game.BootWithServices(SceneNames.Gameplay);
         _game.Host.RunFrames(1);
     }

@@ -40,9 +40,12 @@ public sealed class PlayerMissionTests : IDisposable
     private PlayerWeapons Weapons => Player.Weapons!;
     private Vector2 Centre => new(_game.World.ScreenWidth / 2f, _game.World.ScreenHeight / 2f);
 
-    private void WaitAtFiringPosition() =>
+    private void WaitAtFiringPosition()
+    {
         Assert.True(_game.Host.RunUntil(() => Input.Destination is not null && !Input.IsWalking && SoldierAim.Living(_game.World).Any(s => s.GameObject.ActiveInHierarchy), 60f),
             "the player never arrived at a firing position with soldiers in view");
+        SoldierAim.AnswerIntro(_game);
+    }
 
     private List<SniperEnemies> InView() => SoldierAim.Living(_game.World).Where(s => s.GameObject.ActiveInHierarchy).ToList();
 
