@@ -7,6 +7,7 @@ using Longshot.Engine.Physics;
 using Longshot.Engine.Rendering;
 using Longshot.Engine.UI;
 using Longshot.Game.Enemies;
+using Longshot.Game.Look;
 using Longshot.Game.Packages.Minimap;
 using Longshot.Game.Packages.Missiles;
 using Kind = Longshot.Game.Enemies.SniperEnemies.Enemies;

@@ -5,6 +5,7 @@ using Longshot.Engine.Storage;
 using Longshot.Engine.UI;
 using Longshot.Game.Content;
 using Longshot.Game.Data;
+using Longshot.Game.Look;
 using Longshot.Game.Services;
 
 namespace Longshot.Game.Menu;

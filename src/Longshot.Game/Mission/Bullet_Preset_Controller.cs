@@ -5,7 +5,7 @@ using Longshot.Engine.Audio;
 using Longshot.Engine.Input;
 using Longshot.Engine.Physics;
 using Longshot.Engine.Rendering;
-using Longshot.Game.Scenes.Sandboxes;
+using Longshot.Game.Look;
 
 namespace Longshot.Game.Mission;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using Longshot.Engine;
 using Longshot.Engine.Rendering;
 using Longshot.Engine.UI;
-using Longshot.Game.Content;
 using Longshot.Game.Enemies;
+using Longshot.Game.Look;
 
 namespace Longshot.Game.Scenes;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Longshot.Engine;
 using Longshot.Engine.UI;
-using Longshot.Game.Content;
+using Longshot.Game.Look;
 using Longshot.Game.Mission;
 
 namespace Longshot.Game.Scenes;

@@ -1,6 +1,6 @@
 using Longshot.Engine;
 using Longshot.Engine.UI;
-using Longshot.Game.Content;
+using Longshot.Game.Look;
 
 namespace Longshot.Game.Scenes;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Longshot.Engine;
 using Longshot.Engine.UI;
-using Longshot.Game.Content;
 using Longshot.Game.Data;
 using Longshot.Game.Goals;
+using Longshot.Game.Look;
 using Longshot.Game.Menu;
 
 namespace Longshot.Game.Scenes;

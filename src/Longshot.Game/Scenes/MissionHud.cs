@@ -2,7 +2,7 @@ using System.Numerics;
 using Longshot.Engine;
 using Longshot.Engine.Rendering;
 using Longshot.Engine.UI;
-using Longshot.Game.Content;
+using Longshot.Game.Look;
 using Longshot.Game.Mission;
 
 namespace Longshot.Game.Scenes;

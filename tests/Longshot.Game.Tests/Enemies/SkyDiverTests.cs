@@ -4,6 +4,7 @@ using Longshot.Engine.Navigation;
 using Longshot.Engine.Physics;
 using Longshot.Game.Content;
 using Longshot.Game.Content.Soldiers;
+using Longshot.Game.Content.Vehicles;
 using Longshot.Game.Enemies;
 using Longshot.Game.Mission;
 using Longshot.Game.Packages.Fps;

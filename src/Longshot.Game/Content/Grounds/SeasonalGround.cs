@@ -5,8 +5,8 @@ using Longshot.Engine.Navigation;
 using Longshot.Engine.Physics;
 using Longshot.Engine.Rendering;
 using Longshot.Game.Data;
+using Longshot.Game.Look;
 using Longshot.Game.Mission;
-using Longshot.Game.Scenes.Sandboxes;
 
 namespace Longshot.Game.Content.Grounds;
 

@@ -4,6 +4,7 @@ using Longshot.Engine.Animation;
 using Longshot.Engine.Rendering;
 using Longshot.Game.Content.Soldiers;
 using Longshot.Game.Enemies;
+using Longshot.Game.Look;
 
 namespace Longshot.Game.Scenes.Sandboxes;
 

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Longshot.Engine;
 using Longshot.Engine.Navigation;
+using Longshot.Game.Content.Soldiers;
 using Longshot.Game.Enemies;
 using Longshot.Game.Packages.Minimap;
 
-namespace Longshot.Game.Content.Soldiers;
+namespace Longshot.Game.Content.Vehicles;
 
 /// <summary>
 /// A sky-diving commando as a level designer places one in a helicopter: a commandor soldier under
