@@ -993,6 +993,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public MergedRepeats(EngineMesh mesh, int capacity)
         {
             Capacity = capacity;
+            _placed = new Matrix4x4[capacity];
             int vertices = mesh.Vertices.Length, triangles = mesh.Indices.Length / 3;
             _gpu = new RlMesh(vertices * capacity, triangles * capacity);
             _gpu.AllocVertices();
@@ -1012,9 +1013,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int Capacity { get; }
         public long LastUsed { get; set; }
 
+        // The placements in the buffer now: still props (wheels, lamp posts) come back in the same
+        // places frame after frame, and are then drawn again without placing a vertex.
+        private readonly Matrix4x4[] _placed;
+        private int _placedCount;
+
         /// <summary>Places <paramref name="count"/> copies from <paramref name="first"/> and gives the mesh to draw them.</summary>
         public RlMesh Fill(EngineMesh mesh, List<Matrix4x4> matrices, int first, int count)
         {
+            var draw = _gpu;
+            draw.TriangleCount = count * mesh.Indices.Length / 3; // the buffer's first copies only
+            if (AlreadyPlaced(matrices, first, count)) return draw;
             var positions = _gpu.VerticesAs<Vector3>();
             var normals = _gpu.NormalsAs<Vector3>();
             int vertices = mesh.Vertices.Length;
@@ -1033,9 +1042,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
             int bytes = count * vertices * sizeof(float) * 3;
             Raylib.UpdateMeshBuffer(_gpu, 0, _gpu.Vertices, bytes, 0);
             Raylib.UpdateMeshBuffer(_gpu, 2, _gpu.Normals, bytes, 0);
-            var draw = _gpu;
-            draw.TriangleCount = count * mesh.Indices.Length / 3; // the buffer's first copies only
+            matrices.CopyTo(first, _placed, 0, count);
+            _placedCount = count;
             return draw;
+        }
+
+        /// <summary>True when the buffer already holds exactly these copies in this order.</summary>
+        private bool AlreadyPlaced(List<Matrix4x4> matrices, int first, int count)
+        {
+            if (count != _placedCount) return false;
+            for (int c = 0; c < count; c++)
+                if (matrices[first + c] != _placed[c]) return false;
+            return true;
         }
 
         public void Unload() => Raylib.UnloadMesh(_gpu);
