@@ -65,6 +65,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<ParticleSystem> _particles = new();
     private readonly List<BlobShadow> _shadows = new();
     private readonly List<Camera> _targetCameras = new();
+    private readonly List<Matrix4x4> _occluders = new();
     private Camera? _camera;
     private Light? _light;
     private static readonly RenderSettings DefaultSettings = new();
@@ -78,6 +79,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Transparent> _transparent = new();
     private readonly List<(float Distance, int Index)> _order = new();
     private Matrix4x4[] _instanceScratch = new Matrix4x4[64];
+    private readonly OcclusionBuffer _occlusion = new();
 
     private BlendMode? _openSprites;
     private (EngineColor Horizon, EngineColor Top) _skyColours;
@@ -106,6 +108,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>When false every renderer is submitted whatever the camera sees (the benchmark compares both).</summary>
     public bool Culling { get; set; } = true;
+
+    /// <summary>When false what stands wholly behind an <see cref="MeshRenderer.Occluder"/> is submitted too (the benchmark compares both).</summary>
+    public bool Occlusion { get; set; } = true;
 
     /// <summary>Draw calls issued by the last <see cref="Draw"/>, every view included.</summary>
     public int DrawCalls { get; private set; }
@@ -161,6 +166,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _particles.Clear();
         _shadows.Clear();
         _targetCameras.Clear();
+        _occluders.Clear();
         foreach (var list in _batchMembers.Values) list.Clear();
         foreach (var o in world.Objects)
         {
@@ -171,6 +177,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 switch (components[i])
                 {
                     case MeshRenderer r:
+                        if (r.Enabled && r.Occluder) _occluders.Add(r.Transform.LocalToWorld);
                         if (r.Enabled && r.Visible) Sort(r);
                         break;
                     case ParticleSystem p:
@@ -272,6 +279,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(view);
 
         // ---- Solid, nearest first, no blending -------------------------------------------
+        DrawOccluders(frustum, t, camera.FieldOfView, aspect, near, far);
         GatherOpaque(frustum, eye, camera.FieldOfView, height);
         Rlgl.DisableColorBlend();
         DrawOpaque();
@@ -395,6 +403,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 ObjectsCulled++;
                 continue;
             }
+            if (Hidden(box))
+            {
+                ObjectsCulled++;
+                continue;
+            }
             if (r.IsTransparent)
             {
                 _transparent.Add(new Transparent(r, null, Vector3.Distance(box.Center, eye)));
@@ -427,7 +440,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (members.Count == 0 || !_batches.TryGetValue(key, out var batch)) continue;
                 for (int m = 0; m < batch.Meshes.Count; m++)
                 {
-                    if (Culling && !frustum.Intersects(batch.Bounds[m]))
+                    if (Culling && !frustum.Intersects(batch.Bounds[m]) || Hidden(batch.Bounds[m]))
                     {
                         ObjectsCulled += batch.MemberCounts[m];
                         continue;
@@ -438,6 +451,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Nearest first, so that the depth test spares the pixels of what stands behind.
         _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
     }
+
+    /// <summary>Draws the occluders the view can see into the coarse depth buffer, for <see cref="Hidden"/>.</summary>
+    private void DrawOccluders(Frustum frustum, Engine.Transform view, float fieldOfView, float aspect, float near, float far)
+    {
+        _occlusion.Begin(view.Position, view.Forward, view.Up, fieldOfView, aspect, near, far);
+        if (!Culling || !Occlusion) return;
+        var unit = new Bounds(new Vector3(-0.5f), new Vector3(0.5f));
+        foreach (var matrix in _occluders)
+            if (frustum.Intersects(RenderBounds.Transform(unit, matrix))) _occlusion.AddBox(unit, matrix);
+    }
+
+    /// <summary>True when the box stands wholly behind the occluders of this view.</summary>
+    private bool Hidden(Bounds box) => Culling && Occlusion && _occlusion.IsHidden(box);
 
     private void DrawOpaque()
     {

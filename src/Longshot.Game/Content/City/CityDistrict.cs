@@ -250,6 +250,7 @@ internal sealed partial class DistrictBuilder
         var body = Box("Building", new Vector3(lot.Centre.X, height / 2f, lot.Centre.Y), size, facade, look, collider: true,
             tiling: new Vector2(MathF.Max(1f, MathF.Round((lot.Size.X + lot.Size.Y) / 2f / (storey * cells))), MathF.Max(1f, MathF.Round(height / (storey * cells)))));
         body.Name = "Building";
+        body.GetComponent<MeshRenderer>()!.Occluder = true; // hides the streets behind it from the renderer
         Box("Roof", new Vector3(lot.Centre.X, height + 0.1f, lot.Centre.Y), new Vector3(lot.Size.X + 0.3f, 0.3f, lot.Size.Y + 0.3f), new Color(110, 108, 104), null);
     }
 
