@@ -167,26 +167,24 @@ public sealed class OcclusionBuffer
         int y0 = Math.Max(0, (int)MathF.Ceiling(minY)), y1 = Math.Min(Height, (int)MathF.Floor(maxY)) - 1;
         for (int y = y0; y <= y1; y++)
         {
-            int row = y * Width;
-            for (int x = x0; x <= x1; x++)
+            // The run of cells in this row that lie wholly inside every edge.
+            int from = x0, to = x1;
+            foreach (var e in edges)
             {
-                if (!Covers(edges, x, y)) continue;
-                // The farthest (smallest 1/w) of the cell's corners.
-                float depth = a * (a < 0f ? x + 1 : x) + b * (b < 0f ? y + 1 : y) + c;
+                // The row's corner lowest on this edge's function, then the bound it puts on x.
+                float rest = e.Y * (e.Y < 0f ? y + 1 : y) + e.Z;
+                if (e.X > 1e-9f) from = Math.Max(from, (int)MathF.Ceiling(-rest / e.X));
+                else if (e.X < -1e-9f) to = Math.Min(to, (int)MathF.Floor(rest / -e.X) - 1);
+                else if (rest < 0f) to = -1;
+            }
+            int row = y * Width;
+            // The farthest (smallest 1/w) of each cell's corners.
+            float rowDepth = b * (b < 0f ? y + 1 : y) + c;
+            for (int x = from; x <= to; x++)
+            {
+                float depth = a * (a < 0f ? x + 1 : x) + rowDepth;
                 if (depth > _inverseDepth[row + x]) _inverseDepth[row + x] = depth;
             }
         }
-    }
-
-    /// <summary>True when the whole cell (x..x+1, y..y+1) lies on the inside of every edge.</summary>
-    private static bool Covers(ReadOnlySpan<Vector3> edges, int x, int y)
-    {
-        foreach (var e in edges)
-        {
-            // The cell's corner lowest on this edge's function decides.
-            float cx = e.X < 0f ? x + 1 : x, cy = e.Y < 0f ? y + 1 : y;
-            if (e.X * cx + e.Y * cy + e.Z < 0f) return false;
-        }
-        return true;
     }
 }

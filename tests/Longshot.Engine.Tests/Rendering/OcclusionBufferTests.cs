@@ -51,6 +51,53 @@ public class OcclusionBufferTests
     }
 
     [Fact]
+    public void Whatever_it_calls_hidden_has_every_point_of_its_box_behind_the_wall()
+    {
+        // Random boxes around a turned wall: each one called hidden is checked by rays from the eye
+        // to points all over it, each of which must pass through the wall before reaching it.
+        var random = new Random(7);
+        var wall = Matrix4x4.CreateScale(8f, 6f, 1f) * Matrix4x4.CreateRotationY(0.5f) * Matrix4x4.CreateTranslation(0.5f, -0.3f, -10f);
+        Matrix4x4.Invert(wall, out var toWall);
+        var buffer = new OcclusionBuffer();
+        buffer.Begin(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, 16f / 9f, 0.1f, 1000f);
+        buffer.AddBox(wall);
+        int hidden = 0;
+        for (int n = 0; n < 400; n++)
+        {
+            var box = Box(random.NextSingle() * 16f - 8f, random.NextSingle() * 10f - 5f, -random.NextSingle() * 25f - 5f, 0.2f + random.NextSingle());
+            if (!buffer.IsHidden(box)) continue;
+            hidden++;
+            for (int i = 0; i <= 4; i++)
+                for (int j = 0; j <= 4; j++)
+                    for (int k = 0; k <= 4; k++)
+                    {
+                        var point = box.Min + (box.Max - box.Min) * new Vector3(i, j, k) / 4f;
+                        Assert.True(ThroughUnitBox(Vector3.Transform(Vector3.Zero, toWall), Vector3.Transform(point, toWall)), $"{point} of {box.Center} shows");
+                    }
+        }
+        Assert.InRange(hidden, 20, 399);
+    }
+
+    /// <summary>True when the segment from <paramref name="from"/> to <paramref name="to"/> crosses the unit box around the origin.</summary>
+    private static bool ThroughUnitBox(Vector3 from, Vector3 to)
+    {
+        float enter = 0f, leave = 1f;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float o = from[axis], d = to[axis] - from[axis];
+            if (MathF.Abs(d) < 1e-9f)
+            {
+                if (MathF.Abs(o) > 0.5f) return false;
+                continue;
+            }
+            float t0 = (-0.5f - o) / d, t1 = (0.5f - o) / d;
+            enter = Math.Max(enter, Math.Min(t0, t1));
+            leave = Math.Min(leave, Math.Max(t0, t1));
+        }
+        return enter <= leave;
+    }
+
+    [Fact]
     public void Nothing_is_hidden_without_occluders_or_by_a_wall_reaching_behind_the_eye()
     {
         var empty = new OcclusionBuffer();
