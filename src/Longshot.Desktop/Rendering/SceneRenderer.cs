@@ -13,7 +13,8 @@ namespace Longshot.Desktop.Rendering;
 /// <summary>
 /// Draws the 3D scene of a world: first every camera that draws into a
 /// <see cref="RenderTextureTarget"/>, then the main camera into the current frame. Each view culls
-/// renderers and static batches by their bounds, draws the solid ones nearest first (repeats of
+/// renderers and static batches by their bounds and by what the occluders in view hide
+/// (<see cref="MeshRenderer.Occluder"/>, <see cref="OcclusionBuffer"/>), draws the solid ones nearest first (repeats of
 /// one mesh and look as one draw: merged on the CPU when small, instanced when large), then the
 /// sky where nothing solid stands, then the transparent pass farthest
 /// first: blob shadows, transparent renderers and particles, depth-tested but not depth-written.
