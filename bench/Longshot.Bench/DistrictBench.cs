@@ -13,7 +13,8 @@ namespace Longshot.Bench;
 /// <summary>
 /// The city district the missions play on: baking its walkable area (time, floors, memory), the
 /// paths from the start to every firing position, and the frame time of the district alone (no
-/// soldiers, no HUD) from a few of its firing positions, the scope's narrow view among them.
+/// soldiers, no HUD) from a few of its firing positions, the scope's narrow view among them, each
+/// with what the buildings hide left out and submitted all the same.
 /// </summary>
 internal static class DistrictBench
 {
@@ -92,8 +93,9 @@ internal static class DistrictBench
         ];
         var renderer = new SceneRenderer();
         var sky = SceneRenderer.SkyColor(world);
-        double Measure(int view, int frames)
+        double Measure(int view, bool occlusion, int frames)
         {
+            renderer.Occlusion = occlusion;
             eye.Transform.Position = views[view].Eye;
             eye.Transform.LookAt(views[view].Target);
             camera.FieldOfView = views[view].Fov;
@@ -107,22 +109,31 @@ internal static class DistrictBench
             }
             return clock.Elapsed.TotalMilliseconds / frames;
         }
-        var times = new double[views.Length];
-        var calls = new int[views.Length];
-        var triangles = new long[views.Length];
+        // Each view with what the buildings hide left out (index 1) and submitted all the same (index 0).
+        var times = new double[views.Length, 2];
+        var calls = new int[views.Length, 2];
+        var triangles = new long[views.Length, 2];
         for (int v = 0; v < views.Length; v++)
-        {
-            Measure(v, 20);
-            calls[v] = renderer.DrawCalls;
-            triangles[v] = renderer.Triangles;
-        }
-        // Views in turn, round after round, so that drift in the machine's speed falls on all of them.
+            for (int o = 0; o < 2; o++)
+            {
+                Measure(v, o == 1, 20);
+                calls[v, o] = renderer.DrawCalls;
+                triangles[v, o] = renderer.Triangles;
+            }
+        // Views and ways in turn, round after round, so that drift in the machine's speed falls on all of them.
         const int rounds = 4, frames = 120;
         for (int round = 0; round < rounds; round++)
-            for (int v = 0; v < views.Length; v++) times[v] += Measure(v, frames) / rounds;
+            for (int v = 0; v < views.Length; v++)
+                for (int o = 0; o < 2; o++)
+                {
+                    int way = (round % 2 == 0) ? o : 1 - o;
+                    times[v, way] += Measure(v, way == 1, frames) / rounds;
+                }
         renderer.Dispose();
         Raylib.CloseWindow();
         for (int v = 0; v < views.Length; v++)
-            Console.WriteLine(FormattableString.Invariant($"district-render: {views[v].Name,-28} {times[v],6:F2} ms/frame ({1000.0 / times[v],5:F0} fps)  {calls[v]} draw calls  {triangles[v]} triangles"));
+            for (int o = 0; o < 2; o++)
+                Console.WriteLine(FormattableString.Invariant(
+                    $"district-render: {views[v].Name,-28} {(o == 1 ? "occlusion on " : "occlusion off")} {times[v, o],6:F2} ms/frame ({1000.0 / times[v, o],5:F0} fps)  {calls[v, o]} draw calls  {triangles[v, o]} triangles"));
     }
 }

@@ -169,6 +169,20 @@ public sealed class CityDistrictTests(CityDistrictFixture city) : IClassFixture<
         Assert.Equal(first, Describe());
     }
 
+    [Fact]
+    public void The_still_parts_are_merged_and_hidden_also_when_the_district_is_built_by_a_loading_scene()
+    {
+        // A scene's objects count as inactive until it has loaded; the merge must not take that for switched off.
+        var host = new HeadlessHost();
+        host.World.Scenes.Register("Street", w => CityStreet.Build(w));
+        host.World.Boot("Street");
+        host.RunFrames(1);
+        var renderers = host.World.FindObjectsOfType<MeshRenderer>();
+        var stillShown = renderers.Where(r => r.Visible && r.StaticBatch == CityDistrict.Batch && r.Shape != PrimitiveShape.Custom).Select(r => r.GameObject.Name).ToList();
+        Assert.True(stillShown.Count == 0, $"{stillShown.Count} still parts drawn one by one, e.g. {string.Join(", ", stillShown.Take(5))}");
+        Assert.InRange(renderers.Count(r => r.Visible && r.GameObject.Name == "Merged"), 5, 200);
+    }
+
     private bool Clear(Vector3 from, Vector3 to, out Vector3 block)
     {
         var d = to - from;

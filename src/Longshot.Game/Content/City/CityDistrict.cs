@@ -250,6 +250,7 @@ internal sealed partial class DistrictBuilder
         var body = Box("Building", new Vector3(lot.Centre.X, height / 2f, lot.Centre.Y), size, facade, look, collider: true,
             tiling: new Vector2(MathF.Max(1f, MathF.Round((lot.Size.X + lot.Size.Y) / 2f / (storey * cells))), MathF.Max(1f, MathF.Round(height / (storey * cells)))));
         body.Name = "Building";
+        body.GetComponent<MeshRenderer>()!.Occluder = true; // hides the streets behind it from the renderer
         Box("Roof", new Vector3(lot.Centre.X, height + 0.1f, lot.Centre.Y), new Vector3(lot.Size.X + 0.3f, 0.3f, lot.Size.Y + 0.3f), new Color(110, 108, 104), null);
     }
 
@@ -357,9 +358,10 @@ internal sealed partial class DistrictBuilder
     {
         Matrix4x4.Invert(_root.LocalToWorld, out var toRoot);
         var groups = new Dictionary<(TextureSpec? Texture, bool Unlit, int X, int Z), List<MeshRenderer>>();
-        foreach (var r in _root.GameObject.GetComponentsInChildren<MeshRenderer>())
+        // A scene being built is not loaded yet, so nothing in it counts as active: ask each part's own flags.
+        foreach (var r in _root.GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
         {
-            if (r.StaticBatch != CityDistrict.Batch || !r.Visible || r.IsTransparent || r.Shape == PrimitiveShape.Custom) continue;
+            if (r.StaticBatch != CityDistrict.Batch || !r.Visible || r.IsTransparent || r.Shape == PrimitiveShape.Custom || !SwitchedOn(r)) continue;
             var p = r.Transform.Position;
             var key = (r.Texture, r.Unlit, (int)MathF.Floor(p.X / MergeSquare), (int)MathF.Floor(p.Z / MergeSquare));
             if (!groups.TryGetValue(key, out var members)) groups[key] = members = [];
@@ -375,6 +377,15 @@ internal sealed partial class DistrictBuilder
             }
             foreach (var r in members) r.Visible = false;
         }
+    }
+
+    /// <summary>True when the renderer and every object from it up to the district's root are switched on.</summary>
+    private bool SwitchedOn(MeshRenderer r)
+    {
+        if (!r.Enabled) return false;
+        for (var t = r.Transform; t is not null && t != _root; t = t.Parent)
+            if (!t.GameObject.ActiveSelf) return false;
+        return true;
     }
 
     // ---- Parts ----
