@@ -12,8 +12,9 @@ namespace Longshot.Bench;
 
 /// <summary>
 /// The city district the missions play on: baking its walkable area (time, floors, memory), the
-/// paths from the start to every firing position, and the frame time of its view down the main
-/// street with each kind of part hidden in turn, so that the cost of each shows.
+/// paths from the start to every firing position, and the frame time of the district alone (no
+/// soldiers, no HUD) from a few of its firing positions, the scope's narrow view among them, each
+/// with what the buildings hide left out and submitted all the same.
 /// </summary>
 internal static class DistrictBench
 {
@@ -80,31 +81,24 @@ internal static class DistrictBench
         var world = new World();
         CityStreet.Build(world);
         var eye = world.CreateObject("Camera");
-        eye.AddComponent(new Camera());
-        var start = CityPoints.Glasgow.PlayerStart + new Vector3(0f, 1.6f, 0f);
-        eye.Transform.Position = start;
-        eye.Transform.LookAt(start + new Vector3(0f, -0.05f, -1f));
+        var camera = (Camera)eye.AddComponent(new Camera());
+        var points = CityPoints.Glasgow;
+        var lift = new Vector3(0f, 1.6f, 0f);
+        (string Name, Vector3 Eye, Vector3 Target, float Fov)[] views =
+        [
+            ("down the main street", points.PlayerStart + lift, points.PlayerStart + new Vector3(0f, 1.5f, -100f), 60f),
+            ("from a roof over the river", points.FiringPositions["roof.north.1"].Position + lift, points.FiringPositions["roof.north.1"].LookAt, 60f),
+            ("over the square", points.FiringPositions["roof.square.2"].Position + lift, points.FiringPositions["roof.square.2"].LookAt, 60f),
+            ("8 degree scope at 250 m", points.FiringPositions["street.main.1"].Position + lift, new Vector3(2f, 1.1f, -250f), 8f),
+        ];
         var renderer = new SceneRenderer();
         var sky = SceneRenderer.SkyColor(world);
-        (string Name, string[] Roots)[] cases =
-        [
-            ("everything", []),
-            ("no parked cars", ["Parked Car"]),
-            ("no lamps, trees, benches", ["Street Lamp", "Tree", "Bench"]),
-            ("no buildings", ["Building", "Roof"]),
-            ("no roads, no pavements", ["Ground South Road", "Ground North Road", "Pavement"]),
-            ("no water, no quays", ["Water", "Quay", "River Bed"]),
-        ];
-        var hidden = new Dictionary<string, List<MeshRenderer>>();
-        foreach (var o in world.Objects)
-            if (cases.Any(c => c.Roots.Contains(o.Name)))
-            {
-                if (!hidden.TryGetValue(o.Name, out var list)) hidden[o.Name] = list = [];
-                list.AddRange(o.GetComponentsInChildren<MeshRenderer>());
-            }
-        double Measure(string[] roots, int frames)
+        double Measure(int view, bool occlusion, int frames)
         {
-            foreach (var (name, list) in hidden) foreach (var r in list) r.Visible = !roots.Contains(name);
+            renderer.Occlusion = occlusion;
+            eye.Transform.Position = views[view].Eye;
+            eye.Transform.LookAt(views[view].Target);
+            camera.FieldOfView = views[view].Fov;
             var clock = Stopwatch.StartNew();
             for (int i = 0; i < frames; i++)
             {
@@ -115,21 +109,31 @@ internal static class DistrictBench
             }
             return clock.Elapsed.TotalMilliseconds / frames;
         }
-        var times = new double[cases.Length];
-        var calls = new int[cases.Length];
-        var triangles = new long[cases.Length];
-        for (int c = 0; c < cases.Length; c++)
-        {
-            Measure(cases[c].Roots, 20);
-            calls[c] = renderer.DrawCalls;
-            triangles[c] = renderer.Triangles;
-        }
+        // Each view with what the buildings hide left out (index 1) and submitted all the same (index 0).
+        var times = new double[views.Length, 2];
+        var calls = new int[views.Length, 2];
+        var triangles = new long[views.Length, 2];
+        for (int v = 0; v < views.Length; v++)
+            for (int o = 0; o < 2; o++)
+            {
+                Measure(v, o == 1, 20);
+                calls[v, o] = renderer.DrawCalls;
+                triangles[v, o] = renderer.Triangles;
+            }
+        // Views and ways in turn, round after round, so that drift in the machine's speed falls on all of them.
         const int rounds = 4, frames = 120;
         for (int round = 0; round < rounds; round++)
-            for (int c = 0; c < cases.Length; c++) times[c] += Measure(cases[c].Roots, frames) / rounds;
+            for (int v = 0; v < views.Length; v++)
+                for (int o = 0; o < 2; o++)
+                {
+                    int way = (round % 2 == 0) ? o : 1 - o;
+                    times[v, way] += Measure(v, way == 1, frames) / rounds;
+                }
         renderer.Dispose();
         Raylib.CloseWindow();
-        for (int c = 0; c < cases.Length; c++)
-            Console.WriteLine(FormattableString.Invariant($"district-render: down the main street, {cases[c].Name,-26} {times[c],6:F2} ms/frame  {calls[c]} draw calls  {triangles[c]} triangles"));
+        for (int v = 0; v < views.Length; v++)
+            for (int o = 0; o < 2; o++)
+                Console.WriteLine(FormattableString.Invariant(
+                    $"district-render: {views[v].Name,-28} {(o == 1 ? "occlusion on " : "occlusion off")} {times[v, o],6:F2} ms/frame ({1000.0 / times[v, o],5:F0} fps)  {calls[v, o]} draw calls  {triangles[v, o]} triangles"));
     }
 }

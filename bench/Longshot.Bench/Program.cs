@@ -23,6 +23,8 @@ var benches = new Dictionary<string, Action>
     ["city-path"] = CityNavBench.Path,
     ["city-agents"] = CityNavBench.Agents,
     ["city"] = () => { CityNavBench.Bake(); CityNavBench.Path(); CityNavBench.Agents(); },
+    // A seasonal ground: building it and baking its hills.
+    ["ground"] = GroundBench.Run,
     // The mission district: its walkable area, paths to its firing positions, its frame time.
     ["district-bake"] = DistrictBench.Bake,
     ["district-path"] = DistrictBench.Path,

@@ -13,12 +13,17 @@ namespace Longshot.Bench;
 /// Frames per second of 2,000 lit boxes in a 1280×720 window, drawn one by one and drawn as
 /// static batches (merged meshes), side by side in one run. Needs a display: run under xvfb-run.
 /// </summary>
+/// <remarks>
+/// The machine's speed drifts while it runs (other work comes and goes), so the two ways are
+/// measured in many short rounds, taking turns which goes first, and the figures are medians over
+/// the rounds: the ratio is the median of each round's own ratio, with its range beside it.
+/// </remarks>
 internal static class RenderBench
 {
     private const int Boxes = 2000;
     private const int WarmUpFrames = 20;
-    private const int FramesPerRound = 150;
-    private const int Rounds = 3;
+    private const int FramesPerRound = 40;
+    private const int Rounds = 11;
 
     public static void Run()
     {
@@ -58,13 +63,7 @@ internal static class RenderBench
         int singleCalls = renderer.DrawCalls;
         Measure(true, WarmUpFrames);
         int batchedCalls = renderer.DrawCalls;
-        double single = 0, batched = 0;
-        // Alternate the two ways so that drift in the machine's speed falls on both.
-        for (int round = 0; round < Rounds; round++)
-        {
-            single += Measure(false, FramesPerRound);
-            batched += Measure(true, FramesPerRound);
-        }
+        var (single, batched) = InRounds(Measure);
         // The same shape many times, not batched: one draw per copy, or the copies as one draw.
         var crowd = BuildCrowd();
         double Crowd(bool together, int frames)
@@ -85,12 +84,7 @@ internal static class RenderBench
         int crowdSingleCalls = renderer.DrawCalls;
         Crowd(true, WarmUpFrames);
         int crowdTogetherCalls = renderer.DrawCalls;
-        double crowdSingle = 0, crowdTogether = 0;
-        for (int round = 0; round < Rounds; round++)
-        {
-            crowdSingle += Crowd(false, FramesPerRound);
-            crowdTogether += Crowd(true, FramesPerRound);
-        }
+        var (crowdSingle, crowdTogether) = InRounds(Crowd);
 
         // What every frame pays whatever is drawn: clearing and showing the window.
         drawScene = false;
@@ -98,16 +92,44 @@ internal static class RenderBench
         renderer.Dispose();
         Raylib.CloseWindow();
 
-        int frames = Rounds * FramesPerRound;
-        double singleFps = frames / single, batchedFps = frames / batched;
-        Console.WriteLine(FormattableString.Invariant($"render: {Boxes} lit boxes, 1280x720, {frames} frames each"));
-        Console.WriteLine(FormattableString.Invariant($"render: one by one  {singleFps,8:F1} fps  {1000.0 / singleFps,7:F2} ms/frame  {singleCalls} draw calls"));
-        Console.WriteLine(FormattableString.Invariant($"render: batched     {batchedFps,8:F1} fps  {1000.0 / batchedFps,7:F2} ms/frame  {batchedCalls} draw calls"));
+        Console.WriteLine(FormattableString.Invariant($"render: {Boxes} lit boxes, 1280x720, {Rounds} rounds of {FramesPerRound} frames each way, medians"));
+        Console.WriteLine(FormattableString.Invariant($"render: one by one  {single.Fps,8:F1} fps  {1000.0 / single.Fps,7:F2} ms/frame  {singleCalls} draw calls  (rounds {single.Low:F1}..{single.High:F1} fps)"));
+        Console.WriteLine(FormattableString.Invariant($"render: batched     {batched.Fps,8:F1} fps  {1000.0 / batched.Fps,7:F2} ms/frame  {batchedCalls} draw calls  (rounds {batched.Low:F1}..{batched.High:F1} fps)"));
         Console.WriteLine(FormattableString.Invariant($"render: empty frame {1.0 / empty,8:F1} fps  {1000.0 * empty,7:F2} ms/frame  (clear and show only)"));
-        Console.WriteLine(FormattableString.Invariant($"render: batched / one by one = {batchedFps / singleFps:F2}x (target 3x or more)"));
-        double crowdSingleFps = frames / crowdSingle, crowdTogetherFps = frames / crowdTogether;
-        Console.WriteLine(FormattableString.Invariant($"render: {CrowdSize} capsules one by one {crowdSingleFps,8:F1} fps  {1000.0 / crowdSingleFps,7:F2} ms/frame  {crowdSingleCalls} draw calls"));
-        Console.WriteLine(FormattableString.Invariant($"render: {CrowdSize} capsules as repeats {crowdTogetherFps,8:F1} fps  {1000.0 / crowdTogetherFps,7:F2} ms/frame  {crowdTogetherCalls} draw calls ({crowdTogetherFps / crowdSingleFps:F2}x)"));
+        Console.WriteLine(FormattableString.Invariant($"render: batched / one by one = {batched.Ratio:F2}x, rounds {batched.RatioLow:F2}x..{batched.RatioHigh:F2}x (target 3x or more)"));
+        Console.WriteLine(FormattableString.Invariant($"render: {CrowdSize} capsules one by one {crowdSingle.Fps,8:F1} fps  {1000.0 / crowdSingle.Fps,7:F2} ms/frame  {crowdSingleCalls} draw calls"));
+        Console.WriteLine(FormattableString.Invariant($"render: {CrowdSize} capsules as repeats {crowdTogether.Fps,8:F1} fps  {1000.0 / crowdTogether.Fps,7:F2} ms/frame  {crowdTogetherCalls} draw calls ({crowdTogether.Ratio:F2}x, rounds {crowdTogether.RatioLow:F2}x..{crowdTogether.RatioHigh:F2}x)"));
+    }
+
+    /// <summary>A way's median frame rate over the rounds and its range; for the second way also the median and range of its ratio to the first.</summary>
+    private readonly record struct Figures(double Fps, double Low, double High, double Ratio, double RatioLow, double RatioHigh);
+
+    /// <summary>
+    /// Measures the plain way (false) and the other (true) in <see cref="Rounds"/> rounds, turning
+    /// the order over every round, and gives the figures of each.
+    /// </summary>
+    private static (Figures Plain, Figures Other) InRounds(Func<bool, int, double> seconds)
+    {
+        var plain = new double[Rounds];
+        var other = new double[Rounds];
+        var ratios = new double[Rounds];
+        for (int round = 0; round < Rounds; round++)
+        {
+            bool otherFirst = round % 2 == 1;
+            if (otherFirst) other[round] = FramesPerRound / seconds(true, FramesPerRound);
+            plain[round] = FramesPerRound / seconds(false, FramesPerRound);
+            if (!otherFirst) other[round] = FramesPerRound / seconds(true, FramesPerRound);
+            ratios[round] = other[round] / plain[round];
+        }
+        return (new Figures(Median(plain), plain.Min(), plain.Max(), 1, 1, 1),
+                new Figures(Median(other), other.Min(), other.Max(), Median(ratios), ratios.Min(), ratios.Max()));
+    }
+
+    private static double Median(double[] values)
+    {
+        var sorted = values.Order().ToArray();
+        int n = sorted.Length;
+        return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
     }
 
     private const int CrowdSize = 500;

@@ -23,6 +23,21 @@ internal static class SoldierBench
         Battle(frames: 1_500, print: true);
     }
 
+    // The runtime first compiles a method quickly, then, once it has been called often, again with full
+    // optimisation on a background thread, a little later. A few seconds into a mission every frame runs
+    // the optimised code; a benchmark that starts timing sooner times the quick code (a ray cast
+    // five times slower). So wait, in real time, until the compiler has nothing left to do.
+    private static void WaitForOptimisedCode()
+    {
+        long compiled;
+        do
+        {
+            compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+            Thread.Sleep(200);
+        }
+        while (System.Runtime.JitInfo.GetCompiledMethodCount() != compiled);
+    }
+
     private static void Battle(int frames, bool print)
     {
         const int soldiers = 200;
@@ -66,25 +81,28 @@ internal static class SoldierBench
         host.RunSeconds(2f); // set-up done, patrols under way, JIT warm
 
         var all = world.FindObjectsOfType<SniperEnemies>();
+        WaitForOptimisedCode();
         var sw = Stopwatch.StartNew();
         foreach (var s in all) s.getAlert();
         world.Step(1f / 60f);
         double alertFrame = sw.Elapsed.TotalMilliseconds;
 
         host.RunSeconds(3f); // into the fight
+        WaitForOptimisedCode();
         var times = new double[frames];
         float damageBefore = health.DamageTaken;
+        int collections = GC.CollectionCount(0);
         for (int f = 0; f < frames; f++)
         {
             sw.Restart();
             world.Step(1f / 60f);
             times[f] = sw.Elapsed.TotalMilliseconds;
         }
+        collections = GC.CollectionCount(0) - collections;
+        double worst = times.Max();
         long allocated = GC.GetAllocatedBytesForCurrentThread();
-        int gcs = GC.CollectionCount(0);
         for (int f = 0; f < 60; f++) world.Step(1f / 60f);
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-        gcs = GC.CollectionCount(0) - gcs;
         if (!print) return;
         int shooting = all.Count(s => s.Anim!.GetBool(SoldierAnimator.IsShoot));
         float damage = health.DamageTaken - damageBefore;
@@ -93,6 +111,6 @@ internal static class SoldierBench
                           $"mean {times.Average():0.000} ms, median {times[frames / 2]:0.000} ms, p99 {times[(int)(frames * 0.99)]:0.000} ms per frame (target <= 1 ms)");
         Console.WriteLine($"soldiers: the alert frame (200 alerts and the frame after them) {alertFrame:0.000} ms; " +
                           $"{shooting} shooting at the end, {damage / 5f:0} bullet hits' worth of damage taken in {frames / 60f:0} s; " +
-                          $"{allocated / 60.0 / 1024:0.0} KiB allocated per frame");
+                          $"{allocated / 60.0 / 1024:0.0} KiB allocated per frame, {collections} collection(s) in the timed frames, slowest frame {worst:0.000} ms");
     }
 }

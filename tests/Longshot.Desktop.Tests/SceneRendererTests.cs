@@ -191,6 +191,56 @@ public class SceneRendererTests
     }
 
     [DisplayFact]
+    public void What_stands_wholly_behind_an_occluder_is_not_submitted_while_what_stands_before_it_or_peeks_past_it_is()
+    {
+        var (world, wall) = Scene(r => r.Color = new Color(200, 200, 40));
+        wall.Occluder = true;
+        (string Name, Vector3 Position)[] balls =
+        [
+            ("Behind", new Vector3(0.5f, 0.5f, -12f)),
+            ("In front", new Vector3(1f, 1f, -3f)),
+            ("Past the edge", new Vector3(4.6f, 0f, -12f)), // the wall ends 2 m across 5 m away; the ball reaches 5.1 m across 11.5 m away
+        ];
+        foreach (var (name, position) in balls)
+        {
+            var ball = world.CreateObject(name);
+            ball.Transform.Position = position;
+            ball.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Sphere, Unlit = true, Color = new Color(30, 200, 30) });
+        }
+        var counts = new List<(int Objects, int Culled)>();
+        SceneRenderer? seenBy = null;
+
+        var seen = DrawAndCount(world, r => { seenBy = r; counts.Add((r.ObjectsSubmitted, r.ObjectsCulled)); },
+            () => { },
+            () => seenBy!.Occlusion = false);
+
+        Assert.Equal((200, 200, 40), seen[0]); // the wall, unchanged either way
+        Assert.Equal(seen[0], seen[1]);
+        Assert.Equal([(3, 1), (4, 0)], counts); // the wall and two balls; all four when occlusion is off
+    }
+
+    [DisplayFact]
+    public void A_part_under_a_pixel_on_screen_is_left_out_unless_a_zoomed_view_makes_it_larger()
+    {
+        var world = new World();
+        var camera = world.CreateObject("Camera").AddComponent<Camera>();
+        // A 5 cm ball 30 m ahead: a third of a pixel in a 120-pixel-high 60° view, four in a 5° one.
+        var ball = world.CreateObject("Ball");
+        ball.Transform.Position = new Vector3(0f, 0f, -30f);
+        ball.Transform.LocalScale = new Vector3(0.05f, 0.05f, 0.05f);
+        ball.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Sphere, Unlit = true, Color = new Color(250, 250, 250) });
+        var counts = new List<(int Objects, int Culled)>();
+
+        var seen = DrawAndCount(world, r => counts.Add((r.ObjectsSubmitted, r.ObjectsCulled)),
+            () => camera.FieldOfView = 60f,
+            () => camera.FieldOfView = 5f,
+            () => ball.Transform.Position = new Vector3(0f, 0f, -3f));
+
+        Assert.Equal([(0, 1), (1, 0), (1, 0)], counts);
+        Assert.True(seen[1].R > 200, $"the zoomed view shows the ball, not {seen[1]}");
+    }
+
+    [DisplayFact]
     public void A_camera_with_a_target_texture_draws_a_picture_that_a_renderer_shows()
     {
         var world = new World();

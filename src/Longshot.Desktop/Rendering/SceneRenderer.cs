@@ -13,7 +13,8 @@ namespace Longshot.Desktop.Rendering;
 /// <summary>
 /// Draws the 3D scene of a world: first every camera that draws into a
 /// <see cref="RenderTextureTarget"/>, then the main camera into the current frame. Each view culls
-/// renderers and static batches by their bounds, draws the solid ones nearest first (repeats of
+/// renderers and static batches by their bounds and by what the occluders in view hide
+/// (<see cref="MeshRenderer.Occluder"/>, <see cref="OcclusionBuffer"/>), draws the solid ones nearest first (repeats of
 /// one mesh and look as one draw: merged on the CPU when small, instanced when large), then the
 /// sky where nothing solid stands, then the transparent pass farthest
 /// first: blob shadows, transparent renderers and particles, depth-tested but not depth-written.
@@ -65,6 +66,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<ParticleSystem> _particles = new();
     private readonly List<BlobShadow> _shadows = new();
     private readonly List<Camera> _targetCameras = new();
+    private readonly List<Matrix4x4> _occluders = new();
     private Camera? _camera;
     private Light? _light;
     private static readonly RenderSettings DefaultSettings = new();
@@ -78,6 +80,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Transparent> _transparent = new();
     private readonly List<(float Distance, int Index)> _order = new();
     private Matrix4x4[] _instanceScratch = new Matrix4x4[64];
+    private readonly OcclusionBuffer _occlusion = new();
 
     private BlendMode? _openSprites;
     private (EngineColor Horizon, EngineColor Top) _skyColours;
@@ -106,6 +109,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>When false every renderer is submitted whatever the camera sees (the benchmark compares both).</summary>
     public bool Culling { get; set; } = true;
+
+    /// <summary>When false what stands wholly behind an <see cref="MeshRenderer.Occluder"/> is submitted too (the benchmark compares both).</summary>
+    public bool Occlusion { get; set; } = true;
 
     /// <summary>Draw calls issued by the last <see cref="Draw"/>, every view included.</summary>
     public int DrawCalls { get; private set; }
@@ -161,6 +167,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _particles.Clear();
         _shadows.Clear();
         _targetCameras.Clear();
+        _occluders.Clear();
         foreach (var list in _batchMembers.Values) list.Clear();
         foreach (var o in world.Objects)
         {
@@ -171,6 +178,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 switch (components[i])
                 {
                     case MeshRenderer r:
+                        if (r.Enabled && r.Occluder) _occluders.Add(r.Transform.LocalToWorld);
                         if (r.Enabled && r.Visible) Sort(r);
                         break;
                     case ParticleSystem p:
@@ -272,7 +280,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(view);
 
         // ---- Solid, nearest first, no blending -------------------------------------------
-        GatherOpaque(frustum, eye);
+        DrawOccluders(frustum, t, camera.FieldOfView, aspect, near, far);
+        GatherOpaque(frustum, eye, camera.FieldOfView, height);
         Rlgl.DisableColorBlend();
         DrawOpaque();
         if (sky) DrawSky(eye, far);
@@ -362,13 +371,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // ---- Opaque ------------------------------------------------------------------------------
 
-    private void GatherOpaque(Frustum frustum, Vector3 eye)
+    /// <summary>
+    /// Solid things under this many pixels across on screen (their bounds' diagonal) are not drawn: a
+    /// far soldier's hand or magazine covers no pixel centre, so it would only flicker in and out.
+    /// </summary>
+    private const float MinPixels = 1.5f;
+
+    private void GatherOpaque(Frustum frustum, Vector3 eye, float fieldOfView, int height)
     {
         _opaque.Clear();
         _groups.Clear();
         _groupIndex.Clear();
         _transparent.Clear();
-        float lowDetail = _settings.LowDetailDistance;
+        // Detail follows the size on screen: a zoomed view (a scope) keeps the near meshes farther out.
+        float halfTan = MathF.Tan(Math.Clamp(fieldOfView, 1f, 170f) * MathF.PI / 360f);
+        float lowDetail = _settings.LowDetailDistance * MathF.Tan(MathF.PI / 6f) / halfTan;
+        float minSize = MinPixels * 2f * halfTan / Math.Max(1, height); // metres across per metre away
         foreach (var r in _renderers)
         {
             var mesh = PrimitiveMeshes.For(r);
@@ -381,6 +399,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             float distance = DistanceTo(box, eye);
+            if (Culling && 2f * box.Extents.Length() < minSize * distance && !r.IsTransparent)
+            {
+                ObjectsCulled++;
+                continue;
+            }
+            if (Hidden(box))
+            {
+                ObjectsCulled++;
+                continue;
+            }
             if (r.IsTransparent)
             {
                 _transparent.Add(new Transparent(r, null, Vector3.Distance(box.Center, eye)));
@@ -388,6 +416,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             // The switch distance grows with the object's size, so the cheap mesh comes in at the same size on screen.
             mesh = PrimitiveMeshes.ForDistance(r, distance, lowDetail * box.Extents.Length()) ?? mesh;
+            // A ground hides little and is hidden a lot: placed by its middle it is drawn after what
+            // stands on it, and its covered pixels fail the depth test before they are shaded.
+            if (IsGround(box)) distance = Vector3.Distance(box.Center, eye);
             if (Instancing)
             {
                 var key = new InstanceKey(mesh, r.Texture, r.RenderTexture, r.Color, r.Unlit, r.TextureTiling);
@@ -410,7 +441,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (members.Count == 0 || !_batches.TryGetValue(key, out var batch)) continue;
                 for (int m = 0; m < batch.Meshes.Count; m++)
                 {
-                    if (Culling && !frustum.Intersects(batch.Bounds[m]))
+                    if (Culling && !frustum.Intersects(batch.Bounds[m]) || Hidden(batch.Bounds[m]))
                     {
                         ObjectsCulled += batch.MemberCounts[m];
                         continue;
@@ -421,6 +452,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Nearest first, so that the depth test spares the pixels of what stands behind.
         _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
     }
+
+    /// <summary>Draws the occluders the view can see into the coarse depth buffer, for <see cref="Hidden"/>.</summary>
+    private void DrawOccluders(Frustum frustum, Engine.Transform view, float fieldOfView, float aspect, float near, float far)
+    {
+        _occlusion.Begin(view.Position, view.Forward, view.Up, fieldOfView, aspect, near, far);
+        if (!Culling || !Occlusion) return;
+        var unit = new Bounds(new Vector3(-0.5f), new Vector3(0.5f));
+        foreach (var matrix in _occluders)
+            if (frustum.Intersects(RenderBounds.Transform(unit, matrix))) _occlusion.AddBox(unit, matrix);
+    }
+
+    /// <summary>True when the box stands wholly behind the occluders of this view.</summary>
+    private bool Hidden(Bounds box) => Culling && Occlusion && _occlusion.IsHidden(box);
 
     private void DrawOpaque()
     {
@@ -738,6 +782,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return _flat;
     }
 
+    /// <summary>Flat and wide: a ground or a floor, whose nearest point says little about what it covers.</summary>
+    private static bool IsGround(Bounds box) => box.Extents.Y < 0.01f * MathF.Max(box.Extents.X, box.Extents.Z);
+
     private static float DistanceTo(Bounds box, Vector3 eye) => Vector3.Distance(Vector3.Clamp(eye, box.Min, box.Max), eye);
 
     private RlMesh Upload(EngineMesh mesh)
@@ -790,13 +837,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (spec is null) return _white;
         if (_textures.TryGetValue(spec, out var texture)) return texture;
-        var pixels = TexturePixels.Generate(spec);
-        var image = Raylib.GenImageColor(TexturePixels.DefaultSize, TexturePixels.DefaultSize, RlColor.White);
-        fixed (byte* source = pixels)
-            Buffer.MemoryCopy(source, image.Data, pixels.Length, pixels.Length);
-        texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref texture);
+        // The mip levels go up with the picture: levels the driver made itself cost a wait each frame (see WithMipLevels).
+        int size = TexturePixels.DefaultSize;
+        var chain = TexturePixels.WithMipLevels(TexturePixels.Generate(spec), size, out int levels);
+        fixed (byte* data = chain)
+            texture = Raylib.LoadTextureFromImage(new Image { Data = data, Width = size, Height = size, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 });
         // Bilinear with mipmaps: the nearest mip level, filtered; trilinear's blend of two levels costs more per pixel and shows little.
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, spec.Pattern == TexturePattern.Spot ? TextureWrap.Clamp : TextureWrap.Repeat);
@@ -975,6 +1020,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public MergedRepeats(EngineMesh mesh, int capacity)
         {
             Capacity = capacity;
+            _placed = new Matrix4x4[capacity];
             int vertices = mesh.Vertices.Length, triangles = mesh.Indices.Length / 3;
             _gpu = new RlMesh(vertices * capacity, triangles * capacity);
             _gpu.AllocVertices();
@@ -994,9 +1040,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int Capacity { get; }
         public long LastUsed { get; set; }
 
+        // The placements in the buffer now: still props (wheels, lamp posts) come back in the same
+        // places frame after frame, and are then drawn again without placing a vertex.
+        private readonly Matrix4x4[] _placed;
+        private int _placedCount;
+
         /// <summary>Places <paramref name="count"/> copies from <paramref name="first"/> and gives the mesh to draw them.</summary>
         public RlMesh Fill(EngineMesh mesh, List<Matrix4x4> matrices, int first, int count)
         {
+            var draw = _gpu;
+            draw.TriangleCount = count * mesh.Indices.Length / 3; // the buffer's first copies only
+            if (AlreadyPlaced(matrices, first, count)) return draw;
             var positions = _gpu.VerticesAs<Vector3>();
             var normals = _gpu.NormalsAs<Vector3>();
             int vertices = mesh.Vertices.Length;
@@ -1015,9 +1069,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
             int bytes = count * vertices * sizeof(float) * 3;
             Raylib.UpdateMeshBuffer(_gpu, 0, _gpu.Vertices, bytes, 0);
             Raylib.UpdateMeshBuffer(_gpu, 2, _gpu.Normals, bytes, 0);
-            var draw = _gpu;
-            draw.TriangleCount = count * mesh.Indices.Length / 3; // the buffer's first copies only
+            matrices.CopyTo(first, _placed, 0, count);
+            _placedCount = count;
             return draw;
+        }
+
+        /// <summary>True when the buffer already holds exactly these copies in this order.</summary>
+        private bool AlreadyPlaced(List<Matrix4x4> matrices, int first, int count)
+        {
+            if (count != _placedCount) return false;
+            for (int c = 0; c < count; c++)
+                if (matrices[first + c] != _placed[c]) return false;
+            return true;
         }
 
         public void Unload() => Raylib.UnloadMesh(_gpu);

@@ -37,15 +37,41 @@ public sealed class GameObject
     public Transform Transform { get; }
 
     /// <summary>The scene this object belongs to; null once it survives scene changes.</summary>
-    public Scene? Scene { get; internal set; }
+    public Scene? Scene
+    {
+        get => _scene;
+        internal set { _scene = value; World.HierarchyChanged(); }
+    }
+    private Scene? _scene;
 
-    public bool IsDestroyed { get; internal set; }
+    /// <summary>Creation order in its world: earlier objects have smaller numbers.</summary>
+    internal long Serial { get; init; }
+
+    public bool IsDestroyed
+    {
+        get => _destroyed;
+        internal set { _destroyed = value; World.HierarchyChanged(); }
+    }
+    private bool _destroyed;
     internal bool QueuedToDestroy;
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself, every parent active, and its scene loaded.</summary>
-    public bool ActiveInHierarchy =>
-        !IsDestroyed && _activeSelf && (Transform.Parent?.GameObject.ActiveInHierarchy ?? (Scene is null || Scene.IsLoaded));
+    /// <remarks>Asked for every updating component every frame: the answer is kept until anything
+    /// it depends on changes anywhere in the world (see <see cref="World.HierarchyChanged"/>).</remarks>
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            int version = World.HierarchyVersion;
+            if (_activeVersion == version) return _activeInHierarchy;
+            _activeInHierarchy = !_destroyed && _activeSelf && (Transform.Parent?.GameObject.ActiveInHierarchy ?? (_scene is null || _scene.IsLoaded));
+            _activeVersion = version;
+            return _activeInHierarchy;
+        }
+    }
+    private bool _activeInHierarchy;
+    private int _activeVersion = -1;
 
     public ComponentList Components => new(_components);
 
@@ -56,11 +82,16 @@ public sealed class GameObject
         if (_activeSelf == value || IsDestroyed) return;
         bool was = ActiveInHierarchy;
         _activeSelf = value;
+        World.HierarchyChanged();
         World.OnActiveChanged(this, was);
     }
 
     /// <summary>Changes the flag without callbacks; for objects not yet awake (templates, copies being made).</summary>
-    internal void SetActiveSilently(bool value) => _activeSelf = value;
+    internal void SetActiveSilently(bool value)
+    {
+        _activeSelf = value;
+        World.HierarchyChanged();
+    }
 
     internal void OnHierarchyChanged(bool wasActive) => World.OnActiveChanged(this, wasActive);
 

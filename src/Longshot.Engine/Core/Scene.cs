@@ -17,6 +17,9 @@ public sealed class Scene
 
     internal readonly List<GameObject> Objects = new();
 
+    /// <summary>Whether <see cref="Objects"/> is still in creation order (an object moved in from another scene may break it).</summary>
+    internal bool InCreationOrder = true;
+
     public IEnumerable<GameObject> RootObjects => Objects.Where(o => o.Transform.Parent is null && !o.IsDestroyed);
 
     public override string ToString() => $"{Name} (#{BuildIndex})";

@@ -14,12 +14,14 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _world = Matrix4x4.Identity;
+    private Quaternion _worldRotation = Quaternion.Identity;
+    // The world matrix and rotation are stale (see MarkDirty).
     private bool _dirty = true;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
     /// <summary>Raised when the world placement of this transform may have changed (its own or a parent's).</summary>
-    /// <remarks>NOTE: raised once, when the world matrix goes stale after it was last read (a change here or
+    /// <remarks>NOTE: raised once, when the world matrix goes stale after it (or the world rotation) was last read (a change here or
     /// above); later changes stay quiet until <see cref="LocalToWorld"/> is read again. The physics world
     /// reads it when it refits, so it sees every later change.</remarks>
     internal Action? Changed;
@@ -75,7 +77,12 @@ public sealed class Transform
     /// <summary>World-space rotation.</summary>
     public Quaternion Rotation
     {
-        get => Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        get
+        {
+            if (Parent is null) return _localRotation;
+            if (_dirty) Refresh();
+            return _worldRotation;
+        }
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -98,16 +105,21 @@ public sealed class Transform
     {
         get
         {
-            if (_dirty)
-            {
-                var local = Matrix4x4.CreateScale(_localScale)
-                            * Matrix4x4.CreateFromQuaternion(_localRotation)
-                            * Matrix4x4.CreateTranslation(_localPosition);
-                _world = Parent is null ? local : local * Parent.LocalToWorld;
-                _dirty = false;
-            }
+            if (_dirty) Refresh();
             return _world;
         }
+    }
+
+    // The world matrix and rotation together, once per change: a joint deep in a posed body is asked
+    // for both many times a frame (its collider's refit, aims, directions).
+    private void Refresh()
+    {
+        var local = Matrix4x4.CreateScale(_localScale)
+                    * Matrix4x4.CreateFromQuaternion(_localRotation)
+                    * Matrix4x4.CreateTranslation(_localPosition);
+        _world = Parent is null ? local : local * Parent.LocalToWorld;
+        _worldRotation = Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        _dirty = false;
     }
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
@@ -190,6 +202,7 @@ public sealed class Transform
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        GameObject.World.HierarchyChanged();
         MarkDirty();
     }
 

@@ -119,6 +119,17 @@ public sealed class World
     public bool IsPaused { get; private set; }
     public bool QuitRequested { get; private set; }
 
+    private long _nextSerial;
+
+    /// <summary>Bumped by every change that can turn an object's <see cref="GameObject.ActiveInHierarchy"/>:
+    /// an active flag, a parent, a scene, a scene's load state, a removal.</summary>
+    internal int HierarchyVersion { get; private set; }
+
+    internal void HierarchyChanged() => HierarchyVersion++;
+
+    /// <summary>Enabled cameras on active objects, kept by the cameras themselves.</summary>
+    internal List<Rendering.Camera> LiveCameras { get; } = new();
+
     /// <summary>Live objects of every scene, in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => _objects;
 
@@ -127,7 +138,7 @@ public sealed class World
     /// <summary>Makes an empty object in the scene being built, or the active scene.</summary>
     public GameObject CreateObject(string name, Transform? parent = null, bool active = true)
     {
-        var obj = new GameObject(this, name, parent?.GameObject.Scene ?? _buildTarget ?? Scenes.Active);
+        var obj = new GameObject(this, name, parent?.GameObject.Scene ?? _buildTarget ?? Scenes.Active) { Serial = _nextSerial++ };
         if (!active) obj.SetActiveSilently(false);
         _objects.Add(obj);
         obj.Scene?.Objects.Add(obj);
@@ -153,14 +164,18 @@ public sealed class World
             if (o.Scene == scene) continue;
             o.Scene?.Objects.Remove(o);
             o.Scene = scene;
-            scene?.Objects.Add(o);
+            if (scene is null) continue;
+            if (scene.Objects.Count > 0 && scene.Objects[^1].Serial > o.Serial) scene.InCreationOrder = false;
+            scene.Objects.Add(o);
         }
     }
 
     /// <summary>Copies an object and everything below it; references inside the copied tree point at the copies.</summary>
     public GameObject Instantiate(GameObject template, Transform? parent = null)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        // One map serves every copy (a copy made while another is being made gets its own).
+        var map = _cloneMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        _cloneMap = null;
         _suspendAwake++;
         GameObject copy;
         try
@@ -172,6 +187,8 @@ public sealed class World
         finally
         {
             _suspendAwake--;
+            map.Clear();
+            _cloneMap = map;
         }
         if (copy.ActiveInHierarchy) OnActiveChanged(copy, false);
         return copy;
@@ -225,6 +242,8 @@ public sealed class World
         return copy;
     }
 
+    private Dictionary<object, object>? _cloneMap = new(ReferenceEqualityComparer.Instance);
+
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
 
     private static FieldInfo[] FieldsOf(Type type)
@@ -233,8 +252,11 @@ public sealed class World
         {
             if (FieldCache.TryGetValue(type, out var f)) return f;
             var list = new List<FieldInfo>();
+            // Only fields that can hold a reference are re-pointed: reading a number or a vector
+            // through reflection would box it, for every copy of every bullet.
             for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
-                list.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+                foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                    if (!field.FieldType.IsValueType) list.Add(field);
             return FieldCache[type] = list.ToArray();
         }
     }
@@ -276,7 +298,8 @@ public sealed class World
 
     private void QueueDestroy(GameObject target)
     {
-        if (target.QueuedToDestroy) return;
+        // A timed removal of something already gone (a bullet that hit before its lifetime ran out) is nothing to do.
+        if (target.QueuedToDestroy || target.IsDestroyed) return;
         target.QueuedToDestroy = true;
         _destroyAtEnd.Add(target);
     }
@@ -308,16 +331,40 @@ public sealed class World
         }
         target.Transform.SetParentSilently(null);
         foreach (var o in tree)
+        {
             if (o.Scene is { } scene) _scenesWithDead.Add(scene);
+            if (o.Serial < _firstDeadSerial) _firstDeadSerial = o.Serial;
+        }
     }
 
     private readonly HashSet<Scene> _scenesWithDead = new();
+    // The oldest object removed since the lists were last compacted: nothing before it needs a look.
+    private long _firstDeadSerial = long.MaxValue;
 
+    // Objects removed in a frame are mostly the newest (bullets, effects), and the lists are in creation
+    // order, so compacting starts at the oldest removed one instead of sweeping every object.
     private void DropDestroyed()
     {
-        _objects.RemoveAll(static o => o.IsDestroyed);
-        foreach (var scene in _scenesWithDead) scene.Objects.RemoveAll(static o => o.IsDestroyed);
+        if (_firstDeadSerial == long.MaxValue) return;
+        Compact(_objects, _firstDeadSerial);
+        foreach (var scene in _scenesWithDead) Compact(scene.Objects, scene.InCreationOrder ? _firstDeadSerial : long.MinValue);
         _scenesWithDead.Clear();
+        _firstDeadSerial = long.MaxValue;
+    }
+
+    private static void Compact(List<GameObject> list, long fromSerial)
+    {
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (list[mid].Serial < fromSerial) lo = mid + 1;
+            else hi = mid;
+        }
+        int write = lo;
+        for (int read = lo; read < list.Count; read++)
+            if (list[read] is { IsDestroyed: false } live) list[write++] = live;
+        list.RemoveRange(write, list.Count - write);
     }
 
     private void DestroyComponentNow(Component c)
@@ -554,6 +601,7 @@ public sealed class World
     internal void Activate(Scene scene)
     {
         scene.IsLoaded = true;
+        HierarchyChanged();
         foreach (var root in scene.Objects.Where(o => o.Transform.Parent is null).ToArray())
             OnActiveChanged(root, false);
     }
@@ -570,6 +618,7 @@ public sealed class World
             DropDestroyed();
         }
         scene.IsLoaded = false;
+        HierarchyChanged();
     }
 
     /// <summary>Shows the first scene of the run at once (build index 0 unless named).</summary>

@@ -19,14 +19,21 @@ public sealed class Camera : Component
     /// </summary>
     public RenderTextureTarget? TargetTexture { get; set; }
 
-    /// <summary>The active camera drawing to the window with the highest depth.</summary>
+    /// <summary>The active camera drawing to the window with the highest depth; of equal depths, the one made first.</summary>
     public static Camera? Main(World world)
     {
+        // The live cameras keep their own list, so this looks at a handful of cameras, not every object.
         Camera? best = null;
-        foreach (var c in world.FindObjectsOfType<Camera>())
-            if (c.Enabled && c.TargetTexture is null && c.GameObject.ActiveInHierarchy && (best is null || c.Depth > best.Depth)) best = c;
+        foreach (var c in world.LiveCameras)
+        {
+            if (!c.Enabled || c.TargetTexture is not null || !c.GameObject.ActiveInHierarchy) continue;
+            if (best is null || c.Depth > best.Depth || (c.Depth == best.Depth && c.GameObject.Serial < best.GameObject.Serial)) best = c;
+        }
         return best;
     }
+
+    protected internal override void OnEnable() => World.LiveCameras.Add(this);
+    protected internal override void OnDisable() => World.LiveCameras.Remove(this);
 
     /// <summary>A ray from the camera through a window pixel.</summary>
     public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 pixel, int screenWidth, int screenHeight)
@@ -40,15 +47,39 @@ public sealed class Camera : Component
     }
 
     /// <summary>Window pixel of a world point, and whether it is in front of the camera.</summary>
-    public (Vector2 Pixel, bool InFront) WorldToScreenPoint(Vector3 world, int screenWidth, int screenHeight)
+    public (Vector2 Pixel, bool InFront) WorldToScreenPoint(Vector3 world, int screenWidth, int screenHeight) =>
+        new Lens(this).ToScreen(world, screenWidth, screenHeight);
+
+    /// <summary>Where a camera looks from, taken once to place many points (the world canvases of a layout).</summary>
+    internal readonly struct Lens
     {
-        var local = Transform.InverseTransformDirection(world - Transform.Position);
-        float depth = -local.Z;
-        float aspect = screenWidth / (float)Math.Max(1, screenHeight);
-        float tan = MathF.Tan(FieldOfView * MathF.PI / 360f);
-        if (depth <= 1e-4f) return (Vector2.Zero, false);
-        float nx = local.X / (depth * tan * aspect);
-        float ny = local.Y / (depth * tan);
-        return (new Vector2((nx + 1f) / 2f * screenWidth, (1f - ny) / 2f * screenHeight), true);
+        public readonly Vector3 Eye;
+        public readonly Vector3 Forward;
+        public readonly float NearClip;
+        public readonly float FieldOfView;
+        private readonly Quaternion _toLocal;
+        private readonly float _tan;
+
+        public Lens(Camera camera)
+        {
+            var rotation = camera.Transform.Rotation;
+            Eye = camera.Transform.Position;
+            Forward = Vector3.Transform(-Vector3.UnitZ, rotation);
+            NearClip = camera.NearClip;
+            FieldOfView = camera.FieldOfView;
+            _toLocal = Quaternion.Inverse(rotation);
+            _tan = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        }
+
+        public (Vector2 Pixel, bool InFront) ToScreen(Vector3 world, int screenWidth, int screenHeight)
+        {
+            var local = Vector3.Transform(world - Eye, _toLocal);
+            float depth = -local.Z;
+            float aspect = screenWidth / (float)Math.Max(1, screenHeight);
+            if (depth <= 1e-4f) return (Vector2.Zero, false);
+            float nx = local.X / (depth * _tan * aspect);
+            float ny = local.Y / (depth * _tan);
+            return (new Vector2((nx + 1f) / 2f * screenWidth, (1f - ny) / 2f * screenHeight), true);
+        }
     }
 }

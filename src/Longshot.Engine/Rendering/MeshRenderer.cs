@@ -58,6 +58,14 @@ public sealed class MeshRenderer : Component
     /// </summary>
     public bool InFront { get; set; }
 
+    /// <summary>
+    /// A solid box that hides what stands behind it (a building): the renderer leaves out what it
+    /// covers wholly. It occludes by its transform's box (the unit cube placed by it), drawn or
+    /// not, so a part merged into a bigger mesh and hidden still occludes; flag only parts that
+    /// fill that box.
+    /// </summary>
+    public bool Occluder { get; set; }
+
     /// <summary>A custom renderer's cheaper mesh beyond the scene's <see cref="RenderSettings.LowDetailDistance"/>; primitives have their own.</summary>
     public Mesh? LowDetailMesh { get; set; }
 

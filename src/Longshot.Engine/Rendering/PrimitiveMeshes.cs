@@ -20,6 +20,13 @@ public static class PrimitiveMeshes
     private const int LowSegments = 8;
     private const int LowRings = 4;
 
+    /// <summary>Round shapes farthest away: six sides and the fewest rows that keep the outline round.</summary>
+    private const int FarSegments = 6;
+    private const int FarRings = 2;
+
+    /// <summary>The farthest meshes begin this many times beyond the low-detail distance.</summary>
+    public const float FarDetailFactor = 3f;
+
     private static readonly Lazy<Mesh> CubeMesh = new(BuildCube);
     private static readonly Lazy<Mesh> SphereMesh = new(() => BuildSphere(new Builder(Segments, Rings)));
     private static readonly Lazy<Mesh> CylinderMesh = new(() => BuildCylinder(new Builder(Segments, Rings)));
@@ -31,6 +38,9 @@ public static class PrimitiveMeshes
     private static readonly Lazy<Mesh> LowSphereMesh = new(() => BuildSphere(new Builder(LowSegments, LowRings)));
     private static readonly Lazy<Mesh> LowCylinderMesh = new(() => BuildCylinder(new Builder(LowSegments, LowRings)));
     private static readonly Lazy<Mesh> LowCapsuleMesh = new(() => BuildCapsule(new Builder(LowSegments, LowRings)));
+    private static readonly Lazy<Mesh> FarSphereMesh = new(() => BuildSphere(new Builder(FarSegments, FarRings, compact: true)));
+    private static readonly Lazy<Mesh> FarCylinderMesh = new(() => BuildCylinder(new Builder(FarSegments, FarRings)));
+    private static readonly Lazy<Mesh> FarCapsuleMesh = new(() => BuildCapsule(new Builder(FarSegments, FarRings, compact: true)));
 
     /// <summary>The cheaper mesh of a shape for far away; the shape's own mesh when it has none (cube, plane).</summary>
     public static Mesh LowDetailOf(PrimitiveShape shape) => shape switch
@@ -38,6 +48,18 @@ public static class PrimitiveMeshes
         PrimitiveShape.Sphere => LowSphereMesh.Value,
         PrimitiveShape.Cylinder => LowCylinderMesh.Value,
         PrimitiveShape.Capsule => LowCapsuleMesh.Value,
+        _ => Of(shape),
+    };
+
+    /// <summary>
+    /// The cheapest mesh of a shape, for a few pixels on screen (a soldier's limb across the street):
+    /// six-sided, so the outline still reads round; the shape's own mesh when it has none.
+    /// </summary>
+    public static Mesh FarDetailOf(PrimitiveShape shape) => shape switch
+    {
+        PrimitiveShape.Sphere => FarSphereMesh.Value,
+        PrimitiveShape.Cylinder => FarCylinderMesh.Value,
+        PrimitiveShape.Capsule => FarCapsuleMesh.Value,
         _ => Of(shape),
     };
 
@@ -53,12 +75,14 @@ public static class PrimitiveMeshes
     /// <summary>
     /// What a renderer draws at <paramref name="distance"/> when the cheaper meshes begin at
     /// <paramref name="lowDetailDistance"/>: its own mesh up to a quarter of that, the middle one up
-    /// to it, the cheapest beyond. Null when a custom renderer has no mesh yet.
+    /// to it, the low one up to <see cref="FarDetailFactor"/> times it, the cheapest beyond. Null when
+    /// a custom renderer has no mesh yet (a custom one has only its own and its low-detail mesh).
     /// </summary>
     public static Mesh? ForDistance(MeshRenderer renderer, float distance, float lowDetailDistance)
     {
         if (renderer.Shape == PrimitiveShape.Custom)
             return distance > lowDetailDistance ? renderer.LowDetailMesh ?? renderer.Mesh : renderer.Mesh;
+        if (distance > lowDetailDistance * FarDetailFactor) return FarDetailOf(renderer.Shape);
         if (distance > lowDetailDistance) return LowDetailOf(renderer.Shape);
         return distance > lowDetailDistance / 4f ? MidDetailOf(renderer.Shape) : Of(renderer.Shape);
     }
@@ -82,10 +106,15 @@ public static class PrimitiveMeshes
     public static Mesh? For(MeshRenderer renderer) =>
         renderer.Shape == PrimitiveShape.Custom ? renderer.Mesh : Of(renderer.Shape);
 
-    private sealed class Builder(int segments = Segments, int rings = Rings)
+    /// <param name="compact">
+    /// One vertex at each pole and none doubled at the seam: half the vertices of a six-sided shape,
+    /// for the farthest meshes, whose few pixels show neither the seam's texture nor the poles'.
+    /// </param>
+    private sealed class Builder(int segments = Segments, int rings = Rings, bool compact = false)
     {
         public readonly int Segments = segments;
         public readonly int Rings = rings;
+        public readonly bool Compact = compact;
         public readonly List<Vector3> Positions = new();
         public readonly List<Vector3> Normals = new();
         public readonly List<Vector2> Uvs = new();
@@ -179,6 +208,11 @@ public static class PrimitiveMeshes
     /// <summary>A surface of revolution about Y from rows listed top to bottom.</summary>
     private static void AddLatheRows(Builder b, IReadOnlyList<(float Radius, float Y, Vector2 Normal, float V)> rows)
     {
+        if (b.Compact)
+        {
+            AddCompactLatheRows(b, rows);
+            return;
+        }
         int first = b.Positions.Count;
         foreach (var row in rows)
         {
@@ -200,6 +234,34 @@ public static class PrimitiveMeshes
                 // Skip triangles that collapse at a pole.
                 if (rows[r].Radius > 1e-5f) b.Indices.AddRange([top, bottom, top + 1]);
                 if (rows[r + 1].Radius > 1e-5f) b.Indices.AddRange([top + 1, bottom, bottom + 1]);
+            }
+        }
+    }
+
+    /// <summary>As <see cref="AddLatheRows"/>, with a pole row as one vertex and no vertex doubled at the seam.</summary>
+    private static void AddCompactLatheRows(Builder b, IReadOnlyList<(float Radius, float Y, Vector2 Normal, float V)> rows)
+    {
+        var starts = new int[rows.Count];
+        for (int r = 0; r < rows.Count; r++)
+        {
+            var row = rows[r];
+            starts[r] = b.Positions.Count;
+            bool pole = row.Radius <= 1e-5f;
+            for (int s = 0; s < (pole ? 1 : b.Segments); s++)
+            {
+                float angle = 2f * MathF.PI * s / b.Segments;
+                var dir = new Vector3(MathF.Sin(angle), 0, MathF.Cos(angle));
+                var normal = Vector3.Normalize(dir * row.Normal.X + Vector3.UnitY * row.Normal.Y);
+                b.Add(dir * row.Radius + Vector3.UnitY * row.Y, normal, new Vector2(pole ? 0.5f : s / (float)b.Segments, row.V));
+            }
+        }
+        int At(int r, int s) => rows[r].Radius <= 1e-5f ? starts[r] : starts[r] + s % b.Segments;
+        for (int r = 0; r < rows.Count - 1; r++)
+        {
+            for (int s = 0; s < b.Segments; s++)
+            {
+                if (rows[r].Radius > 1e-5f) b.Indices.AddRange([At(r, s), At(r + 1, s), At(r, s + 1)]);
+                if (rows[r + 1].Radius > 1e-5f) b.Indices.AddRange([At(r, s + 1), At(r + 1, s), At(r + 1, s + 1)]);
             }
         }
     }

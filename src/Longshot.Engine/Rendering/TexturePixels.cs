@@ -60,6 +60,42 @@ public static class TexturePixels
         return data;
     }
 
+    /// <summary>
+    /// The texture with all its smaller levels after it, each half the size of the one before down
+    /// to 1×1, every pixel the mean of the four it covers: the layout GL takes for a texture
+    /// uploaded with its mip levels. <paramref name="pixels"/> is RGBA, square, a power of two wide.
+    /// </summary>
+    /// <remarks>
+    /// Made on the CPU rather than by the GL driver: a software driver makes them by drawing into
+    /// the texture level by level, and textures made so cost a wait for the rasterizer every frame.
+    /// </remarks>
+    public static byte[] WithMipLevels(byte[] pixels, int size, out int levels)
+    {
+        if (size < 1 || (size & (size - 1)) != 0) throw new ArgumentOutOfRangeException(nameof(size), size, "Mip levels need a power-of-two size.");
+        if (pixels.Length != size * size * 4) throw new ArgumentException($"A {size}×{size} RGBA texture has {size * size * 4} bytes, not {pixels.Length}.", nameof(pixels));
+        levels = 1;
+        int total = pixels.Length;
+        for (int s = size / 2; s >= 1; s /= 2, levels++) total += s * s * 4;
+        var chain = new byte[total];
+        pixels.CopyTo(chain, 0);
+        int from = 0, to = pixels.Length;
+        for (int s = size; s > 1; s /= 2)
+        {
+            int half = s / 2;
+            for (int y = 0; y < half; y++)
+                for (int x = 0; x < half; x++)
+                {
+                    int a = from + ((2 * y) * s + 2 * x) * 4, b = a + s * 4, o = to + (y * half + x) * 4;
+                    // Rounded to nearest, so a flat colour stays exactly itself all the way down.
+                    for (int c = 0; c < 4; c++)
+                        chain[o + c] = (byte)((chain[a + c] + chain[a + 4 + c] + chain[b + c] + chain[b + 4 + c] + 2) / 4);
+                }
+            from = to;
+            to += half * half * 4;
+        }
+        return chain;
+    }
+
     /// <summary>Colour A for bricks, B for the mortar lines; every other row shifted by half a brick.</summary>
     private static float Brick(int x, int y, int size, int cells)
     {

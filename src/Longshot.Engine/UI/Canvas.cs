@@ -64,14 +64,17 @@ public sealed class Canvas : Component
     /// reference-to-window scale and depth; null when it is behind the camera, nearer than the near
     /// plane, or farther than <see cref="MaxDistance"/>.
     /// </summary>
-    public (RectF Rect, float Scale, float Depth)? PlaceInWorld(Camera camera, int screenWidth, int screenHeight)
+    public (RectF Rect, float Scale, float Depth)? PlaceInWorld(Camera camera, int screenWidth, int screenHeight) =>
+        PlaceInWorld(new Camera.Lens(camera), screenWidth, screenHeight);
+
+    internal (RectF Rect, float Scale, float Depth)? PlaceInWorld(in Camera.Lens camera, int screenWidth, int screenHeight)
     {
         if (ReferenceWidth <= 0f || ReferenceHeight <= 0f || WorldWidth <= 0f || screenHeight <= 0) return null;
         var position = Transform.Position;
-        var eye = camera.Transform.Position;
-        float depth = Vector3.Dot(position - eye, camera.Transform.Forward);
+        var eye = camera.Eye;
+        float depth = Vector3.Dot(position - eye, camera.Forward);
         if (depth < Math.Max(camera.NearClip, 1e-3f) || Vector3.Distance(position, eye) > MaxDistance) return null;
-        var (pixel, inFront) = camera.WorldToScreenPoint(position, screenWidth, screenHeight);
+        var (pixel, inFront) = camera.ToScreen(position, screenWidth, screenHeight);
         if (!inFront) return null;
         float pixelsPerMetre = screenHeight / (2f * depth * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
         float scale = WorldWidth * pixelsPerMetre / ReferenceWidth;

@@ -19,7 +19,7 @@ public sealed class UiSystem
     private readonly World _world;
     private readonly List<Element> _elements = new();
     private readonly List<Canvas> _canvases = new();
-    private readonly List<(Canvas Canvas, RectF Rect, float Scale, float Depth)> _placedInWorld = new();
+    private readonly List<(Canvas Canvas, RectF Rect, float Scale, float Depth, int Order)> _placedInWorld = new();
     // Enabled canvases on active objects, in the order they came on; kept by the canvases themselves.
     private readonly List<Canvas> _live = new();
 
@@ -171,7 +171,7 @@ public sealed class UiSystem
         _elements.Clear();
         _canvases.Clear();
         _placedInWorld.Clear();
-        Camera? camera = null;
+        Camera.Lens? lens = null;
         bool cameraLooked = false;
         foreach (var c in _live)
         {
@@ -183,21 +183,18 @@ public sealed class UiSystem
             }
             if (!cameraLooked)
             {
-                camera = Camera.Main(_world);
+                // Every world canvas is placed through the same camera: look it up and take its view once.
+                if (Camera.Main(_world) is { } camera) lens = new Camera.Lens(camera);
                 cameraLooked = true;
             }
-            var placed = camera is null ? null : c.PlaceInWorld(camera, _world.ScreenWidth, _world.ScreenHeight);
+            var placed = lens is { } l ? c.PlaceInWorld(l, _world.ScreenWidth, _world.ScreenHeight) : null;
             c.IsShown = placed is not null;
-            if (placed is { } p) _placedInWorld.Add((c, p.Rect, p.Scale, p.Depth));
+            if (placed is { } p) _placedInWorld.Add((c, p.Rect, p.Scale, p.Depth, _placedInWorld.Count));
         }
-        // Insertion sorts, stable so that equal keys keep creation order; there are only a few canvases.
-        for (int i = 1; i < _placedInWorld.Count; i++)
-        {
-            var c = _placedInWorld[i];
-            int j = i - 1;
-            for (; j >= 0 && _placedInWorld[j].Depth < c.Depth; j--) _placedInWorld[j + 1] = _placedInWorld[j];
-            _placedInWorld[j + 1] = c;
-        }
+        // Far ones first; equal depths keep the order they came on. A health bar over every soldier
+        // makes hundreds of world canvases, too many for an insertion sort.
+        _placedInWorld.Sort(static (a, b) => a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Order.CompareTo(b.Order));
+        // Window canvases are few: an insertion sort, stable so that equal orders keep creation order.
         for (int i = 1; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
@@ -206,7 +203,7 @@ public sealed class UiSystem
             _canvases[j + 1] = c;
         }
 
-        foreach (var (canvas, rect, scale, depth) in _placedInWorld)
+        foreach (var (canvas, rect, scale, depth, _) in _placedInWorld)
         {
             canvas.Scale = scale;
             canvas.ScreenRect = rect;
@@ -227,7 +224,8 @@ public sealed class UiSystem
     private void Visit(GameObject obj, RectF parentRect, Matrix3x2 toScreen, bool transformed, RectF? clip,
         float scale, float alpha, bool blocks, UiScrollView? scroll, bool isRoot)
     {
-        if (!obj.ActiveInHierarchy) return;
+        // Below the root, the parent was visited, so it is active in the hierarchy: the object's own flag decides.
+        if (isRoot ? !obj.ActiveInHierarchy : obj.IsDestroyed || !obj.ActiveSelf) return;
         bool clips = false;
         UiScrollView? ownScroll = null;
         foreach (var c in obj.Components)
@@ -286,8 +284,9 @@ public sealed class UiSystem
 
         var grid = obj.GetComponent<GridLayout>();
         if (grid is { Enabled: true }) grid.Arrange(rect, scale);
-        foreach (var child in obj.Transform.Children)
-            Visit(child.GameObject, rect, toScreen, transformed, clip, scale, alpha, blocks, scroll, isRoot: false);
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+            Visit(t.GetChild(i).GameObject, rect, toScreen, transformed, clip, scale, alpha, blocks, scroll, isRoot: false);
     }
 
     private static RectF Bounds(RectF r, Matrix3x2 m)

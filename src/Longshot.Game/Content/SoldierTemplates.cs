@@ -7,6 +7,8 @@ using Longshot.Engine.Physics;
 using Longshot.Engine.Rendering;
 using Longshot.Engine.UI;
 using Longshot.Game.Enemies;
+using Longshot.Game.Look;
+using Longshot.Game.Packages.Minimap;
 using Longshot.Game.Packages.Missiles;
 using Kind = Longshot.Game.Enemies.SniperEnemies.Enemies;
 using Behave = Longshot.Game.Enemies.SniperEnemies.Behave;
@@ -132,6 +134,8 @@ public static class SoldierTemplates
         root.AddComponent(new AudioSource { PlayOnAwake = false, SpatialBlend = 1f, MaxDistance = 400f });
         var parts = SoldierBody.Build(root, template.Kind);
         var (healthBar, pointer) = BuildHealthBar(root);
+        // A red dot on the HUD's minimap while the soldier's step is on and it lives.
+        MinimapMarker.Add(root, MinimapSprites.Dot, 12f, UiStyle.Bad);
 
         MissileLauncher? launcher = null;
         if (template.Kind == Kind.rocketLauncher)

@@ -36,7 +36,7 @@ public static class WeaponTable
         },
         new()
         {
-            Name = "Sniper", FireInterval = 1.2f, Clip = 5, Reserve = 30, ReloadTime = 2.6f,
+            Name = "Sniper", Sniper = true, FireInterval = 1.2f, Clip = 5, Reserve = 30, ReloadTime = 2.6f,
             HeadDamage = 200f, BodyDamage = 100f, LegsDamage = 60f, Range = 800f, Recoil = 6f,
             TakeOutTime = 0.5f, TakeInTime = 0.7f, Sound = "sniper",
         },
@@ -47,19 +47,19 @@ public static class WeaponTable
         },
         new()
         {
-            Name = "MK 11", FireInterval = 0.5f, Clip = 10, Reserve = 40, ReloadTime = 2.4f,
+            Name = "MK 11", Sniper = true, FireInterval = 0.5f, Clip = 10, Reserve = 40, ReloadTime = 2.4f,
             HeadDamage = 150f, BodyDamage = 80f, LegsDamage = 50f, Range = 700f, Spread = 0.1f, Recoil = 3.5f,
             TakeOutTime = 0.5f, TakeInTime = 0.6f, Sound = "sniper",
         },
         new()
         {
-            Name = "SVD", FireInterval = 0.6f, Clip = 10, Reserve = 40, ReloadTime = 2.5f,
+            Name = "SVD", Sniper = true, FireInterval = 0.6f, Clip = 10, Reserve = 40, ReloadTime = 2.5f,
             HeadDamage = 160f, BodyDamage = 85f, LegsDamage = 55f, Range = 750f, Spread = 0.1f, Recoil = 4f,
             TakeOutTime = 0.5f, TakeInTime = 0.6f, Sound = "sniper",
         },
         new()
         {
-            Name = "M82", FireInterval = 1f, Clip = 10, Reserve = 30, ReloadTime = 3f,
+            Name = "M82", Sniper = true, FireInterval = 1f, Clip = 10, Reserve = 30, ReloadTime = 3f,
             HeadDamage = 250f, BodyDamage = 140f, LegsDamage = 90f, Range = 1000f, Recoil = 7f,
             TakeOutTime = 0.6f, TakeInTime = 0.8f, Sound = "sniper",
         },

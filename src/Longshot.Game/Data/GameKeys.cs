@@ -10,6 +10,12 @@ public static class GameKeys
     public const string Sounds = "Sounds";
     public const string Musics = "Musics";
     public const string Sens = "sens";
+    /// <summary>The scope toggles with a press instead of being held: "True" or absent.</summary>
+    public const string ScopeToggle = "ScopeToggle";
+    /// <summary>Multiplier of the look sensitivity in the scope (float, absent reads 1).</summary>
+    public const string ScopeSens = "ScopeSens";
+    /// <summary>When the bullet camera follows a sniper shot: "On", "KillShots" or "Off".</summary>
+    public const string BulletCam = "BulletCam";
     public const string Tutorial = "Tutorial";
     public const string PolicyAgreed = "PolicyAgreed";
     public const string Review = "Review";
@@ -84,6 +90,9 @@ public static class GameKeys
     public const string CurrentShotgunLevel = "CurrentShotgunLevel";
     public const string CurrentRifle = "current_rifle";
     public const string CurrentShotgun = "current_shotgun";
+
+    /// <summary>The hunt to play ("rifle 3 Snow": series, level, ground), written by the hunting launch and cleared by the map's.</summary>
+    public const string HuntMission = "HuntMission";
 
     // ---- data files and the more-games list ----------------------------------------------
     public const string PlayStoreLink = "PlayStoreLink";

@@ -28,6 +28,9 @@ public static class GameValues
     public const string Autumn = "Autumn";
     public const string SniperSeries = "Sniper";
 
+    /// <summary>Levels of each season's "Sniper" series.</summary>
+    public const int SniperLevels = 8;
+
     /// <summary>The three seasonal grounds, in selection order.</summary>
     public static readonly IReadOnlyList<string> SeasonalGrounds = [Spring, Snow, Autumn];
 

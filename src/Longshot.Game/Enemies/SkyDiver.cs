@@ -60,6 +60,8 @@ public sealed class SkyDiver : Component, IHitTaker
     public float fallingSpeed;
     public Vector3 startPos, endPos;
     public float Health = 100f;
+    /// <summary>The health a full bar stands for, in the air and, once landed, for the soldier.</summary>
+    public const float BarFull = 100f;
     public UiImage? HealthBar;
     public bool dead;
     public GameObject? CanvasObject;
@@ -103,7 +105,12 @@ public sealed class SkyDiver : Component, IHitTaker
             if (thisDamage) zone.UseSkyDiver(this);
             else zone.typeOfEnemy = TargetDamageManager.Type.Normal;
         }
-        if (!thisDamage && sniperEnemy is not null) sniperEnemy.Health = Health;
+        if (!thisDamage && sniperEnemy is not null)
+        {
+            // The landed soldier's bar goes on from this one's: out of the same full health.
+            sniperEnemy.Health = Health;
+            sniperEnemy.FullHealth = BarFull;
+        }
     }
 
     protected override void FixedUpdate()
@@ -164,7 +171,7 @@ public sealed class SkyDiver : Component, IHitTaker
     {
         anim?.SetTrigger(SoldierAnimator.HitTrg);
         Health -= dmg;
-        if (HealthBar is not null) HealthBar.FillAmount = Health / 100f;
+        if (HealthBar is not null) HealthBar.FillAmount = Health / BarFull;
         if (Health > 0f || dead) return;
         Health = 0f;
         if (HealthBar is not null) HealthBar.FillAmount = 0f;

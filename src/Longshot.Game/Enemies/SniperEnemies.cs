@@ -4,12 +4,15 @@ using Longshot.Engine.Animation;
 using Longshot.Engine.Audio;
 using Longshot.Engine.Input;
 using Longshot.Engine.Navigation;
+using Longshot.Engine.Physics;
 using Longshot.Engine.Rendering;
 using Longshot.Engine.UI;
 using Longshot.Game.Content.Soldiers;
 using Longshot.Game.Data;
 using Longshot.Game.Mission;
 using Longshot.Game.Packages.Missiles;
+
+using Longshot.Game.Packages.Minimap;
 
 namespace Longshot.Game.Enemies;
 
@@ -67,8 +70,10 @@ public sealed partial class SniperEnemies : Component, IAlertable, IHitTaker
     /// <summary>The <see cref="StandingAnim"/> entry used when not <see cref="randomStanding"/>.</summary>
     public int indexOfStandingAnim;
     public bool randomStanding;
-    /// <summary>Remaining health; the bar shows it out of 100.</summary>
+    /// <summary>Remaining health; the bar shows it out of the health the soldier started with.</summary>
     public float Health = 100f;
+    /// <summary>The health a full bar stands for: the health at creation unless set (a chief starts above 100).</summary>
+    public float FullHealth;
     /// <summary>The object tagged "Player"; found at creation.</summary>
     public GameObject? player;
     /// <summary>The point the muzzle aims at.</summary>
@@ -136,6 +141,12 @@ public sealed partial class SniperEnemies : Component, IAlertable, IHitTaker
     /// <summary>How far the enemy's shots stray, by distance to the player; a designer value, none by default.</summary>
     public AimSpread Spread;
 
+    // The bar's fill: the share of the starting health left.
+    private float HealthFill => FullHealth > 0f ? Math.Clamp(Health / FullHealth, 0f, 1f) : 0f;
+
+    // The player's body, which the rooftop aim is about; found at creation.
+    private CapsuleCollider? _playerCapsule;
+
     /// <summary>The game clock: scaled seconds since the start of the run.</summary>
     private float Clock => Time.Time;
 
@@ -145,8 +156,10 @@ public sealed partial class SniperEnemies : Component, IAlertable, IHitTaker
 
     protected override void Awake()
     {
+        if (FullHealth <= 0f) FullHealth = Health;
         CanvasObject = GameObject.GetComponentInChildren<Canvas>(includeInactive: true)?.GameObject;
         player = World.FindWithTag("Player");
+        _playerCapsule = player?.GetComponent<CapsuleCollider>();
         // Without a head point from the scene, aim at the player's eyes.
         playerHead ??= player?.GetComponentInChildren<Camera>()?.Transform ?? player?.Transform;
         audioController = GetComponent<AudioSource>();
@@ -170,7 +183,7 @@ public sealed partial class SniperEnemies : Component, IAlertable, IHitTaker
     /// <summary>The delayed set-up: health bar, the name of the kind, and the initial behaviour.</summary>
     public void setup()
     {
-        if (HealthBar is not null) HealthBar.FillAmount = Health / 100f;
+        if (HealthBar is not null) HealthBar.FillAmount = HealthFill;
         canAlertOther = true;
         if (mainTargetPointer is not null) mainTargetPointer.Enabled = false;
         MyName = NameOf(TypeOfEnemies) ?? MyName;
@@ -420,7 +433,7 @@ public sealed partial class SniperEnemies : Component, IAlertable, IHitTaker
         GetAlert = false;
         PlayRandom(HitSound);
         Health -= dmg;
-        if (HealthBar is not null) HealthBar.FillAmount = Health / 100f;
+        if (HealthBar is not null) HealthBar.FillAmount = HealthFill;
         if (canAlertOther)
             foreach (var soldier in World.FindObjectsOfType<SniperEnemies>()) soldier.getAlert();
         if (Health > 0f || dead)
@@ -437,6 +450,7 @@ public sealed partial class SniperEnemies : Component, IAlertable, IHitTaker
     public void Dead()
     {
         dead = true;
+        MinimapMarker.Remove(GameObject);
         defaultAnim();
         PlayRandom(DeadSound);
         StopAllCoroutines();
@@ -458,10 +472,13 @@ public sealed partial class SniperEnemies : Component, IAlertable, IHitTaker
         else Destroy(GameObject, RemoveDelay);
     }
 
+    // Chiefs, soldiers and rangers have counters of their own; the "enemy" counters take every soldier's
+    // death, of whatever kind, since they stand for kills of any kind.
     private void CountKill(Enemies kind)
     {
-        if (kind is not (Enemies.Ranger or Enemies.Soldier or Enemies.Chief)) return;
         GameConstants.Attach(World);
+        GameConstants.setDailyEnemy(1);
+        GameConstants.setGameEnemy();
         switch (kind)
         {
             case Enemies.Ranger: GameConstants.setDailyRangers(1); GameConstants.setGameRangers(); break;

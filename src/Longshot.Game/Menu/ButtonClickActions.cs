@@ -44,6 +44,10 @@ public sealed class ButtonClickActions : Component
                 click();
                 GC?.OpenMenu("SeasonSelection");
                 break;
+            case "hunting":
+                click();
+                GC?.OpenMenu("HuntingModes");
+                break;
             case "game_tasks":
                 click();
                 GC?.OpenMenu("Tasks");

@@ -120,10 +120,17 @@ public sealed class GameController : Component
         };
         if (screen is not null)
         {
-            OpenMenu("MissionSelection");
+            OpenMenu(MapOfLastMission());
             screen(GameObject).GameObject.Name = ResultScreenName;
         }
     }
+
+    // Back from a seasonal ground's contract, the seasons' map is under the result screen; else the city's.
+    private string MapOfLastMission() =>
+        Store.GetString(GameKeys.GPSeries) == GameValues.SniperSeries && GameValues.SeasonalGrounds.Contains(Store.GetString(GameKeys.GPSeason))
+        && !Store.HasKey(GameKeys.HuntMission)
+            ? "LevelSelection"
+            : "MissionSelection";
 
     /// <summary>Writes the profile defaults where the keys are absent; stored values stay.</summary>
     public void setDefaultGamePrefs()

@@ -68,6 +68,10 @@ public sealed class GenericPopUp : Component
             case "purchaseSeasonAutumn":
                 BuySeason(gc, GameKeys.Autumn);
                 break;
+            case "energyLowForPlay":
+                // The hunting launch's low-energy popup: the energy refill offer.
+                gc?.PurchaseEnergy();
+                break;
             case "RewardedVideo":
                 gc?.freeCashButton();
                 break;
@@ -81,7 +85,8 @@ public sealed class GenericPopUp : Component
 
     private void BuySeason(GameController? gc, string seasonKey)
     {
-        if (gc is not null && gc.buyFromGold(200)) World.Store.SetString(seasonKey, GameValues.SeasonUnlocked);
+        // Too little gold: the popup closes and the season stays locked.
+        if (gc is not null && gc.buyFromGold(LevelSelection.SeasonPrice)) LevelSelection.Unlock(World.Store, seasonKey);
     }
 
     /// <summary>Removes the popup.</summary>

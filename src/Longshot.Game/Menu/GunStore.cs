@@ -172,7 +172,7 @@ public sealed class GunStore : Component
     {
         RifleContent?.SetActive(gunType != GameValues.SniperGunType);
         SniperContent?.SetActive(gunType == GameValues.SniperGunType);
-        if (RifleTab is not null) RifleTab.NormalTint = gunType != GameValues.SniperGunType ? Content.UiStyle.Accent : Content.UiStyle.ButtonNormal;
-        if (SniperTab is not null) SniperTab.NormalTint = gunType == GameValues.SniperGunType ? Content.UiStyle.Accent : Content.UiStyle.ButtonNormal;
+        if (RifleTab is not null) RifleTab.NormalTint = gunType != GameValues.SniperGunType ? Look.UiStyle.Accent : Look.UiStyle.ButtonNormal;
+        if (SniperTab is not null) SniperTab.NormalTint = gunType == GameValues.SniperGunType ? Look.UiStyle.Accent : Look.UiStyle.ButtonNormal;
     }
 }

@@ -5,6 +5,7 @@ using Longshot.Engine.Storage;
 using Longshot.Engine.UI;
 using Longshot.Game.Content;
 using Longshot.Game.Data;
+using Longshot.Game.Look;
 using Longshot.Game.Services;
 
 namespace Longshot.Game.Menu;
@@ -45,6 +46,13 @@ public sealed class UIManager : Component
     }
 
     public GameDataReader? GameData;
+
+    /// <summary>
+    /// A season's map: it always shows this series ("Sniper") of the stored season, and its arrows and
+    /// play store it as "GPSeries". Null for the city map, which follows the stored series and runs
+    /// the daily cool-down.
+    /// </summary>
+    public string? FixedSeries;
     public UiText? SEASON, SERIES, LEVEL, OBJECTIVE, LEVEL_TIME, GOLD, CASH, XP, GUN, LEVEL_STATUS, DAILY_TIME, CONTRACTS;
     public UiImage? STATUS_BAR;
     public UiImage? GUN_IMG;
@@ -73,7 +81,7 @@ public sealed class UIManager : Component
     private IKeyStore Store => World.Store;
 
     private string Season => Store.GetString(GameKeys.GPSeason);
-    private string SeriesName => Store.GetString(GameKeys.GPSeries);
+    private string SeriesName => FixedSeries ?? Store.GetString(GameKeys.GPSeries);
 
     // The map's defaults are written as soon as it exists, so the menu's first frame finds them.
     protected override void Awake()
@@ -92,6 +100,13 @@ public sealed class UIManager : Component
     {
         GC = FindObjectOfType<GameController>();
         GS = FindObjectOfType<GunStore>();
+        if (FixedSeries is not null)
+        {
+            // Drawn when its season is selected; a seasonal mission just played shows again.
+            GameData = FindObjectOfType<GameDataReader>();
+            if (GameValues.SeasonalGrounds.Contains(Season)) DrawUI(Season, FixedSeries, Store.GetInt(GameKeys.LevelComp(Season, FixedSeries)) - 1);
+            return;
+        }
         dailyMissionSetting();
         level = Store.GetInt(GameKeys.LevelComp(Season, SeriesName)) - 1;
         Store.SetInt(GameKeys.Level(Season, SeriesName), level);
@@ -106,7 +121,12 @@ public sealed class UIManager : Component
 
     /// <summary>True when the mission scene has a ground for this level; others show "Coming soon".</summary>
     public static bool HasLayout(string season, string series, int levelNumber) =>
-        season == GameValues.Glasgow && levelNumber >= 1 && levelNumber <= MissionLayouts.For(series).Count;
+        levelNumber >= 1 && levelNumber <= season switch
+        {
+            GameValues.Glasgow => MissionLayouts.For(series).Count,
+            _ when series == GameValues.SniperSeries && GameValues.SeasonalGrounds.Contains(season) => Content.Grounds.GroundLayouts.ShippedCount(season),
+            _ => 0,
+        };
 
     /// <summary>Shows the mission record of that level; a level without a record changes nothing.</summary>
     public void DrawUI(string seasonName, string seriesName, int levelNumber)
@@ -114,6 +134,7 @@ public sealed class UIManager : Component
         var series = GameData?.GetSeason(seasonName)?.GetSeries(seriesName);
         var record = series?.GetLevel(levelNumber);
         if (series is null || record is null) return;
+        if (FixedSeries is not null) level = levelNumber;
         total_levels = series.listOfLevels.Count;
         Set(LEVEL, levelNumber + "/" + total_levels);
         TypeObjective(record.Objective ?? "");
@@ -257,6 +278,8 @@ public sealed class UIManager : Component
     /// <summary>A series button: shows the highest unlocked level of that series.</summary>
     public void Draw(string series)
     {
+        // The city's series are the city's: after a seasonal contract the city map shows the city again.
+        if (FixedSeries is null && GameValues.CitySeries.Contains(series)) Store.SetString(GameKeys.GPSeason, GameValues.Glasgow);
         Store.SetString(GameKeys.GPSeries, series);
         level = Store.GetInt(GameKeys.LevelComp(Season, series)) - 1;
         Store.SetInt(GameKeys.Level(Season, series), level);
@@ -266,6 +289,7 @@ public sealed class UIManager : Component
     /// <summary>The next unlocked level, wrapping to 1.</summary>
     public void nextLevel()
     {
+        ClaimSeries();
         level++;
         if (level == Store.GetInt(GameKeys.LevelComp(Season, SeriesName))) level = 1;
         Store.SetInt(GameKeys.Level(Season, SeriesName), level);
@@ -275,6 +299,7 @@ public sealed class UIManager : Component
     /// <summary>The previous unlocked level, wrapping to the highest.</summary>
     public void prevLevel()
     {
+        ClaimSeries();
         level--;
         if (level <= 0) level = Store.GetInt(GameKeys.LevelComp(Season, SeriesName)) - 1;
         Store.SetInt(GameKeys.Level(Season, SeriesName), level);
@@ -285,6 +310,7 @@ public sealed class UIManager : Component
     public void ShowLevel(int levelNumber)
     {
         if (levelNumber < 1 || levelNumber >= Store.GetInt(GameKeys.LevelComp(Season, SeriesName))) return;
+        ClaimSeries();
         level = levelNumber;
         Store.SetInt(GameKeys.Level(Season, SeriesName), level);
         DrawUI(Season, SeriesName, level);
@@ -315,6 +341,13 @@ public sealed class UIManager : Component
             Popup("DailyMissions", "Daily Missions", "you will get a new daily mission after a while", "OK", "ok");
             return;
         }
+        // A map mission, not the hunt last launched from the hunting panel.
+        Store.DeleteKey(GameKeys.HuntMission);
+        if (FixedSeries is not null)
+        {
+            ClaimSeries();
+            Store.SetInt(GameKeys.Level(Season, FixedSeries), level);
+        }
         Store.SetInt(GameKeys.GPChiefs, Chiefs);
         Store.SetInt(GameKeys.GPCommandors, Commandors);
         Store.SetInt(GameKeys.GPRangers, Rangers);
@@ -331,6 +364,12 @@ public sealed class UIManager : Component
             Log($"No {nameof(IntegrationManager)} in this run; loading {SceneNames.Gameplay} directly.");
             World.Scenes.LoadScene(SceneNames.Gameplay);
         }
+    }
+
+    // A season's map makes its series the stored one as soon as the player steps or plays.
+    private void ClaimSeries()
+    {
+        if (FixedSeries is not null) Store.SetString(GameKeys.GPSeries, FixedSeries);
     }
 
     /// <summary>The equip button: the gun store at the mission's recommended gun.</summary>
@@ -403,7 +442,7 @@ public sealed class UIManager : Component
     protected override void OnApplicationPause(bool paused)
     {
         if (paused) StoreCoolDown();
-        else if (GameConstants.getDailyMission() == GameValues.Done) dailyMissionSetting();
+        else if (FixedSeries is null && GameConstants.getDailyMission() == GameValues.Done) dailyMissionSetting();
     }
 
     protected override void OnApplicationQuit()

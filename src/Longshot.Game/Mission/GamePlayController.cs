@@ -15,7 +15,7 @@ namespace Longshot.Game.Mission;
 /// score and bonus, and ends the mission (completed or failed), writing the outcome and the series
 /// progress before it goes back to the main menu.
 /// </summary>
-public sealed class GamePlayController : Component
+public sealed partial class GamePlayController : Component
 {
     /// <summary>Seconds every mission starts with.</summary>
     public const float MissionTime = 400f;
@@ -50,6 +50,9 @@ public sealed class GamePlayController : Component
 
     /// <summary>Which end routine started first ("gameover" or "gameup"); null while the mission runs.</summary>
     public string? EndingBy { get; private set; }
+
+    /// <summary>The mission failed because the countdown ran out (not because the player was killed).</summary>
+    public bool TimeRanOut { get; private set; }
 
     /// <summary>HUD texts of the countdown, the enemies still to kill and the score; bound by the scene.</summary>
     public UiText? GameTimerTxt;
@@ -104,7 +107,10 @@ public sealed class GamePlayController : Component
         }
         blacky?.FadeTo(0f, 0.01f, unscaled: true);
         isPause = false;
-        level = Store.GetInt(GameKeys.Level(Store.GetString(GameKeys.GPSeason), Store.GetString(GameKeys.GPSeries))) - 1;
+        // A hunt names its own level; a map mission is the stored level of its season and series.
+        level = HuntMission.Read(Store) is { } hunt
+            ? hunt.Level - 1
+            : Store.GetInt(GameKeys.Level(Store.GetString(GameKeys.GPSeason), Store.GetString(GameKeys.GPSeries))) - 1;
         Store.SetInt(GameKeys.LevelBonus, 0);
         Time.TimeScale = 1f;
         isGameStarted = true;
@@ -124,6 +130,7 @@ public sealed class GamePlayController : Component
         {
             time = 0f;
             isGameStarted = false;
+            if (EndingBy is null) TimeRanOut = true;
             StartCoroutine(OnGameOver());
         }
     }
@@ -162,67 +169,6 @@ public sealed class GamePlayController : Component
 
     private void OnPlayerDied(GameObject _) => PlayerDead();
 
-    /// <summary>Head-shot text shown after a hit on a "Head" zone; hidden 2 s of game time after the latest hit.</summary>
-    public GameObject? hitText;
-
-    /// <summary>Seconds the head-shot text stays after the latest hit.</summary>
-    public const float HitTextTime = 2f;
-
-    /// <summary>A hit on an enemy's zone: "Head" shows the head-shot text; every hit restarts its hide timer.</summary>
-    public void getHitPoint(string name)
-    {
-        if (name == "Head") hitText?.SetActive(true);
-        CancelInvoke(nameof(HideHitText));
-        Invoke(nameof(HideHitText), HitTextTime);
-    }
-
-    /// <summary>Hides the head-shot text.</summary>
-    public void HideHitText() => hitText?.SetActive(false);
-
-    // ---- hint popups -----------------------------------------------------------------------
-
-    /// <summary>The HUD's popup window and what it shows.</summary>
-    public sealed record IntroMessagePopup
-    {
-        public GameObject? popUp;
-        public GameObject? hud;
-        public List<GameObject> introHud = [];
-        public UiText? title;
-        public UiText? message;
-        public UiText? buttonText;
-    }
-
-    /// <summary>The intro popup group of the HUD.</summary>
-    public IntroMessagePopup? introPopUp;
-
-    /// <summary>Seconds a hint popup stays (game time).</summary>
-    public const float HintTime = 2f;
-
-    /// <summary>A hint from a target ("Grenade", "Destroy Heli"): the popup with two texts, closed 2 s of game time later; play goes on.</summary>
-    public void ShowMessage(string title, string message)
-    {
-        if (introPopUp?.popUp is not { } popUp)
-        {
-            Log($"Hint \"{title}\": the HUD has no popup to show it.");
-            return;
-        }
-        if (introPopUp.title is { } t) t.Text = title;
-        if (introPopUp.message is { } m) m.Text = message;
-        popUp.SetActive(true);
-        CancelInvoke(nameof(Level1GrenadeThrow));
-        Invoke(nameof(Level1GrenadeThrow), HintTime);
-    }
-
-    /// <summary>Closes the hint popup: the normal HUD back, the popup and its highlights off, time running.</summary>
-    public void Level1GrenadeThrow()
-    {
-        Time.TimeScale = 1f;
-        introPopUp?.hud?.SetActive(true);
-        introPopUp?.popUp?.SetActive(false);
-        if (introPopUp is not null)
-            foreach (var highlight in introPopUp.introHud) highlight.SetActive(false);
-    }
-
     // ---- score and displays --------------------------------------------------------------
 
     /// <summary>Shows how many enemies are still to kill: "7 Remaining".</summary>
@@ -254,14 +200,17 @@ public sealed class GamePlayController : Component
         StartCoroutine(OnGameOver());
     }
 
-    /// <summary>The failure routine: "GameOver", then the main menu 1 s later.</summary>
+    /// <summary>Seconds the end banner stays before the main menu comes back, the same for a win and a loss.</summary>
+    public const float EndBannerTime = 4f;
+
+    /// <summary>The failure routine: "GameOver", then the main menu once the end banner has been read.</summary>
     public IEnumerator OnGameOver()
     {
         if (!BeginEnding("gameover")) yield break;
         Store.SetString(GameKeys.GameStatus, GameValues.GameOver);
         isOver = true;
         if (Store.GetString(GameKeys.GPSeries) == GameValues.Daily) GameConstants.setDailyMission(GameValues.NotDone);
-        yield return new WaitForSeconds(1f);
+        yield return new WaitForSeconds(EndBannerTime);
         showLoadingBar("gameover");
     }
 
@@ -272,9 +221,9 @@ public sealed class GamePlayController : Component
         isOver = true;
         Store.SetString(GameKeys.GameStatus, GameValues.GameUp);
         isGameStarted = false;
-        yield return new WaitForSeconds(2f);
+        yield return new WaitForSeconds(EndBannerTime / 2f);
         RecordSeriesProgress();
-        yield return new WaitForSeconds(2f);
+        yield return new WaitForSeconds(EndBannerTime / 2f);
         showLoadingBar("gameup");
     }
 
@@ -294,6 +243,8 @@ public sealed class GamePlayController : Component
 
     private void RecordSeriesProgress()
     {
+        // Hunts raise no level: both hunting series stay where they are, and the map's keys are not theirs.
+        if (HuntMission.Read(Store) is not null) return;
         string season = Store.GetString(GameKeys.GPSeason);
         string series = Store.GetString(GameKeys.GPSeries);
         string levelKey = GameKeys.Level(season, series);
@@ -314,6 +265,10 @@ public sealed class GamePlayController : Component
                 break;
             case GameValues.Primary:
                 if (l < 20) UnlockNext(compKey, l);
+                break;
+            // The seasonal grounds' one series; the city has none of that name.
+            case GameValues.SniperSeries when GameValues.SeasonalGrounds.Contains(season):
+                if (l < GameValues.SniperLevels) UnlockNext(compKey, l);
                 break;
         }
     }
@@ -383,37 +338,5 @@ public sealed class GamePlayController : Component
             Log($"No {nameof(IntegrationManager)} in this run; loading {name} directly.");
             World.Scenes.LoadScene(name);
         }
-    }
-
-    // ---- pause ---------------------------------------------------------------------------
-
-    public void setPauseStatus(bool status) => isPause = status;
-    public bool getPauseStatus() => isPause;
-
-    /// <summary>HUD controls: "pause" stops the mission, "resume" lets it go on.</summary>
-    public void Hud(string name)
-    {
-        switch (name)
-        {
-            case "pause":
-                isPause = true;
-                ReportEvent(EventName.OnGamePause);
-                Time.TimeScale = 0f;
-                break;
-            case "resume":
-                setPauseStatus(false);
-                Time.TimeScale = 1f;
-                break;
-        }
-    }
-
-    /// <summary>Pause menu exits: "replay" plays the mission again, "main" goes back to the menu.</summary>
-    public void pauseButtonsAction(string type)
-    {
-        if (type is not ("replay" or "main")) return;
-        // The pause menu restores normal speed before it leaves.
-        Time.TimeScale = 1f;
-        action = type;
-        showLoadingBar("paused");
     }
 }

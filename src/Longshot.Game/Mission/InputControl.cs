@@ -160,11 +160,16 @@ public sealed class InputControl : FpsControls
         }
     }
 
-    /// <summary>The HUD's scope control: toggles the scope, unless the gun is reloading or the view is third-person.</summary>
+    /// <summary>
+    /// The HUD's scope control: toggles the scope, unless the gun is reloading or the view is
+    /// third-person. With the player's scope on the body, the scope's own hold is the one toggled.
+    /// </summary>
     public void Zooming()
     {
         if (isThirdPerson || Player?.Weapons?.Current is { IsReloading: true }) return;
-        zoomHold = !zoomHold;
+        _zoom ??= GetComponent<PlayerZoom>();
+        if (_zoom is not null) _zoom.Zooming();
+        else zoomHold = !zoomHold;
     }
 
     /// <summary>The HUD's weapon-switch control: next weapon while <paramref name="check"/>.</summary>
@@ -232,7 +237,7 @@ public sealed class InputControl : FpsControls
     }
 
     /// <summary>Whether the scope is up: the record's own flag or the sight held today.</summary>
-    public bool Scoped => zoomHold || _zoom is { Amount: > 0f };
+    public bool Scoped => zoomHold || _zoom is { zoomHold: true } or { Amount: > 0f };
 
     /// <summary>Drives the automatic walk: toward the destination until it has arrived, then stops.</summary>
     public void CharacterMove()

@@ -1,31 +1,28 @@
 using Longshot.Engine;
 using Longshot.Engine.Rendering;
-using Longshot.Engine.UI;
 
 namespace Longshot.Game.Mission;
 
 /// <summary>
-/// The device back key (Escape on the desktop) pauses the mission and, pressed again, resumes it.
-/// While paused a panel offers to resume, replay the mission or go back to the main menu. The window
-/// going to the background pauses too.
+/// The device back key (Escape on the desktop) opens the pause menu and, pressed again, resumes. The
+/// window going to the background pauses too. The pointer is free while the menu is open.
 /// </summary>
 public sealed class PauseControl : Component
 {
-    /// <summary>The pause panel; shown only while the mission is paused.</summary>
-    public CanvasGroup? Panel;
-
     private GamePlayController? _controller;
+    private bool _shownPaused;
 
     protected override void Start()
     {
         _controller = World.FindObjectOfType<GamePlayController>();
-        Show(false);
+        ShowCursor(false);
     }
 
     protected override void Update()
     {
-        if (_controller is null || !World.Input.BackPressed || _controller.EndingBy is not null) return;
-        Press(_controller.isPause ? "resume" : "pause");
+        if (_controller is null) return;
+        if (World.Input.BackPressed && _controller.EndingBy is null) Press(_controller.isPause ? "resume" : "pause");
+        if (_controller.isPause != _shownPaused) ShowCursor(_controller.isPause);
     }
 
     // The window went to the background (lost the focus, or was minimised): the mission stops behind
@@ -36,29 +33,39 @@ public sealed class PauseControl : Component
         Press("pause");
     }
 
-    /// <summary>The panel's and the back key's action words: "pause", "resume", "replay", "main".</summary>
+    /// <summary>
+    /// The pause actions by word: "pause" opens the pause menu; "resume", "replay" and "main" are its
+    /// buttons (pressed on the open menu, or on the mission controller when none is open).
+    /// </summary>
     public void Press(string action)
     {
         if (_controller is null) return;
+        var menu = World.FindObjectOfType<PauseMenu>();
         switch (action)
         {
-            case "pause" or "resume":
-                _controller.Hud(action);
-                Show(_controller.isPause);
+            case "pause":
+                // Once the mission is ending its banner runs to the menu; a pause would hold it there.
+                if (_controller.EndingBy is null) _controller.Hud("pause");
+                break;
+            case "resume" or "replay" or "main" when menu is not null:
+                menu.ClickButton(action);
+                break;
+            case "resume":
+                _controller.Hud("resume");
                 break;
             case "replay" or "main":
                 _controller.pauseButtonsAction(action);
                 break;
+            default:
+                Log($"{nameof(PauseControl)}: no pause action \"{action}\"; use pause, resume, replay or main.");
+                return;
         }
+        ShowCursor(_controller.isPause);
     }
 
-    private void Show(bool paused)
+    private void ShowCursor(bool paused)
     {
-        // The pointer is free while the game stands, so the panel can be used and the window left.
+        _shownPaused = paused;
         Cursor.Captured = !paused;
-        if (Panel is null) return;
-        Panel.Alpha = paused ? 1f : 0f;
-        Panel.Interactable = paused;
-        Panel.BlocksRaycasts = paused;
     }
 }

@@ -1,11 +1,11 @@
-using System.Numerics;
 using Longshot.Engine;
 using Longshot.Engine.Audio;
-using Longshot.Engine.UI;
 using Longshot.Game.Content;
+using Longshot.Game.Content.Grounds;
 using Longshot.Game.Data;
 using Longshot.Game.Mission;
 using Longshot.Game.Packages.Fps;
+using Longshot.Game.Packages.Minimap;
 using Longshot.Game.Services;
 
 namespace Longshot.Game.Scenes;
@@ -27,26 +27,46 @@ public static class GameplayScene
     {
         var series = world.Store.GetString(GameKeys.GPSeries);
 
+        // A season's "Sniper" series or a hunt stands on a seasonal ground, which bakes its own walkable hills.
+        var ground = GroundChoice.For(world.Store);
+        if (ground is not null) SeasonalGround.Build(world, ground.Ground, seasonLooks: !ground.Hunt);
         // The district with its walkable streets, square and roofs; the buildings' colliders block it.
-        CityStreet.Build(world, walkable: true);
+        else CityStreet.Build(world, walkable: true);
 
         var manager = world.CreateObject("GameManager");
         var music = manager.AddComponent(new AudioSource { Clip = SoundCatalogue.Get("mission-music"), Group = AudioGroup.Music, Loop = true, PlayOnAwake = false, Volume = 0.5f });
         var controller = new GamePlayController { Musics = (AudioSource)music };
         manager.AddComponent(controller);
-        var pause = manager.AddComponent<PauseControl>();
-        InputControl? input = null; // made with the player below; the HUD's grenade button holds it then
-        BuildHud(world, controller, pause, hold => input?.GernadeFire(hold));
+        var pause = (PauseControl)manager.AddComponent(new PauseControl());
+        // The player's view for the HUD; it is given the player's parts once they are made below.
+        var hudPlayer = (PlayerHudLink)manager.AddComponent(new PlayerHudLink());
+        PlayerZoom? zoom = null;
+        var hud = MissionHud.Build(world, new MissionHud.Parts(controller, pause, hudPlayer, hudPlayer, () => zoom));
+        controller.playerControls = hudPlayer;
         SaveNotice.Add(world);
 
-        var rig = PlayerRig.Build(world);
-        input = rig.Input;
-        rig.Player.AddComponent(new PlayerZoom { Camera = rig.Camera, Look = rig.Fps });
+        // The HUD shows the player's health; the rig draws only the blood overlay.
+        var rig = PlayerRig.Build(world, healthBar: false);
+        var input = rig.Input;
+        zoom = (PlayerZoom)rig.Player.AddComponent(new PlayerZoom { Camera = rig.Camera, Look = rig.Fps, Player = hudPlayer });
+        hudPlayer.Player = rig.Fps;
+        // Top left under the timer, turning with the view: the player, this step's soldiers, sky divers and helicopters.
+        Minimap.Build(hud.Transform.Find("Play")!.GameObject, rig.Player.Transform, rig.Eye, size: 170f, range: 120f);
+        hudPlayer.Input = input;
+        hudPlayer.Switch = rig.Player.GetComponent<InGameController>();
+        // A sniper gun's shot at a hit zone may be followed by the bullet camera; its hit lands at contact.
+        var weapons = rig.Fps.Weapons!;
+        weapons.FollowShot = (eye, direction, hit, kills, land) => Bullet_Preset_Controller.Launch(world, eye, direction, hit, kills, land);
+        weapons.WouldKill = (target, damage) => target.DamageOwner is Enemies.SniperEnemies { dead: false } soldier && soldier.Health <= damage;
+        weapons.BulletCameraRunning = () => Bullet_Preset_Controller.Current(world) is not null;
+        // While a bullet flies with its camera a click skips the flight; it fires nothing.
+        var holdFire = weapons.HoldFire;
+        weapons.HoldFire = () => holdFire?.Invoke() == true || Bullet_Preset_Controller.Current(world) is not null;
 
         // A broken layout file leaves the scene without layouts: the step controller then sends the
         // mission back to the menu, after the reader has said what is wrong in the log.
         var levels = new List<Levels>();
-        var layouts = MissionLayouts.Load(world, series) ?? [];
+        var layouts = (ground is not null ? GroundLayouts.Load(world, ground.Layouts) : MissionLayouts.Load(world, series)) ?? [];
         var projectiles = SoldierTemplates.BuildProjectiles(world, Ragdolls);
         for (int i = 0; i < layouts.Count; i++) levels.Add(LayoutBuilder.Build(world, layouts[i], i, projectiles, rig.Eye));
 
@@ -57,82 +77,5 @@ public static class GameplayScene
             Player_AllWeapons = rig.Player,
             ref_InputControl = input,
         });
-    }
-
-    private static void BuildHud(World world, GamePlayController controller, PauseControl pause, Action<bool> grenade)
-    {
-        var canvas = UiBuilder.Canvas(world, "HUD");
-        var pill = new Vector2(210f, 48f);
-        var timer = UiBuilder.Backing(canvas, "TimerBacking", UiRect.TopLeft(new Vector2(UiStyle.Margin, 16f), pill)).GameObject;
-        controller.GameTimerTxt = UiBuilder.Text(timer, "GameTimer", UiRect.Stretch(), "", UiStyle.HudSize, UiStyle.Text, TextAlign.Center);
-        var progress = UiBuilder.Backing(canvas, "ProgressBacking", UiRect.Center(new Vector2(300f, 48f), new Vector2(0f, -320f))).GameObject;
-        controller.progressTxt = UiBuilder.Text(progress, "Progress", UiRect.Stretch(), "", UiStyle.HudSize, UiStyle.Header, TextAlign.Center);
-        var score = UiBuilder.Backing(canvas, "ScoreBacking", UiRect.TopRight(new Vector2(-UiStyle.Margin, 16f), pill)).GameObject;
-        controller.scoreTxt = UiBuilder.Text(score, "Score", UiRect.Stretch(UiStyle.Padding), "0", UiStyle.HudSize, UiStyle.Text, TextAlign.Right);
-        BuildCrosshair(canvas);
-        var headShot = UiBuilder.Text(canvas, "HeadShot", UiRect.Center(new Vector2(400f, 50f), new Vector2(0f, -80f)), "Head Shot", UiStyle.BannerSize, UiStyle.Bad, TextAlign.Center);
-        headShot.GameObject.SetActive(false);
-        controller.hitText = headShot.GameObject;
-        // Hints from targets ("Grenade", "Destroy Heli"): a short popup that does not stop the game.
-        var hint = UiBuilder.Panel(canvas, "HintPopup", UiRect.Center(new Vector2(560f, 124f), new Vector2(0f, -190f)), UiStyle.Panel, catchesPointer: false).GameObject;
-        var hintTitle = UiBuilder.Header(hint, "Title", UiRect.TopLeft(new Vector2(0f, 12f), new Vector2(560f, 44f)), "", TextAlign.Center, UiStyle.SubheaderSize);
-        var hintMessage = UiBuilder.Label(hint, "Message", UiRect.TopLeft(new Vector2(0f, 64f), new Vector2(560f, 44f)), "", TextAlign.Center);
-        hint.SetActive(false);
-        controller.introPopUp = new GamePlayController.IntroMessagePopup { popUp = hint, hud = canvas, title = hintTitle, message = hintMessage };
-        // Held, then let go to throw: the press and the release both reach the player's controls.
-        var grenadeButton = UiBuilder.Button(canvas, "Grenade", UiRect.BottomCenter(new Vector2(420f, -30f), new Vector2(140f, 56f)), "Grenade", "grenade", () => grenade(true));
-        grenadeButton.Released += () => grenade(false);
-
-        var bannerBacking = UiBuilder.Panel(canvas, "EndBannerBacking", UiRect.Center(new Vector2(640f, 110f), new Vector2(0f, -140f)), UiStyle.Panel, catchesPointer: false);
-        var banner = UiBuilder.Text(bannerBacking.GameObject, "EndBanner", UiRect.Stretch(), "", UiStyle.BannerSize, UiStyle.Header, TextAlign.Center);
-        banner.GameObject.AddComponent<MissionEndBanner>().Text = banner;
-        bannerBacking.Enabled = false;
-        bannerBacking.GameObject.AddComponent(new BannerLook { Backing = bannerBacking, Text = banner });
-        pause.Panel = BuildPausePanel(canvas, pause);
-        // Drawn last, over everything, until the mission controller fades it out.
-        controller.blacky = UiBuilder.Image(canvas, "Blacky", UiRect.Stretch(), Color.Black, catchesPointer: false);
-    }
-
-    /// <summary>Four short ticks around a centre dot, each with a dark edge so it shows on sky and on walls.</summary>
-    private static void BuildCrosshair(GameObject canvas)
-    {
-        var cross = UiBuilder.Element(canvas, "Crosshair", UiRect.Center(new Vector2(40f, 40f)));
-        var shadow = new Color(0, 0, 0, 150);
-        (Vector2 Size, Vector2 Offset)[] ticks =
-        [
-            (new(2f, 10f), new(0f, -13f)), (new(2f, 10f), new(0f, 13f)), (new(10f, 2f), new(-13f, 0f)), (new(10f, 2f), new(13f, 0f)), (new(3f, 3f), Vector2.Zero),
-        ];
-        foreach (var (size, offset) in ticks)
-        {
-            UiBuilder.Image(cross, "Shadow", UiRect.Center(size + new Vector2(2f, 2f), offset), shadow, catchesPointer: false);
-            UiBuilder.Image(cross, "Tick", UiRect.Center(size, offset), Color.White, catchesPointer: false);
-        }
-    }
-
-    private static CanvasGroup BuildPausePanel(GameObject canvas, PauseControl pause)
-    {
-        (string Action, string Label)[] buttons = [("resume", "Resume"), ("replay", "Replay"), ("main", "Main menu")];
-        var (dimmer, panel) = UiBuilder.Popup(canvas, "PausePanel", new Vector2(380f, 96f + buttons.Length * 66f + 20f), "Paused");
-        var group = (CanvasGroup)dimmer.AddComponent(new CanvasGroup());
-        for (int i = 0; i < buttons.Length; i++)
-        {
-            var (action, label) = buttons[i];
-            UiBuilder.Button(panel, label, UiRect.TopLeft(new Vector2(40f, 96f + i * 66f), new Vector2(300f, UiStyle.ButtonHeight)), label, action, () => pause.Press(action));
-        }
-        return group;
-    }
-
-    /// <summary>Shows the end banner's backing only while it says something, in the good or the bad colour.</summary>
-    private sealed class BannerLook : Component
-    {
-        public UiImage? Backing;
-        public UiText? Text;
-
-        protected override void LateUpdate()
-        {
-            if (Backing is null || Text is null) return;
-            Backing.Enabled = Text.Text.Length > 0;
-            Text.Color = Text.Text == MissionEndBanner.Failed ? UiStyle.Bad : UiStyle.Good;
-        }
     }
 }

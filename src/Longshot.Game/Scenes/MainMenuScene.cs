@@ -10,7 +10,7 @@ namespace Longshot.Game.Scenes;
 /// <summary>
 /// The main menu: the city at dusk behind a header (level, experience, energy, gold, cash, score)
 /// and the menu's panels: the main panel, the mission map, the gun store, tasks, more games,
-/// settings, the season and level selections. The profile controller sits on the canvas, so its
+/// settings, the season and level selections, the hunting modes. The profile controller sits on the canvas, so its
 /// popups and the result screen draw over everything.
 /// </summary>
 public static class MainMenuScene
@@ -20,7 +20,7 @@ public static class MainMenuScene
 
     /// <summary>The panel names, in the order the back button walks them.</summary>
     public static readonly string[] PanelNames =
-        ["MainMenu", "MissionSelection", "GunStore", "Tasks", "MoreGames", "Settings", "SeasonSelection", "LevelSelection"];
+        ["MainMenu", "MissionSelection", "GunStore", "Tasks", "MoreGames", "Settings", "SeasonSelection", "LevelSelection", "HuntingModes"];
 
     public static void Build(World world)
     {
@@ -58,8 +58,9 @@ public static class MainMenuScene
         MenuPanels.Tasks(panels["Tasks"], gc, actions);
         MenuPanels.MoreGames(panels["MoreGames"], map, actions);
         MenuPanels.Settings(panels["Settings"], actions);
-        MenuPanels.Seasons(panels["SeasonSelection"], gc, map, actions);
-        MenuPanels.Levels(panels["LevelSelection"], actions);
+        var seasonMap = MenuPanels.Levels(panels["LevelSelection"], actions);
+        MenuPanels.Seasons(panels["SeasonSelection"], gc, map, actions).uiManager = seasonMap;
+        MenuPanels.Hunting(panels["HuntingModes"], actions);
 
         canvas.AddComponent(gc);
         canvas.AddComponent(actions);

@@ -1,6 +1,6 @@
 using Longshot.Engine;
 using Longshot.Engine.UI;
-using Longshot.Game.Content;
+using Longshot.Game.Look;
 
 namespace Longshot.Game.Scenes;
 
@@ -109,6 +109,43 @@ public static class MenuArt
                 float cover = Math.Clamp(r - d + 0.5f, 0f, 1f);
                 var col = d > r - 3f ? rim : Color.Lerp(face, rim, (y / (float)size) * 0.4f);
                 t.SetPixel(x, y, col with { A = (byte)(255 * cover) });
+            }
+        t.MarkChanged();
+        return t;
+    }
+
+    /// <summary>The sunny weather icon: a sun with rays.</summary>
+    public static PixelTexture Sun(int size = 64)
+    {
+        var t = new PixelTexture(size, size);
+        float c = size / 2f, r = size * 0.22f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = x + 0.5f - c, dy = y + 0.5f - c, d = MathF.Sqrt(dx * dx + dy * dy);
+                // Eight rays between 1.4 and 2 radii out.
+                float ray = MathF.Abs(MathF.Sin(MathF.Atan2(dy, dx) * 4f)) < 0.25f && d > r * 1.4f && d < r * 2.1f ? 1f : 0f;
+                float disc = Math.Clamp(r - d + 0.5f, 0f, 1f);
+                float cover = MathF.Max(disc, ray);
+                t.SetPixel(x, y, new Color(255, (byte)(200 + 30 * disc), 60, (byte)(255 * cover)));
+            }
+        t.MarkChanged();
+        return t;
+    }
+
+    /// <summary>The cloudy weather icon: three grey puffs on a flat base.</summary>
+    public static PixelTexture Cloud(int size = 64)
+    {
+        var t = new PixelTexture(size, size);
+        (float X, float Y, float R)[] puffs = [(0.32f, 0.58f, 0.17f), (0.52f, 0.46f, 0.22f), (0.72f, 0.6f, 0.15f)];
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float u = (x + 0.5f) / size, v = (y + 0.5f) / size, cover = 0f;
+                foreach (var p in puffs)
+                    cover = MathF.Max(cover, Math.Clamp((p.R - MathF.Sqrt((u - p.X) * (u - p.X) + (v - p.Y) * (v - p.Y))) * size + 0.5f, 0f, 1f));
+                if (v > 0.6f && v < 0.75f && u > 0.2f && u < 0.84f) cover = 1f;
+                t.SetPixel(x, y, new Color((byte)(230 - 60 * v), (byte)(234 - 60 * v), (byte)(240 - 50 * v), (byte)(255 * cover)));
             }
         t.MarkChanged();
         return t;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Longshot.Engine;
 using Longshot.Engine.UI;
-using Longshot.Game.Content;
 using Longshot.Game.Data;
+using Longshot.Game.Look;
 using Longshot.Game.Menu;
 
 namespace Longshot.Game.Scenes;
@@ -16,17 +16,22 @@ public static class MenuMapPanel
     /// <summary>Badges in the level strip: enough for the longest series.</summary>
     public const int StripBadges = 20;
 
-    public static UIManager Build(GameObject panel, ButtonClickActions actions)
+    /// <summary>
+    /// Builds the map into <paramref name="panel"/>: the city's map, or with <paramref name="fixedSeries"/>
+    /// the seasons' map, which shows that one series of the stored season.
+    /// </summary>
+    public static UIManager Build(GameObject panel, ButtonClickActions actions, string? fixedSeries = null)
     {
-        var map = new UIManager { click = MenuSounds.Clip("click") };
+        var map = new UIManager { click = MenuSounds.Clip("click"), FixedSeries = fixedSeries };
+        IReadOnlyList<string> seriesNames = fixedSeries is null ? GameValues.CitySeries : [fixedSeries];
 
         // ---- series -----------------------------------------------------------------------------
         var series = UiBuilder.Panel(panel, "SeriesColumn", UiRect.TopLeft(Vector2.Zero, new Vector2(250f, 612f)), new Color(16, 20, 30, 215)).GameObject;
-        UiBuilder.Text(series, "Caption", UiRect.TopLeft(new Vector2(20f, 16f), new Vector2(210f, 30f)), "GLASGOW", UiStyle.SubheaderSize, UiStyle.Header);
+        UiBuilder.Text(series, "Caption", UiRect.TopLeft(new Vector2(20f, 16f), new Vector2(210f, 30f)), fixedSeries is null ? "GLASGOW" : "GROUNDS", UiStyle.SubheaderSize, UiStyle.Header);
         MenuPanels.Caption(series, "SeriesCaption", new Vector2(20f, 48f), 210f, "Choose a series of contracts");
-        for (int i = 0; i < GameValues.CitySeries.Count; i++)
+        for (int i = 0; i < seriesNames.Count; i++)
         {
-            string name = GameValues.CitySeries[i];
+            string name = seriesNames[i];
             var button = UiBuilder.Button(series, name + "Series", UiRect.TopLeft(new Vector2(16f, 86f + i * 84f), new Vector2(218f, 70f)), "      " + name.ToUpperInvariant(), name, () => { actions.click(); map.Draw(name); });
             var rounder = UiBuilder.Image(button.GameObject, "Rounder", UiRect.TopLeft(new Vector2(14f, 17f), new Vector2(36f, 36f)), Color.White, catchesPointer: false);
             rounder.Texture = MenuArt.ScopeRing(64);
@@ -36,7 +41,9 @@ public static class MenuMapPanel
             selector.GameObject.AddComponent(new MarkerSpin { DegreesPerSecond = 120f });
             map.AllEffects.Add(new UIManager.MissionsEffects { name = name, Selector = selector, Rounder = rounder });
         }
-        UiBuilder.Button(series, "MapBack", UiRect.TopLeft(new Vector2(16f, 484f), new Vector2(104f, 48f)), "BACK", "back", () => actions.actionOfButton("back"), UiStyle.SmallSize);
+        // The seasons' map goes back to the season selection.
+        string back = fixedSeries is null ? "back" : "play_to_levels";
+        UiBuilder.Button(series, "MapBack", UiRect.TopLeft(new Vector2(16f, 484f), new Vector2(104f, 48f)), "BACK", back, () => actions.actionOfButton(back), UiStyle.SmallSize);
         UiBuilder.Button(series, "MapMenu", UiRect.TopLeft(new Vector2(130f, 484f), new Vector2(104f, 48f)), "MENU", "back_to_main", () => actions.actionOfButton("back_to_main"), UiStyle.SmallSize);
         UiBuilder.Button(series, "MapRate", UiRect.TopLeft(new Vector2(16f, 544f), new Vector2(218f, 44f)), "RATE US", "rateus", map.RateUS, UiStyle.SmallSize);
 
@@ -95,11 +102,9 @@ public static class MenuMapPanel
         Legend(card, 3, "Coming soon", UIManager.ComingSoonBadge);
 
         // One part per series.
-        map.PrimaryUIObj = SeriesPart(card, "PrimaryPart", "STORY CONTRACTS", "Twenty contracts take the city's crews down, one roof at a time.", out _);
-        map.DailyUIObj = SeriesPart(card, "DailyPart", "NEXT DAILY CONTRACT IN", "", out var daily);
-        map.DAILY_TIME = daily;
-        map.SupportUIObj = SeriesPart(card, "SupportPart", "SUPPORT CONTRACTS DONE", "", out var contracts);
-        map.CONTRACTS = contracts;
+        if (fixedSeries is not null)
+            SeriesPart(card, fixedSeries + "Part", "SEASON CONTRACTS", "Eight contracts on the ground: armed crews across the valley, farther off and better led as you go.", out _);
+        else BuildCityParts(card, map);
 
         // ---- the gun and play ------------------------------------------------------------------
         var gun = MenuPanels.Card(panel, "GunCard", UiRect.TopLeft(new Vector2(922f, 0f), new Vector2(326f, 612f)), "RECOMMENDED GUN");
@@ -114,6 +119,15 @@ public static class MenuMapPanel
 
         panel.AddComponent(map);
         return map;
+    }
+
+    private static void BuildCityParts(GameObject card, UIManager map)
+    {
+        map.PrimaryUIObj = SeriesPart(card, "PrimaryPart", "STORY CONTRACTS", "Twenty contracts take the city's crews down, one roof at a time.", out _);
+        map.DailyUIObj = SeriesPart(card, "DailyPart", "NEXT DAILY CONTRACT IN", "", out var daily);
+        map.DAILY_TIME = daily;
+        map.SupportUIObj = SeriesPart(card, "SupportPart", "SUPPORT CONTRACTS DONE", "", out var contracts);
+        map.CONTRACTS = contracts;
     }
 
     private static void Legend(GameObject card, int index, string label, Color colour)

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Longshot.Engine;
 using Longshot.Engine.UI;
-using Longshot.Game.Content;
 using Longshot.Game.Data;
 using Longshot.Game.Goals;
+using Longshot.Game.Look;
 using Longshot.Game.Menu;
 
 namespace Longshot.Game.Scenes;
@@ -268,42 +268,172 @@ public static class MenuPanels
         return toggle;
     }
 
-    public static void Seasons(GameObject panel, GameController gc, UIManager map, ButtonClickActions actions)
+    /// <summary>The seasons' pictures: sky, hills and trees in each season's colours.</summary>
+    public static PixelTexture SeasonPicture(string season, int width = 264, int height = 250) => season switch
     {
-        UiBuilder.Header(panel, "SeasonsTitle", UiRect.TopLeft(new Vector2(24f, 12f), new Vector2(800f, 56f)), "CHOOSE YOUR GROUND");
+        GameValues.Snow => MenuArt.Landscape(new Color(150, 170, 200), new Color(225, 232, 240), new Color(232, 238, 245), new Color(60, 80, 90), width, height),
+        GameValues.Autumn => MenuArt.Landscape(new Color(200, 130, 80), new Color(240, 200, 150), new Color(150, 96, 44), new Color(120, 50, 24), width, height),
+        _ => MenuArt.Landscape(new Color(120, 180, 230), new Color(210, 230, 240), new Color(96, 150, 70), new Color(40, 90, 44), width, height),
+    };
+
+    /// <summary>
+    /// The season selection: the city's card and the three grounds' cards with their locks, the
+    /// weather card of the season last chosen, and the way to the hunting modes.
+    /// </summary>
+    public static LevelSelection Seasons(GameObject panel, GameController gc, UIManager cityMap, ButtonClickActions actions)
+    {
+        var selection = new LevelSelection
+        {
+            clicksound = MenuSounds.Clip("click"),
+            springImage = SeasonPicture(GameValues.Spring, 340, 190),
+            snowImage = SeasonPicture(GameValues.Snow, 340, 190),
+            autumnImage = SeasonPicture(GameValues.Autumn, 340, 190),
+        };
+        UiBuilder.Header(panel, "SeasonsTitle", UiRect.TopLeft(new Vector2(24f, 12f), new Vector2(560f, 56f)), "CHOOSE YOUR GROUND");
+        var hunting = UiBuilder.Button(panel, "HuntingButton", UiRect.TopLeft(new Vector2(600f, 16f), new Vector2(236f, 50f)), "HUNTING MODES", "hunting", () => actions.actionOfButton("hunting"));
+        Accent(hunting);
         string[] names = [GameValues.Glasgow, GameValues.Spring, GameValues.Snow, GameValues.Autumn];
         for (int i = 0; i < names.Length; i++)
         {
             string season = names[i];
             bool city = season == GameValues.Glasgow;
-            var card = UiBuilder.Panel(panel, season + "Card", UiRect.TopLeft(new Vector2(24f + i * 304f, 84f), new Vector2(288f, 430f))).GameObject;
-            var art = UiBuilder.Image(card, "Art", UiRect.TopLeft(new Vector2(12f, 12f), new Vector2(264f, 250f)), Color.White, catchesPointer: false);
-            art.Color = Color.White;
+            var card = UiBuilder.Panel(panel, season + "Card", UiRect.TopLeft(new Vector2(24f + i * 206f, 84f), new Vector2(196f, 452f))).GameObject;
+            var art = UiBuilder.Image(card, "Art", UiRect.TopLeft(new Vector2(10f, 10f), new Vector2(176f, 200f)), Color.White, catchesPointer: false);
             art.Slice = default;
-            art.Texture = season switch
+            art.Texture = city ? MenuArt.DuskCity(176, 200) : SeasonPicture(season, 176, 200);
+            UiBuilder.Text(card, "Name", UiRect.TopLeft(new Vector2(8f, 222f), new Vector2(180f, 44f)), season.ToUpperInvariant(), UiStyle.HeaderSize, UiStyle.Header, TextAlign.Center);
+            var note = UiBuilder.Text(card, "Note", UiRect.TopLeft(new Vector2(8f, 272f), new Vector2(180f, 56f)), city ? "Primary · Daily · Support" : "Sniper · 8 contracts", UiStyle.SmallSize, UiStyle.TextDim, TextAlign.Center);
+            note.Wrap = true;
+            if (!city)
             {
-                GameValues.Spring => MenuArt.Landscape(new Color(120, 180, 230), new Color(210, 230, 240), new Color(96, 150, 70), new Color(40, 90, 44)),
-                GameValues.Snow => MenuArt.Landscape(new Color(150, 170, 200), new Color(225, 232, 240), new Color(232, 238, 245), new Color(60, 80, 90)),
-                GameValues.Autumn => MenuArt.Landscape(new Color(200, 130, 80), new Color(240, 200, 150), new Color(150, 96, 44), new Color(120, 50, 24)),
-                _ => MenuArt.DuskCity(264, 250),
-            };
-            if (!city) art.Color = new Color(170, 170, 170);
-            UiBuilder.Text(card, "Name", UiRect.TopLeft(new Vector2(16f, 276f), new Vector2(256f, 44f)), season.ToUpperInvariant(), UiStyle.HeaderSize, UiStyle.Header, TextAlign.Center);
-            UiBuilder.Text(card, "Note", UiRect.TopLeft(new Vector2(16f, 322f), new Vector2(256f, 28f)), city ? "Primary · Daily · Support" : "Coming soon", UiStyle.SmallSize, UiStyle.TextDim, TextAlign.Center);
-            var go = UiBuilder.Button(card, "Go", UiRect.TopLeft(new Vector2(44f, 362f), new Vector2(200f, 52f)), city ? "CONTRACTS" : "LOCKED", city ? "glasgow" : "locked",
-                city ? () => { actions.click(); gc.OpenMenu("MissionSelection"); map.Draw(gc.World.Store.GetString(GameKeys.GPSeries)); } : () => { });
-            if (city) Accent(go);
-            else go.Interactable = false;
+                string lockKey = season.ToLowerInvariant();
+                var state = UiBuilder.Text(card, "Lock", UiRect.TopLeft(new Vector2(8f, 332f), new Vector2(180f, 34f)), "", UiStyle.SmallSize, UiStyle.Accent, TextAlign.Center);
+                selection.LockTexts[lockKey] = state;
+            }
+            var go = UiBuilder.Button(card, "Go", UiRect.TopLeft(new Vector2(18f, 380f), new Vector2(160f, 56f)), city ? "CONTRACTS" : "SELECT", city ? "glasgow" : season.ToLowerInvariant(),
+                city
+                    ? () => { actions.click(); gc.OpenMenu("MissionSelection"); cityMap.Draw(CitySeriesOf(gc.World.Store.GetString(GameKeys.GPSeries))); }
+                    : () => selection.selectSeason(season.ToLowerInvariant()));
+            Accent(go);
         }
+
+        var weather = Card(panel, "WeatherCard", UiRect.TopLeft(new Vector2(852f, 84f), new Vector2(372f, 452f)), "WEATHER");
+        var picture = UiBuilder.Image(weather, "SeasonImage", UiRect.TopLeft(new Vector2(16f, 64f), new Vector2(340f, 190f)), Color.White, catchesPointer: false);
+        picture.Slice = default;
+        selection.seasonImage = picture;
+        string[] rows = ["TEMPERATURE", "VISIBILITY", "FOG", "HUMIDITY"];
+        var values = new UiText[rows.Length];
+        for (int r = 0; r < rows.Length; r++)
+        {
+            float y = 264f + r * 46f;
+            Caption(weather, rows[r] + "Caption", new Vector2(24f, y + 12f), 180f, rows[r]);
+            values[r] = UiBuilder.Text(weather, rows[r] + "Value", UiRect.TopLeft(new Vector2(196f, y), new Vector2(150f, 44f)), "", UiStyle.SubheaderSize, UiStyle.Header, TextAlign.Right);
+        }
+        (selection.temperatureText, selection.visibilityText, selection.fogText, selection.humidityText) = (values[0], values[1], values[2], values[3]);
         BackButton(panel, actions, "back_to_main");
+        panel.AddComponent(selection);
+        return selection;
     }
 
-    public static void Levels(GameObject panel, ButtonClickActions actions)
+    // The city card opens the series last played in the city; a seasonal one means the first.
+    private static string CitySeriesOf(string stored) => GameValues.CitySeries.Contains(stored) ? stored : GameValues.Primary;
+
+    /// <summary>The seasons' map: the chosen season's "Sniper" series, stepped and launched like the city's.</summary>
+    public static UIManager Levels(GameObject panel, ButtonClickActions actions) => MenuMapPanel.Build(panel, actions, GameValues.SniperSeries);
+
+    /// <summary>The guns a hunting level may require, by name.</summary>
+    private static readonly (string Name, bool Sniper)[] HuntingGuns =
+        [("Sniper", true), ("MK 11", true), ("SVD", true), ("M82", true), ("Shotgun", false), ("MP5", false), ("M4", false)];
+
+    /// <summary>
+    /// The hunting modes: a tab per series, the card of the series shown (level, objective, rewards,
+    /// weather, required gun with its equip button) and play.
+    /// </summary>
+    public static PlayModes Hunting(GameObject panel, ButtonClickActions actions)
     {
-        var card = Card(panel, "LevelsCard", UiRect.Center(new Vector2(700f, 360f)), "SEASON CONTRACTS");
-        var text = UiBuilder.Label(card, "Text", UiRect.TopLeft(new Vector2(40f, 90f), new Vector2(620f, 120f)), "The seasonal grounds open soon: hunts in spring woods, snowfields and autumn hills.", TextAlign.Center);
-        text.Wrap = true;
-        BackButton(card, actions, "play_to_levels");
+        var modes = new PlayModes { click = MenuSounds.Clip("click"), sunnyIcon = MenuArt.Sun(), cloudyIcon = MenuArt.Cloud() };
+        UiBuilder.Header(panel, "HuntingTitle", UiRect.TopLeft(new Vector2(24f, 12f), new Vector2(700f, 56f)), "HUNTING MODES");
+        var look = (HuntingLook)panel.AddComponent(new HuntingLook { Modes = modes });
+        string[] tabs = ["SNIPER SERIES", "ASSAULT SERIES"];
+        var pictures = HuntingGuns.Select(g => new UIManager.GunPicture(g.Name, MenuArt.Gun(g.Name, g.Sniper))).ToList();
+        for (int i = 0; i < 2; i++)
+        {
+            int index = i;
+            var tab = UiBuilder.Button(panel, (i == 0 ? "Rifle" : "Shotgun") + "Tab", UiRect.TopLeft(new Vector2(24f + i * 300f, 80f), new Vector2(288f, 64f)), "  " + tabs[i], i == 0 ? "rifle" : "shotgun",
+                () => { modes.BtnAction(); if (index == 0) modes.DrawingUI_rifle(); else modes.DrawingUI_shotgun(); });
+            look.Tabs.Add(tab);
+            var s = modes.GameSeries[i];
+            s.panel_currentLevelText = UiBuilder.Text(tab.GameObject, "Level", UiRect.TopLeft(new Vector2(200f, 18f), new Vector2(76f, 28f)), "", UiStyle.SmallSize, UiStyle.Header, TextAlign.Right);
+            s.myGuns.AddRange(pictures);
+            look.Cards.Add(SeriesCard(panel, (i == 0 ? "Rifle" : "Shotgun") + "Card", s, modes));
+        }
+        var play = UiBuilder.Button(panel, "PlayHunt", UiRect.TopLeft(new Vector2(944f, 454f), new Vector2(280f, 86f)), "PLAY", "play", modes.PlayGame, UiStyle.HeaderSize);
+        Accent(play);
+        modes.PlayGameBtn = play;
+        BackButton(panel, actions, "play_to_levels");
+        panel.AddComponent(modes);
+        return modes;
+    }
+
+    private static GameObject SeriesCard(GameObject panel, string name, PlayModes.series s, PlayModes modes)
+    {
+        var card = UiBuilder.Panel(panel, name, UiRect.TopLeft(new Vector2(24f, 156f), new Vector2(904f, 384f))).GameObject;
+        var strip = UiBuilder.Panel(card, "Strip", UiRect.TopLeft(Vector2.Zero, new Vector2(904f, 56f)), UiStyle.PanelHeader, catchesPointer: false).GameObject;
+        s.panel_title_series = UiBuilder.Text(strip, "Title", UiRect.TopLeft(new Vector2(18f, 8f), new Vector2(400f, 40f)), "", UiStyle.SubheaderSize, UiStyle.Header);
+        Caption(strip, "LevelCaption", new Vector2(640f, 18f), 80f, "LEVEL");
+        s.currentLevel_info = UiBuilder.Text(strip, "LevelInfo", UiRect.TopLeft(new Vector2(720f, 8f), new Vector2(160f, 40f)), "", UiStyle.SubheaderSize, UiStyle.Accent, TextAlign.Right);
+
+        Caption(card, "ObjectiveCaption", new Vector2(24f, 72f), 300f, "OBJECTIVE");
+        s.panel_currentObjText = UiBuilder.Label(card, "Objective", UiRect.TopLeft(new Vector2(24f, 98f), new Vector2(520f, 90f)), "");
+        s.panel_currentObjText.Wrap = true;
+        s.panel_currentObjText.VerticalAlign = TextVerticalAlign.Top;
+        string[] captions = ["CASH", "GOLD", "WEATHER"];
+        for (int i = 0; i < captions.Length; i++)
+        {
+            var box = UiBuilder.Panel(card, captions[i] + "Box", UiRect.TopLeft(new Vector2(24f + i * 176f, 204f), new Vector2(164f, 96f)), UiStyle.Track, catchesPointer: false).GameObject;
+            Caption(box, "Caption", new Vector2(12f, 8f), 140f, captions[i]);
+            if (i == 2)
+            {
+                s.weatherIcon = UiBuilder.Image(box, "WeatherIcon", UiRect.TopLeft(new Vector2(52f, 32f), new Vector2(60f, 60f)), Color.White, catchesPointer: false);
+                s.weatherIcon.Slice = default;
+                continue;
+            }
+            var icon = UiBuilder.Image(box, "Icon", UiRect.TopLeft(new Vector2(12f, 48f), new Vector2(32f, 28f)), Color.White, catchesPointer: false);
+            icon.Texture = i == 0 ? MenuArt.Note() : MenuArt.Coin(new Color(255, 210, 80), new Color(190, 130, 30));
+            var value = UiBuilder.Text(box, "Value", UiRect.TopLeft(new Vector2(52f, 42f), new Vector2(104f, 40f)), "", UiStyle.SubheaderSize, UiStyle.Header);
+            if (i == 0) s.panel_currentCashRewardText = value;
+            else s.panel_currentGoldRewardText = value;
+        }
+
+        var gun = UiBuilder.Panel(card, "GunBacking", UiRect.TopLeft(new Vector2(568f, 72f), new Vector2(312f, 140f)), UiStyle.Track, catchesPointer: false).GameObject;
+        s.panel_currentGun = UiBuilder.Image(gun, "GunImage", UiRect.Stretch(6f), Color.White, catchesPointer: false);
+        s.panel_currentGun.Slice = default;
+        s.panel_currentGunText = UiBuilder.Text(card, "GunText", UiRect.TopLeft(new Vector2(568f, 220f), new Vector2(312f, 40f)), "", UiStyle.SubheaderSize, UiStyle.Header, TextAlign.Center);
+        s.equipBtn = UiBuilder.Button(card, "EquipButton", UiRect.TopLeft(new Vector2(624f, 270f), new Vector2(200f, 50f)), "EQUIPPED", "equip", modes.Equip);
+        s.equipBtn.Interactable = false;
+        var hint = UiBuilder.Text(card, "Hint", UiRect.TopLeft(new Vector2(24f, 310f), new Vector2(520f, 64f)), "Each hunt plays on one of the grounds: spring woods, snowfields and autumn hills in turn. A hunt needs energy.", UiStyle.SmallSize, UiStyle.TextDim);
+        hint.Wrap = true;
+        return card;
+    }
+
+    /// <summary>Shows the card of the series on show and lights its tab.</summary>
+    private sealed class HuntingLook : Component
+    {
+        public PlayModes? Modes;
+        public readonly List<UiButton> Tabs = [];
+        public readonly List<GameObject> Cards = [];
+
+        protected override void LateUpdate()
+        {
+            if (Modes is null) return;
+            int shown = Modes.seriesName == HuntSeries.Shotgun ? 1 : 0;
+            for (int i = 0; i < Cards.Count; i++)
+            {
+                Cards[i].SetActive(i == shown);
+                Tabs[i].NormalTint = i == shown ? AccentFace : UiStyle.ButtonNormal;
+                Tabs[i].HoverTint = i == shown ? AccentHover : UiStyle.ButtonHover;
+            }
+        }
     }
 
     /// <summary>A back button at the bottom left of <paramref name="parent"/> that passes <paramref name="word"/>.</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Longshot.Engine;
 using Longshot.Engine.UI;
-using Longshot.Game.Content;
+using Longshot.Game.Look;
 using Longshot.Game.Menu;
 
 namespace Longshot.Game.Scenes;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Longshot.Engine;
 using Longshot.Engine.UI;
-using Longshot.Game.Content;
 using Longshot.Game.Data;
+using Longshot.Game.Look;
 using Longshot.Game.Menu;
 
 namespace Longshot.Game.Scenes;
@@ -75,7 +75,8 @@ public static class MenuStorePanel
             var catalogue = FindObjectOfType<GameDataReader>();
             Rows(Store.RifleContent!, GameValues.Rifle, catalogue, Store, Store.RifleSprites);
             Rows(Store.SniperContent!, GameValues.SniperGunType, catalogue, Store, Store.SniperSprites);
-            if (FindObjectOfType<UIManager>() is { } map) map.GunSprites = [.. Store.RifleSprites, .. Store.SniperSprites];
+            // The city's map and the seasons' map show the same pictures.
+            foreach (var map in FindObjectsOfType<UIManager>()) map.GunSprites = [.. Store.RifleSprites, .. Store.SniperSprites];
         }
 
         private static void Rows(GameObject content, string gunType, GameDataReader? catalogue, GunStore store, List<UIManager.GunPicture> pictures)

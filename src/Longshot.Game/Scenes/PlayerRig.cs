@@ -23,8 +23,11 @@ public static class PlayerRig
     /// <summary>The parts of a built player that the scene and the tests reach for.</summary>
     public sealed record Parts(GameObject Player, FpsPlayer Fps, InputControl Input, Transform Eye, Camera Camera);
 
-    /// <summary>Builds the player at the origin; the step controller places it at the layout's start.</summary>
-    public static Parts Build(World world)
+    /// <summary>
+    /// Builds the player at the origin; the step controller places it at the layout's start. Without
+    /// <paramref name="healthBar"/> only the blood overlay is drawn (a HUD that shows health itself).
+    /// </summary>
+    public static Parts Build(World world, bool healthBar = true)
     {
         var player = world.CreateObject("Player");
         player.Tag = "Player";
@@ -75,21 +78,25 @@ public static class PlayerRig
         fps.Scoped = () => input.Scoped;
         player.AddComponent(new InGameController { inputcontroller = input, menucontroller = fps, playerweapons = weapons });
 
-        var damage = BuildHealthView(world);
+        var damage = BuildHealthView(world, healthBar);
         health.Damaged += _ => damage.Mirror(health.Health);
         return new Parts(player, fps, input, eye.Transform, camera);
     }
 
     // The bar and the red overlay sit under the HUD (its fade and popups cover them).
-    private static PlayerDamage BuildHealthView(World world)
+    private static PlayerDamage BuildHealthView(World world, bool healthBar)
     {
         var canvas = UiBuilder.Canvas(world, "PlayerView");
         canvas.GetComponent<Canvas>()!.SortOrder = -1;
         var blood = UiBuilder.Image(canvas, "BloodOverlay", UiRect.Stretch(), new Color(170, 0, 0, 0), catchesPointer: false);
         blood.Texture = BloodVignette();
-        var backing = UiBuilder.Image(canvas, "HealthBacking", UiRect.BottomCenter(new Vector2(0f, -96f), new Vector2(260f, 14f)), new Color(0, 0, 0, 150), catchesPointer: false);
-        var bar = UiBuilder.Image(backing.GameObject, "HealthBar", UiRect.Stretch(2f), new Color(200, 40, 40), catchesPointer: false);
-        bar.Fill = FillMethod.Horizontal;
+        UiImage? bar = null;
+        if (healthBar)
+        {
+            var backing = UiBuilder.Image(canvas, "HealthBacking", UiRect.BottomCenter(new Vector2(0f, -96f), new Vector2(260f, 14f)), new Color(0, 0, 0, 150), catchesPointer: false);
+            bar = UiBuilder.Image(backing.GameObject, "HealthBar", UiRect.Stretch(2f), new Color(200, 40, 40), catchesPointer: false);
+            bar.Fill = FillMethod.Horizontal;
+        }
         return (PlayerDamage)canvas.AddComponent(new PlayerDamage { HealthBar = bar, bloodEffect = blood });
     }
 

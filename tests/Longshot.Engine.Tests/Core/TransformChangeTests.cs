@@ -32,6 +32,9 @@ public sealed class TransformChangeTests
     [InlineData("hip 90|read knee|hip 180|read hip|hip 270")]
     [InlineData("knee 90|read knee|root 5|root 7|knee 180")]
     [InlineData("hip 90|knee 90|read hip|hip 0|read knee|knee 0")]
+    [InlineData("hip 90|turn foot|hip 180|knee 90")]
+    [InlineData("turn knee|hip 45|turn foot|knee 30|turn hip|hip 60")]
+    [InlineData("hip 90|turn hip|read foot|hip 10|turn knee|knee 20")]
     public void A_child_read_after_repeated_sets_of_its_parents_is_where_they_put_it(string steps)
     {
         var world = new World();
@@ -44,6 +47,7 @@ public sealed class TransformChangeTests
         {
             var parts = step.Split(' ');
             if (parts[0] == "read") { _ = named[parts[1]].Position; continue; }
+            if (parts[0] == "turn") { _ = named[parts[1]].Rotation; continue; }
             float value = float.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
             switch (parts[0])
             {
@@ -54,6 +58,12 @@ public sealed class TransformChangeTests
         }
         var kneeAt = rootAt + new Vector3(0f, 1f, 0f) + Vector3.Transform(Vector3.UnitX, Yaw(hipYaw));
         var footAt = kneeAt + Vector3.Transform(Vector3.UnitX, Yaw(hipYaw + kneeYaw));
+        // The world turns are kept between reads too: each must follow the joints above it
+        // (read before the places, which would bring them up to date on their own).
+        var facing = Vector3.Transform(-Vector3.UnitZ, Yaw(hipYaw + kneeYaw));
+        Near(facing, foot.Forward);
+        Near(facing, knee.Forward);
+        Near(Vector3.Transform(-Vector3.UnitZ, Yaw(hipYaw)), hip.Forward);
         Near(kneeAt, knee.Position);
         Near(footAt, foot.Position);
     }

@@ -129,6 +129,14 @@ public class CullingTests
         Assert.Same(full, PrimitiveMeshes.ForDistance(r, 5f, 40f));
         Assert.Same(mid, PrimitiveMeshes.ForDistance(r, 20f, 40f));
         Assert.Same(low, PrimitiveMeshes.ForDistance(r, 41f, 40f));
+
+        // Farthest: fewer triangles again, still the same size, from the far factor on.
+        var far = PrimitiveMeshes.FarDetailOf(shape);
+        Assert.InRange(far.Indices.Length, 3, low.Indices.Length - 1);
+        Assert.InRange(far.Vertices.Length, 4, low.Vertices.Length - 1);
+        Assert.Equal(full.Bounds.Size, far.Bounds.Size, new Vector3Comparer(0.15f));
+        Assert.Same(low, PrimitiveMeshes.ForDistance(r, 40f * PrimitiveMeshes.FarDetailFactor - 1f, 40f));
+        Assert.Same(far, PrimitiveMeshes.ForDistance(r, 40f * PrimitiveMeshes.FarDetailFactor + 1f, 40f));
     }
 
     private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>

@@ -89,4 +89,32 @@ public class TexturePixelsTests
                 if (At(pixels, 256, wx * 32 + 10, wy * 32 + 10).R > 250) lit++;
         Assert.InRange(lit, 3, 30);
     }
+
+    [Fact]
+    public void Mip_levels_follow_the_picture_each_the_mean_of_the_four_pixels_above_it()
+    {
+        // A 4×4 checker of 1-pixel cells: every 2×2 block holds two of each colour.
+        var spec = new TextureSpec(TexturePattern.Checker, new Color(200, 0, 100, 255), new Color(0, 100, 50, 255), Cells: 4);
+        var pixels = TexturePixels.Generate(spec, 4);
+        var chain = TexturePixels.WithMipLevels(pixels, 4, out int levels);
+
+        Assert.Equal(3, levels); // 4×4, 2×2, 1×1
+        Assert.Equal((16 + 4 + 1) * 4, chain.Length);
+        Assert.Equal(pixels, chain[..pixels.Length]);
+        var grey = new Color(100, 50, 75, 255);
+        for (int i = 0; i < 4; i++) Assert.Equal(grey, At(chain[64..80], 2, i % 2, i / 2));
+        Assert.Equal(grey, At(chain[80..], 1, 0, 0));
+    }
+
+    [Fact]
+    public void Mip_levels_keep_a_flat_colour_exact_and_refuse_sizes_that_do_not_halve()
+    {
+        var flat = TexturePixels.Generate(new TextureSpec(TexturePattern.Checker, new Color(7, 9, 11, 13), new Color(7, 9, 11, 13)), 8);
+        var chain = TexturePixels.WithMipLevels(flat, 8, out int levels);
+        Assert.Equal(4, levels);
+        Assert.All(chain.Chunk(4), px => Assert.Equal(new byte[] { 7, 9, 11, 13 }, px));
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => TexturePixels.WithMipLevels(new byte[6 * 6 * 4], 6, out _));
+        Assert.Throws<ArgumentException>(() => TexturePixels.WithMipLevels(new byte[10], 4, out _));
+    }
 }

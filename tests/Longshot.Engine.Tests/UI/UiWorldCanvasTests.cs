@@ -118,4 +118,21 @@ public class UiWorldCanvasTests
         Assert.Null(_host.World.Ui.HitTest(new Vector2(640, 360)));
         Assert.False(_host.World.Ui.PointerOverUi);
     }
+
+    [Fact]
+    public void Many_world_canvases_draw_far_ones_first_and_equal_depths_in_the_order_they_came_on()
+    {
+        var camera = Camera();
+        // A squad's bars, made near to far in rows of the same depth, each a little further right.
+        var depths = Enumerable.Range(0, 40).Select(i => 5f + 3f * (i / 8) + (i % 5 == 0 ? 1f : 0f)).ToArray();
+        var places = depths.Select((d, i) => new Vector3(-4f + 0.2f * i, 0f, -d)).ToArray();
+        foreach (var at in places) Bar(at);
+        var items = new List<UiDrawItem>();
+        _host.RunFrames(1);
+        _host.World.Ui.BuildDrawList(items);
+
+        var order = Enumerable.Range(0, depths.Length).OrderByDescending(i => depths[i]).ThenBy(i => i);
+        Assert.Equal(order.Select(i => MathF.Round(camera.WorldToScreenPoint(places[i], 1280, 720).Pixel.X, 1)),
+            items.Select(item => MathF.Round(item.Rect.X + item.Rect.Width / 2f, 1)));
+    }
 }

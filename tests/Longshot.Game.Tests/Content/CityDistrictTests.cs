@@ -161,12 +161,26 @@ public sealed class CityDistrictTests(CityDistrictFixture city) : IClassFixture<
         {
             var host = new HeadlessHost();
             CityStreet.Build(host.World);
-            return host.World.FindObjectsOfType<MeshRenderer>().Select(r => (r.Transform, r.Color, r.Texture))
-                .Select(r => $"{r.Transform.GameObject.Name} {r.Transform.Position} {r.Transform.LocalScale} {r.Transform.Rotation} {r.Color} {r.Texture}").ToList();
+            return host.World.FindObjectsOfType<MeshRenderer>().Select(r => (r.Transform, r.Color, r.Texture, r.Mesh))
+                .Select(r => $"{r.Transform.GameObject.Name} {r.Transform.Position} {r.Transform.LocalScale} {r.Transform.Rotation} {r.Color} {r.Texture} {r.Mesh?.Vertices.Length}").ToList();
         }
         var first = Describe();
         Assert.True(first.Count > 500, $"only {first.Count} objects");
         Assert.Equal(first, Describe());
+    }
+
+    [Fact]
+    public void The_still_parts_are_merged_and_hidden_also_when_the_district_is_built_by_a_loading_scene()
+    {
+        // A scene's objects count as inactive until it has loaded; the merge must not take that for switched off.
+        var host = new HeadlessHost();
+        host.World.Scenes.Register("Street", w => CityStreet.Build(w));
+        host.World.Boot("Street");
+        host.RunFrames(1);
+        var renderers = host.World.FindObjectsOfType<MeshRenderer>();
+        var stillShown = renderers.Where(r => r.Visible && r.StaticBatch == CityDistrict.Batch && r.Shape != PrimitiveShape.Custom).Select(r => r.GameObject.Name).ToList();
+        Assert.True(stillShown.Count == 0, $"{stillShown.Count} still parts drawn one by one, e.g. {string.Join(", ", stillShown.Take(5))}");
+        Assert.InRange(renderers.Count(r => r.Visible && r.GameObject.Name == "Merged"), 5, 200);
     }
 
     private bool Clear(Vector3 from, Vector3 to, out Vector3 block)

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Longshot.Engine;
-using Longshot.Game.Content;
+using Longshot.Game.Look;
 
 namespace Longshot.Game.Tests.Content;
 

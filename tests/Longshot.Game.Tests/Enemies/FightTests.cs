@@ -1,3 +1,4 @@
+using Longshot.Engine;
 using System.Numerics;
 using Longshot.Game.Content;
 using Longshot.Game.Data;
@@ -26,7 +27,15 @@ public sealed class FightTests : IDisposable
         health.Damaged += hits.Add;
 
         _arena.Steps!.AlertEnemeies();
-        _arena.Host.RunSeconds(60f);
+        // Who fired what: every kind with a routine takes part in the fight, not just some of them.
+        var shooters = new HashSet<GameObject>();
+        var launchers = new HashSet<GameObject>();
+        for (int frame = 0; frame < 60 * 50; frame++)
+        {
+            _arena.Host.RunFrames(1);
+            foreach (var b in _arena.World.FindObjectsOfType<bulletNormal>()) if (b.Shooter is { } s) shooters.Add(s);
+            foreach (var m in _arena.World.FindObjectsOfType<BulletMover>()) if (m.Shooter is { } s) launchers.Add(s);
+        }
 
         var bullet = SoldierTemplates.BuildProjectiles(_arena.World);
         float bulletDamage = bullet.Bullet.GetComponent<bulletNormal>()!.Damage;
@@ -34,6 +43,9 @@ public sealed class FightTests : IDisposable
         Assert.True(hits.Count(h => h == bulletDamage) > 20, $"{hits.Count(h => h == bulletDamage)} bullets reached the player in a minute");
         Assert.True(hits.Count(h => h == rocketDamage) >= 2, $"{hits.Count(h => h == rocketDamage)} rockets reached the player in a minute");
         Assert.All(_arena.Soldiers, s => Assert.False(s.canAlertOther));
+        Kind[] riflemen = [Kind.Chief, Kind.Soldier, Kind.Ranger, Kind.Roof];
+        Assert.Equal(riflemen, _arena.Soldiers.Where(s => shooters.Contains(s.GameObject)).Select(s => s.TypeOfEnemies).Order());
+        Assert.Equal([Kind.rocketLauncher], _arena.Soldiers.Where(s => launchers.Contains(s.GameObject)).Select(s => s.TypeOfEnemies));
 
         var c = _arena.Game.Controller;
         int score = 0, cash = 0;
@@ -41,6 +53,7 @@ public sealed class FightTests : IDisposable
         {
             var zone = SoldierAim.Zone(soldier, TargetDamageManager.Body).GetComponent<TargetDamageManager>()!;
             while (!soldier.dead) zone.ApplyDamage(50f, Vector3.Zero, Vector3.Zero, null, true, false);
+            Assert.True(soldier.score > 0 && soldier.cashReward > 0, $"{soldier.Name} is worth nothing");
             score += soldier.score;
             cash += soldier.cashReward;
             Assert.Equal(score, c.myScore);
@@ -50,6 +63,7 @@ public sealed class FightTests : IDisposable
         Assert.Equal(cash, _arena.Game.Store.GetInt(GameKeys.LevelBonus));
         Assert.Equal([1, 1, 1], new[] { GameConstants.getGameChiefs(), GameConstants.getGameSoldiers(), GameConstants.getGameRangers() });
         Assert.Equal([1, 1, 1], new[] { GameConstants.getDailyChiefs(), GameConstants.getDailySoldiers(), GameConstants.getDailyRangers() });
+        Assert.Equal([kinds.Length, kinds.Length], new[] { GameConstants.getDailyEnemy(), GameConstants.getGameEnemy() });
         Assert.Equal(kinds.Length, _arena.Steps.totalEnemyDie);
         Assert.Equal("gameup", c.EndingBy);
         _arena.Host.RunSeconds(3.1f);

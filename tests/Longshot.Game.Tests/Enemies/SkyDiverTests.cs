@@ -4,6 +4,7 @@ using Longshot.Engine.Navigation;
 using Longshot.Engine.Physics;
 using Longshot.Game.Content;
 using Longshot.Game.Content.Soldiers;
+using Longshot.Game.Content.Vehicles;
 using Longshot.Game.Enemies;
 using Longshot.Game.Mission;
 using Longshot.Game.Packages.Fps;
@@ -101,9 +102,13 @@ public sealed class SkyDiverTests : IDisposable
         Assert.Equal(left, _diver.Health);
         Assert.True(_game.Host.RunUntil(() => _diver.Landed, 10f));
         Assert.Equal(left, Soldier.Health);
+        // Once the soldier has set up, its bar goes on from the commando's, out of the same 100.
+        _game.Host.RunSeconds(SniperEnemies.SetupDelay + 0.1f);
+        Assert.Equal(left / 100f, Soldier.HealthBar!.FillAmount, 4);
 
         Shoot(0.5f, TargetDamageManager.Head);
         Assert.Equal(left - 0.5f, Soldier.Health);
+        Assert.Equal((left - 0.5f) / 100f, Soldier.HealthBar.FillAmount, 4);
         Assert.Equal(left, _diver.Health); // the commando's own health no longer moves
         Assert.Empty(_kills);
     }

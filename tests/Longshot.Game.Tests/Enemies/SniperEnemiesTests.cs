@@ -1,6 +1,7 @@
 using System.Numerics;
 using Longshot.Engine.Audio;
 using Longshot.Engine.Input;
+using Longshot.Game.Content;
 using Longshot.Game.Data;
 using Longshot.Game.Enemies;
 using Longshot.Game.Mission;
@@ -213,6 +214,24 @@ public sealed class SniperEnemiesTests : IDisposable
         Assert.Equal(!dies, soldier.Anim!.GetTrigger(SoldierAnimator.HitTrg));
     }
 
+    [Theory]
+    [InlineData(Kind.Chief)]
+    [InlineData(Kind.Commandor)]
+    [InlineData(Kind.Soldier)]
+    [InlineData(Kind.Roof)]
+    public void The_health_bar_is_full_at_set_up_and_shows_the_share_of_the_starting_health_left(Kind kind)
+    {
+        _arena.Add(kind, Far).Add(Kind.Soldier, Far + new Vector3(6f, 0f, 0f)).Start();
+        _arena.RunPastSetup();
+        var enemy = _arena.Soldiers[0];
+        float start = SoldierTemplates.For(kind).Health;
+        Assert.Equal(1f, enemy.HealthBar!.FillAmount, 4);
+        enemy.damageHit(start / 4f);
+        Assert.Equal(0.75f, enemy.HealthBar.FillAmount, 4);
+        enemy.damageHit(start / 4f);
+        Assert.Equal(0.5f, enemy.HealthBar.FillAmount, 4);
+    }
+
     [Fact]
     public void Damage_to_a_dead_soldier_plays_the_hit_sound_and_fires_the_hit_trigger_but_cannot_kill_it_again()
     {
@@ -273,7 +292,7 @@ public sealed class SniperEnemiesTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Counters))]
-    public void A_death_adds_score_and_cash_reports_the_step_and_counts_only_chiefs_soldiers_and_rangers(Kind kind, int chiefs, int soldiers, int rangers)
+    public void A_death_adds_score_and_cash_reports_the_step_counts_its_kind_and_counts_as_an_enemy_whatever_its_kind(Kind kind, int chiefs, int soldiers, int rangers)
     {
         _arena.Add(kind, Far, s => s.TypeOfEnemies = kind).Add(Kind.Soldier, Far + new Vector3(6f, 0f, 0f)).Start();
         var enemy = _arena.Soldiers[0];
@@ -285,6 +304,13 @@ public sealed class SniperEnemiesTests : IDisposable
         Assert.Equal(1, _arena.Steps!.totalEnemyDie);
         Assert.Equal([chiefs, soldiers, rangers], new[] { GameConstants.getDailyChiefs(), GameConstants.getDailySoldiers(), GameConstants.getDailyRangers() });
         Assert.Equal([chiefs, soldiers, rangers], new[] { GameConstants.getGameChiefs(), GameConstants.getGameSoldiers(), GameConstants.getGameRangers() });
+        Assert.Equal(1, GameConstants.getDailyEnemy());
+        Assert.Equal(1, GameConstants.getGameEnemy());
+
+        // Damage to the dead counts no second kill anywhere.
+        enemy.damageHit(10f);
+        Assert.Equal(1, GameConstants.getDailyEnemy());
+        Assert.Equal(1, GameConstants.getGameEnemy());
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Longshot.Engine.Audio;
+using Longshot.Engine.Physics;
 using Longshot.Game.Enemies;
 using Kind = Longshot.Game.Enemies.SniperEnemies.Enemies;
 using Behave = Longshot.Game.Enemies.SniperEnemies.Behave;
@@ -19,6 +20,36 @@ public sealed class SoldierCombatTests : IDisposable
 
     // Shots made this frame: bullets that have not flown yet.
     private int NewBullets() => _arena.World.FindObjectsOfType<bulletNormal>().Count(b => b.rig is null);
+
+    // The scattered aim of rangers and rooftop targets is about the player, whose origin is at its feet:
+    // a shot there from 20 m meets the ground beside the capsule almost every time.
+    [Theory]
+    [InlineData(Kind.Ranger, 0f)]
+    [InlineData(Kind.Roof, 10f)]
+    public void Scattered_shots_from_20_m_reach_the_players_capsule(Kind kind, float roofHeight)
+    {
+        _arena.Add(kind, new Vector3(0f, roofHeight, _arena.PlayerAt.Z - 20f), s => s.AlertPoints = []).Start();
+        var enemy = _arena.Soldiers[0];
+        if (roofHeight > 0f)
+        {
+            var roof = _arena.World.CreateObject("Roof");
+            roof.Transform.Position = enemy.Transform.Position - new Vector3(0f, 0.5f, 0f);
+            roof.AddComponent(new BoxCollider { Size = new Vector3(4f, 1f, 4f) });
+        }
+        _arena.RunPastSetup();
+        _arena.PlayerHealth.Health = float.MaxValue;
+        int hits = 0;
+        _arena.PlayerHealth.Damaged += _ => hits++;
+        enemy.getAlert();
+        int shots = 0;
+        for (int frame = 0; frame < 40 * 50; frame++)
+        {
+            _arena.Host.RunFrames(1);
+            shots += NewBullets();
+        }
+        Assert.True(shots > 30, $"only {shots} shots in 40 s");
+        Assert.True(hits * 8 >= shots, $"{hits} of {shots} shots reached the capsule");
+    }
 
     [Fact]
     public void A_chief_without_alert_points_shoots_only_in_its_aiming_phases_and_reloads_between_them()

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Longshot.Engine.Input;
 using Longshot.Game.Data;
 using Longshot.Game.Menu;
 using Longshot.Game.Mission;
+using Longshot.Game.Packages.Fps;
 
 namespace Longshot.Game.Tests.Menu;
 
@@ -55,6 +57,7 @@ public sealed class FirstRunTests : IDisposable
         Assert.Equal(SceneNames.Gameplay, _game.SceneName);
         Assert.Equal(500, _game.Store.GetInt(GameKeys.CashReward));
 
+        TakeUpTheSniper();
         ShootEveryTarget();
         Assert.True(_game.Host.RunUntil(() => _game.SceneName == SceneNames.MainMenu, 8f));
         int bonus = _game.Store.GetInt(GameKeys.LevelBonus);
@@ -85,6 +88,17 @@ public sealed class FirstRunTests : IDisposable
         // Back on the map the next contract is the one shown, open to play.
         Assert.Equal("2/20", _menu.Map.LEVEL!.Text);
         Assert.Equal(" ", _menu.Map.LEVEL_STATUS!.Text);
+    }
+
+    // The mission starts with the equipped MP5 in hand; the first lookouts stand on a roof 60 to 100 m
+    // off, where its spread misses, so the player takes up the sniper rifle with its number key.
+    private void TakeUpTheSniper()
+    {
+        var weapons = _game.World.FindObjectOfType<FpsPlayer>()!.Weapons!;
+        Assert.True(_game.Host.RunUntil(() => weapons.Current?.Stats.Name == "MP5" && !weapons.IsSwitching, 5f), "the equipped MP5 never came to hand");
+        int sniper = weapons.IndexOf("Sniper");
+        _game.Host.Input.Tap(Key.Digit0 + sniper);
+        Assert.True(_game.Host.RunUntil(() => weapons.Current?.Stats.Name == "Sniper" && !weapons.IsSwitching, 5f), "the sniper rifle never came to hand");
     }
 
     private void ShootEveryTarget()

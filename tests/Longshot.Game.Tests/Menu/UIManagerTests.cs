@@ -89,13 +89,15 @@ public sealed class UIManagerTests : IDisposable
     [Fact]
     public void A_level_without_a_mission_ground_is_coming_soon_and_does_not_launch()
     {
-        // The seasonal grounds have no mission ground yet.
-        _game.Store.SetInt(GameKeys.LevelComp(GameValues.Spring, GameValues.SniperSeries), 6);
+        // A ninth mission record for a series of eight layouts: the map knows it, no ground holds it.
+        _game.Store.SetInt(GameKeys.LevelComp(GameValues.Spring, GameValues.SniperSeries), 10);
         var map = Start();
         _menu.EquipGuns();
+        map.GameData!.GetSeason(GameValues.Spring)!.GetSeries(GameValues.SniperSeries)!
+            .Add(new GameDataReader.Levels { levelNo = 9, Objective = "Not planned yet", Gun = "Sniper", GunType = GameValues.SniperGunType });
         _game.Store.SetString(GameKeys.GPSeason, GameValues.Spring);
         map.Draw(GameValues.SniperSeries);
-        Assert.Equal(5, map.level);
+        Assert.Equal(9, map.level);
         Assert.Equal(UIManager.ComingSoon, map.LEVEL_STATUS!.Text);
         map.PlayGame();
         Assert.Equal(UIManager.ComingSoon, _menu.PopupTitle);

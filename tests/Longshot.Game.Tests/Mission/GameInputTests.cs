@@ -24,6 +24,8 @@ public sealed class GameInputTests : IDisposable
     private void StartMission()
     {
         _game.ChooseMission(GameValues.Primary, 1);
+        // The bindings are the matter here: a sniper hit lands at once, not at a followed bullet's contact.
+        BulletCameraSetting.Write(_game.Store, BulletCameraMode.Off);
         _game.BootWithServices(SceneNames.Gameplay);
         _game.Host.RunFrames(1);
     }
@@ -31,6 +33,11 @@ public sealed class GameInputTests : IDisposable
     private SniperEnemies AimAtATarget()
     {
         var target = _game.World.FindObjectOfType<SniperEnemies>()!;
+        // The mission first walks the player to its firing position, the view turning with the walk.
+        var input = _game.World.FindObjectOfType<InputControl>()!;
+        Assert.True(_game.Host.RunUntil(() => input.Destination is not null && !input.IsWalking, 30f), "the player never reached the firing position");
+        // The first contract's lookouts stand beyond the pistol's reach: the sniper rifle reaches them.
+        SoldierAim.Wield(_game, "Sniper");
         SoldierAim.ReadyToFire(_game);
         SoldierAim.AimAt(_game.World, target);
         return target;
@@ -111,14 +118,14 @@ public sealed class GameInputTests : IDisposable
     {
         StartMission();
         var c = _game.Controller;
-        var panel = _game.World.Find("PausePanel")!.GetComponent<CanvasGroup>()!;
+        Assert.Null(_game.World.Find("PauseMenu"));
         Assert.True(Cursor.Captured);
 
         _game.Host.Input.HasFocus = false;
         _game.Host.RunFrames(3);
         Assert.True(c.isPause);
         Assert.Equal(0f, _game.World.Time.TimeScale);
-        Assert.Equal(1f, panel.Alpha);
+        Assert.NotNull(_game.World.Find("PauseMenu"));
         Assert.False(Cursor.Captured);
 
         _game.Host.Input.HasFocus = true;
@@ -126,7 +133,7 @@ public sealed class GameInputTests : IDisposable
         _game.Host.RunSeconds(2f);
         Assert.True(c.isPause);
         Assert.Equal(time, c.time);
-        Assert.Equal(1f, panel.Alpha);
+        Assert.NotNull(_game.World.Find("PauseMenu"));
         Assert.False(Cursor.Captured);
 
         _game.Host.Input.Tap(Key.Escape); // the player resumes

@@ -92,7 +92,7 @@ public sealed class GamePlayControllerTests : IDisposable
         Assert.Equal(0f, c.time);
         Assert.Equal(GameValues.GameOver, _game.Store.GetString(GameKeys.GameStatus));
         Assert.True(GamePlayController.isOver);
-        _game.Host.RunSeconds(1.05f);
+        _game.Host.RunSeconds(GamePlayController.EndBannerTime + 0.05f);
         Assert.Equal(SceneNames.MainMenu, _game.SceneName);
     }
 
@@ -126,7 +126,7 @@ public sealed class GamePlayControllerTests : IDisposable
         _game.Store.SetInt(GameKeys.LevelBonus, 40);
         var c = StartBare();
         c.PlayerDead();
-        _game.Host.RunSeconds(1.1f);
+        _game.Host.RunSeconds(GamePlayController.EndBannerTime + 0.1f);
         Assert.Equal(SceneNames.MainMenu, _game.SceneName);
         Assert.Equal(0, _game.Store.GetInt(GameKeys.LevelBonus));
         Assert.False(_game.Store.HasKey(GameKeys.PlayerGameScore));

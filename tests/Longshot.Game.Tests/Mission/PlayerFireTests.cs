@@ -4,6 +4,7 @@ using Longshot.Engine.UI;
 using Longshot.Game.Data;
 using Longshot.Game.Enemies;
 using Longshot.Game.Mission;
+using Longshot.Game.Packages.Fps;
 
 namespace Longshot.Game.Tests.Mission;
 
@@ -17,9 +18,11 @@ public sealed class PlayerFireTests : IDisposable
     private Vector2 Centre => new(_game.World.ScreenWidth / 2f, _game.World.ScreenHeight / 2f);
 
     // Primary 1: two soldiers in the first step, one in the second. Leaves the last soldier standing, in view.
-    private SniperEnemies StartWithOneTargetLeft()
+    private SniperEnemies StartWithOneTargetLeft(bool bulletCamera = false)
     {
         _game.ChooseMission(GameValues.Primary, 1);
+        // The trigger's rules are the matter here: the hit lands at once, not at a followed bullet's contact.
+        if (!bulletCamera) BulletCameraSetting.Write(_game.Store, BulletCameraMode.Off);
         // Straight into the mission: the service object's own load of the main menu 5 s after it
         // starts would end the scene before the player has walked to its firing position.
         _game.World.Boot(SceneNames.Gameplay);
@@ -80,6 +83,25 @@ public sealed class PlayerFireTests : IDisposable
         _game.Host.Input.Click(Centre);
         _game.Host.RunFrames(1);
         Assert.True(WasHit(last));
+    }
+
+    [Fact]
+    public void A_sniper_shot_at_a_soldier_is_followed_by_the_bullet_camera_and_lands_at_its_contact()
+    {
+        var last = StartWithOneTargetLeft(bulletCamera: true);
+        Aim(last);
+        _game.Host.Input.Click(Centre);
+        _game.Host.RunFrames(1);
+        var bullet = Bullet_Preset_Controller.Current(_game.World);
+        Assert.NotNull(bullet);
+        Assert.False(WasHit(last), "the hit landed before the bullet arrived");
+        // A click while it flies skips the flight: the hit lands, and that click fires nothing more.
+        int inClip = _game.World.FindObjectOfType<FpsPlayer>()!.Weapons!.Current!.InClip;
+        _game.Host.RunSeconds(0.5f);
+        _game.Host.Input.Click(Centre);
+        Assert.True(_game.Host.RunUntil(() => WasHit(last), 5f), "the followed shot never landed");
+        Assert.True(_game.Host.RunUntil(() => Bullet_Preset_Controller.Current(_game.World) is null && _game.World.Time.TimeScale == 1f, 10f));
+        Assert.Equal(inClip, _game.World.FindObjectOfType<FpsPlayer>()!.Weapons!.Current!.InClip);
     }
 
     [Fact]

@@ -134,7 +134,8 @@ public sealed class GameFlowTests : IDisposable
         _game.Host.Input.Hold(Longshot.Engine.Input.MouseButton.Right);
         _game.Host.RunSeconds(0.3f);
         Assert.Equal(18f, camera.FieldOfView, 3);
-        Assert.Equal(wideSensitivity * 18f / 60f, look.Sensitivity, 4);
+        // Matched to the zoom: the reticle crosses the same share of the view for the same mouse travel.
+        Assert.Equal(wideSensitivity * MathF.Tan(9f * MathF.PI / 180f) / MathF.Tan(30f * MathF.PI / 180f), look.Sensitivity, 4);
 
         _game.Host.Input.Release(Longshot.Engine.Input.MouseButton.Right);
         _game.Host.RunSeconds(0.3f);
@@ -154,7 +155,7 @@ public sealed class GameFlowTests : IDisposable
         Assert.False(_game.Store.HasKey(GameKeys.GameStatus));
         var banner = _game.World.FindObjectOfType<MissionEndBanner>()!;
         Assert.Equal("", banner.Text!.Text);
-        Assert.True(_game.Host.RunUntil(() => banner.Text.Text == MissionEndBanner.Failed, 2f));
+        Assert.True(_game.Host.RunUntil(() => banner.Text.Text == MissionEndBanner.TimeUp, 2f));
         Assert.True(_game.Host.RunUntil(() => _game.SceneName == SceneNames.MainMenu, 4f));
         Assert.Equal(GameValues.GameOver, _game.Store.GetString(GameKeys.GameStatus));
         Assert.Equal(4, _game.Store.GetInt(GameKeys.LevelComp(GameValues.Glasgow, GameValues.Primary)));
@@ -164,10 +165,13 @@ public sealed class GameFlowTests : IDisposable
 
     [Theory]
     [InlineData(GameValues.Glasgow, "Primary", 2, 2, "Locked")]
-    [InlineData(GameValues.Spring, "Sniper", 5, 6, "Coming soon")]
+    // A mission record past the eight layouts of the series: no ground holds it.
+    [InlineData(GameValues.Spring, "Sniper", 9, 10, "Coming soon")]
     public void The_map_refuses_a_level_it_cannot_launch(string season, string series, int level, int levelComp, string title)
     {
         var menu = ReachMenu();
+        var records = menu.Map.GameData!.GetSeason(season)!.GetSeries(series)!;
+        if (records.GetLevel(level) is null) records.Add(new GameDataReader.Levels { levelNo = level, Objective = "Not planned yet", Gun = "Sniper", GunType = GameValues.SniperGunType });
         _game.Store.SetInt(GameKeys.LevelComp(season, series), levelComp);
         menu.Map.DrawUI(season, series, level);
         menu.Map.PlayGame();
@@ -253,9 +257,14 @@ public sealed class GameFlowTests : IDisposable
         _game.BootWithServices(SceneNames.Gameplay);
         var c = GamePlayController.Instance!;
         _game.Host.RunFrames(2);
-        var button = _game.World.Find(label)!.GetComponent<Longshot.Engine.UI.UiRect>()!;
-        // Hidden, the panel lets a click through and its buttons do nothing.
-        _game.Host.Input.Click(button.ScreenRect.Center);
+        // Where the button shows while paused; once resumed the menu is gone and a click there does nothing.
+        _game.Host.Input.Tap(Longshot.Engine.Input.Key.Escape);
+        _game.Host.RunFrames(2);
+        var at = _game.World.Find(label)!.GetComponent<Longshot.Engine.UI.UiRect>()!.ScreenRect.Center;
+        _game.Host.Input.Tap(Longshot.Engine.Input.Key.Escape);
+        _game.Host.RunFrames(2);
+        Assert.Null(_game.World.Find("PauseMenu"));
+        _game.Host.Input.Click(at);
         _game.Host.RunFrames(2);
         Assert.False(c.isPause);
         Assert.Same(c, GamePlayController.Instance);
@@ -263,6 +272,8 @@ public sealed class GameFlowTests : IDisposable
         _game.Host.Input.Tap(Longshot.Engine.Input.Key.Escape);
         _game.Host.RunFrames(1);
         Assert.True(c.isPause);
+        var button = _game.World.Find(label)!.GetComponent<Longshot.Engine.UI.UiRect>()!;
+        Assert.Equal(at, button.ScreenRect.Center);
         _game.Host.Input.Click(button.ScreenRect.Center);
         _game.Host.RunFrames(2);
         if (leadsTo is null)

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Longshot.Engine;
 using Longshot.Engine.Navigation;
-using Longshot.Engine.Resources;
-using Longshot.Game.Content;
 using Longshot.Game.Content.Soldiers;
 using Longshot.Game.Data;
 using Longshot.Game.Enemies;
@@ -44,24 +42,14 @@ public sealed class LayoutMissionTests : IDisposable
         </Layouts>
         """;
 
-    private readonly GameTestWorld _game = new(0.02f, new WorldOptions { RandomSeed = GameTestWorld.DefaultSeed, Resources = new WithLayouts(Layouts) });
+    private readonly GameTestWorld _game = new(0.02f, new WorldOptions { RandomSeed = GameTestWorld.DefaultSeed, Resources = new WithLayouts(GameValues.Primary, Layouts) });
 
     public void Dispose() => _game.Dispose();
-
-    /// <summary>The game's own resources, with the Primary layouts replaced.</summary>
-    private sealed class WithLayouts(string primary) : ITextResources
-    {
-        private readonly EmbeddedTextResources _shipped = new(typeof(MissionLayouts).Assembly);
-
-        public string? Load(string name) => name == MissionLayouts.Resource(GameValues.Primary) ? primary : _shipped.Load(name);
-    }
 
     private StepMissionController Play(int level)
     {
         _game.ChooseMission(GameValues.Primary, level);
         _game.BootWithServices(SceneNames.Gameplay);
-        // The start-up's own way to the menu would cut the mission short.
-        Longshot.Game.Services.IntegrationManager.Instance!.CancelMainMenuLoad();
         Assert.Equal(SceneNames.Gameplay, _game.SceneName);
         _game.Host.RunFrames(1); // the step controller sets the layout up at its first frame
         return _game.World.FindObjectOfType<StepMissionController>()!;
@@ -102,7 +90,9 @@ public sealed class LayoutMissionTests : IDisposable
         Assert.True(_game.Host.RunUntil(() => divers.All(d => d.Landed), 15f), "both commandos land");
         foreach (var d in divers) Assert.True(d.GetComponent<SniperEnemies>()!.Enabled);
         var health = Player.GetComponent<PlayerHealth>()!;
-        Assert.True(_game.Host.RunUntil(() => health.DamageTaken > 0f, 20f), "the landed commandos fire on the player");
+        var commandos = divers.Select(d => d.GameObject).ToHashSet();
+        Assert.True(_game.Host.RunUntil(() => _game.World.FindObjectsOfType<bulletNormal>().Any(b => b.Shooter is { } s && commandos.Contains(s)), 10f), "the landed commandos fire on the player");
+        Assert.True(_game.Host.RunUntil(() => health.DamageTaken > 0f, 20f), "their fire hurts the player");
         Assert.False(health.IsDead);
 
         // Two rockets bring down the first; its fall brings in the reserve.
@@ -207,7 +197,9 @@ public sealed class LayoutMissionTests : IDisposable
         Assert.True(_game.Host.RunUntil(() => Player.Transform.Position.Z < 2.5f, 10f), "the player sets off for the firing position");
         Assert.True(_game.Host.RunUntil(() => MathF.Abs(Quaternion.Dot(leaf.door.LocalRotation, closed)) < 0.75f, 3f), "the gate opens in front of the player");
         Assert.True(_game.Host.RunUntil(() => input.Destination is not null && !input.IsWalking, 10f), "the player walks through to the firing position");
-        Assert.True(Vector3.Distance(Player.Transform.Position, new Vector3(0f, 0f, -10f)) < 0.5f, $"the player stands at {Player.Transform.Position}");
+        // The walk ends once the path left is within the arrival distance; the walker stops there, at once.
+        Assert.True(Vector3.Distance(Player.Transform.Position, new Vector3(0f, 0f, -10f)) < InputControl.ArrivalDistance + 0.1f, $"the player stands at {Player.Transform.Position}");
+        Assert.True(Player.Transform.Position.Z < -8f, $"the player stands past the gate, at {Player.Transform.Position}");
         Assert.True(agent.Enabled);
         Assert.True(_game.Host.RunUntil(() => MathF.Abs(Quaternion.Dot(leaf.door.LocalRotation, closed)) > 0.9999f && !leaf.isClose, 5f), "the gate closes behind");
     }

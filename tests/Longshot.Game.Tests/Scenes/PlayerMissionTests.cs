@@ -1,5 +1,7 @@
 using System.Numerics;
+using Longshot.Engine;
 using Longshot.Engine.Input;
+using Longshot.Game.Content.City;
 using Longshot.Game.Data;
 using Longshot.Game.Enemies;
 using Longshot.Game.Mission;
@@ -10,7 +12,26 @@ namespace Longshot.Game.Tests.Scenes;
 /// <summary>A scripted player plays a city mission against real soldiers with the real weapons, from the first walk to "GameUp".</summary>
 public sealed class PlayerMissionTests : IDisposable
 {
-    private readonly GameTestWorld _game = new(frameTime: 0.02f);
+    // The second contract is alerted a few seconds in (the first never is). Its first firing position
+    // is on the west roof, behind the roof's own parapet, over riflemen standing in the street below,
+    // in its view; its second is down on the main street.
+    private const string Layouts = """
+        <Layouts series="Primary">
+          <Layout name="Warm-up" start="start"><Step at="street.main.1"><Enemy kind="Soldier" at="-4,0,-50"/></Step></Layout>
+          <Layout name="Roof and street" start="start">
+            <Step at="roof.west.1">
+              <Enemy kind="Ranger" at="-2,0,-110"/>
+              <Enemy kind="Ranger" at="4,0,-118"/>
+            </Step>
+            <Step at="street.main.4">
+              <Enemy kind="Ranger" at="0,0,-100"/>
+              <Enemy kind="Ranger" at="-4,0,-120"/>
+            </Step>
+          </Layout>
+        </Layouts>
+        """;
+
+    private readonly GameTestWorld _game = new(0.02f, new WorldOptions { RandomSeed = GameTestWorld.DefaultSeed, Resources = new WithLayouts(GameValues.Primary, Layouts) });
 
     public void Dispose() => _game.Dispose();
 
@@ -19,9 +40,12 @@ public sealed class PlayerMissionTests : IDisposable
     private PlayerWeapons Weapons => Player.Weapons!;
     private Vector2 Centre => new(_game.World.ScreenWidth / 2f, _game.World.ScreenHeight / 2f);
 
-    private void WaitAtFiringPosition() =>
-        Assert.True(_game.Host.RunUntil(() => Input.Destination is not null && !Input.IsWalking && SoldierAim.Living(_game.World).Any(s => s.GameObject.ActiveInHierarchy), 15f),
+    private void WaitAtFiringPosition()
+    {
+        Assert.True(_game.Host.RunUntil(() => Input.Destination is not null && !Input.IsWalking && SoldierAim.Living(_game.World).Any(s => s.GameObject.ActiveInHierarchy), 60f),
             "the player never arrived at a firing position with soldiers in view");
+        SoldierAim.AnswerIntro(_game);
+    }
 
     private List<SniperEnemies> InView() => SoldierAim.Living(_game.World).Where(s => s.GameObject.ActiveInHierarchy).ToList();
 
@@ -47,8 +71,6 @@ public sealed class PlayerMissionTests : IDisposable
         _game.ChooseMission(GameValues.Primary, 2);
         _game.World.Boot(SceneNames.Gameplay);
         _game.Host.RunFrames(1);
-        // A parapet just beyond the first firing position, as high as a standing player's chest.
-        Longshot.Game.Tests.Support.PlayerArena.Box(_game.World, "Parapet", new Vector3(0f, 0.6f, -1.6f), new Vector3(5f, 1.2f, 0.4f));
         var health = Player.Health!;
 
         // First position: the soldiers are alerted a few seconds after the start and open fire.
@@ -56,7 +78,8 @@ public sealed class PlayerMissionTests : IDisposable
         Assert.True(_game.Host.RunUntil(() => health.DamageTaken > 0f, 20f), "no soldier's shot reached the standing player");
         Assert.False(health.IsDead);
 
-        // Down behind the parapet: out of their sight, their shots stop landing.
+        Assert.True(CityPoints.Glasgow.FiringPositions["roof.west.1"].OnRoof);
+        // Down behind the roof's parapet: out of their sight, their shots stop landing.
         _game.Host.Input.Tap(Key.C);
         _game.Host.RunSeconds(1f);
         Assert.Equal(Stance.Crouching, Player.Walker!.Stance);

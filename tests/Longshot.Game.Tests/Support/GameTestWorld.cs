@@ -69,7 +69,10 @@ public sealed class GameTestWorld : IDisposable
     {
         World.Boot(SceneNames.StartScreen);
         World.Scenes.LoadScene(scene);
+        // The start screen is skipped, so the service's own first main-menu load (a few seconds on)
+        // is dropped as the start screen drops it when it shows the menu itself; else it would end the scene.
         Host.RunFrames(1);
+        IntegrationManager.Instance?.CancelMainMenuLoad();
     }
 
     private void BuildSteps(World w)

@@ -31,6 +31,7 @@ public static class SoldierAim
     /// </summary>
     public static void ReadyToFire(GameTestWorld game)
     {
+        AnswerIntro(game);
         var weapons = game.World.FindObjectOfType<FpsPlayer>()!.Weapons!;
         if (weapons.Current is { InClip: 0, IsReloading: false } empty) empty.StartReload();
         Assert.True(game.Host.RunUntil(() => !weapons.IsSwitching && weapons.Current is { CanFire: true }, 5f), "the weapon in hand never got ready to fire");
@@ -41,6 +42,7 @@ public static class SoldierAim
     {
         var player = game.World.FindObjectOfType<FpsPlayer>()!;
         var weapons = player.Weapons!;
+        AnswerIntro(game);
         // After the mission's own start: its gift of all weapons and the press of the chosen gun.
         float settled = InGameController.LoadDelay + InGameController.StartPressTime + 0.05f;
         game.Host.RunUntil(() => game.World.Time.Time > settled, settled + 1f);
@@ -52,4 +54,16 @@ public static class SoldierAim
 
     /// <summary>The soldiers of the scene that are still alive.</summary>
     public static List<SniperEnemies> Living(World world) => world.FindObjectsOfType<SniperEnemies>().Where(s => !s.dead).ToList();
+
+    /// <summary>
+    /// The first mission stops the game at each arrival to introduce a weapon; answers it as a player
+    /// would (its button) and waits out the weapon press it makes, so a later choice of gun stands.
+    /// </summary>
+    public static void AnswerIntro(GameTestWorld game)
+    {
+        if (GamePlayController.Instance is not { } controller || game.World.Time.TimeScale != 0f
+            || controller.introPopUp?.popUp is not { ActiveSelf: true }) return;
+        controller.Level1SwitchWeapon();
+        game.Host.RunSeconds(GamePlayController.WeaponPressTime + 0.1f);
+    }
 }

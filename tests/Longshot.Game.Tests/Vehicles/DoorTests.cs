@@ -1,7 +1,9 @@
 using System.Numerics;
 using Longshot.Engine;
+using Longshot.Engine.Navigation;
 using Longshot.Engine.Physics;
 using Longshot.Game.Content.Vehicles;
+using Longshot.Game.Packages.Fps;
 using Longshot.Game.Vehicles;
 
 namespace Longshot.Game.Tests.Vehicles;
@@ -103,5 +105,43 @@ public sealed class DoorTests
         Assert.True(door.time > time);
         Assert.True(_host.RunUntil(() => !door.isClose, maxSeconds: 5f));
         Assert.Equal(0f, Yaw(door), 3);
+    }
+
+    // A gate on open ground with a walkable area baked around it.
+    private AutomaticDoorSystem GateOnGround()
+    {
+        var gate = Gate();
+        var ground = _host.World.CreateObject("Ground");
+        ground.AddComponent(new NavMeshSurface { Size = new Vector3(30f, 0f, 30f), CellSize = 0.25f, FlatGround = true });
+        _host.RunFrames(1);
+        return gate;
+    }
+
+    [Theory]
+    // Straight past a post, on the line of a leaf resting open, and straight through the middle.
+    [InlineData(2.2f, 4f, 2.2f, -4f)]
+    [InlineData(-2.2f, 4f, -2.2f, -4f)]
+    [InlineData(-2.6f, -3f, 3f, -1.2f)]
+    [InlineData(0f, 5f, 0f, -5f)]
+    public void Paths_go_through_the_opening_clear_of_the_posts_and_the_open_leaves(float fromX, float fromZ, float toX, float toZ)
+    {
+        var gate = GateOnGround();
+        var path = new List<Vector3>();
+        Assert.Equal(NavPathStatus.Complete, NavMesh.CalculatePath(_host.World, new Vector3(fromX, 0f, fromZ), new Vector3(toX, 0f, toZ), path));
+        // Solid here: the posts and the open leaves, swung to −Z along the sides of the way through.
+        var solids = gate.GameObject.GetComponentsInChildren<BoxCollider>().Where(c => !c.IsTrigger && !c.GameObject.Name.StartsWith("Leaf_", StringComparison.Ordinal))
+            .Select(c => c.Bounds).ToList();
+        Assert.True(solids.Count >= 4, "the posts and the open leaves' places");
+        for (int i = 1; i < path.Count; i++)
+            for (float t = 0f; t <= 1f; t += 0.02f)
+            {
+                var p = Vector3.Lerp(path[i - 1], path[i], t);
+                foreach (var box in solids)
+                {
+                    float dx = MathF.Max(0f, MathF.Max(box.Min.X - p.X, p.X - box.Max.X));
+                    float dz = MathF.Max(0f, MathF.Max(box.Min.Z - p.Z, p.Z - box.Max.Z));
+                    Assert.True(MathF.Sqrt(dx * dx + dz * dz) >= PlayerBody.Radius, $"the path passes {p} within a body's width of a solid part at {box.Center}");
+                }
+            }
     }
 }

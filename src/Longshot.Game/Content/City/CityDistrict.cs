@@ -47,6 +47,7 @@ public sealed class CityDistrict
         var root = world.CreateObject("City", parent).Transform;
         var builder = new DistrictBuilder(world, root);
         builder.BuildAll();
+        builder.MergeStill();
         NavMeshSurface? surface = null;
         if (walkable)
         {
@@ -68,11 +69,11 @@ internal sealed partial class DistrictBuilder
         new(196, 170, 150), new(170, 160, 150), new(214, 205, 185), new(150, 150, 160), new(190, 130, 110), new(160, 120, 100), new(205, 190, 160),
     ];
 
-    // Few textures: the renderer merges a batch per texture and ground square, so each one more is
-    // a draw call more in every square in view.
+    // Few textures: the still parts merge into a mesh per texture and square, so each texture more
+    // is a draw more in every square in view.
     private static readonly TextureSpec Facade = new(TexturePattern.Windows, new Color(235, 230, 222), new Color(66, 82, 100), 4, 3);
     private static readonly TextureSpec Concrete = new(TexturePattern.Concrete, new Color(190, 188, 182), new Color(150, 148, 142), 4, 2);
-    // Pavements and roof slabs are plain, sharing the batch of the plain props in each square.
+    // Pavements and roof slabs are plain, sharing the merged mesh of the plain props in each square.
     private static readonly Color Flagstone = new(164, 161, 155);
     private static readonly Color SquareStone = new(178, 162, 140);
     private static readonly Color Promenade = new(158, 152, 142);
@@ -249,6 +250,7 @@ internal sealed partial class DistrictBuilder
         var body = Box("Building", new Vector3(lot.Centre.X, height / 2f, lot.Centre.Y), size, facade, look, collider: true,
             tiling: new Vector2(MathF.Max(1f, MathF.Round((lot.Size.X + lot.Size.Y) / 2f / (storey * cells))), MathF.Max(1f, MathF.Round(height / (storey * cells)))));
         body.Name = "Building";
+        body.GetComponent<MeshRenderer>()!.Occluder = true; // hides the streets behind it from the renderer
         Box("Roof", new Vector3(lot.Centre.X, height + 0.1f, lot.Centre.Y), new Vector3(lot.Size.X + 0.3f, 0.3f, lot.Size.Y + 0.3f), new Color(110, 108, 104), null);
     }
 
@@ -338,6 +340,52 @@ internal sealed partial class DistrictBuilder
         var gate = system.Transform;
         gate.Position = place.Position;
         gate.Rotation = Transform.FromEuler(new Vector3(0f, place.Yaw, 0f));
+    }
+
+    // ---- Drawing ----
+
+    /// <summary>Side of the squares the still parts are merged by: coarse, so that a view down a street costs a few draws.</summary>
+    private const float MergeSquare = 256f;
+
+    /// <summary>
+    /// Merges the district's still parts into a few meshes per texture and 256 m square, and hides
+    /// the parts themselves (their colliders stay). Merged once here, the parts cost the renderer
+    /// nothing per frame; left to its own batching it would gather and check each of them every
+    /// frame, which costs more than drawing them. Round props are not merged: drawn one by one, the
+    /// renderer instances them with fewer segments far off.
+    /// </summary>
+    public void MergeStill()
+    {
+        Matrix4x4.Invert(_root.LocalToWorld, out var toRoot);
+        var groups = new Dictionary<(TextureSpec? Texture, bool Unlit, int X, int Z), List<MeshRenderer>>();
+        // A scene being built is not loaded yet, so nothing in it counts as active: ask each part's own flags.
+        foreach (var r in _root.GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            if (r.StaticBatch != CityDistrict.Batch || !r.Visible || r.IsTransparent || r.Shape == PrimitiveShape.Custom || !SwitchedOn(r)) continue;
+            var p = r.Transform.Position;
+            var key = (r.Texture, r.Unlit, (int)MathF.Floor(p.X / MergeSquare), (int)MathF.Floor(p.Z / MergeSquare));
+            if (!groups.TryGetValue(key, out var members)) groups[key] = members = [];
+            members.Add(r);
+        }
+        foreach (var (key, members) in groups)
+        {
+            var parts = members.Select(r => new MeshMerger.Part(PrimitiveMeshes.Of(r.Shape), r.Transform.LocalToWorld * toRoot, r.Color, r.TextureTiling));
+            foreach (var mesh in MeshMerger.Merge(parts))
+            {
+                var merged = _world.CreateObject("Merged", _root);
+                merged.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Custom, Mesh = mesh, Texture = key.Texture, Unlit = key.Unlit });
+            }
+            foreach (var r in members) r.Visible = false;
+        }
+    }
+
+    /// <summary>True when the renderer and every object from it up to the district's root are switched on.</summary>
+    private bool SwitchedOn(MeshRenderer r)
+    {
+        if (!r.Enabled) return false;
+        for (var t = r.Transform; t is not null && t != _root; t = t.Parent)
+            if (!t.GameObject.ActiveSelf) return false;
+        return true;
     }
 
     // ---- Parts ----

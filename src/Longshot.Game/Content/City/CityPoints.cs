@@ -21,8 +21,9 @@ public sealed record DoorPlace(string Name, Vector3 Position, float Yaw);
 /// paths, car routes and doors. Names are stable; every point stands on walkable ground or a roof.
 /// </summary>
 /// <remarks>
-/// Street points on the road are at height 0, on the pavements and the square at
-/// <see cref="CityPlan.Kerb"/>, on roofs at the roof's height. The player starts at "start" and faces −Z.
+/// Street points on the road are at height 0, on the pavements, the car park, the square and the
+/// promenades at <see cref="CityPlan.Kerb"/> (the square and promenades stand 2 cm prouder), on
+/// roofs at the roof's height. The player starts at "start" and faces −Z.
 /// </remarks>
 public sealed class CityPoints
 {

@@ -11,6 +11,7 @@ namespace Longshot.Game.Content.Vehicles;
 /// <summary>
 /// A compound gate: two posts, a lintel, and two steel leaves hung on hinges that swing away from
 /// the viewer (towards −Z) when the player walks into the trigger volume that spans the way through.
+/// The leaves are left out of navigation baking, the posts are not.
 /// </summary>
 public static class DoorGate
 {
@@ -45,6 +46,11 @@ public static class DoorGate
             leaf.AddComponent(new BoxCollider());
             Part(world, "Bar_" + s, hinge.Transform, new Vector3(-side * half / 2f, Height * 0.55f, -0.06f), new Vector3(half - 0.3f, 0.12f, 0.05f), new Color(52, 68, 62));
             Part(world, "Handle_" + s, hinge.Transform, new Vector3(-side * (half - 0.25f), Height * 0.45f, -0.08f), new Vector3(0.06f, 0.3f, 0.06f), new Color(200, 190, 150));
+            // Where the open leaf rests, along the side of the way through: solid in the bake, so that
+            // paths keep clear of it whether the leaf is open or shut (it stands in line with the post).
+            var rest = world.CreateObject("OpenLeaf_" + s, root.Transform);
+            rest.Transform.LocalPosition = new Vector3(side * (half - 0.05f), Height / 2f, -half / 2f);
+            rest.AddComponent(new BoxCollider { Size = new Vector3(0.1f, Height, half) });
             system.doors.Add(new AutomaticDoorSystem.Door
             {
                 Name = "DoorTarget_" + s,

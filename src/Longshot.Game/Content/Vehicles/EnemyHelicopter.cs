@@ -2,11 +2,10 @@ using System.Numerics;
 using Longshot.Engine;
 using Longshot.Engine.Physics;
 using Longshot.Engine.UI;
-using Longshot.Game.Content.Soldiers;
 using Longshot.Game.Enemies;
+using Longshot.Game.Look;
 using Longshot.Game.Packages.Minimap;
 using Longshot.Game.Packages.Waypoints;
-using Longshot.Game.Scenes.Sandboxes;
 using Longshot.Game.Vehicles;
 using static Longshot.Game.Vehicles.HeliAIController;
 

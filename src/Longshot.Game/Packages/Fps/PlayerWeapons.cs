@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Longshot.Engine;
 using Longshot.Engine.Audio;
+using Longshot.Engine.Physics;
 using Longshot.Game.Packages.Missiles;
 
 namespace Longshot.Game.Packages.Fps;
@@ -43,6 +44,15 @@ public sealed class PlayerWeapons : Component
 
     /// <summary>Whether a hit target is down after the hit, for the kill confirmation; null: never.</summary>
     public Func<IDamageable, bool>? IsDown;
+
+    /// <summary>
+    /// Lets a bullet camera follow a sniper gun's shot: given the eye, the shot's direction, its hit
+    /// and whether that hit kills, it runs the delivery at once or at the bullet's contact. Null: every hit lands at once.
+    /// </summary>
+    public Action<Vector3, Vector3, RaycastHit, bool, Action>? FollowShot;
+
+    /// <summary>Whether this damage at this target kills it; feeds <see cref="FollowShot"/> for the kill-shots-only setting.</summary>
+    public Func<IDamageable, float, bool>? WouldKill;
 
     /// <summary>Position of the weapon in hand at the start.</summary>
     public int StartIndex;
@@ -155,6 +165,12 @@ public sealed class PlayerWeapons : Component
         Fire();
     }
 
+    /// <summary>Starts a reload of the gun in hand when it can take one (the HUD's reload button).</summary>
+    public void Reload()
+    {
+        if (!IsSwitching && Current is { } weapon && weapon.StartReload()) Reloading(weapon);
+    }
+
     private void Reloading(Weapon weapon)
     {
         View?.Reload(weapon.Stats.ReloadTime);
@@ -188,12 +204,30 @@ public sealed class PlayerWeapons : Component
         {
             var direction = Spread(forward, stats.Spread);
             if (!World.Physics.Raycast(eye.Position, direction, out var hit, stats.Range)) continue;
-            var target = WeaponHits.Deliver(hit, stats.DamageFor(hit.Collider.GameObject.Tag), direction, Transform.Root.GameObject);
+            float damage = stats.DamageFor(hit.Collider.GameObject.Tag);
+            var shooter = Transform.Root.GameObject;
+            if (stats.Sniper && FollowShot is not null)
+            {
+                // The hit may land later, when a followed bullet reaches it; what it will hit is known now.
+                var aimed = hit.Collider.GameObject.GetComponentInParent<IDamageable>();
+                first ??= aimed;
+                var at = hit;
+                FollowShot(eye.Position, direction, hit, aimed is not null && WouldKill?.Invoke(aimed, damage) == true,
+                    () => Land(at, damage, direction, shooter));
+                continue;
+            }
+            var target = Land(hit, damage, direction, shooter);
             first ??= target;
-            bool flesh = hit.Collider.GameObject.Tag is "Head" or "Body" or "Legs" && target is not null;
-            View?.Impact(hit.Point, hit.Normal, flesh, target is not null && IsDown?.Invoke(target) == true);
         }
         return first;
+    }
+
+    private IDamageable? Land(RaycastHit hit, float damage, Vector3 direction, GameObject shooter)
+    {
+        var target = WeaponHits.Deliver(hit, damage, direction, shooter);
+        bool flesh = hit.Collider.GameObject.Tag is "Head" or "Body" or "Legs" && target is not null;
+        View?.Impact(hit.Point, hit.Normal, flesh, target is not null && IsDown?.Invoke(target) == true);
+        return target;
     }
 
     private Vector3 Spread(Vector3 forward, float degrees)

@@ -17,6 +17,9 @@ public sealed record WeaponStats
     /// <summary>Object name of the weapon; the key store and the data file use the same name.</summary>
     public required string Name { get; init; }
     public WeaponKind Kind { get; init; } = WeaponKind.Gun;
+
+    /// <summary>A sniper gun: its scope has mil-dots and a bullet camera may follow its shots.</summary>
+    public bool Sniper { get; init; }
     /// <summary>Seconds between two shots.</summary>
     public float FireInterval { get; init; } = 0.5f;
     /// <summary>Fires while fire is held; otherwise once per press.</summary>

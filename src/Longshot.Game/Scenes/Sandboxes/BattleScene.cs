@@ -1,13 +1,18 @@
 using System.Numerics;
 using Longshot.Engine;
+using Longshot.Engine.Animation;
 using Longshot.Engine.Rendering;
+using Longshot.Game.Content.Soldiers;
+using Longshot.Game.Enemies;
+using Longshot.Game.Look;
 
 namespace Longshot.Game.Scenes.Sandboxes;
 
 /// <summary>
 /// The renderer's load test at the size of the finished game (<c>--sandbox battle</c>): a city of
 /// some 400 buildings seen down a long street, 50 soldiers, a helicopter, street lamps, trees,
-/// cars, a burning wreck, muzzle flashes and dust. Stand-in models until the real ones exist.
+/// cars, a burning wreck, muzzle flashes and dust. The soldiers are the game's own figures, posed
+/// as in a fight; the rest are stand-in models until the real ones exist.
 /// </summary>
 public static class BattleScene
 {
@@ -54,6 +59,7 @@ public static class BattleScene
 
         // The squad: five files of ten down the street, some walking, every fifth firing.
         var squad = world.CreateObject("Squad");
+        var looks = Enum.GetValues<SoldierLook>();
         // A fixed layout, the same in every run, so the benchmark's figures compare.
 #pragma warning disable RS0030
         var random = new Random(21);
@@ -62,9 +68,19 @@ public static class BattleScene
         {
             int file = i % 5, rank = i / 5;
             var foot = new Vector3(-5f + file * 2.5f + random.NextSingle() * 0.8f, 0f, -8f - rank * 9f - random.NextSingle() * 3f);
-            var soldier = StandIns.Soldier(world, foot, squad.Transform);
-            if (i % 3 != 0) soldier.AddComponent(new StandIns.Patrol { Offset = new Vector3(0f, 0f, -5f), Speed = 1.1f, Phase = random.NextSingle() * 2f });
-            if (i % 5 == 0) AddGun(world, soldier, random);
+            var figure = SoldierFigure.Build(world, looks[i % looks.Length], squad.Transform, $"Soldier {i + 1}");
+            figure.Transform.Position = foot;
+            figure.GameObject.AddComponent(new BlobShadow { Radius = 0.5f });
+            var animator = figure.GameObject.AddComponent<Animator>();
+            SoldierAnimator.Configure(animator);
+            figure.GameObject.AddComponent(new SoldierPoser { TimeOffset = i * 0.37f, Viewer = eye.Transform });
+            // Every fifth stands firing, two in three of the others walk, the rest stand ready.
+            bool fires = i % 5 == 0, walks = !fires && i % 3 != 0;
+            animator.SetFloat(SoldierAnimator.InputMagnitude, walks ? 1f : 0.5f);
+            animator.SetFloat(SoldierAnimator.Vertical, walks ? 0.2f : 0f);
+            animator.SetBool(SoldierAnimator.IsShoot, fires);
+            if (walks) figure.GameObject.AddComponent(new StandIns.Patrol { Offset = new Vector3(0f, 0f, -5f), Speed = 1.1f, Phase = random.NextSingle() * 2f });
+            if (fires) AddGun(figure, random);
         }
 
         StandIns.Helicopter(world, new Vector3(10f, 24f, -90f)).AddComponent(new StandIns.Circle { Radius = 25f, DegreesPerSecond = 10f });
@@ -134,13 +150,11 @@ public static class BattleScene
         }
     }
 
-    private static void AddGun(World world, GameObject soldier, Random random)
+    private static void AddGun(SoldierFigure figure, Random random)
     {
-        var muzzle = world.CreateObject("Muzzle", soldier.Transform);
-        muzzle.Transform.LocalPosition = new Vector3(0.18f, 1.25f, -0.8f);
-        var flash = ParticlePresets.MuzzleFlash(muzzle);
+        var flash = ParticlePresets.MuzzleFlash(figure.Muzzle.GameObject);
         flash.Looping = true; flash.Duration = 0.6f + random.NextSingle() * 0.4f;
-        var smoke = ParticlePresets.MuzzleSmoke(muzzle);
+        var smoke = ParticlePresets.MuzzleSmoke(figure.Muzzle.GameObject);
         smoke.Looping = true; smoke.Duration = flash.Duration;
     }
 

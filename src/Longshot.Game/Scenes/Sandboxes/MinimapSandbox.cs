@@ -7,6 +7,7 @@ using Longshot.Game.Content;
 using Longshot.Game.Content.Animals;
 using Longshot.Game.Content.Soldiers;
 using Longshot.Game.Content.Vehicles;
+using Longshot.Game.Look;
 using Longshot.Game.Packages.Minimap;
 using Longshot.Game.Packages.Tween;
 using Longshot.Game.Packages.Waypoints;

@@ -4,7 +4,7 @@ using System.Numerics;
 using Longshot.Engine;
 using Longshot.Engine.Rendering;
 using Longshot.Engine.UI;
-using Longshot.Game.Content;
+using Longshot.Game.Look;
 
 namespace Longshot.Game.Scenes.Sandboxes;
 

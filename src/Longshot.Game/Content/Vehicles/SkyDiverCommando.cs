@@ -1,10 +1,11 @@
 using System.Numerics;
 using Longshot.Engine;
 using Longshot.Engine.Navigation;
+using Longshot.Game.Content.Soldiers;
 using Longshot.Game.Enemies;
 using Longshot.Game.Packages.Minimap;
 
-namespace Longshot.Game.Content.Soldiers;
+namespace Longshot.Game.Content.Vehicles;
 
 /// <summary>
 /// A sky-diving commando as a level designer places one in a helicopter: a commandor soldier under
@@ -25,6 +26,9 @@ public static class SkyDiverCommando
             projectiles, walkingPoints: null, alertPoints: [], playerHead);
         // The soldier wakes when it lands; the helicopter faces wherever, the commando faces the same way.
         soldier.Enabled = false;
+        // Landed, it holds its landing point (its first alert point) and fires on the player from there;
+        // the commandor's patrol has no route here and its alert starts no routine.
+        soldier.CurrentBehave = SniperEnemies.Behave.AIMING_PLAYER;
         var obj = soldier.GameObject;
         obj.Transform.Rotation = helicopter.Rotation;
         if (obj.GetComponent<NavMeshAgent>() is { } agent) agent.Enabled = false;

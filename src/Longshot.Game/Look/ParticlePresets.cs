@@ -2,7 +2,7 @@ using System.Numerics;
 using Longshot.Engine;
 using Longshot.Engine.Rendering;
 
-namespace Longshot.Game.Scenes.Sandboxes;
+namespace Longshot.Game.Look;
 
 /// <summary>
 /// Particle systems for the effects the game needs, set up on an object: what each look takes from

@@ -1,7 +1,7 @@
 using Longshot.Engine;
 using Longshot.Engine.UI;
 
-namespace Longshot.Game.Content;
+namespace Longshot.Game.Look;
 
 /// <summary>
 /// The look of every screen in one place: font sizes, colours of backdrops, panels, buttons in each

@@ -1,0 +1,249 @@
+using Longshot.Engine;
+using Longshot.Engine.Audio;
+using Longshot.Engine.Storage;
+using Longshot.Engine.UI;
+using Longshot.Game.Data;
+using Longshot.Game.Services;
+
+namespace Longshot.Game.Menu;
+
+/// <summary>
+/// The hunting modes: a second launcher beside the mission map with two series, the rifle hunts
+/// ("Sniper Series") and the shotgun hunts ("Assault Series"), each read from its data file. It shows
+/// the current level of the chosen series and launches it after the energy check; the result screen
+/// pays the rewards it stores.
+/// </summary>
+public sealed class PlayModes : Component
+{
+    /// <summary>The data files of the two series.</summary>
+    public const string RifleFile = "CustomData/RifleSeries", ShotgunFile = "CustomData/ShotgunSeries";
+
+#pragma warning disable CS8981 // the hunting modes' own names for a series and its kind
+    public enum type { Rifle, Shot_Gun }
+
+    /// <summary>One series: its screen parts, and one array per level field read from its data file.</summary>
+    public sealed class series
+#pragma warning restore CS8981
+    {
+        public type Series_type;
+        public UiText? panel_title_series, panel_currentLevelText, currentLevel_info, panel_currentObjText,
+            panel_currentCashRewardText, panel_currentGoldRewardText, panel_currentGunText;
+        public UiImage? weatherIcon, panel_currentGun;
+        public List<UIManager.GunPicture> myGuns = [];
+        public UiTexture? equip, equiped;
+        public UiButton? equipBtn;
+        public string weatherName = "";
+        public int[] level_number = [];
+        public string[] level_objectives = [];
+        public int[] level_reward_cash = [];
+        public int[] level_reward_gold = [];
+        public string[] level_gun_type = [];
+        public int[] xp = [];
+
+        /// <summary>Levels read from the data file.</summary>
+        public int Count => level_number.Length;
+    }
+
+    public int size;
+    public AudioClip? click;
+    public series[] GameSeries = [new() { Series_type = type.Rifle }, new() { Series_type = type.Shot_Gun }];
+    public UiButton? PlayGameBtn;
+    public UiTexture? sunnyIcon, cloudyIcon;
+    public GameController? GC;
+    public string gunName = "";
+    public string seriesName = "";
+
+    private double _sceneLoadedAt;
+    private IKeyStore Store => World.Store;
+
+    protected override void Awake()
+    {
+        _sceneLoadedAt = Time.RealTimeAsDouble;
+        LevelDefaults();
+    }
+
+    protected override void Start()
+    {
+        GC = FindObjectOfType<GameController>();
+        readingDataRifle(ReadFile(RifleFile));
+        readingDataShotgun(ReadFile(ShotgunFile));
+        LevelDefaults();
+        if (!Store.HasKey(GameKeys.CurrentSeries)) Store.SetString(GameKeys.CurrentSeries, HuntSeries.Rifle);
+        seriesName = Store.GetString(GameKeys.CurrentSeries);
+        Load();
+    }
+
+    private void LevelDefaults()
+    {
+        if (!Store.HasKey(GameKeys.CurrentRifleLevel)) Store.SetInt(GameKeys.CurrentRifleLevel, 1);
+        if (!Store.HasKey(GameKeys.CurrentShotgunLevel)) Store.SetInt(GameKeys.CurrentShotgunLevel, 1);
+    }
+
+    // The world's copy, or the shipped one when it is missing.
+    private string ReadFile(string name)
+    {
+        var text = World.Resources.Load(name) ?? DataFile.Shipped.Load(name);
+        if (text is null) Log($"{nameof(PlayModes)}: \"{name}\" is missing; its series has no level to play.");
+        return text ?? "";
+    }
+
+    /// <summary>Reads the rifle series' data file into <see cref="GameSeries"/>[0].</summary>
+    public void readingDataRifle(string text) => Read(text, GameSeries[0], RifleFile);
+
+    /// <summary>Reads the shotgun series' data file into <see cref="GameSeries"/>[1].</summary>
+    public void readingDataShotgun(string text) => Read(text, GameSeries[1], ShotgunFile);
+
+    private void Read(string text, series into, string name)
+    {
+        if (!Parse(text, into, out var problem)) Log($"{nameof(PlayModes)}: \"{name}\" cannot be used ({problem}); its series has no level to play.");
+        size = into.Count;
+    }
+
+    /// <summary>
+    /// Fills a series' level arrays from a data file: the level list is the last child of the root
+    /// element; each of its children is a level, its fields found by name. The weather of the series
+    /// is the last one read. False, with the reason, when the text is not such a file.
+    /// </summary>
+    public static bool Parse(string text, series into, out string problem)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        if (DataFile.Records(text, out problem) is not { } list) return false;
+        var levels = DataFile.Elements(list).ToList();
+        int n = levels.Count;
+        var (numbers, objectives, cash, gold, guns, xp) = (new int[n], new string[n], new int[n], new int[n], new string[n], new int[n]);
+        string weather = into.weatherName;
+        try
+        {
+            for (int i = 0; i < n; i++)
+            {
+                string where = $"level element {i + 1}";
+                objectives[i] = guns[i] = "";
+                foreach (var field in DataFile.Elements(levels[i]))
+                {
+                    switch (field.Name)
+                    {
+                        case "number": numbers[i] = DataFile.Int(field, where); break;
+                        case "objective": objectives[i] = field.InnerText; break;
+                        case "reward_cash": cash[i] = DataFile.Int(field, where); break;
+                        case "reward_gold": gold[i] = DataFile.Int(field, where); break;
+                        case "gun": guns[i] = field.InnerText; break;
+                        case "weather": weather = field.InnerText; break;
+                        case "xp": xp[i] = DataFile.Int(field, where); break;
+                    }
+                }
+            }
+        }
+        catch (DataFileException e)
+        {
+            problem = e.Message;
+            return false;
+        }
+        (into.level_number, into.level_objectives, into.level_reward_cash, into.level_reward_gold, into.level_gun_type, into.xp) = (numbers, objectives, cash, gold, guns, xp);
+        into.weatherName = weather;
+        return true;
+    }
+
+    /// <summary>Draws the series that "CurrentSeries" names; any other value draws nothing.</summary>
+    public void Load()
+    {
+        switch (Store.GetString(GameKeys.CurrentSeries))
+        {
+            case HuntSeries.Rifle: DrawingUI_rifle(); break;
+            case HuntSeries.Shotgun: DrawingUI_shotgun(); break;
+        }
+    }
+
+    /// <summary>Shows the rifle series at its stored level and makes it the series shown.</summary>
+    public void DrawingUI_rifle() => Draw(0, "Sniper Series", GameKeys.CurrentRifleLevel, GameKeys.CurrentRifle, HuntSeries.Rifle);
+
+    /// <summary>Shows the shotgun series at its stored level and makes it the series shown.</summary>
+    public void DrawingUI_shotgun() => Draw(1, "Assault Series", GameKeys.CurrentShotgunLevel, GameKeys.CurrentShotgun, HuntSeries.Shotgun);
+
+    /// <summary>
+    /// The level of a series that is shown and played: the stored one, or level 1 when the stored
+    /// one is outside the series (0, or past its last level); 0 when the series has no level.
+    /// </summary>
+    public static int PlayedLevel(series s, int stored) => s.Count == 0 ? 0 : stored >= 1 && stored <= s.Count ? stored : 1;
+
+    private int StoredLevelOf(int index) => Store.GetInt(index == 0 ? GameKeys.CurrentRifleLevel : GameKeys.CurrentShotgunLevel);
+
+    private void Draw(int index, string title, string levelKey, string equipKey, string name)
+    {
+        var s = GameSeries[index];
+        Set(s.panel_title_series, title);
+        seriesName = name;
+        int level = PlayedLevel(s, Store.GetInt(levelKey));
+        if (level == 0) return;
+        int i = level - 1;
+        string shown = s.level_number[i] + "/" + s.Count;
+        Set(s.panel_currentLevelText, shown);
+        Set(s.currentLevel_info, shown);
+        Set(s.panel_currentObjText, s.level_objectives[i]);
+        Set(s.panel_currentCashRewardText, s.level_reward_cash[i].ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Set(s.panel_currentGoldRewardText, s.level_reward_gold[i].ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (s.weatherIcon is not null)
+        {
+            if (s.weatherName == "sunny") s.weatherIcon.Texture = sunnyIcon;
+            else if (s.weatherName == "cloudy") s.weatherIcon.Texture = cloudyIcon;
+        }
+        foreach (var picture in s.myGuns.Where(g => g.Name == s.level_gun_type[i]))
+        {
+            if (s.panel_currentGun is not null) s.panel_currentGun.Texture = picture.Texture;
+            Set(s.panel_currentGunText, "Required " + s.level_gun_type[i]);
+            bool toEquip = Store.GetString(equipKey) == "none";
+            if (s.equipBtn is not null)
+            {
+                if (s.equipBtn.GetComponent<UiImage>() is { } face) face.Texture = toEquip ? s.equip : s.equiped;
+                s.equipBtn.Interactable = toEquip;
+            }
+            if (toEquip) gunName = picture.Name;
+            if (PlayGameBtn is not null) PlayGameBtn.Interactable = !toEquip;
+        }
+    }
+
+    /// <summary>The equip button (offered only while the required gun is not equipped): the gun store.</summary>
+    public void Equip()
+    {
+        SoundsPlay();
+        GC?.OpenMenu("GunStore");
+    }
+
+    /// <summary>The play button: the energy check, then the series, its rewards and the hunt are stored and the mission scene loads.</summary>
+    public void PlayGame()
+    {
+        SoundsPlay();
+        if (Store.GetInt(GameKeys.CurrEnergy) <= 0)
+        {
+            GC?.ShowPopup("LowEnergy", "Low Energy", "Do you want to Fill energy? or wait for 15 minutes!", "PURCHASE", "energyLowForPlay");
+            return;
+        }
+        Store.SetString(GameKeys.CurrentSeries, seriesName);
+        int index = seriesName switch { HuntSeries.Rifle => 0, HuntSeries.Shotgun => 1, _ => -1 };
+        if (index >= 0 && PlayedLevel(GameSeries[index], StoredLevelOf(index)) is > 0 and var level)
+        {
+            var s = GameSeries[index];
+            Store.SetInt(GameKeys.CashReward, s.level_reward_cash[level - 1]);
+            Store.SetInt(GameKeys.GoldReward, s.level_reward_gold[level - 1]);
+            Store.SetInt(GameKeys.XpReward, s.xp[level - 1]);
+            Store.SetString(GameKeys.HuntMission, new HuntMission(seriesName, level, HuntMission.GroundOf(level)).Format());
+        }
+        Store.SetFloat(GameKeys.Timer, Store.GetFloat(GameKeys.Timer) + (float)(Time.RealTimeAsDouble - _sceneLoadedAt));
+        if (IntegrationManager.Instance is { } services) services.LoadScene(SceneNames.Gameplay);
+        else
+        {
+            Log($"No {nameof(IntegrationManager)} in this run; loading {SceneNames.Gameplay} directly.");
+            World.Scenes.LoadScene(SceneNames.Gameplay);
+        }
+    }
+
+    /// <summary>A button's click, when sounds are on.</summary>
+    public void BtnAction() => MenuSounds.PlayOnce(this, click);
+
+    /// <summary>A button's click, when sounds are on.</summary>
+    public void SoundsPlay() => MenuSounds.PlayOnce(this, click);
+
+    private static void Set(UiText? text, string value)
+    {
+        if (text is not null) text.Text = value;
+    }
+}
