@@ -147,6 +147,19 @@ public sealed class MissionBot
             if (--_grenadeFrames == 0) Release(GameButtons.Grenade);
             return;
         }
+        // The first mission stops the game to show each new weapon: its button goes on.
+        if (World.Time.TimeScale == 0f && _controller.introPopUp?.popUp is { ActiveSelf: true })
+        {
+            Say("answers the intro");
+            _controller.Level1SwitchWeapon();
+            return;
+        }
+        // A bullet camera in flight: Space skips it, as a player who has seen enough does.
+        if (Bullet_Preset_Controller.Current(World) is { StartCam: true })
+        {
+            Keys.Tap(Key.Space);
+            return;
+        }
         if (Health < _lastHealth) _hitAt = Now;
         _lastHealth = Health;
 
@@ -222,10 +235,13 @@ public sealed class MissionBot
         if (onIt) Fire();
     }
 
-    // The enemy to shoot and the point of it the eye sees: the one in hand while it stays in sight, else the nearest seen.
+    // The enemy to shoot and the point of it the eye sees: the one in hand while it stays in sight,
+    // else the nearest soldier seen, else the nearest vehicle. Soldiers first: they are the ones
+    // firing, and a slow fight with a helicopter must not leave them free to.
     private (Target?, Vector3) Choose()
     {
-        if (_target is not null && Alive(_target) && Seen(_target) is { } still)
+        bool soldierInHand = _target is { Kind: Kind.Soldier };
+        if (_target is not null && Alive(_target) && Seen(_target) is { } still && (soldierInHand || !SoldierSeen()))
         {
             Track(still);
             return (_target, still);
@@ -236,12 +252,14 @@ public sealed class MissionBot
         foreach (var t in Enemies())
         {
             if (Seen(t) is not { } p) continue;
-            float d = Vector3.DistanceSquared(Eye, p);
+            // A soldier always beats a vehicle; among the same sort, the nearer.
+            float d = Vector3.DistanceSquared(Eye, p) + (t.Kind == Kind.Soldier ? 0f : 1e9f);
             if (d >= nearest) continue;
             nearest = d;
             best = t;
             at = p;
         }
+        if (nearest >= 1e9f) nearest -= 1e9f;
         if (best != _target)
             Say(best is null ? "sees nothing; " + string.Join(", ", Enemies().Select(t => $"{t.Root.Name} at {t.Root.Transform.Position} hidden by {Blocker(t)}")) : $"aims at {best.Root.Name}, {MathF.Sqrt(nearest):F0} m");
         _target = best;
@@ -258,6 +276,8 @@ public sealed class MissionBot
         _lastSeenAt = at;
         _lastSeenTime = Now;
     }
+
+    private bool SoldierSeen() => Enemies().Any(t => t.Kind == Kind.Soldier && Seen(t) is not null);
 
     private IEnumerable<Target> Enemies()
     {
