@@ -3,6 +3,7 @@ using Longshot.Engine.Navigation;
 using Longshot.Engine.Physics;
 using Longshot.Game.Mission;
 using Longshot.Game.Packages.Fps;
+using Longshot.Game.Packages.Minimap;
 
 namespace Longshot.Game.Animals;
 
@@ -42,6 +43,7 @@ public sealed class AnimalHealth : Component, IDamageable
         if (GetComponent<Animal>() is { } wander) wander.Enabled = false;
         if (GetComponent<NavMeshAgent>() is { } agent) { agent.ResetPath(); agent.Enabled = false; }
         if (GetComponent<AnimalPoser>() is { } poser) poser.IsDead = true;
+        MinimapMarker.Remove(GameObject);
         // The body no longer takes shots while it lies there.
         foreach (var zone in GameObject.GetComponentsInChildren<Collider>())
             if (zone.GameObject.Layer == AnimalFigure.HitLayer) zone.Enabled = false;

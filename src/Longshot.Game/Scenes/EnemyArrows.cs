@@ -2,12 +2,13 @@ using System.Numerics;
 using Longshot.Engine;
 using Longshot.Engine.Rendering;
 using Longshot.Engine.UI;
+using Longshot.Game.Animals;
 using Longshot.Game.Enemies;
 using Longshot.Game.Look;
 
 namespace Longshot.Game.Scenes;
 
-/// <summary>Arrows at the window's edge toward living enemies that the view does not show.</summary>
+/// <summary>Arrows at the window's edge toward living enemies (soldiers, and a hunt's quarry) that the view does not show.</summary>
 public sealed class EnemyArrows : Component
 {
     /// <summary>Most arrows shown at once.</summary>
@@ -24,6 +25,7 @@ public sealed class EnemyArrows : Component
 
     private readonly List<UiRect> _arrows = [];
     private readonly List<SniperEnemies> _enemies = [];
+    private readonly List<AnimalHealth> _quarry = [];
     private float _refreshIn;
 
     /// <summary>Arrows showing now.</summary>
@@ -53,6 +55,8 @@ public sealed class EnemyArrows : Component
                 _refreshIn = RefreshTime;
                 _enemies.Clear();
                 World.FindObjectsOfType(_enemies);
+                _quarry.Clear();
+                World.FindObjectsOfType(_quarry);
             }
             int w = World.ScreenWidth, h = World.ScreenHeight;
             float scale = Math.Max(1e-3f, canvas.ScaleFor(w, h));
@@ -61,6 +65,13 @@ public sealed class EnemyArrows : Component
                 if (Shown >= MaxArrows) break;
                 if (enemy.dead || !enemy.IsActiveAndEnabled) continue;
                 if (Direction(camera, enemy.Transform.Position + new Vector3(0f, 1.2f, 0f), w, h) is not { } dir) continue;
+                Place(_arrows[Shown++], dir, w / scale, h / scale);
+            }
+            foreach (var animal in _quarry)
+            {
+                if (Shown >= MaxArrows) break;
+                if (animal.IsDead || !animal.IsActiveAndEnabled) continue;
+                if (Direction(camera, animal.Transform.Position + new Vector3(0f, 0.8f, 0f), w, h) is not { } dir) continue;
                 Place(_arrows[Shown++], dir, w / scale, h / scale);
             }
         }

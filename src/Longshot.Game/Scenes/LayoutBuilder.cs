@@ -4,7 +4,9 @@ using Longshot.Game.Content;
 using Longshot.Game.Content.Animals;
 using Longshot.Game.Content.Layouts;
 using Longshot.Game.Content.Vehicles;
+using Longshot.Game.Look;
 using Longshot.Game.Mission;
+using Longshot.Game.Packages.Minimap;
 using Longshot.Game.Packages.Waypoints;
 using Longshot.Game.Vehicles;
 using HeliKind = Longshot.Game.Vehicles.HeliAIController.HeliDestroyType;
@@ -59,6 +61,8 @@ public static class LayoutBuilder
             {
                 var animal = HuntAnimal.Build(world, step.Animals[a].Kind, group.Transform, $"{step.Animals[a].Kind}_{a + 1}");
                 animal.Transform.Position = step.Animals[a].Position;
+                // The quarry of a hunt shows on the HUD's minimap as the soldiers do.
+                MinimapMarker.Add(animal.GameObject, MinimapSprites.Dot, 10f, UiStyle.Bad);
             }
             for (int h = 0; h < step.Helicopters.Length; h++)
             {

@@ -3,6 +3,8 @@ using Longshot.Game.Content.Grounds;
 using Longshot.Game.Data;
 using Longshot.Game.Enemies;
 using Longshot.Game.Mission;
+using Longshot.Game.Packages.Minimap;
+using Longshot.Game.Scenes;
 
 namespace Longshot.Game.Tests.Scenes;
 
@@ -87,6 +89,15 @@ public sealed class GroundMissionTests : IDisposable
         Assert.Equal(2, steps.currentLevel);
         var layout = GroundLayouts.Load(_game.World, HuntSeries.Rifle)![2];
         Assert.Equal(layout.Steps.Sum(s => s.Animals.Length), steps.totalEnemy);
+        // The quarry is on the minimap while it lives.
+        var quarry = _game.World.FindObjectsOfType<AnimalHealth>();
+        Assert.NotEmpty(quarry);
+        Assert.All(quarry, a => Assert.True(a.GetComponent<MinimapMarker>()?.Enabled, $"{a.Name} has no minimap marker"));
+        // Looking up at the sky, every animal is out of view: an arrow at the edge points to each.
+        var player = _game.World.FindObjectOfType<Longshot.Game.Packages.Fps.FpsPlayer>()!;
+        player.AimAt(player.Transform.Position + new System.Numerics.Vector3(0f, 100f, -1f));
+        _game.Host.RunSeconds(EnemyArrows.RefreshTime + 0.1f);
+        Assert.Equal(Math.Min(quarry.Count, EnemyArrows.MaxArrows), _game.World.FindObjectOfType<EnemyArrows>()!.Shown);
 
         int hunted = 0;
         bool done = _game.Host.RunUntil(() =>
@@ -94,6 +105,7 @@ public sealed class GroundMissionTests : IDisposable
             foreach (var animal in _game.World.FindObjectsOfType<AnimalHealth>().Where(a => a.GameObject.ActiveInHierarchy && !a.IsDead))
             {
                 animal.Die();
+                Assert.False(animal.GetComponent<MinimapMarker>()?.Enabled ?? false, $"{animal.Name} is still on the minimap when dead");
                 hunted++;
             }
             return _game.Store.GetString(GameKeys.GameStatus) == GameValues.GameUp;

@@ -145,6 +145,8 @@ public static class BattleScene
                     Texture = facade,
                     TextureTiling = new Vector2(MathF.Round(size.X / 4f), MathF.Round(size.Y / 4f)),
                     StaticBatch = 1,
+                    // As in the real district: a building hides the blocks behind it from the renderer.
+                    Occluder = true,
                 });
             }
         }

@@ -54,7 +54,12 @@ public static class LayoutSandbox
                 look.Transform.Position = at;
                 look.GetComponent<NavMeshAgent>()?.Warp(at);
             }
-            var target = Helicopter && FindObjectOfType<HeliAIController>() is { } heli
+            // The nearest helicopter flying now (those of later steps wait hidden), else the step's first enemy.
+            var heli = Helicopter
+                ? FindObjectsOfType<HeliAIController>().Where(h => h.GameObject.ActiveInHierarchy && !h.engine.isDestory)
+                    .OrderBy(h => System.Numerics.Vector3.Distance(h.Transform.Position, at)).FirstOrDefault()
+                : null;
+            var target = heli is not null
                 ? heli.Transform.Position
                 : layout.Enemies[Math.Min(Step, layout.Enemies.Count - 1)].Transform.Children.FirstOrDefault()?.Position;
             if (target is { } point) look.AimAt(point);
