@@ -1,6 +1,7 @@
 using Longshot.Engine;
 using Longshot.Engine.Resources;
 using Longshot.Game.Content;
+using Longshot.Game.Content.Grounds;
 using Longshot.Game.Data;
 using Longshot.Game.Mission;
 using Longshot.Game.Vehicles;
@@ -22,12 +23,41 @@ public sealed class MissionBotTests(ITestOutputHelper output)
         return all;
     }
 
+    public static TheoryData<string, int> SeasonMissions()
+    {
+        var all = new TheoryData<string, int>();
+        foreach (var season in GameValues.SeasonalGrounds)
+            for (int level = 1; level <= GameValues.SniperLevels; level++) all.Add(season, level);
+        return all;
+    }
+
+    public static TheoryData<string, int> Hunts()
+    {
+        var all = new TheoryData<string, int>();
+        foreach (var hunt in new[] { HuntSeries.Rifle, HuntSeries.Shotgun })
+            for (int level = 1; level <= GroundLayouts.ShippedCount(hunt); level++) all.Add(hunt, level);
+        return all;
+    }
+
     [Theory]
     [MemberData(nameof(CityMissions))]
-    public void The_bot_wins_every_city_mission_within_the_countdown(string series, int level)
+    public void The_bot_wins_every_city_mission_within_the_countdown(string series, int level) =>
+        WinsWithinTheCountdown(game => game.ChooseMission(series, level));
+
+    [Theory]
+    [MemberData(nameof(SeasonMissions))]
+    public void The_bot_wins_every_season_mission_within_the_countdown(string season, int level) =>
+        WinsWithinTheCountdown(game => game.ChooseMission(GameValues.SniperSeries, level, season));
+
+    [Theory]
+    [MemberData(nameof(Hunts))]
+    public void The_bot_completes_every_hunt_within_the_countdown(string hunt, int level) =>
+        WinsWithinTheCountdown(game => MissionBot.ChooseHunt(game.Store, hunt, level));
+
+    private void WinsWithinTheCountdown(Action<GameTestWorld> choose)
     {
         using var game = new GameTestWorld(frameTime: 0.05f);
-        game.ChooseMission(series, level);
+        choose(game);
         game.World.Boot(SceneNames.Gameplay);
         game.Host.RunFrames(1);
 
