@@ -1,10 +1,13 @@
 using System.Numerics;
 using Longshot.Engine;
 using Longshot.Engine.Input;
+using Longshot.Engine.Navigation;
 using Longshot.Engine.Physics;
+using Longshot.Game.Animals;
 using Longshot.Game.Content.Soldiers;
 using Longshot.Game.Data;
 using Longshot.Game.Enemies;
+using Longshot.Game.Menu;
 using Longshot.Game.Packages.Fps;
 using Longshot.Game.Scenes;
 using Longshot.Game.Vehicles;
@@ -36,7 +39,8 @@ public sealed record BotReport(string Mission, string Ending, float TimeUsed, in
 /// takes up the weapon for it (the sniper rifle far, the rifle near, the launcher for helicopters,
 /// a grenade for a car that has stopped close by), turns its view onto it and fires when the sight
 /// is on it, reloading when a clip runs dry. Low on health it crouches, and stays down while it
-/// sees nothing to shoot.
+/// sees nothing to shoot. On a hunt it shoots the animals with the hunt's gun, and stalks them on
+/// foot (the forward button, along the ground's paths) while they are hidden or beyond that gun's reach.
 /// </summary>
 public sealed class MissionBot
 {
@@ -61,7 +65,13 @@ public sealed class MissionBot
     // Seconds a shot may take to land and still count as the one that hurt: a bullet at once, a rocket or grenade later.
     private const float BulletWindow = 0.3f, BlastWindow = 6f;
 
-    private enum Kind { Soldier, Car, Helicopter }
+    /// <summary>Seconds on a hunt without an animal in sight before the bot goes looking for one.</summary>
+    public const float LookAbout = 2f;
+
+    /// <summary>Seconds a stalk may make no headway before the bot takes up a gun that reaches further.</summary>
+    public const float StalkPatience = 12f;
+
+    private enum Kind { Soldier, Car, Helicopter, Animal }
 
     private sealed record Target(GameObject Root, Kind Kind);
 
@@ -91,6 +101,13 @@ public sealed class MissionBot
     /// <summary>Told what the bot does and sees as it goes (arrivals, targets, weapons, cover), for a failing run to explain itself.</summary>
     public Action<string>? Trace;
 
+    // The hunt's own gun and whether it is the shotgun, whose spread must be brought close; null off a hunt.
+    private string? _huntGun;
+    private bool _forwardDown, _walked;
+    private float _stalkSince = -1f, _stalkBest = float.MaxValue;
+    private readonly HashSet<GameObject> _outOfReach = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Vector3> _path = [];
+
     private bool _wasWalking = true;
     private Vector3 _walkCheck;
     private float _walkCheckAt;
@@ -118,6 +135,7 @@ public sealed class MissionBot
         // The mission's start hands out the weapons and puts the chosen gun in hand first.
         float settled = InGameController.LoadDelay + InGameController.StartPressTime + 0.1f;
         _host.RunUntil(() => World.Time.Time > settled, settled + 1f);
+        _huntGun = HuntGun();
         float end = World.Time.Time + maxSeconds;
         while (_controller.EndingBy is null && World.Time.Time < end)
         {
@@ -179,12 +197,15 @@ public sealed class MissionBot
                 _walkCheckAt = Now;
             }
             _target = null;
+            _walked = true;
+            StopStalking();
             if (Crouched) Tap(GameButtons.Crouch);
             return;
         }
         if (_weapons.IsSwitching || _weapons.Current is not { } gun) return;
 
         var (target, aim) = Choose();
+        if (_huntGun is not null && Hunt(target, aim, gun)) return;
         if (target is null)
         {
             // Nothing in sight: a full clip for what comes next, and up again after a spell in cover.
@@ -203,6 +224,7 @@ public sealed class MissionBot
         bool throwIt = target.Kind == Kind.Car && _player.Grenades is { Count: > 0 } && Vector3.Distance(Eye, aim) < GrenadeReach && _velocity.Length() < 1f;
         string wanted = target.Kind switch
         {
+            Kind.Animal => AnimalGun(target),
             Kind.Helicopter when HasAmmo(Launcher) => Launcher,
             // A car takes the same small damage from any bullet: the quick rifle while it reaches.
             Kind.Car when HasAmmo(NearGun) && Vector3.Distance(Eye, aim) < RangeOf(NearGun) => NearGun,
@@ -288,12 +310,15 @@ public sealed class MissionBot
         foreach (var h in World.FindObjectsOfType<HeliAIController>())
             if (!h.engine.isDestory && h.heliDestroyType != HeliAIController.HeliDestroyType.None && h.GameObject.ActiveInHierarchy)
                 yield return new Target(h.GameObject, Kind.Helicopter);
+        foreach (var a in World.FindObjectsOfType<AnimalHealth>())
+            if (!a.IsDead && a.GameObject.ActiveInHierarchy) yield return new Target(a.GameObject, Kind.Animal);
     }
 
     private static bool Alive(Target t) => !t.Root.IsDestroyed && t.Root.ActiveInHierarchy && t.Kind switch
     {
         Kind.Soldier => t.Root.GetComponent<SniperEnemies>() is { dead: false },
         Kind.Car => t.Root.GetComponent<CarMoveAndDestory>() is { dead: false },
+        Kind.Animal => t.Root.GetComponent<AnimalHealth>() is { IsDead: false },
         _ => t.Root.GetComponent<HeliAIController>() is { engine.isDestory: false },
     };
 
@@ -301,13 +326,14 @@ public sealed class MissionBot
     {
         Kind.Soldier => t.Root.GetComponent<SniperEnemies>()?.Health ?? 0f,
         Kind.Car => t.Root.GetComponent<CarMoveAndDestory>()?.currentHealth ?? 0f,
+        Kind.Animal => t.Root.GetComponent<AnimalHealth>()?.health ?? 0f,
         _ => t.Root.GetComponent<HeliAIController>()?.engine.currentPower ?? 0f,
     };
 
     // The centre of a hit zone that a ray from the eye reaches before anything else; the head first for the sniper rifle.
     private Vector3? Seen(Target t)
     {
-        bool heads = _weapons.Current?.Stats.Name == FarGun;
+        bool heads = _weapons.Current?.Stats.Sniper == true;
         Vector3? found = null;
         foreach (var zone in t.Root.GetComponentsInChildren<Collider>())
         {
@@ -432,6 +458,107 @@ public sealed class MissionBot
         return eye + (ahead * MathF.Cos(rad) + Vector3.UnitY * MathF.Sin(rad)) * 10f;
     }
 
+    // ---- hunting ------------------------------------------------------------------------------------
+
+    // The gun the hunt is played with: the shotgun for the shotgun series, the level's rifle for the
+    // rifle series (the sniper rifle when the data names none the player has); null off a hunt.
+    private string? HuntGun()
+    {
+        if (HuntMission.Read(World.Store) is not { } hunt) return null;
+        if (hunt.Series == HuntSeries.Shotgun) return HasAmmo(Shotgun) ? Shotgun : FarGun;
+        var levels = new PlayModes.series();
+        string file = PlayModes.RifleFile;
+        if (PlayModes.Parse(World.Resources.Load(file) ?? Data.DataFile.Shipped.Load(file) ?? "", levels, out _)
+            && hunt.Level <= levels.Count && HasAmmo(levels.level_gun_type[hunt.Level - 1]))
+            return levels.level_gun_type[hunt.Level - 1];
+        return FarGun;
+    }
+
+    /// <summary>The hunting series' gun, by the name of the player's weapon list.</summary>
+    public const string Shotgun = "Shotgun";
+
+    // The hunt's gun, unless a stalk with it came to nothing: then the sniper rifle, which the hunt hands out too.
+    private string AnimalGun(Target t) => _outOfReach.Contains(t.Root) && HasAmmo(FarGun) ? FarGun : _huntGun ?? FarGun;
+
+    // How near a gun must be brought for its spread to put enough of a shot on the animal: the
+    // distance at which the spread's circle is as wide as the animal's body is high.
+    private float Reach(Target t, string gun)
+    {
+        if (_weapons.IndexOf(gun) is not (>= 0 and var i)) return 0f;
+        var stats = _weapons.weapons[i].Stats;
+        if (stats.Spread <= 0.5f) return stats.Range;
+        float height = t.Root.GetComponentsInChildren<Collider>()
+            .Where(c => c.GameObject.Layer == SoldierFigure.HitLayer && c.GameObject.CompareTag(TargetDamageManager.Body))
+            .Select(c => c.Bounds.Size.Y).DefaultIfEmpty(0.5f).Max();
+        return Math.Clamp(height / MathF.Tan(stats.Spread * MathF.PI / 180f), 3f, stats.Range * 0.8f);
+    }
+
+    /// <summary>
+    /// A hunt's walk: with no animal in sight for a while, or the one in sight beyond the reach of
+    /// the gun for it, the bot walks toward it; true while it does, when this frame's turn is taken.
+    /// </summary>
+    private bool Hunt(Target? seen, Vector3 aim, Weapon gun)
+    {
+        Target? quarry = seen;
+        // Once on its way it goes a little nearer than the reach, so that a step back of the animal does not stop it at once.
+        if (seen is not null && Vector3.Distance(Eye, aim) <= Reach(seen, AnimalGun(seen)) * (_forwardDown ? 0.8f : 1f))
+        {
+            StopStalking();
+            return false;
+        }
+        if (seen is null && Now - _nothingSince < LookAbout) return false;
+        // Before the mission's walk has brought it to its first place the bot waits there, holding its fire.
+        if (!_walked) return seen is not null;
+        if (seen is null)
+        {
+            quarry = Enemies().Where(t => t.Kind == Kind.Animal).MinBy(t => Vector3.DistanceSquared(t.Root.Transform.Position, _player.Transform.Position));
+            if (quarry is null) { StopStalking(); return false; }
+        }
+        else _nothingSince = Now;
+        if (gun.Stats.Name != AnimalGun(quarry!) && TakeUp(AnimalGun(quarry!))) return true;
+        Stalk(quarry!);
+        return true;
+    }
+
+    // One frame of a walk toward an animal: along the ground's path, the forward button held while the view is on its way.
+    private void Stalk(Target t)
+    {
+        var feet = _player.Transform.Position;
+        var goal = t.Root.Transform.Position;
+        float left = Vector3.Distance(feet, goal);
+        if (_stalkSince < 0f || left < _stalkBest - 1f)
+        {
+            if (_stalkSince < 0f) Say($"stalks {t.Root.Name}, {left:F0} m off");
+            _stalkSince = Now;
+            _stalkBest = left;
+        }
+        else if (Now - _stalkSince > StalkPatience && _outOfReach.Add(t.Root))
+        {
+            // No headway: the animal is where this gun cannot be brought; the long gun from here.
+            Say($"cannot get near {t.Root.Name}; takes the long gun");
+            _stalkSince = Now;
+        }
+        var next = goal;
+        if (NavMesh.CalculatePath(World, feet, goal, _path) != NavPathStatus.None)
+            foreach (var corner in _path)
+                if (Vector3.Distance(new Vector3(corner.X, 0f, corner.Z), new Vector3(feet.X, 0f, feet.Z)) > 1f) { next = corner; break; }
+        float off = Look(new Vector3(next.X, Eye.Y, next.Z));
+        bool go = off < 30f;
+        if (go == _forwardDown) return;
+        if (go) Press(GameButtons.Forward);
+        else Release(GameButtons.Forward);
+        _forwardDown = go;
+    }
+
+    private void StopStalking()
+    {
+        _stalkSince = -1f;
+        _stalkBest = float.MaxValue;
+        if (!_forwardDown) return;
+        Release(GameButtons.Forward);
+        _forwardDown = false;
+    }
+
     // ---- presses --------------------------------------------------------------------------------
 
     private void Say(string what) => Trace?.Invoke($"{Now,6:F1} s, health {Health:F0}: {what}");
@@ -466,6 +593,7 @@ public sealed class MissionBot
     {
         if (_fireDown) Keys.Release(MouseButton.Left);
         if (_grenadeFrames > 0) Release(GameButtons.Grenade);
+        StopStalking();
         _fireDown = false;
         _grenadeFrames = 0;
     }
@@ -519,7 +647,8 @@ public sealed class MissionBot
     }
 
     private static Kind KindOf(GameObject o) =>
-        o.GetComponent<SniperEnemies>() is not null ? Kind.Soldier : o.GetComponent<CarMoveAndDestory>() is not null ? Kind.Car : Kind.Helicopter;
+        o.GetComponent<SniperEnemies>() is not null ? Kind.Soldier : o.GetComponent<CarMoveAndDestory>() is not null ? Kind.Car
+        : o.GetComponent<AnimalHealth>() is not null ? Kind.Animal : Kind.Helicopter;
 
     // ---- a whole run -------------------------------------------------------------------------------
 
@@ -527,17 +656,42 @@ public sealed class MissionBot
     /// Plays the city mission <paramref name="level"/> of <paramref name="series"/> on a fresh
     /// headless host with a coarse <paramref name="frameTime"/>, from the mission scene's load to its end.
     /// </summary>
-    public static BotReport PlayMission(string series, int level, float frameTime = 0.05f, int seed = 1)
+    public static BotReport PlayMission(string series, int level, float frameTime = 0.05f, int seed = 1) =>
+        Play(store => Choose(store, GameValues.Glasgow, series, level), frameTime, seed);
+
+    /// <summary>Plays level <paramref name="level"/> of a season's "Sniper" series on its ground, as <see cref="PlayMission"/> does a city one.</summary>
+    public static BotReport PlaySeason(string season, int level, float frameTime = 0.05f, int seed = 1) =>
+        Play(store => Choose(store, season, GameValues.SniperSeries, level), frameTime, seed);
+
+    /// <summary>Plays level <paramref name="level"/> of a hunting series ("rifle", "shotgun"), as <see cref="PlayMission"/> does a city mission.</summary>
+    public static BotReport PlayHunt(string hunt, int level, float frameTime = 0.05f, int seed = 1) =>
+        Play(store => ChooseHunt(store, hunt, level), frameTime, seed);
+
+    /// <summary>Writes the keys the map writes for a mission of <paramref name="series"/> in <paramref name="season"/>.</summary>
+    public static void Choose(Longshot.Engine.Storage.IKeyStore store, string season, string series, int level)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        store.SetString(GameKeys.GPSeason, season);
+        store.SetString(GameKeys.GPSeries, series);
+        store.SetInt(GameKeys.Level(season, series), level);
+    }
+
+    /// <summary>Writes the keys the hunting modes write for level <paramref name="level"/> of <paramref name="hunt"/>.</summary>
+    public static void ChooseHunt(Longshot.Engine.Storage.IKeyStore store, string hunt, int level)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        store.SetString(GameKeys.CurrentSeries, hunt);
+        store.SetString(GameKeys.HuntMission, new HuntMission(hunt, level, HuntMission.GroundOf(level)).Format());
+    }
+
+    private static BotReport Play(Action<Longshot.Engine.Storage.IKeyStore> choose, float frameTime, int seed)
     {
         ResetProcessValues();
         try
         {
             var host = new HeadlessHost(new WorldOptions { RandomSeed = seed }, frameTime);
             GameScenes.Register(host.World);
-            var store = host.World.Store;
-            store.SetString(GameKeys.GPSeason, GameValues.Glasgow);
-            store.SetString(GameKeys.GPSeries, series);
-            store.SetInt(GameKeys.Level(GameValues.Glasgow, series), level);
+            choose(host.World.Store);
             host.World.Boot(SceneNames.Gameplay);
             host.RunFrames(1);
             return new MissionBot(host).Play();
