@@ -44,7 +44,7 @@ public static class EnemyHelicopter
             heliTask = task,
             heliDestroyType = kind,
             fire = new FireObject { bulletTemplate = projectiles.Bullet, firePoint = figure.FirePoint, range = 150f },
-            engine = new HeliAIController.Engine { power = power, powerBar = PowerBar(obj), fireParticle = Burning(world, obj.Transform) },
+            engine = new() { power = power, powerBar = PowerBar(obj), fireParticle = Burning(world, obj.Transform) },
         };
         obj.AddComponent(heli);
         return heli;
