@@ -4,6 +4,7 @@ using Longshot.Game.Content;
 using Longshot.Game.Content.Grounds;
 using Longshot.Game.Data;
 using Longshot.Game.Mission;
+using Longshot.Game.Mission.Layouts;
 using Longshot.Game.Packages.Fps;
 using Longshot.Game.Packages.Minimap;
 using Longshot.Game.Services;

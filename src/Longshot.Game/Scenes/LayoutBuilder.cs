@@ -4,7 +4,7 @@ using Longshot.Game.Content;
 using Longshot.Game.Content.Animals;
 using Longshot.Game.Content.Layouts;
 using Longshot.Game.Content.Vehicles;
-using Longshot.Game.Mission;
+using Longshot.Game.Mission.Layouts;
 using Longshot.Game.Packages.Waypoints;
 using Longshot.Game.Vehicles;
 using HeliKind = Longshot.Game.Vehicles.HeliAIController.HeliDestroyType;

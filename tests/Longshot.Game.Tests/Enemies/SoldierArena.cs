@@ -8,6 +8,7 @@ using Longshot.Game.Content;
 using Longshot.Game.Data;
 using Longshot.Game.Enemies;
 using Longshot.Game.Mission;
+using Longshot.Game.Mission.Layouts;
 using Longshot.Game.Packages.Fps;
 using Kind = Longshot.Game.Enemies.SniperEnemies.Enemies;
 
