@@ -4,6 +4,7 @@ using Longshot.Engine.Rendering;
 using Longshot.Engine.UI;
 using Longshot.Game.Look;
 using Longshot.Game.Mission;
+using Longshot.Game.Sounds;
 
 namespace Longshot.Game.Scenes;
 
@@ -43,7 +44,7 @@ public static class MissionHud
         var canvas = UiBuilder.Canvas(world, "HUD");
         var controller = parts.Controller;
         controller.CanvasObj = canvas;
-        controller.click = Menu.MenuSounds.Clip("click");
+        controller.click = MenuSounds.Clip("click");
 
         // What the player plays with; hidden while a bullet camera has the view, which the player may skip.
         var play = UiBuilder.Element(canvas, "Play", UiRect.Stretch());
@@ -271,7 +272,7 @@ public static class MissionHud
         const float width = 460f, top = 88f, sliderBlock = 66f, settingRow = 60f, buttonRow = 64f;
         float height = top + 2f * sliderBlock + 2f * settingRow + buttons.Length * buttonRow + 16f;
         var (dimmer, panel) = UiBuilder.Popup(canvas, "PauseMenuTemplate", new Vector2(width, height), "Paused");
-        var menu = (PauseMenu)dimmer.AddComponent(new PauseMenu { click = Menu.MenuSounds.Clip("click") });
+        var menu = (PauseMenu)dimmer.AddComponent(new PauseMenu { click = MenuSounds.Clip("click") });
         float y = top;
         UiBuilder.Label(panel, "SensLabel", UiRect.TopLeft(new Vector2(40f, y), new Vector2(width - 80f, 26f)), "Look sensitivity", TextAlign.Left, UiStyle.SmallSize);
         menu.Slider = Slider(panel, "Sensitivity", UiRect.TopLeft(new Vector2(40f, y + 32f), new Vector2(width - 80f, 22f)));
