@@ -42,7 +42,7 @@ public static class GameplayScene
         // The player's view for the HUD; it is given the player's parts once they are made below.
         var hudPlayer = (PlayerHudLink)manager.AddComponent(new PlayerHudLink());
         PlayerZoom? zoom = null;
-        var hud = MissionHud.Build(world, new MissionHud.Parts(controller, pause, hudPlayer, hudPlayer, () => zoom));
+        var hud = MissionHud.Build(world, new MissionHud.HudParts(controller, pause, hudPlayer, hudPlayer, () => zoom));
         controller.playerControls = hudPlayer;
         SaveNotice.Add(world);
 

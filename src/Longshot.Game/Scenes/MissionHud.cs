@@ -21,7 +21,7 @@ namespace Longshot.Game.Scenes;
 public static class MissionHud
 {
     /// <summary>What the HUD needs from the scene.</summary>
-    public sealed record Parts(GamePlayController Controller, PauseControl Pause, IHudPlayer Player, IPlayerControls Controls, Func<PlayerZoom?> Zoom);
+    public sealed record HudParts(GamePlayController Controller, PauseControl Pause, IHudPlayer Player, IPlayerControls Controls, Func<PlayerZoom?> Zoom);
 
     /// <summary>The on-screen controls: object name, label, and the action word the button carries.</summary>
     public static readonly IReadOnlyList<(string Name, string Label, string Action)> Controls =
@@ -39,7 +39,7 @@ public static class MissionHud
     private static readonly Vector2 ButtonSize = new(118f, 52f);
     private const float Gap = 10f;
 
-    public static GameObject Build(World world, Parts parts)
+    public static GameObject Build(World world, HudParts parts)
     {
         var canvas = UiBuilder.Canvas(world, "HUD");
         var controller = parts.Controller;
@@ -138,7 +138,7 @@ public static class MissionHud
         });
     }
 
-    private static Dictionary<string, UiButton> BuildControls(GameObject canvas, Parts parts, HudReadout readout)
+    private static Dictionary<string, UiButton> BuildControls(GameObject canvas, HudParts parts, HudReadout readout)
     {
         // Three across, so the pad stays clear of the middle of the bottom edge (an ad banner's place).
         const int columns = 3;
