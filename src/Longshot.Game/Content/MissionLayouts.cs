@@ -9,7 +9,7 @@ using AnimalKind = Longshot.Game.Animals.Animal.Animals;
 using Behave = Longshot.Game.Enemies.SniperEnemies.Behave;
 using HeliKind = Longshot.Game.Vehicles.HeliAIController.HeliDestroyType;
 using HeliTask = Longshot.Game.Vehicles.HeliAIController.HeliTask;
-using Kind = Longshot.Game.Enemies.SniperEnemies.Enemies;
+using Kind = Longshot.Game.Enemies.Kinds.Enemies;
 
 namespace Longshot.Game.Content;
 

@@ -10,7 +10,7 @@ using Longshot.Game.Enemies;
 using Longshot.Game.Look;
 using Longshot.Game.Packages.Minimap;
 using Longshot.Game.Packages.Missiles;
-using Kind = Longshot.Game.Enemies.SniperEnemies.Enemies;
+using Kind = Longshot.Game.Enemies.Kinds.Enemies;
 using Behave = Longshot.Game.Enemies.SniperEnemies.Behave;
 
 namespace Longshot.Game.Content;

@@ -8,7 +8,7 @@ using Longshot.Game.Data;
 using Longshot.Game.Mission;
 using Longshot.Game.Scenes;
 using Longshot.Game.Vehicles;
-using Kind = Longshot.Game.Enemies.SniperEnemies.Enemies;
+using Kind = Longshot.Game.Enemies.Kinds.Enemies;
 using HeliKind = Longshot.Game.Vehicles.HeliAIController.HeliDestroyType;
 
 namespace Longshot.Game.Tests.Content;

@@ -5,7 +5,7 @@ using Longshot.Game.Content;
 using Longshot.Game.Data;
 using Longshot.Game.Enemies;
 using Longshot.Game.Mission;
-using Kind = Longshot.Game.Enemies.SniperEnemies.Enemies;
+using Kind = Longshot.Game.Enemies.Kinds.Enemies;
 using Behave = Longshot.Game.Enemies.SniperEnemies.Behave;
 
 namespace Longshot.Game.Tests.Enemies;

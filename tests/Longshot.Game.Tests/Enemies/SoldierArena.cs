@@ -10,7 +10,7 @@ using Longshot.Game.Enemies;
 using Longshot.Game.Mission;
 using Longshot.Game.Mission.Layouts;
 using Longshot.Game.Packages.Fps;
-using Kind = Longshot.Game.Enemies.SniperEnemies.Enemies;
+using Kind = Longshot.Game.Enemies.Kinds.Enemies;
 
 namespace Longshot.Game.Tests.Enemies;
 

@@ -5,7 +5,7 @@ using Longshot.Engine.Physics;
 using Longshot.Game.Content;
 using Longshot.Game.Enemies;
 using Longshot.Game.Packages.Fps;
-using Kind = Longshot.Game.Enemies.SniperEnemies.Enemies;
+using Kind = Longshot.Game.Enemies.Kinds.Enemies;
 
 namespace Longshot.Game.Tests.Packages;
 
