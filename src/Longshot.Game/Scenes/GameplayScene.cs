@@ -2,6 +2,7 @@ using Longshot.Engine;
 using Longshot.Engine.Audio;
 using Longshot.Game.Content;
 using Longshot.Game.Content.Grounds;
+using Longshot.Game.Content.Templates;
 using Longshot.Game.Data;
 using Longshot.Game.Mission;
 using Longshot.Game.Mission.Layouts;

@@ -3,6 +3,7 @@ using Longshot.Engine;
 using Longshot.Game.Content;
 using Longshot.Game.Content.Animals;
 using Longshot.Game.Content.Layouts;
+using Longshot.Game.Content.Templates;
 using Longshot.Game.Content.Vehicles;
 using Longshot.Game.Mission.Layouts;
 using Longshot.Game.Packages.Waypoints;

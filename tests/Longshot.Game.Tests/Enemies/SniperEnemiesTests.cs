@@ -1,7 +1,7 @@
 using System.Numerics;
 using Longshot.Engine.Audio;
 using Longshot.Engine.Input;
-using Longshot.Game.Content;
+using Longshot.Game.Content.Templates;
 using Longshot.Game.Data;
 using Longshot.Game.Enemies;
 using Longshot.Game.Mission;

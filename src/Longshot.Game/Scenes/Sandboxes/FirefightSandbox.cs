@@ -3,6 +3,7 @@ using Longshot.Engine;
 using Longshot.Engine.Navigation;
 using Longshot.Engine.Rendering;
 using Longshot.Game.Content;
+using Longshot.Game.Content.Templates;
 using Longshot.Game.Enemies;
 using Longshot.Game.Mission;
 using Longshot.Game.Packages.Fps;

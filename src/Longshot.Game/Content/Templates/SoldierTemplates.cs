@@ -13,7 +13,7 @@ using Longshot.Game.Packages.Missiles;
 using Kind = Longshot.Game.Enemies.Kinds.Enemies;
 using Behave = Longshot.Game.Enemies.SniperEnemies.Behave;
 
-namespace Longshot.Game.Content;
+namespace Longshot.Game.Content.Templates;
 
 /// <summary>
 /// The enemy soldiers as a level designer sets them up: one template per kind with its speeds,
