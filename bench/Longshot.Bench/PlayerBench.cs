@@ -24,7 +24,7 @@ internal static class PlayerBench
     {
         var host = new HeadlessHost(new WorldOptions { RandomSeed = 3 }, frameTime: 1f / 60f);
         var world = host.World;
-        PlayerRig.Parts? rig = null;
+        PlayerRig.RigParts? rig = null;
         world.Scenes.Register("Street", w =>
         {
             var environment = CityStreet.Build(w);

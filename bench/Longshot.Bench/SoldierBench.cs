@@ -4,11 +4,11 @@ using Longshot.Engine;
 using Longshot.Engine.Navigation;
 using Longshot.Engine.Physics;
 using Longshot.Engine.Rendering;
-using Longshot.Game.Content;
+using Longshot.Game.Content.Templates;
 using Longshot.Game.Enemies;
 using Longshot.Game.Mission;
 using Longshot.Game.Packages.Fps;
-using Kind = Longshot.Game.Enemies.SniperEnemies.Enemies;
+using Kind = Longshot.Game.Enemies.Kinds.Enemies;
 
 namespace Longshot.Bench;
 

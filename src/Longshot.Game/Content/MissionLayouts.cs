@@ -9,7 +9,7 @@ using AnimalKind = Longshot.Game.Animals.Animal.Animals;
 using Behave = Longshot.Game.Enemies.SniperEnemies.Behave;
 using HeliKind = Longshot.Game.Vehicles.HeliAIController.HeliDestroyType;
 using HeliTask = Longshot.Game.Vehicles.HeliAIController.HeliTask;
-using Kind = Longshot.Game.Enemies.SniperEnemies.Enemies;
+using Kind = Longshot.Game.Enemies.Kinds.Enemies;
 
 namespace Longshot.Game.Content;
 
@@ -28,7 +28,7 @@ namespace Longshot.Game.Content;
 public static class MissionLayouts
 {
     /// <summary>One enemy soldier of a step: where it stands (feet on the ground), its kind, and what the designer changed of its template.</summary>
-    public sealed record Target(Vector3 Position, Kind Kind)
+    public sealed record StepSoldier(Vector3 Position, Kind Kind)
     {
         /// <summary>Behaviour at the start; the template's when null.</summary>
         public Behave? Behaviour { get; init; }
@@ -45,7 +45,7 @@ public static class MissionLayouts
     public sealed record Commando(Vector3 Landing, int[] Skip);
 
     /// <summary>A helicopter of a step: how its destruction counts, its task at waypoints, its path and its commandos.</summary>
-    public sealed record Helicopter(HeliKind Kind, HeliTask Task, Vector3[] Path, Commando[] Commandos)
+    public sealed record StepHelicopter(HeliKind Kind, HeliTask Task, Vector3[] Path, Commando[] Commandos)
     {
         public float Power { get; init; } = 100f;
         /// <summary>A special helicopter held back until the first one is shot down.</summary>
@@ -53,29 +53,29 @@ public static class MissionLayouts
     }
 
     /// <summary>An enemy car that drives its route from its first point when its step begins.</summary>
-    public sealed record Car(Vector3[] Route, int Paint);
+    public sealed record StepCar(Vector3[] Route, int Paint);
 
     /// <summary>An animal that wanders from where it is put (hunting grounds).</summary>
     public sealed record Quarry(AnimalKind Kind, Vector3 Position);
 
     /// <summary>An automatic gate the layout uses, turned <see cref="Turn"/> degrees about the vertical; one of the city's when it has a <see cref="Name"/>.</summary>
-    public sealed record Door(Vector3 Position, float Turn, string? Name = null);
+    public sealed record LayoutDoor(Vector3 Position, float Turn, string? Name = null);
 
     /// <summary>The named places layouts may use: single points, routes (lists of points) and doors.</summary>
-    public sealed record Places(Func<string, Vector3?> Point, Func<string, Vector3[]?> Route, Func<string, Door?> Door)
+    public sealed record Places(Func<string, Vector3?> Point, Func<string, Vector3[]?> Route, Func<string, LayoutDoor?> Door)
     {
         /// <summary>The places of the city district.</summary>
         public static Places City { get; } = new(
             name => CityPoints.Glasgow.TryGetPoint(name, out var p) ? p : null,
             name => CityPoints.Glasgow.TryGetRoute(name, out var r) ? r : null,
-            name => CityPoints.Glasgow.Doors.TryGetValue(name, out var d) ? new Door(d.Position, d.Yaw, d.Name) : null);
+            name => CityPoints.Glasgow.Doors.TryGetValue(name, out var d) ? new LayoutDoor(d.Position, d.Yaw, d.Name) : null);
     }
 
     /// <summary>One step: the firing position and what the player fights from it.</summary>
-    public sealed record Step(Vector3 FiringPosition, Target[] Targets)
+    public sealed record Step(Vector3 FiringPosition, StepSoldier[] Targets)
     {
-        public Helicopter[] Helicopters { get; init; } = [];
-        public Car[] Cars { get; init; } = [];
+        public StepHelicopter[] Helicopters { get; init; } = [];
+        public StepCar[] Cars { get; init; } = [];
         public Quarry[] Animals { get; init; } = [];
 
         /// <summary>
@@ -87,30 +87,30 @@ public static class MissionLayouts
             + Helicopters.Sum(h => h.Commandos.Length + (h.Kind == HeliKind.EnemiesType ? 1 : 0));
     }
 
-    public sealed record Layout(string Name, Vector3 PlayerStart, Step[] Steps)
+    public sealed record MissionLayout(string Name, Vector3 PlayerStart, Step[] Steps)
     {
-        public Door[] Doors { get; init; } = [];
+        public LayoutDoor[] Doors { get; init; } = [];
 
         /// <summary>Every enemy of the layout, what "Remaining" shows at the start.</summary>
         public int EnemyCount => Steps.Sum(s => s.EnemyCount);
 
         /// <summary>The special helicopters of the layout; shooting them all down wins it.</summary>
-        public IEnumerable<Helicopter> SpecialHelicopters => Steps.SelectMany(s => s.Helicopters).Where(h => h.Kind == HeliKind.SpecialType);
+        public IEnumerable<StepHelicopter> SpecialHelicopters => Steps.SelectMany(s => s.Helicopters).Where(h => h.Kind == HeliKind.SpecialType);
     }
 
     /// <summary>Name of a series' layout file among the game's text resources.</summary>
     public static string Resource(string series) => "Layouts/" + series;
 
     private static readonly ITextResources Shipped = new EmbeddedTextResources(typeof(MissionLayouts).Assembly);
-    private static readonly Dictionary<string, IReadOnlyList<Layout>> ShippedCache = [];
+    private static readonly Dictionary<string, IReadOnlyList<MissionLayout>> ShippedCache = [];
 
     /// <summary>The shipped layouts of a series; none for a series the city has no content for (or a broken shipped file).</summary>
-    public static IReadOnlyList<Layout> For(string series)
+    public static IReadOnlyList<MissionLayout> For(string series)
     {
         lock (ShippedCache)
         {
             if (ShippedCache.TryGetValue(series, out var known)) return known;
-            IReadOnlyList<Layout> read = [];
+            IReadOnlyList<MissionLayout> read = [];
             if (GameValues.CitySeries.Contains(series) && Shipped.Load(Resource(series)) is { } text)
                 read = Parse(text, Places.City, out _, series) ?? [];
             ShippedCache[series] = read;
@@ -118,16 +118,16 @@ public static class MissionLayouts
         }
     }
 
-    public static IReadOnlyList<Layout> Primary => For(GameValues.Primary);
-    public static IReadOnlyList<Layout> Daily => For(GameValues.Daily);
-    public static IReadOnlyList<Layout> Support => For(GameValues.Support);
+    public static IReadOnlyList<MissionLayout> Primary => For(GameValues.Primary);
+    public static IReadOnlyList<MissionLayout> Daily => For(GameValues.Daily);
+    public static IReadOnlyList<MissionLayout> Support => For(GameValues.Support);
 
     /// <summary>
     /// Reads the layouts of <paramref name="series"/> from the world's resources, naming the city's
     /// places. Null, with a log line that names the file and what is wrong, when the
     /// file is missing or broken; none for a series that has no city layouts.
     /// </summary>
-    public static IReadOnlyList<Layout>? Load(World world, string series)
+    public static IReadOnlyList<MissionLayout>? Load(World world, string series)
     {
         ArgumentNullException.ThrowIfNull(world);
         if (!GameValues.CitySeries.Contains(series)) return [];
@@ -145,7 +145,7 @@ public static class MissionLayouts
     /// <paramref name="places"/> finds named places; without it only coordinates are accepted. With
     /// <paramref name="series"/>, a file that says it holds another series is refused.
     /// </summary>
-    public static IReadOnlyList<Layout>? Parse(string text, Places? places, out string problem, string? series = null)
+    public static IReadOnlyList<MissionLayout>? Parse(string text, Places? places, out string problem, string? series = null)
     {
         if (DataFile.Load(text, out problem) is not { DocumentElement: { } root }) return null;
         try
@@ -162,13 +162,13 @@ public static class MissionLayouts
     /// <summary>Reads one file, throwing <see cref="DataFileException"/> at the first fault, with where it is.</summary>
     private sealed class Reader(Places? places)
     {
-        public List<Layout> Read(XmlElement root, string? series)
+        public List<MissionLayout> Read(XmlElement root, string? series)
         {
             if (root.Name != "Layouts") throw Fault("the file", $"the root element is <{root.Name}>, not <Layouts>");
             Only(root, "the file", "series");
             if (series is not null && root.HasAttribute("series") && root.GetAttribute("series") != series)
                 throw Fault("the file", $"it holds the series \"{root.GetAttribute("series")}\", not \"{series}\"");
-            var layouts = new List<Layout>();
+            var layouts = new List<MissionLayout>();
             foreach (var e in Children(root, "the file", "Layout"))
             {
                 var layout = ReadLayout(e, layouts.Count + 1);
@@ -179,24 +179,24 @@ public static class MissionLayouts
             return layouts;
         }
 
-        private Layout ReadLayout(XmlElement e, int number)
+        private MissionLayout ReadLayout(XmlElement e, int number)
         {
             Only(e, $"layout {number}", "name", "start");
             string name = Required(e, $"layout {number}", "name");
             var steps = new List<Step>();
-            var doors = new List<Door>();
+            var doors = new List<LayoutDoor>();
             foreach (var c in Children(e, name, "Step", "Door"))
             {
                 if (c.Name == "Door")
                 {
                     string where = $"{name}, door {doors.Count + 1}";
                     Only(c, where, "at", "turn", "name");
-                    doors.Add(c.HasAttribute("name") ? CityDoor(c, where) : new Door(Point(c, where, "at"), Number(c, where, "turn", 0f)));
+                    doors.Add(c.HasAttribute("name") ? CityDoor(c, where) : new LayoutDoor(Point(c, where, "at"), Number(c, where, "turn", 0f)));
                 }
                 else steps.Add(ReadStep(c, $"{name}, step {steps.Count + 1}"));
             }
             if (steps.Count == 0) throw Fault(name, "it has no <Step>");
-            var layout = new Layout(name, Point(e, name, "start"), [.. steps]) { Doors = [.. doors] };
+            var layout = new MissionLayout(name, Point(e, name, "start"), [.. steps]) { Doors = [.. doors] };
             for (int s = 0; s < steps.Count - 1; s++)
                 if (steps[s].Helicopters.Any(h => h.Kind == HeliKind.SpecialType))
                     throw Fault($"{name}, step {s + 1}", "special helicopters belong to the last step only: shooting them all down ends the mission");
@@ -209,9 +209,9 @@ public static class MissionLayouts
         private Step ReadStep(XmlElement e, string where)
         {
             Only(e, where, "at");
-            var targets = new List<Target>();
-            var helis = new List<Helicopter>();
-            var cars = new List<Car>();
+            var targets = new List<StepSoldier>();
+            var helis = new List<StepHelicopter>();
+            var cars = new List<StepCar>();
             var animals = new List<Quarry>();
             foreach (var c in Children(e, where, "Enemy", "Helicopter", "Car", "Animal"))
             {
@@ -222,7 +222,7 @@ public static class MissionLayouts
                     case "Car":
                         string car = $"{where}, car {cars.Count + 1}";
                         Only(c, car, "route", "paint");
-                        cars.Add(new Car(Points(c, car, "route", 2), (int)Number(c, car, "paint", 0f, 0f, Vehicles.EnemyCar.Paints.Length - 1)));
+                        cars.Add(new StepCar(Points(c, car, "route", 2), (int)Number(c, car, "paint", 0f, 0f, Vehicles.EnemyCar.Paints.Length - 1)));
                         break;
                     default:
                         string animal = $"{where}, animal {animals.Count + 1}";
@@ -236,12 +236,12 @@ public static class MissionLayouts
             return step;
         }
 
-        private Target ReadTarget(XmlElement e, string where)
+        private StepSoldier ReadTarget(XmlElement e, string where)
         {
             Only(e, where, "kind", "at", "behave", "patrol", "alert", "score", "cash", "health");
             var kind = Enum<Kind>(e, where, "kind");
             if (kind == Kind.Select) throw Fault(where, "kind \"Select\" is no soldier");
-            return new Target(Point(e, where, "at"), kind)
+            return new StepSoldier(Point(e, where, "at"), kind)
             {
                 Behaviour = e.HasAttribute("behave") ? Enum<Behave>(e, where, "behave") : null,
                 Patrol = e.HasAttribute("patrol") ? Points(e, where, "patrol", 1) : null,
@@ -252,7 +252,7 @@ public static class MissionLayouts
             };
         }
 
-        private Helicopter ReadHelicopter(XmlElement e, string where)
+        private StepHelicopter ReadHelicopter(XmlElement e, string where)
         {
             Only(e, where, "kind", "task", "path", "power", "reserve");
             var kind = Enum<HeliKind>(e, where, "kind");
@@ -267,14 +267,14 @@ public static class MissionLayouts
             }
             bool reserve = e.HasAttribute("reserve") && Bool(e, where, "reserve");
             if (reserve && kind != HeliKind.SpecialType) throw Fault(where, "only a special helicopter can be held in reserve");
-            return new Helicopter(kind, Enum<HeliTask>(e, where, "task"), path, [.. commandos])
+            return new StepHelicopter(kind, Enum<HeliTask>(e, where, "task"), path, [.. commandos])
             {
                 Power = Number(e, where, "power", 100f, 1f, 100000f),
                 Reserve = reserve,
             };
         }
 
-        private Door CityDoor(XmlElement e, string where)
+        private LayoutDoor CityDoor(XmlElement e, string where)
         {
             if (e.HasAttribute("at") || e.HasAttribute("turn")) throw Fault(where, "a door of the city is named, not placed: give \"name\" or \"at\", not both");
             string name = Required(e, where, "name");

@@ -16,6 +16,9 @@ using Longshot.Game.Packages.Minimap;
 
 namespace Longshot.Game.Enemies;
 
+// Inside the namespace, so that the kind is found before the namespace of the same name.
+using Enemies = Longshot.Game.Enemies.Kinds.Enemies;
+
 /// <summary>
 /// An enemy soldier of the mission scene (chief, commandor, soldier, ranger, rooftop target, rocket
 /// crew): its data, its 1 s delayed set-up, the per-frame choice of what body and aim do, the alert
@@ -24,9 +27,6 @@ namespace Longshot.Game.Enemies;
 /// </summary>
 public sealed partial class SniperEnemies : Component, IAlertable, IHitTaker
 {
-    /// <summary>The kind of enemy; set-up writes its name into <see cref="MyName"/>.</summary>
-    public enum Enemies { Select = 0, Chief = 1, Commandor = 2, Soldier = 3, Ranger = 4, Roof = 5, rocketLauncher = 6 }
-
     /// <summary>What the body and the aim do each frame.</summary>
     public enum Behave
     {

@@ -4,6 +4,9 @@ using Longshot.Game.Content.Soldiers;
 
 namespace Longshot.Game.Enemies;
 
+// Inside the namespace, so that the kind is found before the namespace of the same name.
+using Enemies = Longshot.Game.Enemies.Kinds.Enemies;
+
 /// <summary>
 /// The one place a soldier's body is made: the articulated <see cref="SoldierFigure"/> of the kind's
 /// look on the soldier's object, its hit zones (tagged "Head", "Body", "Legs", on layer 22) each with
@@ -19,7 +22,7 @@ public static class SoldierBody
     /// Builds the body on <paramref name="root"/> (feet at its origin, facing −Z) in the look of
     /// <paramref name="kind"/>. The root should carry the soldier's <c>Animator</c>, which the poser reads.
     /// </summary>
-    public static Parts Build(GameObject root, SniperEnemies.Enemies kind)
+    public static Parts Build(GameObject root, Enemies kind)
     {
         ArgumentNullException.ThrowIfNull(root);
         var figure = SoldierFigure.BuildOn(root, LookOf(kind));
@@ -31,14 +34,14 @@ public static class SoldierBody
     }
 
     /// <summary>The figure's look for a kind of enemy; the rank and file's for any kind without its own.</summary>
-    public static SoldierLook LookOf(SniperEnemies.Enemies kind) => kind switch
+    public static SoldierLook LookOf(Enemies kind) => kind switch
     {
-        SniperEnemies.Enemies.Chief => SoldierLook.Chief,
-        SniperEnemies.Enemies.Commandor => SoldierLook.Commandor,
-        SniperEnemies.Enemies.Soldier => SoldierLook.Soldier,
-        SniperEnemies.Enemies.Ranger => SoldierLook.Ranger,
-        SniperEnemies.Enemies.Roof => SoldierLook.RoofTarget,
-        SniperEnemies.Enemies.rocketLauncher => SoldierLook.RocketCrew,
+        Enemies.Chief => SoldierLook.Chief,
+        Enemies.Commandor => SoldierLook.Commandor,
+        Enemies.Soldier => SoldierLook.Soldier,
+        Enemies.Ranger => SoldierLook.Ranger,
+        Enemies.Roof => SoldierLook.RoofTarget,
+        Enemies.rocketLauncher => SoldierLook.RocketCrew,
         _ => SoldierLook.Soldier,
     };
 }

@@ -3,6 +3,7 @@ using Longshot.Engine.Audio;
 using Longshot.Engine.UI;
 using Longshot.Game.Data;
 using Longshot.Game.Services;
+using Longshot.Game.Sounds;
 
 namespace Longshot.Game.Menu;
 

@@ -5,6 +5,7 @@ using Longshot.Engine.Rendering;
 using Longshot.Engine.UI;
 using Longshot.Game.Data;
 using Longshot.Game.Services;
+using Longshot.Game.Sounds;
 
 namespace Longshot.Game.Menu;
 

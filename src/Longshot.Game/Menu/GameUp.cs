@@ -7,6 +7,7 @@ using Longshot.Engine.UI;
 using Longshot.Game.Data;
 using Longshot.Game.Mission;
 using Longshot.Game.Services;
+using Longshot.Game.Sounds;
 
 namespace Longshot.Game.Menu;
 

@@ -2,6 +2,7 @@ using Longshot.Engine;
 using Longshot.Engine.Audio;
 using Longshot.Engine.UI;
 using Longshot.Game.Data;
+using Longshot.Game.Sounds;
 
 namespace Longshot.Game.Menu;
 

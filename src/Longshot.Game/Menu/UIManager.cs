@@ -7,6 +7,7 @@ using Longshot.Game.Content;
 using Longshot.Game.Data;
 using Longshot.Game.Look;
 using Longshot.Game.Services;
+using Longshot.Game.Sounds;
 
 namespace Longshot.Game.Menu;
 

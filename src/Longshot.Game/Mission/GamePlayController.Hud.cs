@@ -3,6 +3,7 @@ using Longshot.Engine;
 using Longshot.Engine.Audio;
 using Longshot.Engine.UI;
 using Longshot.Game.Services;
+using Longshot.Game.Sounds;
 
 namespace Longshot.Game.Mission;
 
@@ -215,7 +216,7 @@ public sealed partial class GamePlayController
     }
 
     /// <summary>The HUD's click, when sounds are on.</summary>
-    public void PlayClick() => Menu.MenuSounds.PlayOnce(this, click);
+    public void PlayClick() => MenuSounds.PlayOnce(this, click);
 
     /// <summary>Reports a game event to the services, or logs that none are there.</summary>
     internal void Report(EventName e) => ReportEvent(e);

@@ -3,6 +3,7 @@ using Longshot.Engine.Audio;
 using Longshot.Engine.UI;
 using Longshot.Game.Data;
 using Longshot.Game.Services;
+using Longshot.Game.Sounds;
 
 namespace Longshot.Game.Mission;
 
@@ -134,7 +135,7 @@ public sealed class PauseMenu : Component
     {
         if (_closed) return;
         var controller = World.FindObjectOfType<GamePlayController>();
-        Menu.MenuSounds.PlayOnce(this, click);
+        MenuSounds.PlayOnce(this, click);
         switch (name)
         {
             case "resume":

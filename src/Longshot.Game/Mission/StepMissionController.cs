@@ -1,5 +1,6 @@
 using Longshot.Engine;
 using Longshot.Engine.Navigation;
+using Longshot.Game.Mission.Layouts;
 
 namespace Longshot.Game.Mission;
 

@@ -2,8 +2,10 @@ using Longshot.Engine;
 using Longshot.Engine.Audio;
 using Longshot.Game.Content;
 using Longshot.Game.Content.Grounds;
+using Longshot.Game.Content.Templates;
 using Longshot.Game.Data;
 using Longshot.Game.Mission;
+using Longshot.Game.Mission.Layouts;
 using Longshot.Game.Packages.Fps;
 using Longshot.Game.Packages.Minimap;
 using Longshot.Game.Services;
@@ -41,7 +43,7 @@ public static class GameplayScene
         // The player's view for the HUD; it is given the player's parts once they are made below.
         var hudPlayer = (PlayerHudLink)manager.AddComponent(new PlayerHudLink());
         PlayerZoom? zoom = null;
-        var hud = MissionHud.Build(world, new MissionHud.Parts(controller, pause, hudPlayer, hudPlayer, () => zoom));
+        var hud = MissionHud.Build(world, new MissionHud.HudParts(controller, pause, hudPlayer, hudPlayer, () => zoom));
         controller.playerControls = hudPlayer;
         SaveNotice.Add(world);
 

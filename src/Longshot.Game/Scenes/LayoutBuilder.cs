@@ -3,10 +3,11 @@ using Longshot.Engine;
 using Longshot.Game.Content;
 using Longshot.Game.Content.Animals;
 using Longshot.Game.Content.Layouts;
+using Longshot.Game.Content.Templates;
 using Longshot.Game.Content.Vehicles;
 using Longshot.Game.Look;
-using Longshot.Game.Mission;
 using Longshot.Game.Packages.Minimap;
+using Longshot.Game.Mission.Layouts;
 using Longshot.Game.Packages.Waypoints;
 using Longshot.Game.Vehicles;
 using HeliKind = Longshot.Game.Vehicles.HeliAIController.HeliDestroyType;
@@ -28,7 +29,7 @@ namespace Longshot.Game.Scenes;
 public static class LayoutBuilder
 {
     /// <summary>Builds <paramref name="plan"/> as the <paramref name="index"/>th layout of the scene.</summary>
-    public static Levels Build(World world, MissionLayouts.Layout plan, int index, SoldierTemplates.Projectiles projectiles, Transform playerHead)
+    public static Levels Build(World world, MissionLayouts.MissionLayout plan, int index, SoldierTemplates.Projectiles projectiles, Transform playerHead)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(plan);
@@ -104,7 +105,7 @@ public static class LayoutBuilder
         });
     }
 
-    private static HeliAIController BuildHelicopter(World world, MissionLayouts.Helicopter plan, string name, GameObject group, Transform points,
+    private static HeliAIController BuildHelicopter(World world, MissionLayouts.StepHelicopter plan, string name, GameObject group, Transform points,
         SoldierTemplates.Projectiles projectiles, Transform playerHead, Transform parent)
     {
         var heli = EnemyHelicopter.Build(world, WaypointPath.FromPositions(plan.Path), plan.Task, plan.Kind, projectiles, parent, plan.Power, startMove: true, name);
@@ -122,7 +123,7 @@ public static class LayoutBuilder
         return heli;
     }
 
-    private static void BuildSoldier(World world, Transform group, Transform points, MissionLayouts.Target target, int index,
+    private static void BuildSoldier(World world, Transform group, Transform points, MissionLayouts.StepSoldier target, int index,
         SoldierTemplates.Projectiles projectiles, Transform playerHead)
     {
         var at = target.Position;

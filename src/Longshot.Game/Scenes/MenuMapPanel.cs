@@ -4,6 +4,7 @@ using Longshot.Engine.UI;
 using Longshot.Game.Data;
 using Longshot.Game.Look;
 using Longshot.Game.Menu;
+using Longshot.Game.Sounds;
 
 namespace Longshot.Game.Scenes;
 

@@ -5,6 +5,7 @@ using Longshot.Game.Data;
 using Longshot.Game.Goals;
 using Longshot.Game.Look;
 using Longshot.Game.Menu;
+using Longshot.Game.Sounds;
 
 namespace Longshot.Game.Scenes;
 

@@ -3,6 +3,7 @@ using Longshot.Engine;
 using Longshot.Engine.UI;
 using Longshot.Game.Look;
 using Longshot.Game.Menu;
+using Longshot.Game.Sounds;
 
 namespace Longshot.Game.Scenes;
 

@@ -4,6 +4,7 @@ using Longshot.Engine.Rendering;
 using Longshot.Engine.UI;
 using Longshot.Game.Look;
 using Longshot.Game.Mission;
+using Longshot.Game.Sounds;
 
 namespace Longshot.Game.Scenes;
 
@@ -20,7 +21,7 @@ namespace Longshot.Game.Scenes;
 public static class MissionHud
 {
     /// <summary>What the HUD needs from the scene.</summary>
-    public sealed record Parts(GamePlayController Controller, PauseControl Pause, IHudPlayer Player, IPlayerControls Controls, Func<PlayerZoom?> Zoom);
+    public sealed record HudParts(GamePlayController Controller, PauseControl Pause, IHudPlayer Player, IPlayerControls Controls, Func<PlayerZoom?> Zoom);
 
     /// <summary>The on-screen controls: object name, label, and the action word the button carries.</summary>
     public static readonly IReadOnlyList<(string Name, string Label, string Action)> Controls =
@@ -38,12 +39,12 @@ public static class MissionHud
     private static readonly Vector2 ButtonSize = new(118f, 52f);
     private const float Gap = 10f;
 
-    public static GameObject Build(World world, Parts parts)
+    public static GameObject Build(World world, HudParts parts)
     {
         var canvas = UiBuilder.Canvas(world, "HUD");
         var controller = parts.Controller;
         controller.CanvasObj = canvas;
-        controller.click = Menu.MenuSounds.Clip("click");
+        controller.click = MenuSounds.Clip("click");
 
         // What the player plays with; hidden while a bullet camera has the view, which the player may skip.
         var play = UiBuilder.Element(canvas, "Play", UiRect.Stretch());
@@ -137,7 +138,7 @@ public static class MissionHud
         });
     }
 
-    private static Dictionary<string, UiButton> BuildControls(GameObject canvas, Parts parts, HudReadout readout)
+    private static Dictionary<string, UiButton> BuildControls(GameObject canvas, HudParts parts, HudReadout readout)
     {
         // Three across, so the pad stays clear of the middle of the bottom edge (an ad banner's place).
         const int columns = 3;
@@ -271,7 +272,7 @@ public static class MissionHud
         const float width = 460f, top = 88f, sliderBlock = 66f, settingRow = 60f, buttonRow = 64f;
         float height = top + 2f * sliderBlock + 2f * settingRow + buttons.Length * buttonRow + 16f;
         var (dimmer, panel) = UiBuilder.Popup(canvas, "PauseMenuTemplate", new Vector2(width, height), "Paused");
-        var menu = (PauseMenu)dimmer.AddComponent(new PauseMenu { click = Menu.MenuSounds.Clip("click") });
+        var menu = (PauseMenu)dimmer.AddComponent(new PauseMenu { click = MenuSounds.Clip("click") });
         float y = top;
         UiBuilder.Label(panel, "SensLabel", UiRect.TopLeft(new Vector2(40f, y), new Vector2(width - 80f, 26f)), "Look sensitivity", TextAlign.Left, UiStyle.SmallSize);
         menu.Slider = Slider(panel, "Sensitivity", UiRect.TopLeft(new Vector2(40f, y + 32f), new Vector2(width - 80f, 22f)));

@@ -21,13 +21,13 @@ namespace Longshot.Game.Scenes;
 public static class PlayerRig
 {
     /// <summary>The parts of a built player that the scene and the tests reach for.</summary>
-    public sealed record Parts(GameObject Player, FpsPlayer Fps, InputControl Input, Transform Eye, Camera Camera);
+    public sealed record RigParts(GameObject Player, FpsPlayer Fps, InputControl Input, Transform Eye, Camera Camera);
 
     /// <summary>
     /// Builds the player at the origin; the step controller places it at the layout's start. Without
     /// <paramref name="healthBar"/> only the blood overlay is drawn (a HUD that shows health itself).
     /// </summary>
-    public static Parts Build(World world, bool healthBar = true)
+    public static RigParts Build(World world, bool healthBar = true)
     {
         var player = world.CreateObject("Player");
         player.Tag = "Player";
@@ -80,7 +80,7 @@ public static class PlayerRig
 
         var damage = BuildHealthView(world, healthBar);
         health.Damaged += _ => damage.Mirror(health.Health);
-        return new Parts(player, fps, input, eye.Transform, camera);
+        return new RigParts(player, fps, input, eye.Transform, camera);
     }
 
     // The bar and the red overlay sit under the HUD (its fade and popups cover them).

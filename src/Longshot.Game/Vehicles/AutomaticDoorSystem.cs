@@ -2,6 +2,7 @@ using System.Numerics;
 using Longshot.Engine;
 using Longshot.Engine.Audio;
 using Longshot.Engine.Physics;
+using Longshot.Game.Vehicles.Doors;
 
 namespace Longshot.Game.Vehicles;
 
@@ -17,9 +18,6 @@ namespace Longshot.Game.Vehicles;
 /// </remarks>
 public sealed class AutomaticDoorSystem : Component
 {
-    /// <summary>The axis a door leaf turns about.</summary>
-    public enum Rotation { X = 0, Y = 1, Z = 2 }
-
     /// <summary>One door of the system.</summary>
     public sealed class Door
     {

@@ -4,7 +4,6 @@ using Longshot.Engine;
 using Longshot.Engine.Input;
 using Longshot.Engine.Physics;
 using Longshot.Engine.Rendering;
-using Longshot.Engine.UI;
 using Longshot.Game.Enemies;
 using Longshot.Game.Mission;
 using Longshot.Game.Packages.Fps;
@@ -24,19 +23,6 @@ public sealed class HeliAIController : Component, IDamageable
 
     /// <summary>How its damage and destruction count.</summary>
     public enum HeliDestroyType { None = 0, SpecialType = 1, EnemiesType = 2 }
-
-    /// <summary>Power, power bar and destruction state.</summary>
-    public sealed class Engine
-    {
-        public bool isDestory;
-        /// <summary>Full power.</summary>
-        public float power = 100f;
-        public float currentPower;
-        /// <summary>The bar's fill; its parent object is the bar's canvas, hidden until a hit.</summary>
-        public UiImage? powerBar;
-        /// <summary>Burning effect made on the wreck.</summary>
-        public GameObject? fireParticle;
-    }
 
     /// <summary>The gun.</summary>
     public sealed class FireObject
@@ -83,7 +69,7 @@ public sealed class HeliAIController : Component, IDamageable
     public Transform? playerTarget;
     /// <summary>Fired at when the player is out of range.</summary>
     public Transform? cityTarget;
-    public Engine engine = new();
+    public Power.Engine engine = new();
     /// <summary>The player's weapon input; its object's position is the player's.</summary>
     public InputControl? inputController;
     public StepMissionController? levelManager;

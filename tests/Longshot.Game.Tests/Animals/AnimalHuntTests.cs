@@ -6,6 +6,7 @@ using Longshot.Game.Animals;
 using Longshot.Game.Content.Animals;
 using Longshot.Game.Data;
 using Longshot.Game.Mission;
+using Longshot.Game.Mission.Layouts;
 using Longshot.Game.Packages.Fps;
 
 namespace Longshot.Game.Tests.Animals;

@@ -8,7 +8,7 @@ using Longshot.Game.Data;
 using Longshot.Game.Mission;
 using Longshot.Game.Scenes;
 using Longshot.Game.Vehicles;
-using Kind = Longshot.Game.Enemies.SniperEnemies.Enemies;
+using Kind = Longshot.Game.Enemies.Kinds.Enemies;
 using HeliKind = Longshot.Game.Vehicles.HeliAIController.HeliDestroyType;
 
 namespace Longshot.Game.Tests.Content;
@@ -33,7 +33,7 @@ public sealed class CityLayoutsTests
 
     // The map counts four kinds. Commandos dropped from helicopters are commandors; rooftop
     // targets, rocket crews, cars and the helicopters that count as enemies are counted as soldiers.
-    private static (int Chief, int Commandor, int Ranger, int Soldier) MapCounts(MissionLayouts.Layout l)
+    private static (int Chief, int Commandor, int Ranger, int Soldier) MapCounts(MissionLayouts.MissionLayout l)
     {
         var targets = l.Steps.SelectMany(s => s.Targets).ToList();
         var helis = l.Steps.SelectMany(s => s.Helicopters).ToList();
@@ -67,7 +67,7 @@ public sealed class CityLayoutsTests
         var primary = MissionLayouts.Primary;
         var support = MissionLayouts.Support;
         var all = GameValues.CitySeries.SelectMany(MissionLayouts.For).ToList();
-        static bool Drops(MissionLayouts.Layout l) => l.SpecialHelicopters.Any(h => h.Commandos.Length > 0);
+        static bool Drops(MissionLayouts.MissionLayout l) => l.SpecialHelicopters.Any(h => h.Commandos.Length > 0);
         Assert.True(primary.Count(Drops) >= 3, "helicopters with sky divers in three Primary missions");
         Assert.True(support.Count(Drops) >= 2, "and in two Support missions");
         Assert.True(all.Count(l => l.Steps.Any(s => s.Cars.Length > 0)) >= 2, "cars in two missions");

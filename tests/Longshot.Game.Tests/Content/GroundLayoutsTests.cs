@@ -42,7 +42,7 @@ public sealed class GroundLayoutsTests(BakedGround ground) : IClassFixture<Baked
         { HuntSeries.Shotgun, HuntLevels },
     };
 
-    private IReadOnlyList<MissionLayouts.Layout> Load(string file) =>
+    private IReadOnlyList<MissionLayouts.MissionLayout> Load(string file) =>
         GroundLayouts.Load(ground.World, file) ?? throw new Xunit.Sdk.XunitException($"{GroundLayouts.Resource(file)} does not load.");
 
     [Theory]

@@ -14,7 +14,7 @@ public sealed class MissionLayoutsTests
     private static MissionLayouts.Places Places(params (string Name, Vector3 At)[] points) => new(
         name => points.Any(p => p.Name == name) ? points.First(p => p.Name == name).At : null,
         name => name == "route.a" ? [Vector3.Zero, Vector3.UnitX, Vector3.UnitZ] : null,
-        name => name == "door.a" ? new MissionLayouts.Door(new Vector3(1f, 0f, 2f), 90f, "door.a") : null);
+        name => name == "door.a" ? new MissionLayouts.LayoutDoor(new Vector3(1f, 0f, 2f), 90f, "door.a") : null);
 
     private const string Soldier = "<Enemy kind=\"Soldier\" at=\"0,0,-40\"/>";
 
@@ -45,7 +45,7 @@ public sealed class MissionLayoutsTests
         Assert.True(layouts is not null, problem);
         var l = Assert.Single(layouts);
         Assert.Equal(new Vector3(0f, 0f, 10f), l.PlayerStart);
-        Assert.Equal([new MissionLayouts.Door(new Vector3(2f, 0f, -5f), 90f), new MissionLayouts.Door(new Vector3(1f, 0f, 2f), 90f, "door.a")], l.Doors);
+        Assert.Equal([new MissionLayouts.LayoutDoor(new Vector3(2f, 0f, -5f), 90f), new MissionLayouts.LayoutDoor(new Vector3(1f, 0f, 2f), 90f, "door.a")], l.Doors);
         Assert.Equal([Vector3.Zero, Vector3.UnitX, Vector3.UnitZ], l.Steps[0].Cars[1].Route);
         var ranger = l.Steps[0].Targets[0];
         Assert.Equal(Longshot.Game.Enemies.SniperEnemies.Behave.STANDING, ranger.Behaviour);

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Longshot.Engine.Audio;
-using Longshot.Game.Content;
+using Longshot.Game.Content.Templates;
 using Longshot.Game.Enemies;
 using Longshot.Game.Tests.Enemies;
-using Kind = Longshot.Game.Enemies.SniperEnemies.Enemies;
+using Kind = Longshot.Game.Enemies.Kinds.Enemies;
 
 namespace Longshot.Game.Tests.Content;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Longshot.Game.Enemies;
 using Longshot.Game.Mission;
 using Longshot.Game.Packages.Fps;
-using Kind = Longshot.Game.Enemies.SniperEnemies.Enemies;
+using Kind = Longshot.Game.Enemies.Kinds.Enemies;
 
 namespace Longshot.Game.Tests.Enemies;
 

@@ -1,9 +1,9 @@
 using Longshot.Engine;
 using System.Numerics;
-using Longshot.Game.Content;
+using Longshot.Game.Content.Templates;
 using Longshot.Game.Data;
 using Longshot.Game.Enemies;
-using Kind = Longshot.Game.Enemies.SniperEnemies.Enemies;
+using Kind = Longshot.Game.Enemies.Kinds.Enemies;
 
 namespace Longshot.Game.Tests.Enemies;
 

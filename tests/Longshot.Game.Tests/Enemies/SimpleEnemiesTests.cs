@@ -3,7 +3,7 @@ using Longshot.Engine;
 using Longshot.Engine.Navigation;
 using Longshot.Engine.Physics;
 using Longshot.Game.Enemies;
-using Kind = Longshot.Game.Enemies.SniperEnemies.Enemies;
+using Kind = Longshot.Game.Enemies.Kinds.Enemies;
 
 namespace Longshot.Game.Tests.Enemies;
 

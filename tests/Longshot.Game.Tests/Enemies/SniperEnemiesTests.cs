@@ -1,11 +1,11 @@
 using System.Numerics;
 using Longshot.Engine.Audio;
 using Longshot.Engine.Input;
-using Longshot.Game.Content;
+using Longshot.Game.Content.Templates;
 using Longshot.Game.Data;
 using Longshot.Game.Enemies;
 using Longshot.Game.Mission;
-using Kind = Longshot.Game.Enemies.SniperEnemies.Enemies;
+using Kind = Longshot.Game.Enemies.Kinds.Enemies;
 using Behave = Longshot.Game.Enemies.SniperEnemies.Behave;
 
 namespace Longshot.Game.Tests.Enemies;

@@ -4,12 +4,13 @@ using Longshot.Engine.Audio;
 using Longshot.Engine.Navigation;
 using Longshot.Engine.Physics;
 using Longshot.Engine.Rendering;
-using Longshot.Game.Content;
+using Longshot.Game.Content.Templates;
 using Longshot.Game.Data;
 using Longshot.Game.Enemies;
 using Longshot.Game.Mission;
+using Longshot.Game.Mission.Layouts;
 using Longshot.Game.Packages.Fps;
-using Kind = Longshot.Game.Enemies.SniperEnemies.Enemies;
+using Kind = Longshot.Game.Enemies.Kinds.Enemies;
 
 namespace Longshot.Game.Tests.Enemies;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Longshot.Engine.Audio;
 using Longshot.Engine.Physics;
 using Longshot.Game.Enemies;
-using Kind = Longshot.Game.Enemies.SniperEnemies.Enemies;
+using Kind = Longshot.Game.Enemies.Kinds.Enemies;
 using Behave = Longshot.Game.Enemies.SniperEnemies.Behave;
 
 namespace Longshot.Game.Tests.Enemies;

@@ -3,7 +3,7 @@ using Longshot.Game.Content.Soldiers;
 using Longshot.Game.Enemies;
 using Longshot.Game.Packages.Fps;
 using Longshot.Game.Tests.Enemies;
-using Kind = Longshot.Game.Enemies.SniperEnemies.Enemies;
+using Kind = Longshot.Game.Enemies.Kinds.Enemies;
 
 namespace Longshot.Game.Tests.Packages;
 

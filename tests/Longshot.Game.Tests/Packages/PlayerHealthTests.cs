@@ -2,7 +2,7 @@ using System.Numerics;
 using Longshot.Engine.Physics;
 using Longshot.Game.Packages.Fps;
 using Longshot.Game.Tests.Enemies;
-using Kind = Longshot.Game.Enemies.SniperEnemies.Enemies;
+using Kind = Longshot.Game.Enemies.Kinds.Enemies;
 
 namespace Longshot.Game.Tests.Packages;
 

@@ -2,10 +2,10 @@ using System.Numerics;
 using Longshot.Engine;
 using Longshot.Engine.Input;
 using Longshot.Engine.Physics;
-using Longshot.Game.Content;
+using Longshot.Game.Content.Templates;
 using Longshot.Game.Enemies;
 using Longshot.Game.Packages.Fps;
-using Kind = Longshot.Game.Enemies.SniperEnemies.Enemies;
+using Kind = Longshot.Game.Enemies.Kinds.Enemies;
 
 namespace Longshot.Game.Tests.Packages;
 

@@ -41,7 +41,7 @@ public sealed class MissionHudTests : IDisposable
             var controller = (GamePlayController)manager.AddComponent(new GamePlayController());
             var pause = (PauseControl)manager.AddComponent(new PauseControl());
             controller.playerControls = _controls;
-            MissionHud.Build(w, new MissionHud.Parts(controller, pause, _player, _controls, () => _zoom));
+            MissionHud.Build(w, new MissionHud.HudParts(controller, pause, _player, _controls, () => _zoom));
         });
     }
 

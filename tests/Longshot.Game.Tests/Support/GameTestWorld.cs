@@ -1,6 +1,7 @@
 using System.Numerics;
 using Longshot.Engine;
 using Longshot.Engine.Storage;
+using Longshot.Game.Mission.Layouts;
 using Longshot.Game.Scenes;
 using Longshot.Game.Data;
 using Longshot.Game.Mission;

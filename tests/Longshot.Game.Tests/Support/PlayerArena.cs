@@ -32,7 +32,7 @@ public sealed class PlayerArena : IDisposable
     /// <summary>Where the player's feet start.</summary>
     public Vector3 PlayerAt { get; set; }
 
-    public PlayerRig.Parts Rig { get; private set; } = null!;
+    public PlayerRig.RigParts Rig { get; private set; } = null!;
     public FpsPlayer Player => Rig.Fps;
     public InputControl Input => Rig.Input;
     public PlayerWeapons Weapons => Rig.Fps.Weapons!;

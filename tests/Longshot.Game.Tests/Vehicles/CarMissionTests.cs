@@ -4,6 +4,7 @@ using Longshot.Engine.Navigation;
 using Longshot.Game.Content.Vehicles;
 using Longshot.Game.Data;
 using Longshot.Game.Mission;
+using Longshot.Game.Mission.Layouts;
 using Longshot.Game.Packages.Fps;
 using Longshot.Game.Packages.Waypoints;
 using Longshot.Game.Vehicles;

@@ -60,7 +60,7 @@ public sealed class HeliAIControllerTests
         {
             path = path, startMove = true, heliTask = task, heliDestroyType = kind, delayTime = 10f,
             fire = new FireObject { bulletTemplate = bullet, firePoint = muzzle.Transform, range = 100f },
-            engine = new HeliAIController.Engine { power = 100f, powerBar = bar, fireParticle = flames },
+            engine = new() { power = 100f, powerBar = bar, fireParticle = flames },
         };
         setUp?.Invoke(heli);
         obj.AddComponent(heli);

@@ -3,7 +3,7 @@ using Longshot.Engine;
 using Longshot.Engine.Audio;
 using Longshot.Engine.Navigation;
 using Longshot.Engine.Physics;
-using Longshot.Game.Content;
+using Longshot.Game.Content.Templates;
 using Longshot.Game.Content.Vehicles;
 using Longshot.Game.Enemies;
 using Longshot.Game.Mission;

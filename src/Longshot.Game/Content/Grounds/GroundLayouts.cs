@@ -1,7 +1,7 @@
 using System.Numerics;
 using Longshot.Engine;
 using Longshot.Game.Data;
-using Layout = Longshot.Game.Content.MissionLayouts.Layout;
+using MissionLayout = Longshot.Game.Content.MissionLayouts.MissionLayout;
 
 namespace Longshot.Game.Content.Grounds;
 
@@ -32,7 +32,7 @@ public static class GroundLayouts
     /// resources, naming points by the ground's places (<see cref="GroundPoints"/>), heights set on the ground. Null, with a log
     /// line that says which file and what is wrong, when it is missing or broken.
     /// </summary>
-    public static IReadOnlyList<Layout>? Load(World world, string seasonOrHunt)
+    public static IReadOnlyList<MissionLayout>? Load(World world, string seasonOrHunt)
     {
         ArgumentNullException.ThrowIfNull(world);
         string file = Resource(seasonOrHunt);
@@ -61,7 +61,7 @@ public static class GroundLayouts
     }
 
     /// <summary>Sets every point of <paramref name="layout"/> on the ground: its height becomes the height above it.</summary>
-    public static Layout OnGround(Layout layout)
+    public static MissionLayout OnGround(MissionLayout layout)
     {
         ArgumentNullException.ThrowIfNull(layout);
         return layout with

@@ -5,6 +5,7 @@ using Longshot.Engine.Navigation;
 using Longshot.Engine.Physics;
 using Longshot.Engine.Rendering;
 using Longshot.Game.Vehicles;
+using Longshot.Game.Vehicles.Doors;
 
 namespace Longshot.Game.Content.Vehicles;
 
@@ -54,7 +55,7 @@ public static class DoorGate
             system.doors.Add(new AutomaticDoorSystem.Door
             {
                 Name = "DoorTarget_" + s,
-                rotation = AutomaticDoorSystem.Rotation.Y,
+                rotation = Rotation.Y,
                 door = hinge.Transform,
                 // Left leaf +90 and right leaf −90 both swing away along −Z.
                 rotationValue = side < 0 ? 90f : -90f,

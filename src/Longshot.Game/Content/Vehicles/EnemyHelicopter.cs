@@ -2,6 +2,7 @@ using System.Numerics;
 using Longshot.Engine;
 using Longshot.Engine.Physics;
 using Longshot.Engine.UI;
+using Longshot.Game.Content.Templates;
 using Longshot.Game.Enemies;
 using Longshot.Game.Look;
 using Longshot.Game.Packages.Minimap;
@@ -44,7 +45,7 @@ public static class EnemyHelicopter
             heliTask = task,
             heliDestroyType = kind,
             fire = new FireObject { bulletTemplate = projectiles.Bullet, firePoint = figure.FirePoint, range = 150f },
-            engine = new HeliAIController.Engine { power = power, powerBar = PowerBar(obj), fireParticle = Burning(world, obj.Transform) },
+            engine = new() { power = power, powerBar = PowerBar(obj), fireParticle = Burning(world, obj.Transform) },
         };
         obj.AddComponent(heli);
         return heli;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Longshot.Engine;
 using Longshot.Engine.Navigation;
 using Longshot.Game.Content.Soldiers;
+using Longshot.Game.Content.Templates;
 using Longshot.Game.Enemies;
 using Longshot.Game.Packages.Minimap;
 

@@ -79,7 +79,7 @@ public static class BattleScene
             animator.SetFloat(SoldierAnimator.InputMagnitude, walks ? 1f : 0.5f);
             animator.SetFloat(SoldierAnimator.Vertical, walks ? 0.2f : 0f);
             animator.SetBool(SoldierAnimator.IsShoot, fires);
-            if (walks) figure.GameObject.AddComponent(new StandIns.Patrol { Offset = new Vector3(0f, 0f, -5f), Speed = 1.1f, Phase = random.NextSingle() * 2f });
+            if (walks) figure.GameObject.AddComponent(new StandIns.PatrolWalk { Offset = new Vector3(0f, 0f, -5f), Speed = 1.1f, Phase = random.NextSingle() * 2f });
             if (fires) AddGun(figure, random);
         }
 

@@ -32,10 +32,10 @@ public static class BonusSandbox
             world.Store.SetString(GameKeys.LoginDayTime, LocalMoment.Write(world.WallClock.GetUtcNow() - TimeSpan.FromHours(25)));
         }
         MainMenuScene.Build(world);
-        world.CreateObject("BonusShow").AddComponent(new Show { FreeCash = freeCash });
+        world.CreateObject("BonusShow").AddComponent(new BonusOpener { FreeCash = freeCash });
     }
 
-    private sealed class Show : Component
+    private sealed class BonusOpener : Component
     {
         public bool FreeCash;
 

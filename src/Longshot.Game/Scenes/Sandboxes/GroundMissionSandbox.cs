@@ -19,10 +19,10 @@ public static class GroundMissionSandbox
     {
         world.CreateObject("IntegrationManager").AddComponent<IntegrationManager>();
         MainMenuScene.Build(world);
-        world.CreateObject("Launcher").AddComponent(new Launcher { Hunt = hunt });
+        world.CreateObject("Launcher").AddComponent(new GroundMissionLauncher { Hunt = hunt });
     }
 
-    private sealed class Launcher : Component
+    private sealed class GroundMissionLauncher : Component
     {
         public bool Hunt;
         private bool _launched;

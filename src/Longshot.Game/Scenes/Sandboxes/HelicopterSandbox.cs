@@ -5,6 +5,7 @@ using Longshot.Engine.Navigation;
 using Longshot.Engine.Physics;
 using Longshot.Engine.Rendering;
 using Longshot.Game.Content;
+using Longshot.Game.Content.Templates;
 using Longshot.Game.Content.Vehicles;
 using Longshot.Game.Packages.Waypoints;
 using Longshot.Game.Vehicles;

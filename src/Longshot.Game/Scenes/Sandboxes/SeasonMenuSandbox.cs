@@ -26,10 +26,10 @@ public static class SeasonMenuSandbox
             world.Store.SetInt(GameKeys.HasLogin, 1);
         }
         MainMenuScene.Build(world);
-        world.CreateObject("PanelShow").AddComponent(new Show { Panel = panel });
+        world.CreateObject("PanelShow").AddComponent(new PanelOpener { Panel = panel });
     }
 
-    private sealed class Show : Component
+    private sealed class PanelOpener : Component
     {
         public string Panel = "";
         private int _frames;

@@ -121,7 +121,7 @@ public static class StandIns
     }
 
     /// <summary>Walks its object back and forth along a line, turning at each end.</summary>
-    public sealed class Patrol : Component
+    public sealed class PatrolWalk : Component
     {
         private Vector3 _home;
         public Vector3 Offset { get; set; } = new(0f, 0f, -6f);

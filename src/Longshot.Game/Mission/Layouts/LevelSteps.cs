@@ -1,6 +1,6 @@
 using Longshot.Engine;
 
-namespace Longshot.Game.Mission;
+namespace Longshot.Game.Mission.Layouts;
 
 /// <summary>
 /// A mission layout: its root, the player's start, one enemy group per step (each child one enemy)

@@ -2,7 +2,7 @@ using Longshot.Engine;
 using Longshot.Engine.Audio;
 using Longshot.Game.Data;
 
-namespace Longshot.Game.Menu;
+namespace Longshot.Game.Sounds;
 
 /// <summary>One-shot sounds of the menu, heard only while the "Sounds" setting is on.</summary>
 public static class MenuSounds

@@ -10,10 +10,10 @@ using Longshot.Game.Enemies;
 using Longshot.Game.Look;
 using Longshot.Game.Packages.Minimap;
 using Longshot.Game.Packages.Missiles;
-using Kind = Longshot.Game.Enemies.SniperEnemies.Enemies;
+using Kind = Longshot.Game.Enemies.Kinds.Enemies;
 using Behave = Longshot.Game.Enemies.SniperEnemies.Behave;
 
-namespace Longshot.Game.Content;
+namespace Longshot.Game.Content.Templates;
 
 /// <summary>
 /// The enemy soldiers as a level designer sets them up: one template per kind with its speeds,
