@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Longshot.Game.Bot;
 using Longshot.Game.Content;
 using Longshot.Game.Content.Grounds;
 using Longshot.Game.Data;

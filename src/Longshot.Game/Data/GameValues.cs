@@ -10,8 +10,8 @@ public static class GameValues
     public const string Done = "Done";
     public const string Claimed = "Claimed";
 
-    public const string GameUp = "GameUp";
-    public const string GameOver = "GameOver";
+    public const string GameUpStatus = "GameUp";
+    public const string GameOverStatus = "GameOver";
     public const string None = "NONE";
 
     public const string Glasgow = "Glasgow";

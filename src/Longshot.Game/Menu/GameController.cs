@@ -115,8 +115,8 @@ public sealed class GameController : Component
         string status = Store.GetString(GameKeys.GameStatus);
         var screen = status switch
         {
-            GameValues.GameUp => GameUp,
-            GameValues.GameOver => GameOver,
+            GameValues.GameUpStatus => GameUp,
+            GameValues.GameOverStatus => GameOver,
             _ => null,
         };
         if (screen is not null)

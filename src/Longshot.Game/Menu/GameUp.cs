@@ -55,7 +55,7 @@ public sealed class GameUp : Component
     protected override void Start()
     {
         string status = Store.GetString(GameKeys.GameStatus);
-        if (status == GameValues.GameUp)
+        if (status == GameValues.GameUpStatus)
         {
             Show(LevelRewardGold, Store.GetInt(GameKeys.GoldReward));
             Show(BonusRewardCash, Store.GetInt(GameKeys.LevelBonus));
@@ -66,7 +66,7 @@ public sealed class GameUp : Component
             if (XPNeededTxt is not null) XPNeededTxt.Text = targetXp + "/" + (GameC?.nextTargetXp ?? 0);
             CollectButtton?.SetActive(false);
         }
-        else if (status == GameValues.GameOver)
+        else if (status == GameValues.GameOverStatus)
         {
             Show(BonusRewardCash, Store.GetInt(GameKeys.LevelBonus));
             Show(ScoreTxt, Store.GetInt(GameKeys.PlayerGameScore));

@@ -207,7 +207,7 @@ public sealed partial class GamePlayController : Component
     public IEnumerator OnGameOver()
     {
         if (!BeginEnding("gameover")) yield break;
-        Store.SetString(GameKeys.GameStatus, GameValues.GameOver);
+        Store.SetString(GameKeys.GameStatus, GameValues.GameOverStatus);
         isOver = true;
         if (Store.GetString(GameKeys.GPSeries) == GameValues.Daily) GameConstants.setDailyMission(GameValues.NotDone);
         yield return new WaitForSeconds(EndBannerTime);
@@ -219,7 +219,7 @@ public sealed partial class GamePlayController : Component
     {
         if (!BeginEnding("gameup")) yield break;
         isOver = true;
-        Store.SetString(GameKeys.GameStatus, GameValues.GameUp);
+        Store.SetString(GameKeys.GameStatus, GameValues.GameUpStatus);
         isGameStarted = false;
         yield return new WaitForSeconds(EndBannerTime / 2f);
         RecordSeriesProgress();

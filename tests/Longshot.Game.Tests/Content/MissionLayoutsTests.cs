@@ -127,7 +127,7 @@ public sealed class MissionLayoutsTests
         game.BootWithServices(SceneNames.Gameplay);
         Assert.True(game.Host.RunUntil(() => game.SceneName == SceneNames.MainMenu, 3f));
         Assert.Contains(game.World.Log.Lines, l => l.Contains("\"Layouts/Primary\" cannot be used") && l.Contains(expected));
-        Assert.NotEqual(GameValues.GameUp, game.Store.GetString(GameKeys.GameStatus));
+        Assert.NotEqual(GameValues.GameUpStatus, game.Store.GetString(GameKeys.GameStatus));
     }
 
     [Fact]

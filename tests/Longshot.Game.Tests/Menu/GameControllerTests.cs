@@ -262,8 +262,8 @@ public sealed class GameControllerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(GameValues.GameUp, true)]
-    [InlineData(GameValues.GameOver, true)]
+    [InlineData(GameValues.GameUpStatus, true)]
+    [InlineData(GameValues.GameOverStatus, true)]
     [InlineData(GameValues.None, false)]
     [InlineData("", false)]
     public void After_a_mission_the_menu_opens_the_map_with_the_result_screen(string status, bool screen)
@@ -276,7 +276,7 @@ public sealed class GameControllerTests : IDisposable
         // The stored words are never shown as they are.
         _game.Host.RunSeconds(6f);
         var shown = _game.World.FindObjectsOfType<UiText>().Select(t => t.Text).ToList();
-        Assert.DoesNotContain(shown, t => t.Contains(GameValues.GameUp) || t.Contains(GameValues.GameOver) || t.Contains(GameValues.None));
+        Assert.DoesNotContain(shown, t => t.Contains(GameValues.GameUpStatus) || t.Contains(GameValues.GameOverStatus) || t.Contains(GameValues.None));
     }
 
     [Fact]

@@ -19,7 +19,7 @@ public sealed class GameUpTests : IDisposable
         _game.Store.SetString(GameKeys.GameStatus, status);
         _game.Store.SetInt(GameKeys.PlayerGameScore, score);
         _game.Store.SetInt(GameKeys.LevelBonus, bonus);
-        if (status == GameValues.GameUp)
+        if (status == GameValues.GameUpStatus)
         {
             _game.Store.SetInt(GameKeys.CashReward, cash);
             _game.Store.SetInt(GameKeys.GoldReward, gold);
@@ -40,7 +40,7 @@ public sealed class GameUpTests : IDisposable
     [Fact]
     public void A_complete_screen_counts_score_bonus_and_reward_up_and_collect_adds_the_bonus_once()
     {
-        Finish(GameValues.GameUp, 1200, 300, cash: 187, gold: 3, xp: 40);
+        Finish(GameValues.GameUpStatus, 1200, 300, cash: 187, gold: 3, xp: 40);
         var screen = Show();
         Assert.False(screen.ScoreObject!.ActiveSelf);
         _game.Host.RunSeconds(2.2f);
@@ -67,7 +67,7 @@ public sealed class GameUpTests : IDisposable
     [Fact]
     public void Counting_runs_at_700_a_second()
     {
-        Finish(GameValues.GameUp, 7000, 0, xp: 1);
+        Finish(GameValues.GameUpStatus, 7000, 0, xp: 1);
         var screen = Show();
         _game.Host.RunSeconds(1.5f);
         int start = int.Parse(screen.ScoreTxt!.Text);
@@ -78,7 +78,7 @@ public sealed class GameUpTests : IDisposable
     [Fact]
     public void A_watched_video_doubles_the_texts_and_collect_grants_674_cash()
     {
-        Finish(GameValues.GameUp, 1200, 300, cash: 187, gold: 3, xp: 40);
+        Finish(GameValues.GameUpStatus, 1200, 300, cash: 187, gold: 3, xp: 40);
         var screen = Show();
         _game.Host.RunSeconds(10f);
         screen.doubleReward("completed");
@@ -95,7 +95,7 @@ public sealed class GameUpTests : IDisposable
     [Fact]
     public void Without_a_video_the_double_reward_fails_and_changes_nothing()
     {
-        Finish(GameValues.GameUp, 1200, 300, cash: 187, gold: 3, xp: 40);
+        Finish(GameValues.GameUpStatus, 1200, 300, cash: 187, gold: 3, xp: 40);
         var screen = Show();
         _game.Host.RunSeconds(10f);
         screen.doublerewardBtn();
@@ -108,7 +108,7 @@ public sealed class GameUpTests : IDisposable
     [Fact]
     public void A_failed_screen_continues_with_the_bonus_and_the_score_only()
     {
-        Finish(GameValues.GameOver, 450, 300);
+        Finish(GameValues.GameOverStatus, 450, 300);
         var screen = Show();
         Assert.Null(screen.CollectButtton);
         _game.Host.RunSeconds(5f);
@@ -126,7 +126,7 @@ public sealed class GameUpTests : IDisposable
     [InlineData(250)]
     public void An_experience_reward_of_the_need_or_more_levels_up_and_still_shows_collect(int xp)
     {
-        Finish(GameValues.GameUp, 100, 0, cash: 10, xp: xp);
+        Finish(GameValues.GameUpStatus, 100, 0, cash: 10, xp: xp);
         var screen = Show();
         int level = 1 + xp / 100;
         Assert.Equal(level, _game.Store.GetInt(GameKeys.CurrLvl));
@@ -143,7 +143,7 @@ public sealed class GameUpTests : IDisposable
     [Fact]
     public void The_mission_over_flag_is_cleared_only_by_collect_or_continue()
     {
-        Finish(GameValues.GameUp, 100, 50, cash: 20, xp: 10);
+        Finish(GameValues.GameUpStatus, 100, 50, cash: 20, xp: 10);
         var screen = Show();
         _game.Host.RunSeconds(10f);
         Assert.True(GamePlayController.isOver);
@@ -152,7 +152,7 @@ public sealed class GameUpTests : IDisposable
         screen.collectReward();
         Assert.False(GamePlayController.isOver);
 
-        Finish(GameValues.GameOver, 100, 50);
+        Finish(GameValues.GameOverStatus, 100, 50);
         _game.World.Scenes.LoadScene(SceneNames.MainMenu);
         _game.Host.RunSeconds(5f);
         Assert.True(GamePlayController.isOver);
@@ -167,7 +167,7 @@ public sealed class GameUpTests : IDisposable
         var seen = new List<string>();
         for (int i = 0; i < 4; i++)
         {
-            Finish(GameValues.GameOver, 10, 10);
+            Finish(GameValues.GameOverStatus, 10, 10);
             if (i == 0) _menu.Start(withServices: true);
             else
             {
@@ -189,7 +189,7 @@ public sealed class GameUpTests : IDisposable
     [Fact]
     public void Leaving_refreshes_the_tasks_while_the_mission_keys_still_exist()
     {
-        Finish(GameValues.GameOver, 10, 10);
+        Finish(GameValues.GameOverStatus, 10, 10);
         var screen = Show();
         var board = _game.World.FindObjectOfType<TaskBoard>()!;
         screen.Continue();

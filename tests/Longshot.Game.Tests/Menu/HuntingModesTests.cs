@@ -149,7 +149,7 @@ public sealed class HuntingModesTests : IDisposable
         Assert.True(_game.Host.RunUntil(() =>
         {
             foreach (var a in _game.World.FindObjectsOfType<AnimalHealth>().Where(a => a.GameObject.ActiveInHierarchy && !a.IsDead)) a.Die();
-            return _game.Store.GetString(GameKeys.GameStatus) == GameValues.GameUp;
+            return _game.Store.GetString(GameKeys.GameStatus) == GameValues.GameUpStatus;
         }, 30f));
         Assert.True(_game.Host.RunUntil(() => _menu.Result is not null, 30f), "The result screen never showed.");
         var screen = _menu.Result!;

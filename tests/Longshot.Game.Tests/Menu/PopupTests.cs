@@ -152,7 +152,7 @@ public sealed class PopupTests : IDisposable
     [Fact]
     public void A_second_message_replaces_the_first_while_it_types()
     {
-        _game.Store.SetString(GameKeys.GameStatus, GameValues.GameOver);
+        _game.Store.SetString(GameKeys.GameStatus, GameValues.GameOverStatus);
         Start();
         var typer = _menu.Result!.messageBox!;
         typer.UpdateMessage("first message, a long one to type");

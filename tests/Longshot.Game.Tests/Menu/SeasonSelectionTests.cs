@@ -167,7 +167,7 @@ public sealed class SeasonReturnTests : IDisposable
     {
         _game.ChooseMission(series, 2, season);
         if (hunt) _game.Store.SetString(GameKeys.HuntMission, new HuntMission(HuntSeries.Rifle, 1, GameValues.Spring).Format());
-        _game.Store.SetString(GameKeys.GameStatus, GameValues.GameUp);
+        _game.Store.SetString(GameKeys.GameStatus, GameValues.GameUpStatus);
         Longshot.Game.Mission.GamePlayController.isOver = true;
 
         _menu.Start();

@@ -90,7 +90,7 @@ public sealed class GamePlayControllerTests : IDisposable
         _game.Host.RunFrames(1);
         Assert.False(c.isGameStarted);
         Assert.Equal(0f, c.time);
-        Assert.Equal(GameValues.GameOver, _game.Store.GetString(GameKeys.GameStatus));
+        Assert.Equal(GameValues.GameOverStatus, _game.Store.GetString(GameKeys.GameStatus));
         Assert.True(GamePlayController.isOver);
         _game.Host.RunSeconds(GamePlayController.EndBannerTime + 0.05f);
         Assert.Equal(SceneNames.MainMenu, _game.SceneName);
@@ -151,7 +151,7 @@ public sealed class GamePlayControllerTests : IDisposable
         _game.Store.SetInt(GameKeys.GameContracts, 3);
         var c = StartBare(series, level);
         c.LevelCompleted();
-        Assert.Equal(GameValues.GameUp, _game.Store.GetString(GameKeys.GameStatus));
+        Assert.Equal(GameValues.GameUpStatus, _game.Store.GetString(GameKeys.GameStatus));
         Assert.True(GamePlayController.isOver);
         _game.Host.RunSeconds(1.9f);
         Assert.Equal(compBefore, _game.Store.GetInt(comp)); // the bookkeeping waits 2 s
@@ -202,7 +202,7 @@ public sealed class GamePlayControllerTests : IDisposable
         Assert.Equal(GameTestWorld.Bare, _game.SceneName);
         _game.Host.RunSeconds(2f);
         Assert.Equal(SceneNames.MainMenu, _game.SceneName);
-        Assert.Equal(GameValues.GameUp, _game.Store.GetString(GameKeys.GameStatus));
+        Assert.Equal(GameValues.GameUpStatus, _game.Store.GetString(GameKeys.GameStatus));
         Assert.Equal(5, _game.Store.GetInt(comp));
         Assert.Equal("gameup", c.action);
         Assert.True(_game.World.Log.Contains("gameover ignored"));
@@ -219,7 +219,7 @@ public sealed class GamePlayControllerTests : IDisposable
         c.LevelCompleted();
         _game.Host.RunSeconds(4f);
         Assert.Equal(SceneNames.MainMenu, _game.SceneName);
-        Assert.Equal(GameValues.GameOver, _game.Store.GetString(GameKeys.GameStatus));
+        Assert.Equal(GameValues.GameOverStatus, _game.Store.GetString(GameKeys.GameStatus));
         Assert.Equal(4, _game.Store.GetInt(comp));
     }
 

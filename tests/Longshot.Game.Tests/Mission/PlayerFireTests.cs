@@ -68,7 +68,7 @@ public sealed class PlayerFireTests : IDisposable
 
         Assert.False(WasHit(last), $"clicking {label} shot the target in the crosshair");
         Assert.False(GamePlayController.isOver);
-        Assert.NotEqual(GameValues.GameUp, _game.Store.GetString(GameKeys.GameStatus));
+        Assert.NotEqual(GameValues.GameUpStatus, _game.Store.GetString(GameKeys.GameStatus));
     }
 
     [Fact]

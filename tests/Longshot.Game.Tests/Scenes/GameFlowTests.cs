@@ -72,7 +72,7 @@ public sealed class GameFlowTests : IDisposable
         Assert.Equal(MissionEndBanner.Completed, _game.World.FindObjectOfType<MissionEndBanner>()!.Text!.Text);
         Assert.True(_game.Host.RunUntil(() => _game.SceneName == SceneNames.MainMenu, 6f));
 
-        Assert.Equal(GameValues.GameUp, _game.Store.GetString(GameKeys.GameStatus));
+        Assert.Equal(GameValues.GameUpStatus, _game.Store.GetString(GameKeys.GameStatus));
         Assert.Equal(4, _game.Store.GetInt(GameKeys.LevelComp(GameValues.Glasgow, GameValues.Support)));
         Assert.Equal(1, _game.Store.GetInt(GameKeys.GameContracts));
         Assert.Equal(score, _game.Store.GetInt(GameKeys.PlayerGameScore));
@@ -157,7 +157,7 @@ public sealed class GameFlowTests : IDisposable
         Assert.Equal("", banner.Text!.Text);
         Assert.True(_game.Host.RunUntil(() => banner.Text.Text == MissionEndBanner.TimeUp, 2f));
         Assert.True(_game.Host.RunUntil(() => _game.SceneName == SceneNames.MainMenu, 4f));
-        Assert.Equal(GameValues.GameOver, _game.Store.GetString(GameKeys.GameStatus));
+        Assert.Equal(GameValues.GameOverStatus, _game.Store.GetString(GameKeys.GameStatus));
         Assert.Equal(4, _game.Store.GetInt(GameKeys.LevelComp(GameValues.Glasgow, GameValues.Primary)));
         _game.Host.RunFrames(1);
         Assert.NotNull(menu.Result);

@@ -108,7 +108,7 @@ public sealed class GroundMissionTests : IDisposable
                 Assert.False(animal.GetComponent<MinimapMarker>()?.Enabled ?? false, $"{animal.Name} is still on the minimap when dead");
                 hunted++;
             }
-            return _game.Store.GetString(GameKeys.GameStatus) == GameValues.GameUp;
+            return _game.Store.GetString(GameKeys.GameStatus) == GameValues.GameUpStatus;
         }, maxSeconds: 30f);
 
         Assert.True(done, $"The hunt did not end; {hunted} animals hunted, {steps.enemyLeft} left.");
@@ -160,6 +160,6 @@ public sealed class SniperProgressTests : IDisposable
         _game.Host.RunSeconds(2.1f);
 
         Assert.Equal(3, _game.Store.GetInt(comp));
-        Assert.Equal(GameValues.GameUp, _game.Store.GetString(GameKeys.GameStatus));
+        Assert.Equal(GameValues.GameUpStatus, _game.Store.GetString(GameKeys.GameStatus));
     }
 }

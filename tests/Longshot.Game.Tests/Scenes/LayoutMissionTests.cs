@@ -65,7 +65,7 @@ public sealed class LayoutMissionTests : IDisposable
     {
         Assert.Equal("gameup", _game.Controller.EndingBy);
         Assert.True(_game.Host.RunUntil(() => _game.SceneName == SceneNames.MainMenu, 8f));
-        Assert.Equal(GameValues.GameUp, _game.Store.GetString(GameKeys.GameStatus));
+        Assert.Equal(GameValues.GameUpStatus, _game.Store.GetString(GameKeys.GameStatus));
     }
 
     [Fact]
@@ -145,7 +145,7 @@ public sealed class LayoutMissionTests : IDisposable
             Assert.True(WeaponHits.Explode(w, heli.Transform.Position, 3f, 60f, player, 1 << SoldierFigure.HitLayer) > 0);
         Assert.Equal("gameup", game.Controller.EndingBy);
         Assert.True(game.Host.RunUntil(() => game.SceneName == SceneNames.MainMenu, 8f));
-        Assert.Equal(GameValues.GameUp, game.Store.GetString(GameKeys.GameStatus));
+        Assert.Equal(GameValues.GameUpStatus, game.Store.GetString(GameKeys.GameStatus));
     }
 
     [Fact]

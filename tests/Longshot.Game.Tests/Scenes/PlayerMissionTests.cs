@@ -132,7 +132,7 @@ public sealed class PlayerMissionTests : IDisposable
 
         Assert.True(_game.Host.RunUntil(() => GamePlayController.Instance?.EndingBy is not null, 3f));
         Assert.Equal("gameup", GamePlayController.Instance!.EndingBy);
-        Assert.Equal(GameValues.GameUp, _game.Store.GetString(GameKeys.GameStatus));
+        Assert.Equal(GameValues.GameUpStatus, _game.Store.GetString(GameKeys.GameStatus));
         Assert.False(health.IsDead);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Longshot.Engine;
 using Longshot.Engine.Resources;
+using Longshot.Game.Bot;
 using Longshot.Game.Content;
 using Longshot.Game.Content.Grounds;
 using Longshot.Game.Data;
@@ -8,7 +9,7 @@ using Longshot.Game.Mission;
 using Longshot.Game.Vehicles;
 using Xunit.Abstractions;
 
-namespace Longshot.Game.Tests.Mission;
+namespace Longshot.Game.Tests.Bot;
 
 /// <summary>
 /// The bot plays every city mission with the player's own controls and must win each one within
@@ -66,7 +67,7 @@ public sealed class MissionBotTests(ITestOutputHelper output)
         output.WriteLine(report.ToString());
 
         Assert.True(report.Won, report.ToString());
-        Assert.Equal(GameValues.GameUp, game.Store.GetString(GameKeys.GameStatus));
+        Assert.Equal(GameValues.GameUpStatus, game.Store.GetString(GameKeys.GameStatus));
         Assert.InRange(report.TimeUsed, 0f, GamePlayController.MissionTime);
         Assert.True(report.HealthLeft > 0f, report.ToString());
         Assert.InRange(report.Hits, 1, report.Shots);

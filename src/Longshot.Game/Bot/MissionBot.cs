@@ -7,12 +7,13 @@ using Longshot.Game.Animals;
 using Longshot.Game.Content.Soldiers;
 using Longshot.Game.Data;
 using Longshot.Game.Enemies;
+using Longshot.Game.Mission;
 using Longshot.Game.Menu;
 using Longshot.Game.Packages.Fps;
 using Longshot.Game.Scenes;
 using Longshot.Game.Vehicles;
 
-namespace Longshot.Game.Mission;
+namespace Longshot.Game.Bot;
 
 /// <summary>What a bot's play of one mission came to.</summary>
 /// <param name="Mission">The layout's name ("Primary 3").</param>
@@ -71,9 +72,9 @@ public sealed class MissionBot
     /// <summary>Seconds a stalk may make no headway before the bot takes up a gun that reaches further.</summary>
     public const float StalkPatience = 12f;
 
-    private enum Kind { Soldier, Car, Helicopter, Animal }
+    private enum Sort { Soldier, Car, Helicopter, Animal }
 
-    private sealed record Target(GameObject Root, Kind Kind);
+    private sealed record Sighting(GameObject Root, Sort Sort);
 
     private readonly HeadlessHost _host;
     private World World => _host.World;
@@ -84,7 +85,7 @@ public sealed class MissionBot
     private PlayerWeapons _weapons = null!;
     private GamePlayController _controller = null!;
 
-    private Target? _target;
+    private Sighting? _target;
     private Vector3 _lastSeenAt;
     private Vector3 _velocity;
     private float _lastSeenTime = -1f;
@@ -221,13 +222,13 @@ public sealed class MissionBot
             return;
         }
 
-        bool throwIt = target.Kind == Kind.Car && _player.Grenades is { Count: > 0 } && Vector3.Distance(Eye, aim) < GrenadeReach && _velocity.Length() < 1f;
-        string wanted = target.Kind switch
+        bool throwIt = target.Sort == Sort.Car && _player.Grenades is { Count: > 0 } && Vector3.Distance(Eye, aim) < GrenadeReach && _velocity.Length() < 1f;
+        string wanted = target.Sort switch
         {
-            Kind.Animal => AnimalGun(target),
-            Kind.Helicopter when HasAmmo(Launcher) => Launcher,
+            Sort.Animal => AnimalGun(target),
+            Sort.Helicopter when HasAmmo(Launcher) => Launcher,
             // A car takes the same small damage from any bullet: the quick rifle while it reaches.
-            Kind.Car when HasAmmo(NearGun) && Vector3.Distance(Eye, aim) < RangeOf(NearGun) => NearGun,
+            Sort.Car when HasAmmo(NearGun) && Vector3.Distance(Eye, aim) < RangeOf(NearGun) => NearGun,
             _ when Vector3.Distance(Eye, aim) > FarRange || !HasAmmo(NearGun) => FarGun,
             _ => NearGun,
         };
@@ -249,7 +250,7 @@ public sealed class MissionBot
             if (Look(lob) < 1f) Throw();
             return;
         }
-        var point = target.Kind == Kind.Helicopter && gun.Stats.Kind == WeaponKind.Launcher ? Lead(aim) : aim;
+        var point = target.Sort == Sort.Helicopter && gun.Stats.Kind == WeaponKind.Launcher ? Lead(aim) : aim;
         float off = Look(point);
         if (!gun.CanFire) return;
         // The sight on the target: a ray along the view meets it first. A rocket at a moving helicopter goes where it will be.
@@ -260,22 +261,22 @@ public sealed class MissionBot
     // The enemy to shoot and the point of it the eye sees: the one in hand while it stays in sight,
     // else the nearest soldier seen, else the nearest vehicle. Soldiers first: they are the ones
     // firing, and a slow fight with a helicopter must not leave them free to.
-    private (Target?, Vector3) Choose()
+    private (Sighting?, Vector3) Choose()
     {
-        bool soldierInHand = _target is { Kind: Kind.Soldier };
+        bool soldierInHand = _target is { Sort: Sort.Soldier };
         if (_target is not null && Alive(_target) && Seen(_target) is { } still && (soldierInHand || !SoldierSeen()))
         {
             Track(still);
             return (_target, still);
         }
-        Target? best = null;
+        Sighting? best = null;
         Vector3 at = default;
         float nearest = float.MaxValue;
         foreach (var t in Enemies())
         {
             if (Seen(t) is not { } p) continue;
             // A soldier always beats a vehicle; among the same sort, the nearer.
-            float d = Vector3.DistanceSquared(Eye, p) + (t.Kind == Kind.Soldier ? 0f : 1e9f);
+            float d = Vector3.DistanceSquared(Eye, p) + (t.Sort == Sort.Soldier ? 0f : 1e9f);
             if (d >= nearest) continue;
             nearest = d;
             best = t;
@@ -299,39 +300,39 @@ public sealed class MissionBot
         _lastSeenTime = Now;
     }
 
-    private bool SoldierSeen() => Enemies().Any(t => t.Kind == Kind.Soldier && Seen(t) is not null);
+    private bool SoldierSeen() => Enemies().Any(t => t.Sort == Sort.Soldier && Seen(t) is not null);
 
-    private IEnumerable<Target> Enemies()
+    private IEnumerable<Sighting> Enemies()
     {
         foreach (var s in World.FindObjectsOfType<SniperEnemies>())
-            if (!s.dead && s.GameObject.ActiveInHierarchy) yield return new Target(s.GameObject, Kind.Soldier);
+            if (!s.dead && s.GameObject.ActiveInHierarchy) yield return new Sighting(s.GameObject, Sort.Soldier);
         foreach (var c in World.FindObjectsOfType<CarMoveAndDestory>())
-            if (!c.dead && c.GameObject.ActiveInHierarchy) yield return new Target(c.GameObject, Kind.Car);
+            if (!c.dead && c.GameObject.ActiveInHierarchy) yield return new Sighting(c.GameObject, Sort.Car);
         foreach (var h in World.FindObjectsOfType<HeliAIController>())
             if (!h.engine.isDestory && h.heliDestroyType != HeliAIController.HeliDestroyType.None && h.GameObject.ActiveInHierarchy)
-                yield return new Target(h.GameObject, Kind.Helicopter);
+                yield return new Sighting(h.GameObject, Sort.Helicopter);
         foreach (var a in World.FindObjectsOfType<AnimalHealth>())
-            if (!a.IsDead && a.GameObject.ActiveInHierarchy) yield return new Target(a.GameObject, Kind.Animal);
+            if (!a.IsDead && a.GameObject.ActiveInHierarchy) yield return new Sighting(a.GameObject, Sort.Animal);
     }
 
-    private static bool Alive(Target t) => !t.Root.IsDestroyed && t.Root.ActiveInHierarchy && t.Kind switch
+    private static bool Alive(Sighting t) => !t.Root.IsDestroyed && t.Root.ActiveInHierarchy && t.Sort switch
     {
-        Kind.Soldier => t.Root.GetComponent<SniperEnemies>() is { dead: false },
-        Kind.Car => t.Root.GetComponent<CarMoveAndDestory>() is { dead: false },
-        Kind.Animal => t.Root.GetComponent<AnimalHealth>() is { IsDead: false },
+        Sort.Soldier => t.Root.GetComponent<SniperEnemies>() is { dead: false },
+        Sort.Car => t.Root.GetComponent<CarMoveAndDestory>() is { dead: false },
+        Sort.Animal => t.Root.GetComponent<AnimalHealth>() is { IsDead: false },
         _ => t.Root.GetComponent<HeliAIController>() is { engine.isDestory: false },
     };
 
-    private static float HealthOf(Target t) => t.Kind switch
+    private static float HealthOf(Sighting t) => t.Sort switch
     {
-        Kind.Soldier => t.Root.GetComponent<SniperEnemies>()?.Health ?? 0f,
-        Kind.Car => t.Root.GetComponent<CarMoveAndDestory>()?.currentHealth ?? 0f,
-        Kind.Animal => t.Root.GetComponent<AnimalHealth>()?.health ?? 0f,
+        Sort.Soldier => t.Root.GetComponent<SniperEnemies>()?.Health ?? 0f,
+        Sort.Car => t.Root.GetComponent<CarMoveAndDestory>()?.currentHealth ?? 0f,
+        Sort.Animal => t.Root.GetComponent<AnimalHealth>()?.health ?? 0f,
         _ => t.Root.GetComponent<HeliAIController>()?.engine.currentPower ?? 0f,
     };
 
     // The centre of a hit zone that a ray from the eye reaches before anything else; the head first for the sniper rifle.
-    private Vector3? Seen(Target t)
+    private Vector3? Seen(Sighting t)
     {
         bool heads = _weapons.Current?.Stats.Sniper == true;
         Vector3? found = null;
@@ -349,13 +350,13 @@ public sealed class MissionBot
     }
 
     // What stands between the eye and the middle of a target, for the trace.
-    private string Blocker(Target t)
+    private string Blocker(Sighting t)
     {
         var to = t.Root.GetComponentsInChildren<Collider>().FirstOrDefault(c => c.GameObject.Layer == SoldierFigure.HitLayer)?.Bounds.Center ?? t.Root.Transform.Position;
         return World.Physics.Raycast(Eye, to - Eye, out var hit, Vector3.Distance(Eye, to)) ? $"{hit.Collider.GameObject.Name} at {hit.Point}" : "nothing";
     }
 
-    private bool SightOn(Target t)
+    private bool SightOn(Sighting t)
     {
         var view = _player.Eye ?? _player.Transform;
         return World.Physics.Raycast(view.Position, view.Forward, out var hit, _weapons.Current?.Stats.Range ?? 300f) && Within(hit.Collider.Transform, t.Root.Transform);
@@ -478,11 +479,11 @@ public sealed class MissionBot
     public const string Shotgun = "Shotgun";
 
     // The hunt's gun, unless a stalk with it came to nothing: then the sniper rifle, which the hunt hands out too.
-    private string AnimalGun(Target t) => _outOfReach.Contains(t.Root) && HasAmmo(FarGun) ? FarGun : _huntGun ?? FarGun;
+    private string AnimalGun(Sighting t) => _outOfReach.Contains(t.Root) && HasAmmo(FarGun) ? FarGun : _huntGun ?? FarGun;
 
     // How near a gun must be brought for its spread to put enough of a shot on the animal: the
     // distance at which the spread's circle is as wide as the animal's body is high.
-    private float Reach(Target t, string gun)
+    private float Reach(Sighting t, string gun)
     {
         if (_weapons.IndexOf(gun) is not (>= 0 and var i)) return 0f;
         var stats = _weapons.weapons[i].Stats;
@@ -497,9 +498,9 @@ public sealed class MissionBot
     /// A hunt's walk: with no animal in sight for a while, or the one in sight beyond the reach of
     /// the gun for it, the bot walks toward it; true while it does, when this frame's turn is taken.
     /// </summary>
-    private bool Hunt(Target? seen, Vector3 aim, Weapon gun)
+    private bool Hunt(Sighting? seen, Vector3 aim, Weapon gun)
     {
-        Target? quarry = seen;
+        Sighting? quarry = seen;
         // Once on its way it goes a little nearer than the reach, so that a step back of the animal does not stop it at once.
         if (seen is not null && Vector3.Distance(Eye, aim) <= Reach(seen, AnimalGun(seen)) * (_forwardDown ? 0.8f : 1f))
         {
@@ -511,7 +512,7 @@ public sealed class MissionBot
         if (!_walked) return seen is not null;
         if (seen is null)
         {
-            quarry = Enemies().Where(t => t.Kind == Kind.Animal).MinBy(t => Vector3.DistanceSquared(t.Root.Transform.Position, _player.Transform.Position));
+            quarry = Enemies().Where(t => t.Sort == Sort.Animal).MinBy(t => Vector3.DistanceSquared(t.Root.Transform.Position, _player.Transform.Position));
             if (quarry is null) { StopStalking(); return false; }
         }
         else _nothingSince = Now;
@@ -521,7 +522,7 @@ public sealed class MissionBot
     }
 
     // One frame of a walk toward an animal: along the ground's path, the forward button held while the view is on its way.
-    private void Stalk(Target t)
+    private void Stalk(Sighting t)
     {
         var feet = _player.Transform.Position;
         var goal = t.Root.Transform.Position;
@@ -629,7 +630,7 @@ public sealed class MissionBot
     {
         _inFlight.RemoveAll(s => s.Expires < Now);
         bool hurt = false;
-        foreach (var t in Enemies().Concat(_health.Keys.Where(k => !k.IsDestroyed).Select(k => new Target(k, KindOf(k)))).ToList())
+        foreach (var t in Enemies().Concat(_health.Keys.Where(k => !k.IsDestroyed).Select(k => new Sighting(k, SortOf(k)))).ToList())
         {
             float h = Alive(t) ? HealthOf(t) : 0f;
             if (_health.TryGetValue(t.Root, out var before) && h < before) hurt = true;
@@ -646,9 +647,9 @@ public sealed class MissionBot
         _inFlight.RemoveAt(0);
     }
 
-    private static Kind KindOf(GameObject o) =>
-        o.GetComponent<SniperEnemies>() is not null ? Kind.Soldier : o.GetComponent<CarMoveAndDestory>() is not null ? Kind.Car
-        : o.GetComponent<AnimalHealth>() is not null ? Kind.Animal : Kind.Helicopter;
+    private static Sort SortOf(GameObject o) =>
+        o.GetComponent<SniperEnemies>() is not null ? Sort.Soldier : o.GetComponent<CarMoveAndDestory>() is not null ? Sort.Car
+        : o.GetComponent<AnimalHealth>() is not null ? Sort.Animal : Sort.Helicopter;
 
     // ---- a whole run -------------------------------------------------------------------------------
 
