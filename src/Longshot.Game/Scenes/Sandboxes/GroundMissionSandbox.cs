@@ -1,6 +1,10 @@
+using System.Numerics;
 using Longshot.Engine;
+using Longshot.Game.Animals;
 using Longshot.Game.Data;
 using Longshot.Game.Menu;
+using Longshot.Game.Mission;
+using Longshot.Game.Packages.Fps;
 using Longshot.Game.Services;
 
 namespace Longshot.Game.Scenes.Sandboxes;
@@ -8,18 +12,63 @@ namespace Longshot.Game.Scenes.Sandboxes;
 /// <summary>
 /// Straight into a mission on a seasonal ground, launched from the menu as a player would: the snow
 /// ground's third Sniper contract through the seasons' map (<c>--sandbox ground-mission</c>), or the
-/// first rifle hunt through the hunting modes (<c>--sandbox hunt</c>).
+/// first rifle hunt through the hunting modes (<c>--sandbox hunt</c>), or that hunt seen through the
+/// sniper rifle's scope at its nearest animal (<c>--sandbox hunt-scope</c>).
 /// </summary>
 public static class GroundMissionSandbox
 {
     public static void BuildSniper(World world) => Build(world, hunt: false);
     public static void BuildHunt(World world) => Build(world, hunt: true);
+    public static void BuildHuntScope(World world) => Build(world, hunt: true, scope: true);
 
-    private static void Build(World world, bool hunt)
+    private static void Build(World world, bool hunt, bool scope = false)
     {
         world.CreateObject("IntegrationManager").AddComponent<IntegrationManager>();
         MainMenuScene.Build(world);
         world.CreateObject("Launcher").AddComponent(new GroundMissionLauncher { Hunt = hunt });
+        if (!scope) return;
+        var director = world.CreateObject("ScopeDirector");
+        world.DontDestroyOnLoad(director);
+        director.AddComponent<QuarryScope>();
+    }
+
+    /// <summary>Once the player stands at the hunt's hide: the sniper rifle up, the scope on the nearest animal, kept on it as it grazes.</summary>
+    private sealed class QuarryScope : Component
+    {
+        private const float Settle = 1.5f;
+        private float _standing;
+        private bool _zoomed, _placed;
+
+        protected override void Update()
+        {
+            if (FindObjectOfType<FpsPlayer>() is not { Weapons: { } weapons } player || FindObjectOfType<InputControl>() is not { } input) return;
+            if (!_placed && FindObjectOfType<StepMissionController>() is { HasLayout: true } steps)
+            {
+                // Straight to the hide, without the walk there.
+                _placed = true;
+                steps.CancelInvoke(nameof(StepMissionController.WaitForWeaponToLoad));
+                var hide = steps.TotalLevel[steps.currentLevel].Level.PlayerPosition[0].Position;
+                input.Transform.Position = hide;
+                input.GetComponent<Longshot.Engine.Navigation.NavMeshAgent>()?.Warp(hide);
+            }
+            if (input.IsWalking) { _standing = 0f; return; }
+            _standing += Time.UnscaledDeltaTime;
+            if (_standing < Settle) return;
+            if (weapons.Current?.Stats.Name != "Sniper")
+            {
+                if (!weapons.IsSwitching) { player.GiveAllWeapons(); weapons.Select(weapons.IndexOf("Sniper")); }
+                return;
+            }
+            if (weapons.IsSwitching) return;
+            var eye = (player.Eye ?? player.Transform).Position;
+            var quarry = FindObjectsOfType<AnimalHealth>().Where(a => !a.IsDead && a.GameObject.ActiveInHierarchy)
+                .MinBy(a => Vector3.DistanceSquared(a.Transform.Position, eye));
+            if (quarry is null) return;
+            player.AimAt(quarry.Transform.Position + new Vector3(0f, 0.9f, 0f));
+            if (_zoomed) return;
+            _zoomed = true;
+            FindObjectOfType<PlayerZoom>()?.Zooming();
+        }
     }
 
     private sealed class GroundMissionLauncher : Component

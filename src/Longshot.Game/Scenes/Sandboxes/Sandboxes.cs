@@ -33,6 +33,7 @@ public static class Sandboxes
         ["ground-scope"] = GroundSandbox.BuildScope,
         ["ground-mission"] = GroundMissionSandbox.BuildSniper,
         ["hunt"] = GroundMissionSandbox.BuildHunt,
+        ["hunt-scope"] = GroundMissionSandbox.BuildHuntScope,
         ["seasons"] = SeasonMenuSandbox.BuildSeasons,
         ["seasonmap"] = SeasonMenuSandbox.BuildSeasonMap,
         ["hunting"] = SeasonMenuSandbox.BuildHunting,
