@@ -31,7 +31,7 @@ var benches = new Dictionary<string, Action>
     ["district-render"] = DistrictBench.Render,
     // The mission scene with all the layouts of each city series.
     ["layouts"] = LayoutBench.Run,
-    // The mission bot's play of every city mission, then the district's navigation figures.
+    // The mission bot's play of every city, season and hunting mission, then the district's navigation figures.
     ["bot"] = BotBench.Run,
 };
 var wanted = args.Length == 0 ? new[] { "frame", "raycast", "path", "render", "ui", "sound", "save" } : args;
