@@ -40,11 +40,11 @@ public static class LayoutSandbox
         protected override void Update()
         {
             if (FindObjectOfType<StepMissionController>() is not { HasLayout: true } steps || FindObjectOfType<Packages.Fps.FpsPlayer>() is not { } look) return;
+            // Looking, not playing: the player outlasts the fire of the steps it skipped past, healed every frame.
+            if (look.GetComponent<Packages.Fps.PlayerHealth>() is { } health) health.Health = Packages.Fps.PlayerHealth.FullHealth;
             if (!_moved)
             {
                 _moved = true;
-                // Looking, not playing: the player outlasts the fire of the steps it skipped past.
-                if (look.GetComponent<Packages.Fps.PlayerHealth>() is { } health) health.Health = 1e6f;
                 while (steps.CurrentStep < Step) steps.StartNextStep();
             }
             var layout = steps.TotalLevel[steps.currentLevel].Level;
