@@ -1101,7 +1101,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var tint = colors[first + c];
                 _painted[c] = tint;
                 for (int v = 0; v < vertices; v++)
-                    painted[c * vertices + v] = ToRl(mesh.Colors is null ? tint : Tinted(mesh.Colors[v], tint));
+                    painted[c * vertices + v] = ToRl(mesh.Colors is null ? tint : MeshMerger.Multiply(mesh.Colors[v], tint));
             }
             Raylib.UpdateMeshBuffer(_gpu, 3, _gpu.Colors, count * vertices * 4, 0);
             _paintedCount = count;
@@ -1114,9 +1114,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (colors[first + c] != _painted[c]) return false;
             return true;
         }
-
-        private static EngineColor Tinted(EngineColor a, EngineColor b) =>
-            new((byte)(a.R * b.R / 255), (byte)(a.G * b.G / 255), (byte)(a.B * b.B / 255), (byte)(a.A * b.A / 255));
 
         /// <summary>True when the buffer already holds exactly these copies in this order.</summary>
         private bool AlreadyPlaced(List<Matrix4x4> matrices, int first, int count)
