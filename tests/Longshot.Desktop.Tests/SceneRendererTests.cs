@@ -32,12 +32,16 @@ public class SceneRendererTests
         DrawAndCount(world, null, beforeEachFrame);
 
     /// <summary>As <see cref="Draw"/>, and hands the renderer to <paramref name="after"/> after each frame.</summary>
-    private static List<(byte R, byte G, byte B)> DrawAndCount(World world, Action<SceneRenderer>? after, params Action[] beforeEachFrame)
+    private static List<(byte R, byte G, byte B)> DrawAndCount(World world, Action<SceneRenderer>? after, params Action[] beforeEachFrame) =>
+        DrawPixels(world, [(Width / 2, Height / 2)], after, beforeEachFrame).Select(frame => frame[0]).ToList();
+
+    /// <summary>As <see cref="DrawAndCount"/>, giving the pixels at <paramref name="points"/> of each frame.</summary>
+    private static List<(byte R, byte G, byte B)[]> DrawPixels(World world, (int X, int Y)[] points, Action<SceneRenderer>? after, params Action[] beforeEachFrame)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Width, Height, "Longshot scene renderer test");
         Assert.True(Raylib.IsWindowReady(), "no window");
-        var seen = new List<(byte, byte, byte)>();
+        var seen = new List<(byte, byte, byte)[]>();
         try
         {
             using var renderer = new SceneRenderer();
@@ -49,10 +53,9 @@ public class SceneRendererTests
                 renderer.Draw(world);
                 Rlgl.DrawRenderBatchActive();
                 var image = Raylib.LoadImageFromScreen();
-                var c = Raylib.GetImageColor(image, Width / 2, Height / 2);
+                seen.Add(points.Select(p => Raylib.GetImageColor(image, p.X, p.Y)).Select(c => (c.R, c.G, c.B)).ToArray());
                 Raylib.UnloadImage(image);
                 Raylib.EndDrawing();
-                seen.Add((c.R, c.G, c.B));
                 after?.Invoke(renderer);
             }
         }
@@ -188,6 +191,32 @@ public class SceneRendererTests
         Assert.Equal(5, counts.Culled);
         Assert.Equal(7, counts.Objects); // the wall and six posts
         Assert.Equal(3, counts.Calls); // the wall, the posts in one instanced call, the sky
+    }
+
+    [DisplayFact]
+    public void Repeats_of_one_shape_in_different_colours_go_as_one_draw_each_in_its_own_colour()
+    {
+        var (world, _) = Scene(r => r.Color = new Color(40, 40, 40));
+        Color[] colours = [new(220, 30, 30), new(30, 220, 30), new(30, 30, 220), new(220, 30, 30)];
+        var posts = new List<MeshRenderer>();
+        for (int i = 0; i < colours.Length; i++)
+        {
+            var post = world.CreateObject($"Post {i}");
+            post.Transform.Position = new Vector3(-1.5f + i, 0f, -4f);
+            post.Transform.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
+            posts.Add((MeshRenderer)post.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Cylinder, Color = colours[i], Unlit = true }));
+        }
+        // The posts' middles on screen: 1 m apart 4 m ahead in a 60° view 120 pixels high.
+        float pixelsPerMetre = Height / 2f / (4f * MathF.Tan(MathF.PI / 6f));
+        var points = Enumerable.Range(0, colours.Length).Select(i => ((int)MathF.Round(Width / 2f + (-1.5f + i) * pixelsPerMetre), Height / 2)).ToArray();
+        var calls = new List<int>();
+        var yellow = new Color(220, 220, 30);
+
+        var seen = DrawPixels(world, points, r => calls.Add(r.DrawCalls), () => { }, () => posts[1].Color = yellow);
+
+        Assert.Equal([3, 3], calls); // the wall, the four posts in one merged draw, the sky
+        Assert.Equal(colours.Select(c => (c.R, c.G, c.B)), seen[0]);
+        Assert.Equal(new[] { colours[0], yellow, colours[2], colours[3] }.Select(c => (c.R, c.G, c.B)), seen[1]);
     }
 
     [DisplayFact]

@@ -415,19 +415,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             // The switch distance grows with the object's size, so the cheap mesh comes in at the same size on screen.
-            mesh = PrimitiveMeshes.ForDistance(r, distance, lowDetail * box.Extents.Length()) ?? mesh;
+            mesh = PrimitiveMeshes.ForDistance(r, distance, lowDetail * PrimitiveMeshes.DetailSize(r.Shape, matrix, box)) ?? mesh;
             // A ground hides little and is hidden a lot: placed by its middle it is drawn after what
             // stands on it, and its covered pixels fail the depth test before they are shaded.
             if (IsGround(box)) distance = Vector3.Distance(box.Center, eye);
             if (Instancing)
             {
-                var key = new InstanceKey(mesh, r.Texture, r.RenderTexture, r.Color, r.Unlit, r.TextureTiling);
+                // Repeats merged on the CPU carry their colours in their vertices, so that parts of
+                // one shape in many colours (a squad's sleeves, boots and helmets) still go as one draw.
+                var keyColor = Merges(mesh) ? EngineColor.White : r.Color;
+                var key = new InstanceKey(mesh, r.Texture, r.RenderTexture, keyColor, r.Unlit, r.TextureTiling);
                 if (!_groupIndex.TryGetValue(key, out int g))
                 {
                     _groupIndex[key] = g = _groups.Count;
                     _groups.Add(new InstanceGroup(key));
                 }
-                _groups[g].Add(matrix, distance);
+                _groups[g].Add(matrix, r.Color, distance);
             }
             else _opaque.Add(new Opaque(r, mesh, matrix, distance, -1, null, 0));
         }
@@ -492,12 +495,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var key = group.Key;
         int count = group.Matrices.Count;
-        bool merge = count >= MinInstances && key.Mesh.Vertices.Length <= MergeMaxVertices;
+        bool merge = count >= MinInstances && Merges(key.Mesh);
         bool instanced = !merge && count >= MinInstances && _texturedInstanced.Compiled && _plainInstanced.Compiled;
         var program = Use(key.Texture, key.Target, instanced);
         program.SetLit(!key.Unlit);
         program.SetUvScale(UvScale(key.Tiling, key.Target));
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(key.Color);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(merge ? EngineColor.White : Merges(key.Mesh) ? group.Colors[0] : key.Color);
         if (merge)
         {
             DrawMerged(group);
@@ -535,13 +538,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _merged[(group.Key, chunk)] = merged = new MergedRepeats(mesh, Math.Min(perChunk, Math.Max(n, (merged?.Capacity ?? 0) * 2)));
             }
             merged.LastUsed = _frame;
-            var gpu = merged.Fill(mesh, group.Matrices, first, n);
+            var gpu = merged.Fill(mesh, group.Matrices, group.Colors, first, n);
             Raylib.DrawMesh(gpu, _material, Matrix4x4.Identity);
             DrawCalls++;
             Triangles += (long)mesh.Indices.Length / 3 * n;
             ObjectsSubmitted += n;
         }
     }
+
+    /// <summary>True when repeats of the mesh are merged on the CPU rather than instanced.</summary>
+    private static bool Merges(EngineMesh mesh) => mesh.Vertices.Length <= MergeMaxVertices;
 
     private void DrawBatchMesh(Batch batch, int index)
     {
@@ -938,11 +944,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         public InstanceKey Key { get; } = key;
         public List<Matrix4x4> Matrices { get; } = new();
+
+        /// <summary>Each member's colour, for merged repeats (the key's colour is then white).</summary>
+        public List<EngineColor> Colors { get; } = new();
+
         public float Nearest { get; private set; } = float.PositiveInfinity;
 
-        public void Add(Matrix4x4 matrix, float distance)
+        public void Add(Matrix4x4 matrix, EngineColor color, float distance)
         {
             Matrices.Add(matrix);
+            Colors.Add(color);
             Nearest = Math.Min(Nearest, distance);
         }
     }
@@ -1011,7 +1022,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// A buffer with room for <see cref="Capacity"/> copies of one mesh: texture coordinates and
-    /// indices written once, positions and normals rewritten each frame for the copies drawn.
+    /// indices written once, positions and normals rewritten each frame for the copies drawn, and
+    /// colours (the mesh's own times the renderer's) when they change.
     /// </summary>
     private sealed class MergedRepeats
     {
@@ -1021,12 +1033,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             Capacity = capacity;
             _placed = new Matrix4x4[capacity];
+            _painted = new EngineColor[capacity];
             int vertices = mesh.Vertices.Length, triangles = mesh.Indices.Length / 3;
             _gpu = new RlMesh(vertices * capacity, triangles * capacity);
             _gpu.AllocVertices();
             _gpu.AllocNormals();
             _gpu.AllocTexCoords();
             _gpu.AllocIndices();
+            _gpu.AllocColors();
             var uvs = _gpu.TexCoordsAs<Vector2>();
             var indices = _gpu.IndicesAs<ushort>();
             for (int c = 0; c < capacity; c++)
@@ -1044,12 +1058,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // places frame after frame, and are then drawn again without placing a vertex.
         private readonly Matrix4x4[] _placed;
         private int _placedCount;
+        private readonly EngineColor[] _painted;
+        private int _paintedCount;
 
-        /// <summary>Places <paramref name="count"/> copies from <paramref name="first"/> and gives the mesh to draw them.</summary>
-        public RlMesh Fill(EngineMesh mesh, List<Matrix4x4> matrices, int first, int count)
+        /// <summary>Places and paints <paramref name="count"/> copies from <paramref name="first"/> and gives the mesh to draw them.</summary>
+        public RlMesh Fill(EngineMesh mesh, List<Matrix4x4> matrices, List<EngineColor> colors, int first, int count)
         {
             var draw = _gpu;
             draw.TriangleCount = count * mesh.Indices.Length / 3; // the buffer's first copies only
+            Paint(mesh, colors, first, count);
             if (AlreadyPlaced(matrices, first, count)) return draw;
             var positions = _gpu.VerticesAs<Vector3>();
             var normals = _gpu.NormalsAs<Vector3>();
@@ -1072,6 +1089,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
             matrices.CopyTo(first, _placed, 0, count);
             _placedCount = count;
             return draw;
+        }
+
+        private void Paint(EngineMesh mesh, List<EngineColor> colors, int first, int count)
+        {
+            if (AlreadyPainted(colors, first, count)) return;
+            var painted = _gpu.ColorsAs<RlColor>();
+            int vertices = mesh.Vertices.Length;
+            for (int c = 0; c < count; c++)
+            {
+                var tint = colors[first + c];
+                _painted[c] = tint;
+                for (int v = 0; v < vertices; v++)
+                    painted[c * vertices + v] = ToRl(mesh.Colors is null ? tint : MeshMerger.Multiply(mesh.Colors[v], tint));
+            }
+            Raylib.UpdateMeshBuffer(_gpu, 3, _gpu.Colors, count * vertices * 4, 0);
+            _paintedCount = count;
+        }
+
+        private bool AlreadyPainted(List<EngineColor> colors, int first, int count)
+        {
+            if (count != _paintedCount) return false;
+            for (int c = 0; c < count; c++)
+                if (colors[first + c] != _painted[c]) return false;
+            return true;
         }
 
         /// <summary>True when the buffer already holds exactly these copies in this order.</summary>

@@ -87,6 +87,27 @@ public static class PrimitiveMeshes
         return distance > lowDetailDistance / 4f ? MidDetailOf(renderer.Shape) : Of(renderer.Shape);
     }
 
+    /// <summary>
+    /// The size that sets how far out a renderer keeps its detail (the half diagonal of its world
+    /// <paramref name="bounds"/>), but for a cylinder or a capsule only that of its round part: a
+    /// ball as wide as it is, or as a capsule's end is tall. The facets of a long thin limb or pole
+    /// show across its girth, never along its length, so it comes down in detail when its girth
+    /// is a few pixels, not when its length is.
+    /// </summary>
+    public static float DetailSize(PrimitiveShape shape, Matrix4x4 placement, Physics.Bounds bounds)
+    {
+        float whole = bounds.Extents.Length();
+        if (shape is not (PrimitiveShape.Cylinder or PrimitiveShape.Capsule)) return whole;
+        float across = MathF.Max(new Vector3(placement.M11, placement.M12, placement.M13).Length(),
+            new Vector3(placement.M31, placement.M32, placement.M33).Length());
+        // The unit capsule is 2 m tall with ends 0.5 m deep: an end is half a ball as wide as the shape is tall.
+        float tall = new Vector3(placement.M21, placement.M22, placement.M23).Length();
+        float round = shape == PrimitiveShape.Capsule ? MathF.Max(across, tall) : across;
+        return MathF.Min(whole, round * HalfDiagonalOfUnitCube);
+    }
+
+    private static readonly float HalfDiagonalOfUnitCube = MathF.Sqrt(3f) / 2f;
+
     /// <summary>What a renderer draws from far away, or null when a custom renderer has no mesh yet.</summary>
     public static Mesh? LowDetailFor(MeshRenderer renderer) =>
         renderer.Shape == PrimitiveShape.Custom ? renderer.LowDetailMesh ?? renderer.Mesh : LowDetailOf(renderer.Shape);

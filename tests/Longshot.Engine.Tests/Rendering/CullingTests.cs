@@ -139,6 +139,33 @@ public class CullingTests
         Assert.Same(far, PrimitiveMeshes.ForDistance(r, 40f * PrimitiveMeshes.FarDetailFactor + 1f, 40f));
     }
 
+    [Theory]
+    // A lamp post 0.2 m across and 8 m tall: its girth sets the detail, not its height.
+    [InlineData(PrimitiveShape.Cylinder, 0.2f, 4f, 0.2f, 0.2f)]
+    // A thigh: 0.15 m across, its ends 0.14 m deep, as much as a ball 0.28 m across.
+    [InlineData(PrimitiveShape.Capsule, 0.15f, 0.28f, 0.16f, 0.28f)]
+    // A drum wider than it is tall: its width, as a ball's.
+    [InlineData(PrimitiveShape.Cylinder, 2f, 0.5f, 2f, 2f)]
+    // A ball stretched long and a box: their whole bounds.
+    [InlineData(PrimitiveShape.Sphere, 0.2f, 3f, 0.2f, float.NaN)]
+    [InlineData(PrimitiveShape.Cube, 0.2f, 3f, 0.2f, float.NaN)]
+    public void Long_thin_round_shapes_lose_detail_by_their_girth_others_by_their_bounds(PrimitiveShape shape, float x, float y, float z, float roundAcross)
+    {
+        var o = new World().CreateObject("Part");
+        o.Transform.Position = new Vector3(3f, 1f, -7f);
+        o.Transform.Rotation = Transform.FromEuler(new Vector3(30f, 40f, 0f)); // tilted, as a limb in a stride
+        o.Transform.LocalScale = new Vector3(x, y, z);
+        var r = o.AddComponent<MeshRenderer>();
+        r.Shape = shape;
+        var bounds = RenderBounds.Of(r)!.Value;
+
+        float size = PrimitiveMeshes.DetailSize(shape, o.Transform.LocalToWorld, bounds);
+
+        float expected = float.IsNaN(roundAcross) ? bounds.Extents.Length() : roundAcross * MathF.Sqrt(3f) / 2f;
+        Assert.Equal(expected, size, 3);
+        Assert.True(size <= bounds.Extents.Length() + 1e-4f, "never more detail than the bounds would give");
+    }
+
     private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
