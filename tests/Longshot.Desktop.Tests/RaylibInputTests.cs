@@ -38,16 +38,13 @@ public class RaylibInputTests
     [DisplayFact]
     public void A_click_and_wheel_steps_inside_one_frame_all_reach_the_game()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(400, 300, "Longshot input test");
-        Assert.True(Raylib.IsWindowReady(), "no window");
-        try
+        InProcessWindow.Run(() =>
         {
             using var input = new RaylibInput();
             Assert.True(input.ReadsPointerEvents, "the X server's button events cannot be read");
             using var mouse = new FakeMouse();
             var at = Raylib.GetWindowPosition();
-            mouse.MoveTo((int)at.X + 200, (int)at.Y + 150);
+            mouse.MoveTo((int)at.X + InProcessWindow.Width / 2, (int)at.Y + InProcessWindow.Height / 2);
             var state = new InputState();
             Frame(input, state);
             Assert.True(state.HasFocus, "the test window has no focus");
@@ -64,11 +61,7 @@ public class RaylibInputTests
             Frame(input, state);
             Assert.DoesNotContain(EngineMouseButton.Left, state.MouseButtons);
             Assert.Equal(0f, state.Wheel);
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        });
     }
 
     // What a frame of the desktop host does with input: Raylib's event poll, then the engine's read.

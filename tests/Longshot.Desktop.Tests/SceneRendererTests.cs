@@ -11,7 +11,7 @@ namespace Longshot.Desktop.Tests;
 /// <summary>The scene renderer in a small window of this process, read back pixel by pixel.</summary>
 public class SceneRendererTests
 {
-    private const int Width = 160, Height = 120;
+    private const int Width = InProcessWindow.Width, Height = InProcessWindow.Height;
 
     /// <summary>A camera looking down -Z at a renderer 5 m ahead filling the view, unlit so its colour shows as is.</summary>
     private static (World World, MeshRenderer Target) Scene(Action<MeshRenderer> setUp)
@@ -38,11 +38,8 @@ public class SceneRendererTests
     /// <summary>As <see cref="DrawAndCount"/>, giving the pixels at <paramref name="points"/> of each frame.</summary>
     private static List<(byte R, byte G, byte B)[]> DrawPixels(World world, (int X, int Y)[] points, Action<SceneRenderer>? after, params Action[] beforeEachFrame)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Width, Height, "Longshot scene renderer test");
-        Assert.True(Raylib.IsWindowReady(), "no window");
         var seen = new List<(byte, byte, byte)[]>();
-        try
+        InProcessWindow.Run(() =>
         {
             using var renderer = new SceneRenderer();
             foreach (var step in beforeEachFrame)
@@ -58,11 +55,7 @@ public class SceneRendererTests
                 Raylib.EndDrawing();
                 after?.Invoke(renderer);
             }
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        });
         return seen;
     }
 

@@ -9,7 +9,7 @@ namespace Longshot.Desktop.Tests;
 /// <summary>The UI renderer in a small window of this process, its pixels read back.</summary>
 public class UiRendererTests
 {
-    private const int Width = 160, Height = 120;
+    private const int Width = InProcessWindow.Width, Height = InProcessWindow.Height;
 
     /// <summary>Stands for a kind of texture the UI renderer does not make itself, such as a camera's render target.</summary>
     private sealed class ElsewhereTexture(int width, int height) : UiTexture
@@ -21,10 +21,7 @@ public class UiRendererTests
     /// <summary>Opens a window, lets <paramref name="setUp"/> prepare the renderer, draws the items once and returns the frame.</summary>
     private static void Draw(Func<UiRenderer, List<UiDrawItem>> setUp, Action<Image> check)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Width, Height, "Longshot UI renderer test");
-        Assert.True(Raylib.IsWindowReady(), "no window");
-        try
+        InProcessWindow.Run(() =>
         {
             using var renderer = new UiRenderer(new Log(), fontFile: null);
             var items = setUp(renderer);
@@ -36,11 +33,7 @@ public class UiRendererTests
             Raylib.EndDrawing();
             try { check(image); }
             finally { Raylib.UnloadImage(image); }
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        });
     }
 
     private static (byte, byte, byte) At(Image image, int x, int y)
