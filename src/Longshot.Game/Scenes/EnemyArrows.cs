@@ -60,22 +60,20 @@ public sealed class EnemyArrows : Component
             }
             int w = World.ScreenWidth, h = World.ScreenHeight;
             float scale = Math.Max(1e-3f, canvas.ScaleFor(w, h));
+            // Aimed at the chest of a soldier, the back of an animal.
             foreach (var enemy in _enemies)
-            {
-                if (Shown >= MaxArrows) break;
-                if (enemy.dead || !enemy.IsActiveAndEnabled) continue;
-                if (Direction(camera, enemy.Transform.Position + new Vector3(0f, 1.2f, 0f), w, h) is not { } dir) continue;
-                Place(_arrows[Shown++], dir, w / scale, h / scale);
-            }
+                if (!enemy.dead && enemy.IsActiveAndEnabled) PointAt(camera, enemy.Transform.Position + new Vector3(0f, 1.2f, 0f), w, h, scale);
             foreach (var animal in _quarry)
-            {
-                if (Shown >= MaxArrows) break;
-                if (animal.IsDead || !animal.IsActiveAndEnabled) continue;
-                if (Direction(camera, animal.Transform.Position + new Vector3(0f, 0.8f, 0f), w, h) is not { } dir) continue;
-                Place(_arrows[Shown++], dir, w / scale, h / scale);
-            }
+                if (!animal.IsDead && animal.IsActiveAndEnabled) PointAt(camera, animal.Transform.Position + new Vector3(0f, 0.8f, 0f), w, h, scale);
         }
         for (int i = 0; i < _arrows.Count; i++) _arrows[i].GameObject.SetActive(i < Shown);
+    }
+
+    // The next free arrow toward a point out of view; nothing when the point is in view or every arrow is out.
+    private void PointAt(Camera camera, Vector3 point, int w, int h, float scale)
+    {
+        if (Shown >= MaxArrows || Direction(camera, point, w, h) is not { } dir) return;
+        Place(_arrows[Shown++], dir, w / scale, h / scale);
     }
 
     /// <summary>The screen direction (x right, y down) toward a point the camera does not show; null when it is in view.</summary>
