@@ -43,6 +43,8 @@ public class RaylibInputTests
             using var input = new RaylibInput();
             Assert.True(input.ReadsPointerEvents, "the X server's button events cannot be read");
             using var mouse = new FakeMouse();
+            // The shared window has been open a while: windows of other tests may have taken the focus since.
+            Raylib.SetWindowFocused();
             var at = Raylib.GetWindowPosition();
             mouse.MoveTo((int)at.X + InProcessWindow.Width / 2, (int)at.Y + InProcessWindow.Height / 2);
             var state = new InputState();
