@@ -1067,7 +1067,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var draw = _gpu;
             draw.TriangleCount = count * mesh.Indices.Length / 3; // the buffer's first copies only
             Paint(mesh, colors, first, count);
-            if (AlreadyPlaced(matrices, first, count)) return draw;
+            if (Holds(_placed, _placedCount, matrices, first, count)) return draw;
             var positions = _gpu.VerticesAs<Vector3>();
             var normals = _gpu.NormalsAs<Vector3>();
             int vertices = mesh.Vertices.Length;
@@ -1093,7 +1093,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         private void Paint(EngineMesh mesh, List<EngineColor> colors, int first, int count)
         {
-            if (AlreadyPainted(colors, first, count)) return;
+            if (Holds(_painted, _paintedCount, colors, first, count)) return;
             var painted = _gpu.ColorsAs<RlColor>();
             int vertices = mesh.Vertices.Length;
             for (int c = 0; c < count; c++)
@@ -1107,20 +1107,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _paintedCount = count;
         }
 
-        private bool AlreadyPainted(List<EngineColor> colors, int first, int count)
+        /// <summary>True when the buffer already holds exactly these copies (placements or colours) in this order.</summary>
+        private static bool Holds<T>(T[] held, int heldCount, List<T> wanted, int first, int count) where T : IEquatable<T>
         {
-            if (count != _paintedCount) return false;
+            if (count != heldCount) return false;
             for (int c = 0; c < count; c++)
-                if (colors[first + c] != _painted[c]) return false;
-            return true;
-        }
-
-        /// <summary>True when the buffer already holds exactly these copies in this order.</summary>
-        private bool AlreadyPlaced(List<Matrix4x4> matrices, int first, int count)
-        {
-            if (count != _placedCount) return false;
-            for (int c = 0; c < count; c++)
-                if (matrices[first + c] != _placed[c]) return false;
+                if (!wanted[first + c].Equals(held[c])) return false;
             return true;
         }
 

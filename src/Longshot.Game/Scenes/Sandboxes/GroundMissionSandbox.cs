@@ -41,25 +41,13 @@ public static class GroundMissionSandbox
 
         protected override void Update()
         {
-            if (FindObjectOfType<FpsPlayer>() is not { Weapons: { } weapons } player || FindObjectOfType<InputControl>() is not { } input) return;
-            if (!_placed && FindObjectOfType<StepMissionController>() is { HasLayout: true } steps)
-            {
-                // Straight to the hide, without the walk there.
-                _placed = true;
-                steps.CancelInvoke(nameof(StepMissionController.WaitForWeaponToLoad));
-                var hide = steps.TotalLevel[steps.currentLevel].Level.PlayerPosition[0].Position;
-                input.Transform.Position = hide;
-                input.GetComponent<Longshot.Engine.Navigation.NavMeshAgent>()?.Warp(hide);
-            }
+            if (FindObjectOfType<FpsPlayer>() is not { Weapons: not null } player || FindObjectOfType<InputControl>() is not { } input) return;
+            // Straight to the hide, without the walk there.
+            if (!_placed) _placed = SandboxPlayer.StandAtFirstPosition(World);
             if (input.IsWalking) { _standing = 0f; return; }
             _standing += Time.UnscaledDeltaTime;
             if (_standing < Settle) return;
-            if (weapons.Current?.Stats.Name != "Sniper")
-            {
-                if (!weapons.IsSwitching) { player.GiveAllWeapons(); weapons.Select(weapons.IndexOf("Sniper")); }
-                return;
-            }
-            if (weapons.IsSwitching) return;
+            if (!SandboxPlayer.SniperReady(World)) return;
             var eye = (player.Eye ?? player.Transform).Position;
             var quarry = FindObjectsOfType<AnimalHealth>().Where(a => !a.IsDead && a.GameObject.ActiveInHierarchy)
                 .MinBy(a => Vector3.DistanceSquared(a.Transform.Position, eye));

@@ -51,7 +51,8 @@ public static class HudSandbox
             {
                 _mission = mission;
                 _since = 0f;
-                StandAtFirstPosition();
+                // The moment is set up where the player plays from, without waiting for the walk there.
+                SandboxPlayer.StandAtFirstPosition(World);
             }
             _since += Time.UnscaledDeltaTime;
             if (_bullet is not null) { Hold(); return; }
@@ -100,30 +101,9 @@ public static class HudSandbox
             }
         }
 
-        // The moment is set up where the player plays from, without waiting for the walk there.
-        private void StandAtFirstPosition()
-        {
-            if (FindObjectOfType<StepMissionController>() is not { HasLayout: true } steps) return;
-            steps.CancelInvoke(nameof(StepMissionController.WaitForWeaponToLoad));
-            var point = steps.TotalLevel[steps.currentLevel].Level.PlayerPosition[0].Position;
-            if (FindObjectOfType<InputControl>() is not { } player) return;
-            player.Transform.Position = point;
-            player.GetComponent<Longshot.Engine.Navigation.NavMeshAgent>()?.Warp(point);
-        }
-
         // The scope and bullet moments are the sniper rifle's: given and raised before the moment is set up.
-        private bool SniperInHand()
-        {
-            if (Shot is not (Moment.Scope or Moment.Breath or Moment.BulletFlight or Moment.BulletHit)) return true;
-            if (FindObjectOfType<FpsPlayer>() is not { Weapons: { } weapons } player) return true;
-            if (weapons.Current?.Stats.Name != "Sniper")
-            {
-                player.GiveAllWeapons();
-                weapons.Select(weapons.IndexOf("Sniper"));
-                return false;
-            }
-            return !weapons.IsSwitching;
-        }
+        private bool SniperInHand() =>
+            Shot is not (Moment.Scope or Moment.Breath or Moment.BulletFlight or Moment.BulletHit) || SandboxPlayer.SniperReady(World);
 
         // The sniper rifle's own shot: the bullet camera follows it to the soldier the view is on.
         private void Fire()
