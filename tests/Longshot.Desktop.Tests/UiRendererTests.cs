@@ -102,4 +102,86 @@ public class UiRendererTests
             Assert.Equal((255, 255, 255), At(image, 137, 112)); // bottom-right corner
         });
     }
+
+    /// <summary>Draws one frame of <paramref name="items"/> as the renderer does: the cached bottom copied, the rest drawn.</summary>
+    private static (byte, byte, byte)[] Frame(UiRenderer renderer, UiLayerCache cache, List<UiDrawItem> items, params (int X, int Y)[] points)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        int drawn = cache.Draw(items, Raylib_cs.Color.Black, Width, Height, renderer.DrawRange);
+        renderer.Draw(items, drawn);
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        try { return points.Select(p => At(image, p.X, p.Y)).ToArray(); }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    [DisplayFact]
+    public void A_still_bottom_is_kept_in_a_picture_and_anything_that_changes_in_it_shows_at_once()
+    {
+        // Ten half-transparent white strips over each other, a texture, and a red square on top.
+        var dot = new PixelTexture(1, 1) { Smooth = false };
+        dot.SetPixel(0, 0, new Color(0, 0, 255));
+        dot.MarkChanged();
+        var items = Enumerable.Range(0, 10)
+            .Select(i => new UiDrawItem(UiDrawKind.Image, new RectF(0, 0, Width, 40), new Color(255, 255, 255, 40)))
+            .Append(new UiDrawItem(UiDrawKind.Image, new RectF(0, 50, 40, 40), Color.White, Texture: dot))
+            .Append(new UiDrawItem(UiDrawKind.Image, new RectF(100, 50, 40, 40), new Color(255, 0, 0)))
+            .ToList();
+        (int, int)[] points = [(80, 20), (20, 70), (120, 70)];
+        InProcessWindow.Run(() =>
+        {
+            using var renderer = new UiRenderer(new Log(), fontFile: null);
+            using var cache = new UiLayerCache();
+            var uncached = Frame(renderer, new UiLayerCache(), items, points);
+            for (int frame = 0; frame < UiLayerCache.StableFrames + 3; frame++)
+                Assert.Equal(uncached, Frame(renderer, cache, items, points));
+            Assert.Equal(1, cache.Builds);
+            Assert.Equal(items.Count, cache.CachedCount);
+
+            // The top item moves: the new place shows, and the bottom under it is kept again once still.
+            items[^1] = items[^1] with { Rect = new RectF(100, 80, 40, 40) };
+            Assert.Equal((0, 0, 0), Frame(renderer, cache, items, (120, 60))[0]);
+            Settle(renderer, cache, items, builds: 2);
+
+            // The texture's pixel turns green in place.
+            dot.SetPixel(0, 0, new Color(0, 255, 0));
+            dot.MarkChanged();
+            Assert.Equal((0, 255, 0), Frame(renderer, cache, items, points)[1]);
+            Settle(renderer, cache, items, builds: 3);
+
+            // A strip low in the list fades.
+            items[3] = items[3] with { Color = new Color(255, 255, 255, 0) };
+            var faded = Frame(renderer, cache, items, points)[0];
+            Assert.True(faded.Item1 < uncached[0].Item1, $"the faded strip still shows: {faded} against {uncached[0]}");
+        });
+    }
+
+    /// <summary>Draws still frames until the bottom has been kept again.</summary>
+    private static void Settle(UiRenderer renderer, UiLayerCache cache, List<UiDrawItem> items, int builds)
+    {
+        for (int frame = 0; frame < UiLayerCache.StableFrames; frame++) Frame(renderer, cache, items);
+        Assert.Equal(builds, cache.Builds);
+        Assert.True(cache.CachedCount >= UiLayerCache.MinItems, $"only {cache.CachedCount} items kept");
+    }
+
+    [DisplayFact]
+    public void A_list_that_changes_every_frame_is_never_cached()
+    {
+        InProcessWindow.Run(() =>
+        {
+            using var renderer = new UiRenderer(new Log(), fontFile: null);
+            using var cache = new UiLayerCache();
+            for (int frame = 0; frame < 20; frame++)
+            {
+                // A count-up at the bottom of the list: every frame its text differs.
+                var items = Enumerable.Range(0, 12)
+                    .Select(i => new UiDrawItem(UiDrawKind.Text, new RectF(0, i * 10, Width, 10), Color.White, Text: i == 0 ? $"{frame * 17}" : "still"))
+                    .ToList();
+                Frame(renderer, cache, items);
+            }
+            Assert.Equal(0, cache.Builds);
+        });
+    }
 }

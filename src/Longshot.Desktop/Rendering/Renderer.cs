@@ -13,6 +13,7 @@ namespace Longshot.Desktop.Rendering;
 internal sealed class Renderer : IDisposable
 {
     private readonly List<UiDrawItem> _ui = new();
+    private readonly UiLayerCache _uiLayers = new();
     private RenderTexture2D _scaled;
     private bool _hasScaled;
 
@@ -66,7 +67,11 @@ internal sealed class Renderer : IDisposable
         _ui.Clear();
         world.Ui.TextMeasure = Ui;
         world.Ui.BuildDrawList(_ui);
-        Ui.Draw(_ui);
+        // Over a 3D view the UI is drawn whole; over the plain background its still bottom can be kept.
+        int drawn = 0;
+        if (Scene.HasView) _uiLayers.Forget();
+        else drawn = _uiLayers.Draw(_ui, sky, width, height, Ui.DrawRange);
+        Ui.Draw(_ui, drawn);
     }
 
     private RenderTexture2D ScaledTarget(int width, int height)
@@ -82,6 +87,7 @@ internal sealed class Renderer : IDisposable
     public void Dispose()
     {
         if (_hasScaled) Raylib.UnloadRenderTexture(_scaled);
+        _uiLayers.Dispose();
         Ui.Dispose();
         Scene.Dispose();
     }

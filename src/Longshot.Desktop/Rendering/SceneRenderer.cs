@@ -257,6 +257,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         FreeStale();
     }
 
+    /// <summary>Whether the last collected world has a camera to draw the main view through (else the frame is the sky colour alone).</summary>
+    public bool HasView => _camera is not null;
+
     /// <summary>Draws the main camera's view into whatever is bound now (the window or the scaled scene picture).</summary>
     public void DrawMain(int width, int height)
     {

@@ -71,18 +71,26 @@ internal sealed unsafe class UiRenderer : IDisposable, ITextMeasure
         return Raylib.MeasureTextEx(font, text, fontSize, spacing).X;
     }
 
-    public void Draw(List<UiDrawItem> items)
+    /// <summary>Draws the list from item <paramref name="from"/> on (those before it are on the window already) and ends the UI's frame.</summary>
+    public void Draw(List<UiDrawItem> items, int from = 0)
     {
         _frame++;
-        foreach (var item in items)
+        DrawRange(items, from, items.Count);
+        ForgetUnused();
+    }
+
+    /// <summary>Draws items <paramref name="from"/> up to <paramref name="to"/> (not included) into whatever is bound.</summary>
+    public void DrawRange(List<UiDrawItem> items, int from, int to)
+    {
+        for (int i = from; i < to; i++)
         {
+            var item = items[i];
             if (item.Color.A == 0) continue;
             if (!SetClip(item.Clip)) continue;
             if (item.Kind == UiDrawKind.Image) DrawImage(item);
             else if (!string.IsNullOrEmpty(item.Text)) DrawText(item);
         }
         SetClip(null);
-        ForgetUnused();
     }
 
     // ---- clipping --------------------------------------------------------------------------
