@@ -2,18 +2,21 @@ namespace Longshot.Desktop.Rendering;
 
 /// <summary>
 /// The shaders of the 3D scene: a directional light (lambert) plus ambient, texture × colour, and
-/// linear distance fog, all per pixel. There are two programs: textured, and plain for everything
-/// without a texture, which carries no texture coordinates at all; each also comes instanced, its
-/// placement read per instance. Attribute and matrix names are Raylib's defaults so that
-/// <c>DrawMesh</c> and <c>DrawMeshInstanced</c> feed them. The sky has a program of its own that
-/// only passes its vertex colours on.
+/// linear fog by the distance along the view. There are two programs: textured, and plain for
+/// everything without a texture, which carries no texture coordinates at all; each also comes
+/// instanced, its placement read per instance. Attribute and matrix names are Raylib's defaults so
+/// that <c>DrawMesh</c> and <c>DrawMeshInstanced</c> feed them. The sky has a program of its own
+/// that only passes its vertex colours on.
 /// </summary>
 /// <remarks>
 /// On a software rasteriser the vertex stage runs on the drawing thread while pixels are spread over
 /// all cores, so every value passed from vertex to pixel (each costs set-up work per triangle) and
 /// every branch counts. Hence a program without texture coordinates, and light and fog switched by
-/// arithmetic instead of <c>if</c>. Lighting and fog stay per pixel: a ground plane is one quad a
-/// kilometre wide, and moving the work to the vertices measured slower, not faster.
+/// arithmetic instead of <c>if</c>. Smooth meshes are lit at their corners and pass one number for
+/// the light and one for the depth instead of a normal and a position: both are exact on a flat face
+/// however large (a ground plane a kilometre wide), and the low-poly meshes look the same lit either
+/// way. The depth along the view, unlike the distance from the eye, changes linearly across a face,
+/// and it matches the far clip, which is flat too.
 /// </remarks>
 internal static class LitShader
 {
@@ -71,25 +74,27 @@ internal static class LitShader
         uniform mat4 matModel;
         uniform mat4 matNormal;
         {{(textured ? "uniform vec2 uvScale;" : "")}}
-        out vec3 fragPosition;
+        {{(flat ? "out vec3 fragPosition;" : "out float fragDepth;")}}
         {{(textured ? "out vec2 fragTexCoord;" : "")}}
         out vec4 fragColor;
-        {{(flat ? "" : "out vec3 fragNormal;")}}
+        {{(flat ? "" : "out float fragLambert;")}}
+        uniform vec3 lightDirection;
         void main()
         {
             {{(instanced
                 ? $"""
-                  fragPosition = vec3({InstanceAttribute} * vec4(vertexPosition, 1.0));
+                  vec3 position = vec3({InstanceAttribute} * vec4(vertexPosition, 1.0));
                   // The inverse transpose of rotation × scale is rotation × 1/scale: divide by the squared axis lengths.
                   mat3 axes = mat3({InstanceAttribute});
-                  fragNormal = axes * (vertexNormal / vec3(dot(axes[0], axes[0]), dot(axes[1], axes[1]), dot(axes[2], axes[2])));
-                  gl_Position = mvp * vec4(fragPosition, 1.0);
+                  vec3 normal = axes * (vertexNormal / vec3(dot(axes[0], axes[0]), dot(axes[1], axes[1]), dot(axes[2], axes[2])));
+                  gl_Position = mvp * vec4(position, 1.0);
                   """
                 : $"""
-                  fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-                  {(flat ? "" : "fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));")}
+                  {(flat ? "fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));" : "vec3 normal = vec3(matNormal * vec4(vertexNormal, 0.0));")}
                   gl_Position = mvp * vec4(vertexPosition, 1.0);
                   """)}}
+            {{(flat ? "" : "fragLambert = max(dot(normalize(normal), -lightDirection), 0.0);")}}
+            {{(flat ? "" : "fragDepth = gl_Position.w; // the distance along the view: linear across a face, unlike the distance from the eye")}}
             {{(textured ? "fragTexCoord = vertexTexCoord * uvScale;" : "")}}
             fragColor = vertexColor;
         }
@@ -98,16 +103,17 @@ internal static class LitShader
     private static string BuildFragment(bool textured, bool flat = false) =>
         $$"""
         #version 330
-        in vec3 fragPosition;
+        {{(flat ? "in vec3 fragPosition;" : "in float fragDepth;")}}
         {{(textured ? "in vec2 fragTexCoord;" : "")}}
         in vec4 fragColor;
-        {{(flat ? "" : "in vec3 fragNormal;")}}
+        {{(flat ? "" : "in float fragLambert;")}}
         {{(textured ? "uniform sampler2D texture0;" : "")}}
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;   // the way the light travels, unit length
         uniform vec3 lightColor;       // colour times intensity
         uniform vec3 ambientColor;     // colour times intensity
         uniform vec3 viewPosition;
+        uniform vec3 viewForward;      // unit length
         uniform vec3 fogColor;
         uniform vec3 fogRange;         // start, 1 / (end - start), 1 when fog is on and 0 when off
         uniform float lit;             // 1 lit and fogged, 0 unlit
@@ -118,11 +124,13 @@ internal static class LitShader
             {{(textured ? "base *= texture(texture0, fragTexCoord);" : "")}}
             {{(flat
                 // GL's window y runs up, so x × y points out of a counter-clockwise face.
-                ? "vec3 normal = normalize(cross(dFdx(fragPosition), dFdy(fragPosition)));"
-                : "vec3 normal = normalize(fragNormal);")}}
-            float lambert = max(dot(normal, -lightDirection), 0.0);
+                ? "float lambert = max(dot(normalize(cross(dFdx(fragPosition), dFdy(fragPosition))), -lightDirection), 0.0);"
+                : "float lambert = fragLambert;")}}
             vec3 rgb = base.rgb * mix(vec3(1.0), ambientColor + lightColor * lambert, lit);
-            float fog = clamp((length(fragPosition - viewPosition) - fogRange.x) * fogRange.y, 0.0, 1.0);
+            {{(flat
+                ? "float depth = dot(fragPosition - viewPosition, viewForward);"
+                : "float depth = fragDepth;")}}
+            float fog = clamp((depth - fogRange.x) * fogRange.y, 0.0, 1.0);
             finalColor = vec4(mix(rgb, fogColor, fog * fogRange.z * lit), base.a);
         }
         """;

@@ -277,7 +277,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float far = Math.Max(near + 0.01f, _settings.FarClipFor(camera));
         var frustum = Frustum.FromView(eye, t.Forward, t.Up, camera.FieldOfView, aspect, near, far);
 
-        SetLighting(eye);
+        SetLighting(eye, t.Forward);
         var view = new Camera3D(eye, eye + t.Forward, t.Up, camera.FieldOfView, CameraProjection.Perspective);
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(view);
@@ -748,7 +748,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // ---- Shared state --------------------------------------------------------------------------
 
-    private void SetLighting(Vector3 viewPosition)
+    private void SetLighting(Vector3 viewPosition, Vector3 viewForward)
     {
         var direction = _light is null ? Vector3.Normalize(new Vector3(-0.3f, -1f, -0.4f)) : Vector3.Normalize(_light.Transform.Forward);
         var lightColor = _light is null ? Vector3.Zero : ToVector(_light.Color) * Math.Max(0f, _light.Intensity);
@@ -759,7 +759,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             : Vector3.Zero;
         var fogColor = ToVector(_settings.FogColor);
         foreach (var program in new[] { _textured, _plain, _texturedInstanced, _plainInstanced, _flat })
-            program.SetLighting(direction, lightColor, ambient, viewPosition, fogColor, fogRange);
+            program.SetLighting(direction, lightColor, ambient, viewPosition, Vector3.Normalize(viewForward), fogColor, fogRange);
     }
 
     /// <summary>GL keeps a render texture's rows bottom-up: its picture is read with v turned over.</summary>
@@ -970,7 +970,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>One shader program, where its uniforms live, and the per-draw values it holds now.</summary>
     private sealed class Program
     {
-        private readonly int _lightDirection, _lightColor, _ambient, _viewPosition, _fogColor, _fogRange, _lit, _uvScale;
+        private readonly int _lightDirection, _lightColor, _ambient, _viewPosition, _viewForward, _fogColor, _fogRange, _lit, _uvScale;
         private float _litNow = float.NaN;
         private Vector2 _uvScaleNow = new(float.NaN);
 
@@ -981,6 +981,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
             _ambient = Raylib.GetShaderLocation(Shader, "ambientColor");
             _viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
+            _viewForward = Raylib.GetShaderLocation(Shader, "viewForward");
             _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
             _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
             _lit = Raylib.GetShaderLocation(Shader, "lit");
@@ -995,12 +996,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public bool Compiled => Shader.Id != Rlgl.GetShaderIdDefault();
 
         /// <summary>Once a view; also forgets the per-draw values, since another renderer may have used the program.</summary>
-        public void SetLighting(Vector3 direction, Vector3 lightColor, Vector3 ambient, Vector3 viewPosition, Vector3 fogColor, Vector3 fogRange)
+        public void SetLighting(Vector3 direction, Vector3 lightColor, Vector3 ambient, Vector3 viewPosition, Vector3 viewForward, Vector3 fogColor, Vector3 fogRange)
         {
             Raylib.SetShaderValue(Shader, _lightDirection, direction, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(Shader, _lightColor, lightColor, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(Shader, _viewPosition, viewPosition, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _viewForward, viewForward, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(Shader, _fogRange, fogRange, ShaderUniformDataType.Vec3);
             _litNow = float.NaN;
