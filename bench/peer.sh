@@ -2,8 +2,8 @@
 # Longshot's frame rate beside a peer's, in the same run, under the same software GL.
 #
 # The peer is OpenArena's timedemo (demo088-test1) at the same window size. Each round measures
-# the mission scene, the battle scene and the peer one after the other, so drift in the machine's
-# speed falls on all three; the ratios are printed per round and as medians at the end.
+# our scenes and the peer one after the other, so drift in the machine's speed falls on all of
+# them; the ratios are printed per round and as medians at the end.
 # Run by hand (never from CI):  bash bench/peer.sh [rounds] [extra longshot flags...]
 # e.g.  bash bench/peer.sh 3            bash bench/peer.sh 2 --aa off --render-scale 75
 # (The demo needs a larger hunk than the default, or it falls back to the menu and never ends.)
@@ -48,20 +48,31 @@ peer() {
 ratio() { awk -v a="$1" -v b="$2" 'BEGIN { if (b > 0) printf "%.2f", a / b; else print "n/a" }'; }
 median() { sort -g | awk '{ v[NR] = $1 } END { if (NR == 0) print "n/a"; else if (NR % 2) print v[(NR + 1) / 2]; else printf "%.2f", (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
 
-mission_ratios=()
-battle_ratios=()
+# Our scenes: the district's mission, the battle (50 soldiers, a helicopter, the long street), and
+# the snow ground (the heaviest of the three) from a sniper mission's first position.
+scenes=(mission battle ground-snow ground-mission)
+declare -A ratios
 echo "peer: ${rounds} rounds at ${width}x${height}, ${frames} frames of ours each ${extra[*]:+(flags: ${extra[*]})}"
 for round in $(seq 1 "$rounds"); do
     # Alternate the order each round: ours first, then the peer first.
+    declare -A fps=()
     if (( round % 2 )); then
-        mission=$(ours mission); battle=$(ours battle); oa=$(peer)
+        for scene in "${scenes[@]}"; do fps[$scene]=$(ours "$scene"); done
+        oa=$(peer)
     else
-        oa=$(peer); battle=$(ours battle); mission=$(ours mission)
+        oa=$(peer)
+        for (( k = ${#scenes[@]} - 1; k >= 0; k-- )); do fps[${scenes[k]}]=$(ours "${scenes[k]}"); done
     fi
-    m=$(ratio "$mission" "$oa"); b=$(ratio "$battle" "$oa")
-    mission_ratios+=("$m"); battle_ratios+=("$b")
-    echo "peer: round $round: mission ${mission} fps, battle ${battle} fps, openarena ${oa} fps; mission/peer ${m}x, battle/peer ${b}x (target 3x)"
+    line="peer: round $round: openarena ${oa} fps"
+    for scene in "${scenes[@]}"; do
+        r=$(ratio "${fps[$scene]}" "$oa")
+        ratios[$scene]+="$r "
+        line+="; $scene ${fps[$scene]} fps, ${r}x"
+    done
+    echo "$line (target 3x)"
 done
-echo "peer: median mission/peer $(printf '%s\n' "${mission_ratios[@]}" | median)x, battle/peer $(printf '%s\n' "${battle_ratios[@]}" | median)x over $rounds rounds"
+line="peer: medians over $rounds rounds:"
+for scene in "${scenes[@]}"; do line+=" $scene/peer $(printf '%s\n' ${ratios[$scene]} | median)x"; done
+echo "$line"
 echo "peer: our bench lines:"
 sed 's/^/  /' "$peer_home/ours.log"

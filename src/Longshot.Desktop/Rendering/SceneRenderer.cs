@@ -418,7 +418,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             // The switch distance grows with the object's size, so the cheap mesh comes in at the same size on screen.
-            mesh = PrimitiveMeshes.ForDistance(r, distance, lowDetail * PrimitiveMeshes.DetailSize(r.Shape, matrix, box)) ?? mesh;
+            mesh = PrimitiveMeshes.ForDistance(r, distance, lowDetail * PrimitiveMeshes.DetailSize(r, matrix, box)) ?? mesh;
             // A ground hides little and is hidden a lot: placed by its middle it is drawn after what
             // stands on it, and its covered pixels fail the depth test before they are shaded.
             if (IsGround(box)) distance = Vector3.Distance(box.Center, eye);

@@ -69,6 +69,13 @@ public sealed class MeshRenderer : Component
     /// <summary>A custom renderer's cheaper mesh beyond the scene's <see cref="RenderSettings.LowDetailDistance"/>; primitives have their own.</summary>
     public Mesh? LowDetailMesh { get; set; }
 
+    /// <summary>
+    /// The size in metres of what the cheaper meshes leave out, which sets how far out the renderer
+    /// keeps its detail; 0 for its own size. A terrain's coarse mesh loses cells, not the whole
+    /// chunk, so it gives the size of a cell.
+    /// </summary>
+    public float DetailSize { get; set; }
+
     /// <summary>Shows a camera's picture instead of <see cref="Texture"/> (a screen in the scene, a scope's view).</summary>
     public RenderTextureTarget? RenderTexture { get; set; }
 }

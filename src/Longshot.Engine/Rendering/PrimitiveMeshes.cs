@@ -92,8 +92,12 @@ public static class PrimitiveMeshes
     /// <paramref name="bounds"/>), but for a cylinder or a capsule only that of its round part: a
     /// ball as wide as it is, or as a capsule's end is tall. The facets of a long thin limb or pole
     /// show across its girth, never along its length, so it comes down in detail when its girth
-    /// is a few pixels, not when its length is.
+    /// is a few pixels, not when its length is. A renderer may name its own (<see cref="MeshRenderer.DetailSize"/>).
     /// </summary>
+    public static float DetailSize(MeshRenderer renderer, Matrix4x4 placement, Physics.Bounds bounds) =>
+        renderer.DetailSize > 0f ? renderer.DetailSize : DetailSize(renderer.Shape, placement, bounds);
+
+    /// <inheritdoc cref="DetailSize(MeshRenderer, Matrix4x4, Physics.Bounds)"/>
     public static float DetailSize(PrimitiveShape shape, Matrix4x4 placement, Physics.Bounds bounds)
     {
         float whole = bounds.Extents.Length();

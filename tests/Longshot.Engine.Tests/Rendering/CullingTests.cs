@@ -159,7 +159,7 @@ public class CullingTests
         r.Shape = shape;
         var bounds = RenderBounds.Of(r)!.Value;
 
-        float size = PrimitiveMeshes.DetailSize(shape, o.Transform.LocalToWorld, bounds);
+        float size = PrimitiveMeshes.DetailSize(r, o.Transform.LocalToWorld, bounds);
 
         float expected = float.IsNaN(roundAcross) ? bounds.Extents.Length() : roundAcross * MathF.Sqrt(3f) / 2f;
         Assert.Equal(expected, size, 3);

@@ -66,6 +66,34 @@ public sealed class SeasonalGroundTests : IDisposable
         Assert.All(chunk.Vertices, v => Assert.Equal(GroundShape.HeightAt(v.X, v.Z), v.Y, 3));
     }
 
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(48, 24)]
+    [InlineData(96, 96)]
+    public void A_far_chunk_has_a_quarter_of_the_cells_yet_meets_its_full_neighbours_without_a_crack(int i0, int j0)
+    {
+        var full = GroundMeshes.TerrainChunk(i0, j0);
+        var far = GroundMeshes.TerrainChunk(i0, j0, step: 2);
+
+        Assert.InRange(far.Indices.Length, full.Indices.Length / 4, full.Indices.Length / 3);
+        // Every point of the full chunk's border is a corner of the far one: a neighbour drawn in full shares them all.
+        float minX = full.Vertices.Min(v => v.X), maxX = full.Vertices.Max(v => v.X), minZ = full.Vertices.Min(v => v.Z), maxZ = full.Vertices.Max(v => v.Z);
+        var farCorners = far.Vertices.ToHashSet();
+        var border = full.Vertices.Where(v => v.X == minX || v.X == maxX || v.Z == minZ || v.Z == maxZ).ToList();
+        Assert.Equal(4 * GroundMeshes.ChunkCells, border.Count);
+        Assert.All(border, v => Assert.Contains(v, farCorners));
+        // And it covers the same ground, every triangle facing up.
+        float area = 0f;
+        for (int t = 0; t < far.Indices.Length; t += 3)
+        {
+            var (a, b, c) = (far.Vertices[far.Indices[t]], far.Vertices[far.Indices[t + 1]], far.Vertices[far.Indices[t + 2]]);
+            float up = Vector3.Cross(b - a, c - a).Y;
+            Assert.True(up > 0f, $"triangle {t / 3} faces down");
+            area += up / 2f;
+        }
+        Assert.Equal((maxX - minX) * (maxZ - minZ), area, 1);
+    }
+
     [Fact]
     public void Trees_share_their_meshes_and_leave_the_players_places_and_the_meadows_open()
     {

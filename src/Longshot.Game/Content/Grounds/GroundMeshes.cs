@@ -19,40 +19,61 @@ public static class GroundMeshes
     /// <summary>
     /// The terrain cells from (<paramref name="i0"/>, <paramref name="j0"/>), up to
     /// <see cref="ChunkCells"/> a side, in world space; steep and low ground is shaded a little darker.
+    /// With a <paramref name="step"/> above 1 it is the chunk far away: one sample in every
+    /// <paramref name="step"/> inside, but every sample along its edges, so that it meets a full
+    /// neighbour without a crack.
     /// </summary>
-    public static Mesh TerrainChunk(int i0, int j0)
+    public static Mesh TerrainChunk(int i0, int j0, int step = 1)
     {
         int i1 = Math.Min(i0 + ChunkCells, GroundShape.Samples - 1), j1 = Math.Min(j0 + ChunkCells, GroundShape.Samples - 1);
-        int w = i1 - i0 + 1, h = j1 - j0 + 1;
-        var positions = new Vector3[w * h];
-        var normals = new Vector3[w * h];
-        var uvs = new Vector2[w * h];
-        var colors = new Color[w * h];
-        float s = GroundShape.CellSize;
-        for (int j = 0; j < h; j++)
-            for (int i = 0; i < w; i++)
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var colors = new List<Color>();
+        var indexOf = new Dictionary<(int, int), int>();
+        int Sample(int i, int j)
+        {
+            if (indexOf.TryGetValue((i, j), out int k)) return k;
+            float s = GroundShape.CellSize;
+            float x = GroundShape.Min.X + i * s, z = GroundShape.Min.Y + j * s;
+            var position = GroundShape.On(x, z);
+            float dx = GroundShape.HeightAt(x + s, z) - GroundShape.HeightAt(x - s, z);
+            float dz = GroundShape.HeightAt(x, z + s) - GroundShape.HeightAt(x, z - s);
+            float shade = 1f - 0.25f * Math.Clamp(GroundShape.Slope(x, z) - 0.2f, 0f, 1f)
+                - 0.15f * Math.Clamp((GroundShape.WaterLevel + 1.5f - position.Y) / 2f, 0f, 1f);
+            byte v = (byte)(255f * shade);
+            positions.Add(position);
+            normals.Add(Vector3.Normalize(new Vector3(-dx, 2f * s, -dz)));
+            uvs.Add(new Vector2(x, z) / TextureMetres);
+            colors.Add(new Color(v, v, v));
+            return indexOf[(i, j)] = positions.Count - 1;
+        }
+
+        var indices = new List<int>();
+        // A triangle with an edge along the chunk's border is split at every sample that edge passes.
+        void Triangle((int I, int J) a, (int I, int J) b, (int I, int J) c)
+        {
+            foreach (var (p, q, r) in new[] { (a, b, c), (b, c, a), (c, a, b) })
             {
-                float x = GroundShape.Min.X + (i0 + i) * s, z = GroundShape.Min.Y + (j0 + j) * s;
-                int k = j * w + i;
-                positions[k] = GroundShape.On(x, z);
-                float dx = GroundShape.HeightAt(x + s, z) - GroundShape.HeightAt(x - s, z);
-                float dz = GroundShape.HeightAt(x, z + s) - GroundShape.HeightAt(x, z - s);
-                normals[k] = Vector3.Normalize(new Vector3(-dx, 2f * s, -dz));
-                uvs[k] = new Vector2(x, z) / TextureMetres;
-                float shade = 1f - 0.25f * Math.Clamp(GroundShape.Slope(x, z) - 0.2f, 0f, 1f)
-                    - 0.15f * Math.Clamp((GroundShape.WaterLevel + 1.5f - positions[k].Y) / 2f, 0f, 1f);
-                byte v = (byte)(255f * shade);
-                colors[k] = new Color(v, v, v);
+                bool alongBorder = (p.I == q.I && (p.I == i0 || p.I == i1)) || (p.J == q.J && (p.J == j0 || p.J == j1));
+                if (!alongBorder || Math.Abs(p.I - q.I) + Math.Abs(p.J - q.J) <= 1) continue;
+                var middle = ((p.I + q.I) / 2, (p.J + q.J) / 2);
+                Triangle(p, middle, r);
+                Triangle(middle, q, r);
+                return;
             }
-        var indices = new List<int>((w - 1) * (h - 1) * 6);
-        for (int j = 0; j < h - 1; j++)
-            for (int i = 0; i < w - 1; i++)
+            indices.AddRange([Sample(a.I, a.J), Sample(b.I, b.J), Sample(c.I, c.J)]);
+        }
+
+        for (int j = j0; j < j1; j += step)
+            for (int i = i0; i < i1; i += step)
             {
-                int d = j * w + i, c = d + 1, a = d + w, b = a + 1;
+                int iNext = Math.Min(i + step, i1), jNext = Math.Min(j + step, j1);
                 // Counter-clockwise seen from above.
-                indices.AddRange([a, b, c, a, c, d]);
+                Triangle((i, jNext), (iNext, jNext), (iNext, j));
+                Triangle((i, jNext), (iNext, j), (i, j));
             }
-        return new Mesh(positions, normals, [.. indices], colors, uvs);
+        return new Mesh([.. positions], [.. normals], [.. indices], [.. colors], [.. uvs]);
     }
 
     /// <summary>

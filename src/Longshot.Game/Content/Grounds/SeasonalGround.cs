@@ -108,7 +108,15 @@ public static class SeasonalGround
             for (int i = 0; i < GroundShape.Samples - 1; i += GroundMeshes.ChunkCells)
             {
                 var chunk = world.CreateObject($"Chunk_{i / GroundMeshes.ChunkCells}_{j / GroundMeshes.ChunkCells}", chunks.Transform);
-                ground.Add((MeshRenderer)chunk.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Custom, Mesh = GroundMeshes.TerrainChunk(i, j), Color = Color.White }));
+                // Far off, a chunk keeps one sample in two: its cells are what it loses, so they set how far its detail reaches.
+                ground.Add((MeshRenderer)chunk.AddComponent(new MeshRenderer
+                {
+                    Shape = PrimitiveShape.Custom,
+                    Mesh = GroundMeshes.TerrainChunk(i, j),
+                    LowDetailMesh = GroundMeshes.TerrainChunk(i, j, step: 2),
+                    DetailSize = GroundShape.CellSize,
+                    Color = Color.White,
+                }));
             }
         return field;
     }
