@@ -14,3 +14,13 @@ public sealed class DisplayFactAttribute : FactAttribute
         if (reason is not null) Skip = reason;
     }
 }
+
+/// <summary>A table of cases that needs a display, skipped as <see cref="DisplayFactAttribute"/> is.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        var reason = DisplayProbe.WhyNoDisplay();
+        if (reason is not null) Skip = reason;
+    }
+}

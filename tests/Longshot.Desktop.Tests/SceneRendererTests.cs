@@ -126,29 +126,35 @@ public class SceneRendererTests
         Assert.InRange(b, 117, 137);
     }
 
-    [DisplayFact]
-    public void What_a_camera_carries_in_front_covers_a_nearer_wall_and_keeps_its_own_depth_order()
+    [DisplayTheory]
+    [InlineData(0f, 0f, 0f, 0.6f)]
+    // Half a kilometre out, parts two millimetres apart still keep their order.
+    [InlineData(400f, 30f, -300f, 0.452f)]
+    public void What_a_camera_carries_in_front_covers_a_nearer_wall_and_keeps_its_own_depth_order(float x, float y, float z, float farAhead)
     {
         var world = new World();
         var camera = world.CreateObject("Camera");
+        camera.Transform.Position = new Vector3(x, y, z);
         camera.AddComponent<Camera>();
         // The wall stands nearer than the carried things: drawn with the scene it would hide them.
         var wall = world.CreateObject("Wall");
-        wall.Transform.Position = new Vector3(0f, 0f, -0.3f);
+        wall.Transform.Position = new Vector3(x, y, z - 0.3f);
         wall.Transform.LocalScale = new Vector3(4f, 4f, 0.05f);
         wall.AddComponent(new MeshRenderer { Unlit = true, Color = new Color(200, 30, 30) });
-        // Listed farther first: only the depth test can put the near one on top.
-        Carried(camera, "Far", 0.6f, new Color(30, 200, 30));
+        // Listed farther first: only the depth test can put the near one on top. Both are boxes, so they go as one draw.
+        Carried(camera, "Far", farAhead, new Color(30, 200, 30));
         Carried(camera, "Near", 0.45f, new Color(220, 220, 30));
         // Marked in front but carried by no camera: every camera leaves it out.
         var stray = world.CreateObject("Stray");
-        stray.Transform.Position = new Vector3(0f, 0f, -0.35f);
+        stray.Transform.Position = new Vector3(x, y, z - 0.35f);
         stray.Transform.LocalScale = new Vector3(0.3f);
         stray.AddComponent(new MeshRenderer { Unlit = true, InFront = true, Color = new Color(30, 30, 200) });
+        int draws = 0;
 
-        var seen = Draw(world, () => { });
+        var seen = DrawAndCount(world, r => draws = r.DrawCalls, () => { });
 
         Assert.Equal((220, 220, 30), seen[0]);
+        Assert.Equal(3, draws); // the wall, the sky, and the two carried boxes together
 
         static void Carried(GameObject camera, string name, float ahead, Color color)
         {

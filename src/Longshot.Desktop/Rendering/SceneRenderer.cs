@@ -321,19 +321,44 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _transparent.Clear();
         _opaque.Clear();
+        _groups.Clear();
+        _groupIndex.Clear();
         var eye = camera.Transform.Position;
+        // Placed from the eye, not from the world's origin: parts a few millimetres apart, merged or
+        // instanced a few hundred metres out, would lose the depth that tells them apart.
+        var fromEye = Matrix4x4.CreateTranslation(-eye);
+        int run = 0;
+        InstanceKey? last = null;
         foreach (var r in _inFront)
         {
             if (!HangsUnder(r.Transform, camera.Transform) || PrimitiveMeshes.For(r) is not { } mesh || mesh.Indices.Length == 0) continue;
-            var matrix = r.Transform.LocalToWorld;
-            if (r.IsTransparent) _transparent.Add(new Transparent(r, null, Vector3.Distance(matrix.Translation, eye)));
-            else _opaque.Add(new Opaque(r, mesh, matrix, 0f, -1, null, 0));
+            var matrix = r.Transform.LocalToWorld * fromEye;
+            if (r.IsTransparent)
+            {
+                _transparent.Add(new Transparent(r, null, matrix.Translation.Length()));
+                continue;
+            }
+            if (!Instancing)
+            {
+                _opaque.Add(new Opaque(r, mesh, matrix, 0f, -1, null, 0));
+                continue;
+            }
+            // A gun and the hands holding it are a few dozen parts, many of one shape: parts next to
+            // each other in the list go as one draw. Only neighbours, so that the parts keep their order,
+            // which decides between surfaces the squeezed depth cannot tell apart.
+            var key = KeyOf(r, mesh, run);
+            if (key != last) key = KeyOf(r, mesh, ++run);
+            last = key;
+            Group(r, mesh, matrix, 0f, run);
         }
-        if (_opaque.Count == 0 && _transparent.Count == 0) return;
+        if (_opaque.Count == 0 && _groups.Count == 0 && _transparent.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         var sceneProjection = Rlgl.GetMatrixProjection();
+        var sceneView = Rlgl.GetMatrixModelview();
         Rlgl.SetMatrixProjection(InFrontProjection(camera.FieldOfView, aspect));
+        Rlgl.SetMatrixModelView(Raymath.MatrixLookAt(Vector3.Zero, camera.Transform.Forward, camera.Transform.Up));
         Rlgl.DisableColorBlend();
+        foreach (var group in _groups) DrawGroup(group);
         foreach (var item in _opaque) DrawOne(item.Renderer!, item.Mesh!, item.Matrix);
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
@@ -342,11 +367,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var r = item.Renderer!;
             Raylib.BeginBlendMode(r.Additive ? BlendMode.Additive : BlendMode.Alpha);
-            DrawOne(r, PrimitiveMeshes.For(r)!, r.Transform.LocalToWorld);
+            DrawOne(r, PrimitiveMeshes.For(r)!, r.Transform.LocalToWorld * fromEye);
         }
         Raylib.EndBlendMode();
         Rlgl.EnableDepthMask();
         Rlgl.SetMatrixProjection(sceneProjection);
+        Rlgl.SetMatrixModelView(sceneView);
     }
 
     private static bool HangsUnder(Engine.Transform t, Engine.Transform camera)
@@ -422,19 +448,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // A ground hides little and is hidden a lot: placed by its middle it is drawn after what
             // stands on it, and its covered pixels fail the depth test before they are shaded.
             if (IsGround(box)) distance = Vector3.Distance(box.Center, eye);
-            if (Instancing)
-            {
-                // Repeats merged on the CPU carry their colours in their vertices, so that parts of
-                // one shape in many colours (a squad's sleeves, boots and helmets) still go as one draw.
-                var keyColor = Merges(mesh) ? EngineColor.White : r.Color;
-                var key = new InstanceKey(mesh, r.Texture, r.RenderTexture, keyColor, r.Unlit, r.TextureTiling);
-                if (!_groupIndex.TryGetValue(key, out int g))
-                {
-                    _groupIndex[key] = g = _groups.Count;
-                    _groups.Add(new InstanceGroup(key));
-                }
-                _groups[g].Add(matrix, r.Color, distance);
-            }
+            if (Instancing) Group(r, mesh, matrix, distance);
             else _opaque.Add(new Opaque(r, mesh, matrix, distance, -1, null, 0));
         }
         foreach (var p in _particles)
@@ -458,6 +472,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Nearest first, so that the depth test spares the pixels of what stands behind.
         _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
     }
+
+    /// <summary>Adds a solid renderer to the group of its mesh, texture and look, drawn as one.</summary>
+    private void Group(MeshRenderer r, EngineMesh mesh, Matrix4x4 matrix, float distance, int inFrontRun = 0)
+    {
+        var key = KeyOf(r, mesh, inFrontRun);
+        if (!_groupIndex.TryGetValue(key, out int g))
+        {
+            _groupIndex[key] = g = _groups.Count;
+            _groups.Add(new InstanceGroup(key));
+        }
+        _groups[g].Add(matrix, r.Color, distance);
+    }
+
+    // Repeats merged on the CPU carry their colours in their vertices, so that parts of
+    // one shape in many colours (a squad's sleeves, boots and helmets) still go as one draw.
+    private static InstanceKey KeyOf(MeshRenderer r, EngineMesh mesh, int inFrontRun) =>
+        new(mesh, r.Texture, r.RenderTexture, Merges(mesh) ? EngineColor.White : r.Color, r.Unlit, r.TextureTiling, inFrontRun);
 
     /// <summary>Draws the occluders the view can see into the coarse depth buffer, for <see cref="Hidden"/>.</summary>
     private void DrawOccluders(Frustum frustum, Engine.Transform view, float fieldOfView, float aspect, float near, float far)
@@ -941,7 +972,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly record struct BatchKey(int Group, int CellX, int CellZ, TextureSpec? Texture, bool Unlit);
 
     /// <summary>What makes renderers drawable as instances of one draw: the same mesh and the same look.</summary>
-    private readonly record struct InstanceKey(EngineMesh Mesh, TextureSpec? Texture, RenderTextureTarget? Target, EngineColor Color, bool Unlit, Vector2 Tiling);
+    /// <summary>What repeats share to be drawn as one; what the camera carries goes in runs of its own (1, 2, …), its merged buffers apart from the scene's.</summary>
+    private readonly record struct InstanceKey(EngineMesh Mesh, TextureSpec? Texture, RenderTextureTarget? Target, EngineColor Color, bool Unlit, Vector2 Tiling, int InFrontRun);
 
     private sealed class InstanceGroup(InstanceKey key)
     {
