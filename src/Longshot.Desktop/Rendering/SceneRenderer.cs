@@ -157,6 +157,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _frame++;
         DrawCalls = 0;
         Triangles = 0;
+        _flushedAt = 0;
         ObjectsSubmitted = 0;
         ObjectsCulled = 0;
         _camera = null;
@@ -300,6 +301,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
 
         DrawInFront(camera, aspect);
+        // The scene goes to the driver's other threads while the UI is drawn on top.
+        Flush();
         Raylib.EndMode3D();
     }
 
@@ -510,7 +513,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (item.Batch is { } batch) DrawBatchMesh(batch, item.BatchMesh);
             else if (item.Group >= 0) DrawGroup(_groups[item.Group]);
             else DrawOne(item.Renderer!, item.Mesh!, item.Matrix);
+            if (Triangles - _flushedAt >= FlushTriangles) Flush();
         }
+    }
+
+    /// <summary>Triangles sent between two flushes of the driver (see <see cref="DriverFlush"/>).</summary>
+    public long FlushTriangles { get; set; } = 3000;
+
+    private long _flushedAt;
+
+    private void Flush()
+    {
+        DriverFlush.Now();
+        _flushedAt = Triangles;
     }
 
     private void DrawOne(MeshRenderer r, EngineMesh mesh, Matrix4x4 matrix)
