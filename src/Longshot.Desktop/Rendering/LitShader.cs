@@ -78,7 +78,7 @@ internal static class LitShader
         {{(textured ? "out vec2 fragTexCoord;" : "")}}
         out vec4 fragColor;
         {{(flat ? "" : "out float fragLambert;")}}
-        uniform vec3 lightDirection;
+        {{(flat ? "" : "uniform vec3 lightDirection;")}}
         void main()
         {
             {{(instanced

@@ -518,7 +518,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Triangles sent between two flushes of the driver (see <see cref="DriverFlush"/>).</summary>
-    public long FlushTriangles { get; set; } = 3000;
+    private const long FlushTriangles = 3000;
 
     private long _flushedAt;
 
