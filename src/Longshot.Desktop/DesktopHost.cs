@@ -59,6 +59,7 @@ internal static class DesktopHost
         var world = new World(GameStartup.Options(log, save, options, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), input, sound, new SystemBrowser(log)));
         GameStartup.Boot(world, options);
         var renderer = new Renderer(log, options.RenderScale);
+        var probe = options.ProbePath is { } probePath ? new ScreenProbe(probePath, log) : null;
         var stats = new FrameStats();
         var scene = new SceneCounts();
         // The first frames generate textures and upload meshes: a measurement leaves them out.
@@ -102,6 +103,7 @@ internal static class DesktopHost
             bool last = frame == framesToRun;
             Raylib.BeginDrawing();
             renderer.Draw(world);
+            probe?.Update(world, renderer.UiDrawn, Raylib.GetWindowPosition(), now);
             if (frame > 1 + warmUp) scene.Add(renderer.Scene);
             if (last && options.ScreenshotPath is { } path)
             {

@@ -34,6 +34,7 @@ public sealed class DesktopOptions
           --bench            print frame-time figures (median, 99th percentile, fps, draw calls, triangles, objects), exit
           --headless         run the game without a window or native library, exit
           --sandbox NAME     open a sandbox scene; an unknown name lists the sandboxes
+          --probe FILE       write what is on screen (controls, texts, popups, enemies in view) to FILE as JSON, ten times a second
           --help             show this text
         """;
 
@@ -62,6 +63,9 @@ public sealed class DesktopOptions
     public bool Bench { get; private set; }
     public bool Headless { get; private set; }
     public string? Sandbox { get; private set; }
+
+    /// <summary>Where the window writes what is on screen for a test that plays it (<see cref="ScreenProbe"/>), or null.</summary>
+    public string? ProbePath { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>True when the command line set the window's size or full screen.</summary>
@@ -143,14 +147,18 @@ public sealed class DesktopOptions
                     if (!TryText(args, ref i, out var name, out error)) return false;
                     options.Sandbox = name;
                     break;
+                case "--probe":
+                    if (!TryText(args, ref i, out var probe, out error)) return false;
+                    options.ProbePath = probe;
+                    break;
                 default:
                     error = $"Unknown option '{flag}'.";
                     return false;
             }
         }
-        if (options.Headless && (options.ScreenshotPath is not null || options.Bench || options.Fullscreen))
+        if (options.Headless && (options.ScreenshotPath is not null || options.Bench || options.Fullscreen || options.ProbePath is not null))
         {
-            error = "--headless opens no window: it cannot be combined with --screenshot, --bench or --fullscreen.";
+            error = "--headless opens no window: it cannot be combined with --screenshot, --bench, --fullscreen or --probe.";
             return false;
         }
         return true;

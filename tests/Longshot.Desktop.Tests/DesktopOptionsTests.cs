@@ -34,6 +34,7 @@ public class DesktopOptionsTests
         { "--bench", o => (o.Bench, o.FramesToRun), (true, (int?)DesktopOptions.DefaultFrames) },
         { "--headless --frames 3", o => (o.Headless, o.FramesToRun), (true, (int?)3) },
         { "--sandbox demo", o => o.Sandbox, "demo" },
+        { "--probe seen.json", o => o.ProbePath, "seen.json" },
         { "--width 320 --height 240", o => (o.Width, o.Height), (320, 240) },
     };
 
@@ -74,6 +75,8 @@ public class DesktopOptionsTests
     [InlineData("--sandbox", "--sandbox needs a value")]
     [InlineData("--windowed", "Unknown option '--windowed'")]
     [InlineData("--headless --screenshot a.png", "--headless opens no window")]
+    [InlineData("--headless --probe seen.json", "--headless opens no window")]
+    [InlineData("--probe", "--probe needs a value")]
     public void Bad_flags_are_refused_with_a_reason(string line, string reason)
     {
         Assert.False(DesktopOptions.TryParse(line.Split(' '), out _, out var error));

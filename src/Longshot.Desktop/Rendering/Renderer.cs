@@ -34,6 +34,9 @@ internal sealed class Renderer : IDisposable
     public SceneRenderer Scene { get; }
     public UiRenderer Ui { get; }
 
+    /// <summary>The UI of the last frame drawn, back to front.</summary>
+    public IReadOnlyList<UiDrawItem> UiDrawn => _ui;
+
     /// <summary>The 3D scene's resolution as a share of the window's, 50..100 %: fewer pixels to shade on a slow machine.</summary>
     public int RenderScalePercent
     {

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Longshot.Engine;
+using Longshot.Engine.Physics;
+using Longshot.Engine.Rendering;
+using Longshot.Engine.UI;
+using Longshot.Game.Bot;
+using Longshot.Game.Data;
+using Longshot.Game.Mission;
+using Longshot.Game.Scenes;
+
+namespace Longshot.Desktop.Tests;
+
+/// <summary>What the window's probe reports, checked on the headless host against what a click or a shot there would do.</summary>
+public class ScreenProbeTests
+{
+    private const int Width = 1280, Height = 720;
+
+    private static HeadlessHost Game(float frameTime = 1f / 60f)
+    {
+        var host = new HeadlessHost(new WorldOptions { ScreenWidth = Width, ScreenHeight = Height }, frameTime);
+        GameScenes.Register(host.World);
+        return host;
+    }
+
+    private static ProbeSnapshot Look(HeadlessHost host)
+    {
+        // The renderer's list of the frame: laying it out is also what the window's hit test reads.
+        var drawn = new List<UiDrawItem>();
+        host.World.Ui.BuildDrawList(drawn);
+        return ProbeSnapshot.Parse(ScreenProbe.Snapshot(host.World, drawn, Vector2.Zero, 1, 0));
+    }
+
+    [Fact]
+    public void A_popup_lists_the_buttons_on_it_and_none_of_the_controls_its_dimmer_covers()
+    {
+        var host = Game();
+        // A save that has agreed to the privacy question: the login bonus is the popup over the main panel.
+        host.World.Store.SetFloat(GameKeys.PolicyAgreed, 1f);
+        host.World.Boot(SceneNames.MainMenu);
+        Assert.True(host.RunUntil(() => host.World.Find("Day1") is not null, 5f), "no bonus popup on a fresh save");
+        host.RunFrames(2);
+
+        var seen = Look(host);
+
+        Assert.Contains("DAILY BONUS", seen.Popups);
+        var day1 = Assert.Single(seen.Controls, c => c.Name == "Day1");
+        Assert.True(day1.Interactable);
+        Assert.False(Assert.Single(seen.Controls, c => c.Name == "Day2").Interactable);
+        Assert.Contains(seen.Controls, c => c.Label == "CLOSE");
+        // The main panel's PLAY is on, under the dimmer: a click there would land on the dimmer.
+        Assert.NotNull(host.World.Find("PlayButton"));
+        Assert.DoesNotContain(seen.Controls, c => c.Action == "play_to_levels");
+        // The listed place is where a click reaches the control.
+        var hit = host.World.Ui.HitTest(new Vector2(day1.Centre.X, day1.Centre.Y));
+        Assert.Equal("Day1", hit?.GetComponentInParent<UiButton>()?.GameObject.Name);
+    }
+
+    [Fact]
+    public void A_lookout_behind_a_parapet_is_aimed_at_where_a_shot_along_the_crosshair_meets_him()
+    {
+        var host = Game(1f / 30f);
+        var world = host.World;
+        MissionBot.Choose(world.Store, GameValues.Glasgow, GameValues.Primary, 1);
+        world.Boot(SceneNames.Gameplay);
+        // At the first firing position, the two lookouts on the warehouse roof in view.
+        Assert.True(host.RunUntil(() => world.Time.Time > 5f && world.FindObjectOfType<InputControl>() is { IsWalking: false } && Look(host).Enemies.Length == 2, 30f),
+            "the player did not come to the first firing position with the lookouts in view");
+
+        var seen = Look(host);
+        var camera = Camera.Main(world)!;
+        bool raisedOverCover = false;
+        foreach (var enemy in seen.Enemies)
+        {
+            var root = world.Find(enemy.Name)!.Transform;
+            foreach (var zone in enemy.Zones)
+            {
+                // The point, and the point moved by most of the given leeway either way: a shot along each meets the enemy.
+                (float Dx, float Dy)[] offsets = [(0f, 0f), (0.7f, 0f), (-0.7f, 0f), (0f, 0.7f), (0f, -0.7f)];
+                foreach (var (dx, dy) in offsets)
+                {
+                    var pixel = new Vector2(zone.X + dx * zone.HalfWidth, zone.Y + dy * zone.HalfHeight);
+                    var (origin, direction) = camera.ScreenPointToRay(pixel, Width, Height);
+                    bool meets = world.Physics.Raycast(origin, direction, out var hit, 300f) && IsBelow(hit.Collider.Transform, root);
+                    Assert.True(meets, $"a shot at {pixel} for {enemy.Name}'s {zone.Tag} hits {(hit.Collider is { } c ? c.GameObject.Name : "nothing")}");
+                }
+            }
+            // The parapet hides the lower body: the body's point is above the middle of its zone.
+            var body = enemy.Zones.First(z => z.Tag == "Body");
+            var torso = root.GameObject.GetComponentsInChildren<Collider>().First(c => c.GameObject.CompareTag("Body"));
+            raisedOverCover |= body.Y < camera.WorldToScreenPoint(torso.Bounds.Center, Width, Height).Pixel.Y - 0.5f;
+        }
+        Assert.True(raisedOverCover, "no lookout's body was partly hidden: the case behind cover is not covered");
+    }
+
+    private static bool IsBelow(Transform? t, Transform root)
+    {
+        for (; t is not null; t = t.Parent)
+            if (t == root) return true;
+        return false;
+    }
+}
