@@ -13,6 +13,22 @@ public sealed class DisplayFactAttribute : FactAttribute
         var reason = DisplayProbe.WhyNoDisplay();
         if (reason is not null) Skip = reason;
     }
+
+    /// <summary>A program the test runs besides the game (a Debian package of the same name); skipped when it is not on the PATH.</summary>
+    public string? Needs
+    {
+        get;
+        set
+        {
+            field = value;
+            if (Skip is null && value is not null && !OnPath(value)) Skip = $"{value} is not installed (apt-get install {value}); .ci/run installs it.";
+        }
+    }
+
+    /// <summary>Whether an executable of that name is in one of the PATH's folders.</summary>
+    internal static bool OnPath(string program) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+            .Any(folder => File.Exists(Path.Combine(folder, program)));
 }
 
 /// <summary>A table of cases that needs a display, skipped as <see cref="DisplayFactAttribute"/> is.</summary>

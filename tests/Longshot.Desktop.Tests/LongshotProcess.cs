@@ -42,7 +42,8 @@ internal static class LongshotProcess
         return killed;
     }
 
-    private static Process Start(IEnumerable<string> args, IDictionary<string, string>? environment)
+    /// <summary>Starts the executable with its output and errors redirected; the caller reads them and ends it.</summary>
+    internal static Process Start(IEnumerable<string> args, IDictionary<string, string>? environment)
     {
         var apphost = Path.Combine(AppContext.BaseDirectory, "longshot");
         ProcessStartInfo start;

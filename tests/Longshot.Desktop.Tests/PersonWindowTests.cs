@@ -1,0 +1,140 @@
+using System.Text.RegularExpressions;
+using Longshot.Game.Data;
+
+namespace Longshot.Desktop.Tests;
+
+/// <summary>
+/// The first contract played from a fresh save as a person plays it: the real executable under the
+/// X server, clicked through the pointer where its controls are drawn, answered with keys, aimed
+/// with the mouse while the pointer is captured. Nothing is written into the save and no method of
+/// the game is called; what the screen shows comes from the window's <c>--probe</c> file.
+/// </summary>
+public partial class PersonWindowTests
+{
+    private const string IntroMessage = "Use this Gun and Kill Enemy";
+    private const string IntroButton = "Switch Weapon";
+
+    [DisplayFact(Needs = XServerInput.Tool)]
+    public void A_person_with_a_mouse_and_keys_wins_the_first_contract_from_a_fresh_save_and_comes_back_to_the_menu()
+    {
+        using var person = PlayingPerson.Start();
+        var marksman = new Marksman(person);
+
+        person.Step("the loading screen shows its progress", () =>
+        {
+            person.Until("the loading screen", s => s.Scene == SceneNames.StartScreen && s.Shows("Loading"), 60);
+            person.FocusWindow();
+        });
+        person.Step("the main menu opens", () => person.Until("the main menu", s => s.Scene == SceneNames.MainMenu, 60));
+        person.Step("the first-run popups are answered: the privacy question, then the first day's bonus", () => AnswerFirstRun(person));
+        person.Step("PLAY opens the grounds and CONTRACTS the city map", () => OpenMap(person));
+        person.Step("the map's briefing shows the first contract", () =>
+            person.Until("the first Primary contract's objective, rewards and PLAY", s =>
+                s.Shows("OBJECTIVE") && s.Shows("Primary") && s.Texts.Any(t => LevelOf().Match(t.Text) is { Success: true } m && m.Groups[1].Value == "1")
+                && s.Doing("play") is { Interactable: true }, 20));
+        person.Step("PLAY launches the contract, by way of the gun store when it asks for a gun", () => Launch(person));
+        person.Step("the mission starts with the pointer captured", () =>
+            person.Until("the mission with the pointer captured", s => s.Scene == SceneNames.Gameplay && s.Captured && s.Crosshair is not null, 60));
+        person.Step("the tutorial is read to its end", () => ReadTutorial(person));
+        person.Step("the first position's enemies are shot", () =>
+            marksman.FightUntil("intro popup at the second position", s => s.Scene == SceneNames.Gameplay && s.Shows(IntroMessage), 150));
+        person.Step($"the intro popup (\"{IntroMessage}\") is answered with its \"{IntroButton}\" button", () =>
+        {
+            AnswerIntro(person);
+            marksman.GunChanged();
+        });
+        person.Step("the last enemy is shot and the mission ends", () =>
+            marksman.FightUntil("end of the mission", s => s.Scene == SceneNames.MainMenu, 150));
+        person.Step("the result screen counts up and its COLLECT is pressed", () =>
+        {
+            person.Until("the mission-complete screen", s => s.HasPopup("MISSION COMPLETE"), 60);
+            person.Click(person.Find("COLLECT", 60));
+            person.Until("the result screen to close", s => !s.HasPopup("MISSION COMPLETE"), 20);
+        });
+        person.Step("the map offers the second contract, and MENU goes back to the main menu", () =>
+        {
+            person.Until("the map at the second Primary contract", s => s.Texts.Any(t => LevelOf().Match(t.Text) is { Success: true } m && m.Groups[1].Value == "2"), 20);
+            person.Click("MENU");
+            person.Until("the main menu's PLAY", s => s.Doing("play_to_levels") is { Interactable: true } && s.Popups.Length == 0, 20);
+        });
+    }
+
+    // The privacy question wants "Yes"; the bonus popup offers the first day, then CLOSE.
+    private static void AnswerFirstRun(PlayingPerson person)
+    {
+        var seen = person.Until("the privacy question", s => s.HasPopup("Privacy Policy Guide") && s.Labelled("Yes") is not null, 20);
+        person.Click(seen.Labelled("Yes")!);
+        seen = person.Until("the bonus popup with a day to collect", s => s.HasPopup("DAILY BONUS") && s.Popups.Length == 1 && OfferedDay(s) is not null, 20);
+        person.Click(OfferedDay(seen)!);
+        person.Until("the first day collected", s => OfferedDay(s) is null, 10);
+        person.Click("CLOSE");
+        person.Until("the main menu with no popup", s => s.Popups.Length == 0 && s.Doing("play_to_levels") is not null, 20);
+    }
+
+    private static ProbeSnapshot.Control? OfferedDay(ProbeSnapshot seen) =>
+        seen.Controls.FirstOrDefault(c => c.Name.StartsWith("Day", StringComparison.Ordinal) && c.Interactable);
+
+    private static void OpenMap(PlayingPerson person)
+    {
+        person.Click("PLAY");
+        person.Click("CONTRACTS");
+        person.Until("the city map", s => s.Doing("play") is not null, 20);
+    }
+
+    // A fresh save has no gun of the contract's type equipped: the launch says so, and its popup leads
+    // to the store at the recommended gun. The person equips it, goes back and launches again.
+    private static void Launch(PlayingPerson person)
+    {
+        person.Click(person.Until("the map's PLAY", s => s.Doing("play") is { Interactable: true }, 20).Doing("play")!);
+        var seen = person.Until("the mission, or a reason why not", s => s.Scene == SceneNames.Gameplay || s.Popups.Length > 0, 30);
+        if (seen.Scene == SceneNames.Gameplay) return;
+        if (!seen.HasPopup("Empty Inventory")) throw new InvalidOperationException($"the launch answered with the popup {string.Join(", ", seen.Popups)}.");
+        person.Click("GUN STORE");
+        var buy = person.Until("the store's buy or equip button", s => s.Controls.Any(c => c.Name == "BuyButton" && c.Interactable), 20)
+            .Controls.First(c => c.Name == "BuyButton");
+        if (buy.Label != "EQUIPPED") person.Click(buy);
+        person.Until("the recommended gun equipped", s => s.Controls.Any(c => c.Name == "BuyButton" && c.Label == "EQUIPPED"), 20);
+        person.Click("BACK");
+        person.Until("the main menu's PLAY", s => s.Doing("play_to_levels") is { Interactable: true }, 20);
+        OpenMap(person);
+        person.Click(person.Until("the map's PLAY", s => s.Doing("play") is { Interactable: true }, 20).Doing("play")!);
+        person.Until("the mission scene", s => s.Scene == SceneNames.Gameplay, 60);
+    }
+
+    // The tutorial's button is clicked while the pointer is free; while it is captured (the view
+    // turns with the mouse, no pointer shows) Enter moves the tutorial on.
+    private static void ReadTutorial(PlayingPerson person)
+    {
+        for (int answered = 0; ; answered++)
+        {
+            var seen = person.Fresh(2);
+            if (seen.Doing("tutorial") is not { } next) return;
+            if (answered > 6) throw new InvalidOperationException($"the tutorial still shows after {answered} answers.");
+            if (seen.Captured) person.Key("Return");
+            else person.Click(next);
+            person.Fresh(3);
+        }
+    }
+
+    // The popup stands the game still until it is answered: its button is clicked when the pointer
+    // is free to reach it, and Enter is what is left to a person while the pointer stays captured.
+    private static void AnswerIntro(PlayingPerson person)
+    {
+        var seen = person.Until($"the popup's \"{IntroButton}\" button", s => s.Labelled(IntroButton) is not null, 10);
+        if (seen.Captured) person.Key("Return");
+        else person.Click(seen.Labelled(IntroButton)!);
+        seen = person.Fresh(5);
+        if (seen.Shows(IntroMessage))
+        {
+            string how = seen.Captured
+                ? "the pointer is captured (hidden, the mouse turns the view), so the button cannot be clicked, and Enter did not answer it"
+                : "its button was clicked and the popup stayed";
+            // A little longer, in case the game was only slow to take the answer.
+            person.Until($"the popup to close ({how})", s => !s.Shows(IntroMessage), 10);
+        }
+        person.Fresh(15); // the game hands over the new gun
+    }
+
+    [GeneratedRegex(@"^(\d+)/(\d+)$")]
+    private static partial Regex LevelOf();
+}

@@ -1,0 +1,207 @@
+using System.Diagnostics;
+using System.Text;
+using Xunit.Sdk;
+
+namespace Longshot.Desktop.Tests;
+
+/// <summary>
+/// A person at the game's window: the real executable on a fresh save, seen only through its
+/// <c>--probe</c> file (what is on the screen) and played only through the X server's pointer and
+/// keyboard. A route is a list of named steps; the first that cannot be done ends the test with
+/// the step's name, what the screen showed, a screenshot and the end of the game's log.
+/// </summary>
+internal sealed class PlayingPerson : IDisposable
+{
+    /// <summary>Real seconds the whole route may take.</summary>
+    public const double Budget = 240;
+
+    /// <summary>Real seconds without a new snapshot after which the game counts as hung.</summary>
+    public const double Silence = 15;
+
+    public const string Title = "Longshot";
+
+    private readonly Process _game;
+    private readonly StringBuilder _log = new();
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly string _probe;
+    private readonly List<string> _passed = [];
+    private readonly Queue<string> _notes = new();
+    private ProbeSnapshot? _last;
+    private bool _failed;
+
+    /// <summary>The run's folder: the save, the configuration, the probe; kept when a step fails.</summary>
+    public string Folder { get; }
+
+    private PlayingPerson(string folder, int width, int height)
+    {
+        Folder = folder;
+        _probe = Path.Combine(folder, "probe.json");
+        var environment = new Dictionary<string, string>
+        {
+            ["XDG_DATA_HOME"] = Path.Combine(folder, "data"),
+            ["XDG_CONFIG_HOME"] = Path.Combine(folder, "config"),
+        };
+        _game = LongshotProcess.Start(["--probe", _probe, "--width", $"{width}", "--height", $"{height}"], environment);
+        _game.OutputDataReceived += (_, e) => Keep(e.Data);
+        _game.ErrorDataReceived += (_, e) => Keep(e.Data);
+        _game.BeginOutputReadLine();
+        _game.BeginErrorReadLine();
+    }
+
+    /// <summary>Starts the game on a fresh save in a window as large as the screen allows, up to 1280×720.</summary>
+    public static PlayingPerson Start()
+    {
+        var (screenWidth, screenHeight) = XServerInput.ScreenSize();
+        var folder = Directory.CreateTempSubdirectory("longshot-person-").FullName;
+        return new PlayingPerson(folder, Math.Clamp(screenWidth, DesktopOptions.MinWidth, DesktopOptions.DefaultWidth),
+            Math.Clamp(screenHeight, DesktopOptions.MinHeight, DesktopOptions.DefaultHeight));
+    }
+
+    private void Keep(string? line)
+    {
+        if (line is null) return;
+        lock (_log) _log.AppendLine(line);
+    }
+
+    /// <summary>Seconds since the game was started.</summary>
+    public double Elapsed => _clock.Elapsed.TotalSeconds;
+
+    /// <summary>Does one step of the route; when it cannot be done, fails the test with everything there is to know.</summary>
+    public void Step(string name, Action act)
+    {
+        try
+        {
+            act();
+            _passed.Add($"{name} ({Elapsed:F0} s)");
+        }
+        catch (Exception e) when (e is InvalidOperationException or TimeoutException or XunitException)
+        {
+            _failed = true;
+            throw new XunitException(Report(name, e.Message));
+        }
+    }
+
+    private string Report(string step, string why)
+    {
+        var s = new StringBuilder();
+        s.AppendLine($"A person could not get through the step \"{step}\" after {Elapsed:F0} s: {why}");
+        s.AppendLine("Steps done: " + (_passed.Count == 0 ? "none" : string.Join("; ", _passed)));
+        s.AppendLine("Last seen: " + (_last?.Describe() ?? "no snapshot yet"));
+        if (_notes.Count > 0) s.AppendLine("Last things done:\n  " + string.Join("\n  ", _notes));
+        string picture = Path.Combine(Folder, "screen.png");
+        s.AppendLine(XServerInput.Screenshot(picture, out var whyNot) ? $"Screen: {picture}" : whyNot);
+        string log;
+        lock (_log) log = _log.ToString();
+        File.WriteAllText(Path.Combine(Folder, "game.log"), log);
+        var tail = log.Split('\n').Where(l => !l.StartsWith("ALSA", StringComparison.Ordinal)).TakeLast(15);
+        s.AppendLine($"Game log ({Path.Combine(Folder, "game.log")}), last lines:");
+        s.Append(string.Join('\n', tail));
+        return s.ToString();
+    }
+
+    /// <summary>Remembers what was just done, for the report of a failing step; the last few are kept.</summary>
+    public void Note(string what)
+    {
+        _notes.Enqueue($"{Elapsed,6:F1} s: {what}");
+        while (_notes.Count > 30) _notes.Dequeue();
+    }
+
+    // ---- seeing --------------------------------------------------------------------------------
+
+    /// <summary>The newest snapshot, waiting for the first; fails when the game has ended or stopped writing.</summary>
+    public ProbeSnapshot Latest()
+    {
+        var since = Stopwatch.StartNew();
+        while (true)
+        {
+            if (ProbeSnapshot.Read(_probe) is { } seen && (_last is null || seen.Count >= _last.Count)) return _last = seen;
+            CheckAlive(since);
+            Thread.Sleep(20);
+        }
+    }
+
+    /// <summary>A snapshot at least <paramref name="newer"/> snapshots newer than the last one seen: the screen after what was just done.</summary>
+    public ProbeSnapshot Fresh(int newer = 1)
+    {
+        long after = (_last ?? Latest()).Count;
+        var since = Stopwatch.StartNew();
+        while (true)
+        {
+            if (ProbeSnapshot.Read(_probe) is { } seen && seen.Count >= after + newer) return _last = seen;
+            CheckAlive(since);
+            Thread.Sleep(20);
+        }
+    }
+
+    private void CheckAlive(Stopwatch since)
+    {
+        if (_game.HasExited) throw new InvalidOperationException($"the game ended (exit code {_game.ExitCode}).");
+        if (since.Elapsed.TotalSeconds > Silence) throw new TimeoutException($"the game wrote no new snapshot for {Silence} s.");
+        if (Elapsed > Budget) throw new TimeoutException($"the route's {Budget} s are up.");
+    }
+
+    /// <summary>
+    /// Waits until the screen shows <paramref name="what"/>. A house ad that comes up meanwhile is
+    /// closed, as a person would close it, unless it is what is waited for.
+    /// </summary>
+    public ProbeSnapshot Until(string what, Func<ProbeSnapshot, bool> ok, double seconds)
+    {
+        var since = Stopwatch.StartNew();
+        while (true)
+        {
+            var seen = Fresh();
+            if (ok(seen)) return seen;
+            if (seen.Controls.FirstOrDefault(c => c is { Name: "Close", Action: "close", Interactable: true }) is { } adClose && !seen.Captured) Click(adClose);
+            if (since.Elapsed.TotalSeconds > seconds) throw new TimeoutException($"waited {seconds:F0} s for {what}.");
+        }
+    }
+
+    /// <summary>Waits for a reachable, pressable control with this caption.</summary>
+    public ProbeSnapshot.Control Find(string label, double seconds = 20) =>
+        Until($"a \"{label}\" control to press", s => s.Labelled(label) is { Interactable: true }, seconds).Labelled(label)!;
+
+    // ---- acting --------------------------------------------------------------------------------
+
+    /// <summary>Points at the control's middle, lets the game see the pointer there, and clicks.</summary>
+    public void Click(ProbeSnapshot.Control control)
+    {
+        var window = (_last ?? Latest()).Window;
+        XServerInput.MoveTo((int)MathF.Round(window.X + control.Centre.X), (int)MathF.Round(window.Y + control.Centre.Y));
+        Fresh();
+        XServerInput.Click();
+        Fresh();
+    }
+
+    /// <summary>Clicks the control with this caption once it is there to press.</summary>
+    public void Click(string label) => Click(Find(label));
+
+    public void Key(string name) => XServerInput.Key(name);
+
+    /// <summary>Moves the mouse by so many pixels: with the pointer captured, a turn of the view.</summary>
+    public void Turn(int dx, int dy) => XServerInput.MoveBy(dx, dy);
+
+    /// <summary>A press of the left button where the pointer is: with the pointer captured, a shot.</summary>
+    public void Fire() => XServerInput.Click();
+
+    /// <summary>Gives the keyboard to the game's window, once it is open.</summary>
+    public void FocusWindow() => XServerInput.Focus(Title);
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!_game.HasExited) _game.Kill(entireProcessTree: true);
+            _game.WaitForExit(10_000);
+        }
+        catch (InvalidOperationException)
+        {
+            // It had already gone.
+        }
+        _game.Dispose();
+        if (!_failed)
+        {
+            try { Directory.Delete(Folder, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+}
