@@ -6,6 +6,7 @@ using Longshot.Engine.UI;
 using Longshot.Game.Content;
 using Longshot.Game.Data;
 using Longshot.Game.Look;
+using Longshot.Game.Mission;
 using Longshot.Game.Services;
 using Longshot.Game.Sounds;
 
@@ -146,10 +147,10 @@ public sealed class UIManager : Component
             ShowOnly(SupportUIObj);
             Set(CONTRACTS, GameConstants.getGameContracts().ToString());
         }
-        float t = record.LevelTime;
-        int minutes = (int)MathF.Floor(t / 60f);
-        Set(LEVEL_TIME, string.Format("{0:00}:{1:00}:{2:00}", minutes / 60, minutes, (int)MathF.Floor(t - 60f * minutes)));
-        GameTime = t;
+        // Every mission runs the same countdown whatever its record's level time says, so the
+        // briefing shows the countdown the player will have.
+        Set(LEVEL_TIME, BriefingTime(GamePlayController.MissionTime));
+        GameTime = record.LevelTime;
         cash = record.CashReward + (int)MathF.Floor(record.CashReward * 0.25f);
         gold = record.GoldReward + (int)MathF.Floor(record.GoldReward * 0.25f);
         Set(GOLD, gold.ToString());
@@ -188,6 +189,13 @@ public sealed class UIManager : Component
             if (LEVEL_STATUS is not null) LEVEL_STATUS.Color = UiStyle.Bad;
         }
         DrawLevelStrip(seasonName, seriesName, levelNumber, comp);
+    }
+
+    /// <summary>Seconds as the briefing shows them: hours, minutes (not reduced to the hour) and seconds, "00:06:40".</summary>
+    public static string BriefingTime(float t)
+    {
+        int minutes = (int)MathF.Floor(t / 60f);
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", minutes / 60, minutes, (int)MathF.Floor(t - 60f * minutes));
     }
 
     /// <summary>The look of a level badge: completed, the next to play, locked, or without a ground yet.</summary>
