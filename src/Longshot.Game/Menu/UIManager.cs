@@ -22,6 +22,9 @@ public sealed class UIManager : Component
     /// <summary>Hours of the daily cool-down, in seconds.</summary>
     public const float DailyCoolDown = 86400f;
 
+    /// <summary>The badge states of a level won and of the level to win next.</summary>
+    public const string Completed = "Completed", Next = "Next";
+
     /// <summary>What <see cref="LEVEL_STATUS"/> reads for a level not unlocked yet.</summary>
     public const string Locked = "Locked";
 
@@ -45,6 +48,29 @@ public sealed class UIManager : Component
         public UiImage? Face;
         public UiText? Number;
         public UiRect? Rect;
+
+        /// <summary>Shows level <paramref name="number"/> in its state ("Completed", "Next", locked or coming soon), larger while it is the level shown.</summary>
+        public void Show(int number, string state, bool shown)
+        {
+            if (Face is not null)
+                Face.Color = state switch
+                {
+                    Completed => UiStyle.Good,
+                    Next => UiStyle.Accent,
+                    Locked => LockedBadge,
+                    _ => ComingSoonBadge,
+                };
+            if (Number is not null)
+            {
+                Number.Text = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                Number.Color = state is Completed or Next ? new Color(16, 20, 26) : UiStyle.TextDim;
+            }
+            if (Rect is not null)
+            {
+                Rect.TransformOrigin = new System.Numerics.Vector2(0.5f, 0.5f);
+                Rect.Scale = shown ? new System.Numerics.Vector2(1.25f) : System.Numerics.Vector2.One;
+            }
+        }
     }
 
     public GameDataReader? GameData;
@@ -203,7 +229,7 @@ public sealed class UIManager : Component
     {
         if (!HasLayout(season, series, levelNumber)) return ComingSoon;
         if (levelNumber >= levelComp) return Locked;
-        return levelNumber == levelComp - 1 ? "Next" : "Completed";
+        return levelNumber == levelComp - 1 ? Next : Completed;
     }
 
     /// <summary>Badge colours of a locked level and of one without a ground yet.</summary>
@@ -217,26 +243,7 @@ public sealed class UIManager : Component
             int n = i + 1;
             bool exists = n <= total_levels;
             badge.Face?.GameObject.SetActive(exists);
-            if (!exists) continue;
-            string state = BadgeState(season, series, n, comp);
-            if (badge.Face is not null)
-                badge.Face.Color = state switch
-                {
-                    "Completed" => UiStyle.Good,
-                    "Next" => UiStyle.Accent,
-                    Locked => LockedBadge,
-                    _ => ComingSoonBadge,
-                };
-            if (badge.Number is not null)
-            {
-                badge.Number.Text = n.ToString();
-                badge.Number.Color = state is "Completed" or "Next" ? new Color(16, 20, 26) : UiStyle.TextDim;
-            }
-            if (badge.Rect is not null)
-            {
-                badge.Rect.TransformOrigin = new System.Numerics.Vector2(0.5f, 0.5f);
-                badge.Rect.Scale = n == shown ? new System.Numerics.Vector2(1.25f) : System.Numerics.Vector2.One;
-            }
+            if (exists) badge.Show(n, BadgeState(season, series, n, comp), n == shown);
         }
     }
 
