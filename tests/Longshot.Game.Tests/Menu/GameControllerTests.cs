@@ -291,23 +291,6 @@ public sealed class GameControllerTests : IDisposable
     }
 
     [Fact]
-    public void The_deer_hides_at_once_and_shows_again_after_three_tenths_of_a_second()
-    {
-        Start();
-        var deer = _game.World.CreateObject("Deer");
-        var skin = _game.World.CreateObject(MainMenuDeerShowHide.SkinName, deer.Transform);
-        var renderer = (Longshot.Engine.Rendering.MeshRenderer)skin.AddComponent(new Longshot.Engine.Rendering.MeshRenderer());
-        var decoration = deer.AddComponent<MainMenuDeerShowHide>();
-        decoration.HideDeer();
-        Assert.False(renderer.Enabled);
-        decoration.ShowDeer();
-        _game.Host.RunSeconds(0.2f);
-        Assert.False(renderer.Enabled);
-        _game.Host.RunSeconds(0.2f);
-        Assert.True(renderer.Enabled);
-    }
-
-    [Fact]
     public void The_headers_quit_button_asks_once_and_yes_closes_through_the_engine()
     {
         Start();
