@@ -80,6 +80,17 @@ public sealed class GameControllerTests : IDisposable
     }
 
     [Fact]
+    public void Reading_a_broken_level_table_later_keeps_the_current_need()
+    {
+        var gc = Start();
+        var before = (gc.xpNeeded, gc.levelNo);
+        Assert.True(before.xpNeeded > 0);
+        gc.readingXmlData("<p><v>1</v><l><xp_1><xp_need>0</xp_need></xp_1></l></p>");
+        Assert.Equal(before, (gc.xpNeeded, gc.levelNo));
+        Assert.True(_game.World.Log.Contains("GameController.readingXmlData: the level table cannot be used (xp_1 has no positive xp_need"));
+    }
+
+    [Fact]
     public void A_need_of_zero_never_levels_up_and_never_hangs()
     {
         var gc = Start();
