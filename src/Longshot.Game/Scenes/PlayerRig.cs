@@ -10,6 +10,7 @@ using Longshot.Game.Content.Guns;
 using Longshot.Game.Enemies;
 using Longshot.Game.Mission;
 using Longshot.Game.Packages.Fps;
+using Longshot.Game.Vehicles;
 
 namespace Longshot.Game.Scenes;
 
@@ -130,7 +131,8 @@ public static class PlayerRig
         rocket.AddComponent(new BulletMover
         {
             Lifetime = 6, Speed = 40f, SpeedMax = 90f, SpeedMult = 60f, damage = WeaponTable.RocketDamage, hitEffect = blast,
-            targetTag = [TargetDamageManager.Head, TargetDamageManager.Body, TargetDamageManager.Legs],
+            targetTag = [TargetDamageManager.Head, TargetDamageManager.Body, TargetDamageManager.Legs, HeliAIController.HitTag],
+            blastRadius = WeaponTable.RocketBlastRadius, blastDamage = WeaponTable.RocketBlastDamage,
             ImpactSound = SoundCatalogue.Get("explosion"),
         });
         var look = world.CreateObject("Look", rocket.Transform);

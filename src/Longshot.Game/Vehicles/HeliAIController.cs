@@ -57,6 +57,9 @@ public sealed class HeliAIController : Component, IDamageable
     public const string PopupTitle = "Destroy Heli";
     public const string PopupMessage = "Use Rocket Launcher  and destroy Helicopter";
 
+    /// <summary>Tag of the helicopter's hit box: the player's rockets hurt what carries it.</summary>
+    public const string HitTag = "Helicopter";
+
     /// <summary>Tags of what the gun may fire at.</summary>
     public const string PlayerTag = "Player", NpcTag = "NPC";
 

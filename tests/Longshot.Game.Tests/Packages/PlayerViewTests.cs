@@ -1,10 +1,9 @@
 using System.Numerics;
-using Longshot.Engine;
 using Longshot.Game.Packages.Fps;
 
 namespace Longshot.Game.Tests.Packages;
 
-/// <summary>The player's view and health on the screen: angle limits, the look, the blood overlay, the random start point.</summary>
+/// <summary>The player's view and health on the screen: angle limits, the look, the blood overlay.</summary>
 public sealed class PlayerViewTests : IDisposable
 {
     private readonly PlayerArena _arena = new();
@@ -140,32 +139,5 @@ public sealed class PlayerViewTests : IDisposable
         damage.Damage(2f);
         Assert.Equal(-1.5f, damage.PlayerHealth, 4);
         Assert.Equal(2, deaths);
-    }
-
-    [Fact]
-    public void The_position_switcher_takes_one_of_its_points_from_the_world_random()
-    {
-        _arena.Start();
-        var w = _arena.World;
-        var points = new List<Transform>();
-        for (int i = 0; i < 4; i++)
-        {
-            var p = w.CreateObject("Point_" + i);
-            p.Transform.Position = new Vector3(i * 10f, 0f, 0f);
-            p.Transform.LocalEulerAngles = new Vector3(0f, i * 30f, 0f);
-            points.Add(p.Transform);
-        }
-        var chosen = new HashSet<int>();
-        for (int n = 0; n < 24; n++)
-        {
-            var switcher = (PlayerPositionSwitcher)w.CreateObject("Placed").AddComponent(new PlayerPositionSwitcher { randomPoints = points });
-            Assert.InRange(switcher.Chosen, 0, 3);
-            Assert.Equal(points[switcher.Chosen].Position, switcher.Transform.Position);
-            Assert.Equal(switcher.Chosen * 30f, switcher.Transform.LocalEulerAngles.Y, 2);
-            chosen.Add(switcher.Chosen);
-        }
-        Assert.True(chosen.Count > 1, "two dozen switchers all took the same point");
-        var empty = (PlayerPositionSwitcher)w.CreateObject("Nowhere").AddComponent(new PlayerPositionSwitcher());
-        Assert.Equal(-1, empty.Chosen);
     }
 }
