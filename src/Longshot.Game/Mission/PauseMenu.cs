@@ -139,8 +139,8 @@ public sealed class PauseMenu : Component
         switch (name)
         {
             case "resume":
-                controller?.setPauseStatus(false);
-                Time.TimeScale = controller?.ResumeTimeScale ?? 1f;
+                if (controller is not null) controller.Hud("resume");
+                else Time.TimeScale = 1f;
                 break;
             case "replay":
                 Time.TimeScale = 1f;
