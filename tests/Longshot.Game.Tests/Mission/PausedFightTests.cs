@@ -99,6 +99,8 @@ public sealed class PausedFightTests : IDisposable
         float healthAtPause = health.Health, countdown = controller.time;
         var movers = Movers();
         Assert.Contains(movers.Keys, o => o.GetComponent<BulletMover>() is not null || o.GetComponent<bulletNormal>() is not null);
+        Assert.Contains(movers.Keys, o => o.GetComponent<HeliAIController>() is not null);
+        Assert.Contains(movers.Keys, o => o.GetComponent<CarMoveAndDestory>() is not null);
 
         _game.Host.RunSeconds(AdOverlays.CloseAfter + 0.5f);
         // The player clicks the ad's close control, as the pointer does (the game has released the cursor).
