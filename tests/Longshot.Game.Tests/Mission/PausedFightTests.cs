@@ -1,10 +1,10 @@
 using System.Numerics;
 using Longshot.Engine;
 using Longshot.Engine.Input;
-using Longshot.Engine.Resources;
 using Longshot.Engine.UI;
 using Longshot.Game.Data;
 using Longshot.Game.Enemies;
+using Longshot.Game.Packages.Ads;
 using Longshot.Game.Packages.Fps;
 using Longshot.Game.Scenes;
 using Longshot.Game.Vehicles;
@@ -14,7 +14,7 @@ namespace Longshot.Game.Tests.Mission;
 /// <summary>
 /// The pause holds a real fight still: soldiers, a rocket crew, a gunship and a car of the game's own
 /// mission scene, with shots, a rocket and a grenade in flight, for minutes of frames, whatever else
-/// sets the speed meanwhile (an ad shown on the pause gives back the speed it found).
+/// sets the speed meanwhile (an ad that was up when the game paused gives back the speed it found).
 /// </summary>
 public sealed class PausedFightTests : IDisposable
 {
@@ -34,19 +34,10 @@ public sealed class PausedFightTests : IDisposable
         </Layouts>
         """;
 
-    // Every network answers at once and always fills, so the pause brings up an interstitial.
-    private const string AdsAlwaysFill = """
-        { "ads": { "usingBanner": false,
-            "netA": { "appId": "a", "appSignature": "s", "loadDelay": 0, "fillRate": 1 },
-            "netB": { "sdkKey": "b", "loadDelay": 0, "fillRate": 1 },
-            "netC": { "gameId": "c", "loadDelay": 0, "fillRate": 1, "banner": { "loadDelay": 0, "fillRate": 1 } } } }
-        """;
-
     private readonly GameTestWorld _game = new(1f / 60f, new WorldOptions
     {
         RandomSeed = GameTestWorld.DefaultSeed,
         Resources = new WithLayouts(GameValues.Primary, Layouts),
-        Config = Configuration.Load(AdsAlwaysFill, null, new Log()),
     });
 
     public void Dispose() => _game.Dispose();
@@ -71,8 +62,11 @@ public sealed class PausedFightTests : IDisposable
         return movers;
     }
 
+    private static bool IsProjectile(GameObject o) =>
+        o.GetComponent<bulletNormal>() is not null || o.GetComponent<BulletMover>() is not null || o.GetComponent<Grenade>() is not null;
+
     [Fact]
-    public void Minutes_behind_the_pause_menu_hurt_and_move_nothing_even_after_the_pause_ad_closes_and_resuming_brings_the_fight_back()
+    public void Minutes_behind_the_pause_menu_hurt_and_move_nothing_even_after_an_ad_closes_under_it_and_resuming_brings_the_fight_back()
     {
         _game.ChooseMission(GameValues.Primary, 2);
         _game.BootWithServices(SceneNames.Gameplay);
@@ -91,19 +85,25 @@ public sealed class PausedFightTests : IDisposable
         var grenade = Player.Grenades!.LastThrown;
         Assert.NotNull(grenade);
 
-        _game.Host.Input.Tap(Key.Escape);
+        // An interstitial is up (it stands the game still and will give back the speed it found) when
+        // the window goes to the background, which opens the pause menu.
+        var ad = World.FindObjectOfType<AdOverlays>()!;
+        Assert.True(ad.ShowInterstitial(HouseAds.All(World)[0], _ => { }));
+        _game.Host.RunFrames(1);
+        World.SetApplicationPaused(true);
+        _game.Host.RunFrames(1);
+        World.SetApplicationPaused(false);
         _game.Host.RunFrames(1);
         Assert.True(controller.isPause);
-        var ad = World.FindObjectOfType<AdOverlays>()!;
-        Assert.True(ad.IsShowing, "the pause brought up no interstitial");
         float healthAtPause = health.Health, countdown = controller.time;
         var movers = Movers();
-        Assert.Contains(movers.Keys, o => o.GetComponent<BulletMover>() is not null || o.GetComponent<bulletNormal>() is not null);
+        Assert.Contains(movers.Keys, o => IsProjectile(o) && o.GetComponent<Grenade>() is null);
         Assert.Contains(movers.Keys, o => o.GetComponent<HeliAIController>() is not null);
         Assert.Contains(movers.Keys, o => o.GetComponent<CarMoveAndDestory>() is not null);
 
-        _game.Host.RunSeconds(AdOverlays.CloseAfter + 0.5f);
-        // The player clicks the ad's close control, as the pointer does (the game has released the cursor).
+        // Back at the window, the player clicks the ad's close control (the cursor is free behind the menu).
+        Assert.True(_game.Host.RunUntil(() => ad.CloseButton is { GameObject.ActiveInHierarchy: true }, 20f), "the ad never offered its close control");
+        _game.Host.RunFrames(1); // laid out where it is drawn
         _game.Host.Input.Click(ad.CloseButton!.GetComponent<UiRect>()!.ScreenRect.Center);
         _game.Host.RunFrames(1);
         Assert.False(ad.IsShowing);
@@ -124,9 +124,12 @@ public sealed class PausedFightTests : IDisposable
         _game.Host.RunFrames(1);
         Assert.False(controller.isPause);
         Assert.Equal(1f, World.Time.TimeScale);
+        _game.Host.RunSeconds(0.25f);
+        // What was in flight flies on (or has struck); the others stop and go as the fight wants.
+        foreach (var (mover, at) in movers.Where(m => IsProjectile(m.Key)))
+            Assert.True(mover.IsDestroyed || mover.Transform.Position != at, $"{mover.Name} stood still after the pause");
         Assert.True(_game.Host.RunUntil(() => grenade.Exploded, grenade.Fuse + 0.5f), "the grenade never went off after the pause");
         Assert.True(_game.Host.RunUntil(() => health.Health < healthAtPause, 30f), "no shot reached the player after the pause");
         Assert.True(controller.time < countdown);
-        Assert.Contains(movers, m => !m.Key.IsDestroyed && m.Key.Transform.Position != m.Value);
     }
 }
