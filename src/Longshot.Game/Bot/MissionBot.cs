@@ -377,8 +377,8 @@ public sealed class MissionBot
 
     /// <summary>
     /// Moves the look toward <paramref name="point"/> and returns how far off the view still is, degrees.
-    /// The looks average each frame's input with the frame's before (and the tilt adds its raw input
-    /// on top), so the half of last frame's turn still to come is taken off what is asked now.
+    /// The looks average each frame's input with the frame's before, so the half of last frame's turn
+    /// still to come is taken off what is asked now.
     /// </summary>
     private float Look(Vector3 point)
     {
@@ -394,7 +394,7 @@ public sealed class MissionBot
             float pending = body.xInput / 2f;
             float x = (-yawOff - pending) / (body.sensitivityX * scale);
             float pendingY = _player.CameraLook is { } cam ? cam.yInput / 2f : 0f;
-            float y = _player.CameraLook is { } tilt ? (pitchOff - pendingY) / (2f * tilt.sensitivityY * scale) : 0f;
+            float y = _player.CameraLook is { } tilt ? (pitchOff - pendingY) / (tilt.sensitivityY * scale) : 0f;
             Keys.Look(x, y);
         }
         float cos = Vector3.Dot(Vector3.Normalize(want), Vector3.Normalize(now));

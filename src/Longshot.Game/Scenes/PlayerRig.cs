@@ -72,8 +72,7 @@ public static class PlayerRig
         {
             Walker = walker, BodyLook = bodyLook, CameraLook = cameraLook, Weapons = weapons, Grenades = grenades, Health = health, Eye = eye.Transform,
         });
-        var sens = world.Store.GetFloat(Data.GameKeys.Sens);
-        if (sens > 0f) fps.Sensitivity = sens;
+        if (LookSensitivity.Read(world.Store) is { } sens) fps.Sensitivity = sens;
 
         walker.Controls = weapons.Controls = grenades.Controls = bodyLook.Source = cameraLook.Source = input;
         fps.Scoped = () => input.Scoped;

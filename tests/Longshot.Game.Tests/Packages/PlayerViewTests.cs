@@ -23,8 +23,7 @@ public sealed class PlayerViewTests : IDisposable
     [Theory]
     [InlineData(SmoothMouseLookPre.RotationAxes.MouseXAndY, 1f, 1f, 7.5f, 7.5f)]
     [InlineData(SmoothMouseLookPre.RotationAxes.MouseX, 1f, 1f, 7.5f, 0f)]
-    // The pitch-only mode adds the raw input on top of the average.
-    [InlineData(SmoothMouseLookPre.RotationAxes.MouseY, 1f, 1f, 0f, 22.5f)]
+    [InlineData(SmoothMouseLookPre.RotationAxes.MouseY, 1f, 1f, 0f, 7.5f)]
     public void The_look_averages_two_frames_in_each_mode(SmoothMouseLookPre.RotationAxes axes, float x, float y, float yaw, float pitch)
     {
         _arena.Start();
@@ -34,6 +33,30 @@ public sealed class PlayerViewTests : IDisposable
         _arena.Host.RunFrames(1);
         Assert.Equal(yaw, look.rotationX, 3);
         Assert.Equal(pitch, look.rotationY, 3);
+    }
+
+    [Theory]
+    [InlineData(0.25f)]
+    [InlineData(1f)]
+    public void The_same_mouse_movement_turns_the_camera_as_far_up_as_across(float units)
+    {
+        _arena.Start();
+        var eye = _arena.Rig.Eye;
+        static float Heading(System.Numerics.Vector3 d) => MathF.Atan2(-d.X, -d.Z) * 180f / MathF.PI;
+        static float Pitch(System.Numerics.Vector3 d) => MathF.Asin(Math.Clamp(d.Y, -1f, 1f)) * 180f / MathF.PI;
+
+        float heading = Heading(eye.Forward);
+        _arena.Host.Input.Look(units, 0f);
+        _arena.Host.RunFrames(3);
+        float across = heading - Heading(eye.Forward);
+
+        float pitch = Pitch(eye.Forward);
+        _arena.Host.Input.Look(0f, units);
+        _arena.Host.RunFrames(3);
+        float up = Pitch(eye.Forward) - pitch;
+
+        Assert.Equal(units * SmoothMouseLookPre.DefaultSensitivity, across, 2);
+        Assert.Equal(across, up, 2);
     }
 
     [Fact]
