@@ -42,7 +42,12 @@ public sealed partial class GamePlayController
         public UiText? buttonText;
         /// <summary>The popup's button; shown only for the first mission's weapon intro.</summary>
         public GameObject? button;
+        /// <summary>Makes the popup wait for a choice (the pointer free, Enter on the button) while the button shows.</summary>
+        public UiDialog? dialog;
     }
+
+    /// <summary>The first mission's weapon intro is up, standing the game still until its button is pressed.</summary>
+    public bool IntroWaiting => introPopUp is { popUp.ActiveSelf: true, button.ActiveSelf: true };
 
     /// <summary>The intro popup group of the HUD.</summary>
     public IntroMessagePopup? introPopUp;
@@ -92,6 +97,7 @@ public sealed partial class GamePlayController
         if (introPopUp.message is { } messageText) messageText.Text = message;
         if (buttonName is not null && introPopUp.buttonText is { } buttonLabel) buttonLabel.Text = buttonName;
         introPopUp.button?.SetActive(buttonName is not null);
+        if (introPopUp.dialog is { } dialog) dialog.Enabled = buttonName is not null;
         popUp.SetActive(true);
         return true;
     }
@@ -183,7 +189,8 @@ public sealed partial class GamePlayController
                 PlayClick();
                 isPause = true;
                 ReportEvent(EventName.OnGamePause);
-                ResumeTimeScale = Time.TimeScale > 0f ? Time.TimeScale : 1f;
+                // Paused over the weapon intro, the game stays still after the pause until the intro is answered.
+                ResumeTimeScale = Time.TimeScale > 0f ? Time.TimeScale : IntroWaiting ? 0f : 1f;
                 Time.TimeScale = 0f;
                 OpenPauseMenu();
                 break;
