@@ -35,14 +35,28 @@ public sealed class InputSystem
     /// <summary>Look multiplier applied to "Mouse X" and "Mouse Y".</summary>
     public float LookSensitivity { get; set; } = 1f;
 
+    // Keys whose press this frame was answered already (by a dialog): they read as not pressed.
+    private readonly HashSet<Key> _usedUp = new();
+
     internal void BeginFrame()
     {
         (_before, _now) = (_now, _before);
         _source.Poll(_now);
+        _usedUp.Clear();
     }
 
-    public bool GetKey(Key key) => _now.Keys.Contains(key);
-    public bool GetKeyDown(Key key) => _now.Keys.Contains(key) && !_before.Keys.Contains(key);
+    /// <summary>
+    /// Uses up this frame's press of the named button's keys: for the rest of the frame they read as
+    /// neither held nor pressed, so one press answers one thing. Held on, they do not press again.
+    /// </summary>
+    public void UseUp(string name)
+    {
+        if (_buttons.TryGetValue(name, out var binding))
+            foreach (var k in binding.Keys) _usedUp.Add(k);
+    }
+
+    public bool GetKey(Key key) => _now.Keys.Contains(key) && !_usedUp.Contains(key);
+    public bool GetKeyDown(Key key) => GetKey(key) && !_before.Keys.Contains(key);
     public bool GetKeyUp(Key key) => !_now.Keys.Contains(key) && _before.Keys.Contains(key);
 
     public bool GetMouseButton(MouseButton b) => _now.MouseButtons.Contains(b);
@@ -76,13 +90,13 @@ public sealed class InputSystem
     };
 
     /// <summary>Whether any key or mouse button of the named button is held; unbound names read false.</summary>
-    public bool GetButton(string name) => IsHeld(name, _now);
+    public bool GetButton(string name) => IsHeld(name, _now, _usedUp);
 
     /// <summary>Whether the named button went down this frame: none of its keys and mouse buttons was held the frame before.</summary>
-    public bool GetButtonDown(string name) => IsHeld(name, _now) && !IsHeld(name, _before);
+    public bool GetButtonDown(string name) => IsHeld(name, _now, _usedUp) && !IsHeld(name, _before, null);
 
     /// <summary>Whether the named button came up this frame: the last of its keys and mouse buttons held was let go.</summary>
-    public bool GetButtonUp(string name) => !IsHeld(name, _now) && IsHeld(name, _before);
+    public bool GetButtonUp(string name) => !IsHeld(name, _now, null) && IsHeld(name, _before, null);
 
     /// <summary>Every named button bound now.</summary>
     public IReadOnlyCollection<string> ButtonNames => _buttons.Keys;
@@ -113,10 +127,10 @@ public sealed class InputSystem
     }
 
     // Judged on the binding as it is now, for both frames, so a rebind never reads as a press or a release by itself.
-    private bool IsHeld(string name, InputState state)
+    private bool IsHeld(string name, InputState state, HashSet<Key>? usedUp)
     {
         if (!_buttons.TryGetValue(name, out var binding)) return false;
-        foreach (var k in binding.Keys) if (state.Keys.Contains(k)) return true;
+        foreach (var k in binding.Keys) if (state.Keys.Contains(k) && usedUp?.Contains(k) != true) return true;
         foreach (var b in binding.MouseButtons) if (state.MouseButtons.Contains(b)) return true;
         return false;
     }

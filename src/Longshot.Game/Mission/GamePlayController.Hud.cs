@@ -42,7 +42,10 @@ public sealed partial class GamePlayController
         public UiText? buttonText;
         /// <summary>The popup's button; shown only for the first mission's weapon intro.</summary>
         public GameObject? button;
+        /// <summary>Makes the popup wait for a choice (the pointer free, Enter on the button) while the button shows.</summary>
+        public UiDialog? dialog;
     }
+
 
     /// <summary>The intro popup group of the HUD.</summary>
     public IntroMessagePopup? introPopUp;
@@ -92,6 +95,7 @@ public sealed partial class GamePlayController
         if (introPopUp.message is { } messageText) messageText.Text = message;
         if (buttonName is not null && introPopUp.buttonText is { } buttonLabel) buttonLabel.Text = buttonName;
         introPopUp.button?.SetActive(buttonName is not null);
+        if (introPopUp.dialog is { } dialog) dialog.Enabled = buttonName is not null;
         popUp.SetActive(true);
         return true;
     }

@@ -180,7 +180,7 @@ public sealed class PlayerZoom : Component
 
     private void ReadScopeButton(InputSystem input)
     {
-        if (World.Ui.PointerOverUi) return;
+        if (World.Ui.MouseTakenByUi) return;
         if (ToggleMode)
         {
             if (input.GetButtonDown(GameButtons.Zoom)) Zooming();
