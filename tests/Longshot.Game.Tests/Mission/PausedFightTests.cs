@@ -105,7 +105,7 @@ public sealed class PausedFightTests : IDisposable
         Assert.True(_game.Host.RunUntil(() => ad.CloseButton is { GameObject.ActiveInHierarchy: true }, 20f), "the ad never offered its close control");
         _game.Host.RunFrames(1); // laid out where it is drawn
         _game.Host.Input.Click(ad.CloseButton!.GetComponent<UiRect>()!.ScreenRect.Center);
-        _game.Host.RunFrames(1);
+        _game.Host.RunFrames(2); // pressed, then let go over it
         Assert.False(ad.IsShowing);
         _game.Host.RunSeconds(180f);
 
