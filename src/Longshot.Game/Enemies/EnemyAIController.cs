@@ -52,7 +52,6 @@ public sealed class EnemyAIController : Component, IDamageable
         if (enemyType == EnemyType.Simple)
         {
             SetDestination();
-            Log("enemy move");
         }
     }
 
@@ -68,7 +67,6 @@ public sealed class EnemyAIController : Component, IDamageable
         anim?.SetBool("Walk", true);
         agent.IsStopped = false;
         agent.SetDestination(path[currentIndex].Position);
-        Log("navemesh has path :" + (agent.HasPath ? "True" : "False"));
         moveOnPath = true;
     }
 
@@ -77,7 +75,6 @@ public sealed class EnemyAIController : Component, IDamageable
         if (!moveOnPath || agent is null) return;
         if (agent.RemainingDistance < agent.StoppingDistance + 1f)
         {
-            Log("next");
             moveOnPath = false;
             currentIndex++;
             SetDestination();
