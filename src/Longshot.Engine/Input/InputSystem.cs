@@ -24,6 +24,8 @@ public sealed class InputSystem
     private readonly IInputSource _source;
     private InputState _now = new();
     private InputState _before = new();
+    // Keys whose press a caller took: up for everyone else until the key has been let go.
+    private readonly HashSet<Key> _taken = new();
     private readonly Dictionary<string, ButtonBinding> _buttons = new(StringComparer.Ordinal)
     {
         [Cancel] = new([Key.Escape], []),
@@ -35,29 +37,44 @@ public sealed class InputSystem
     /// <summary>Look multiplier applied to "Mouse X" and "Mouse Y".</summary>
     public float LookSensitivity { get; set; } = 1f;
 
-    // Keys whose press this frame was answered already (by a dialog): they read as not pressed.
-    private readonly HashSet<Key> _usedUp = new();
-
     internal void BeginFrame()
     {
         (_before, _now) = (_now, _before);
         _source.Poll(_now);
-        _usedUp.Clear();
+        // A taken key is given back once it was up for a whole frame before this one: its release
+        // is not seen either, and a new press is the game's again.
+        if (_taken.Count > 0) _taken.RemoveWhere(k => !_before.Keys.Contains(k));
     }
+
+    public bool GetKey(Key key) => Holds(_now, key);
+    public bool GetKeyDown(Key key) => Holds(_now, key) && !Holds(_before, key);
+    public bool GetKeyUp(Key key) => !Holds(_now, key) && Holds(_before, key);
 
     /// <summary>
-    /// Uses up this frame's press of the named button's keys: for the rest of the frame they read as
-    /// neither held nor pressed, so one press answers one thing. Held on, they do not press again.
+    /// Whether the key went down this frame; if it did, the press is the caller's: for the rest of the
+    /// game the key reads as up (no down, no held, no release) until it has been let go. For a layer
+    /// over the game, such as an ad closed with Escape, that answers a key the game below would
+    /// answer too. The press is only taken from those that read the key after the caller in the frame.
     /// </summary>
-    public void UseUp(string name)
+    public bool TakeKeyDown(Key key)
     {
-        if (_buttons.TryGetValue(name, out var binding))
-            foreach (var k in binding.Keys) _usedUp.Add(k);
+        if (!GetKeyDown(key)) return false;
+        _taken.Add(key);
+        return true;
     }
 
-    public bool GetKey(Key key) => _now.Keys.Contains(key) && !_usedUp.Contains(key);
-    public bool GetKeyDown(Key key) => GetKey(key) && !_before.Keys.Contains(key);
-    public bool GetKeyUp(Key key) => !_now.Keys.Contains(key) && _before.Keys.Contains(key);
+    private bool Holds(InputState state, Key key) => state.Keys.Contains(key) && !_taken.Contains(key);
+
+    /// <summary>
+    /// As <see cref="TakeKeyDown"/> for a named button: whether it went down this frame, and if so its
+    /// keys that are down are the caller's until let go. A dialog answering Enter takes it so.
+    /// </summary>
+    public bool TakeButtonDown(string name)
+    {
+        if (!GetButtonDown(name) || !_buttons.TryGetValue(name, out var binding)) return false;
+        foreach (var k in binding.Keys) if (Holds(_now, k)) _taken.Add(k);
+        return true;
+    }
 
     public bool GetMouseButton(MouseButton b) => _now.MouseButtons.Contains(b);
     public bool GetMouseButtonDown(MouseButton b) => _now.MouseButtons.Contains(b) && !_before.MouseButtons.Contains(b);
@@ -90,13 +107,13 @@ public sealed class InputSystem
     };
 
     /// <summary>Whether any key or mouse button of the named button is held; unbound names read false.</summary>
-    public bool GetButton(string name) => IsHeld(name, _now, _usedUp);
+    public bool GetButton(string name) => IsHeld(name, _now);
 
     /// <summary>Whether the named button went down this frame: none of its keys and mouse buttons was held the frame before.</summary>
-    public bool GetButtonDown(string name) => IsHeld(name, _now, _usedUp) && !IsHeld(name, _before, null);
+    public bool GetButtonDown(string name) => IsHeld(name, _now) && !IsHeld(name, _before);
 
     /// <summary>Whether the named button came up this frame: the last of its keys and mouse buttons held was let go.</summary>
-    public bool GetButtonUp(string name) => !IsHeld(name, _now, null) && IsHeld(name, _before, null);
+    public bool GetButtonUp(string name) => !IsHeld(name, _now) && IsHeld(name, _before);
 
     /// <summary>Every named button bound now.</summary>
     public IReadOnlyCollection<string> ButtonNames => _buttons.Keys;
@@ -127,10 +144,10 @@ public sealed class InputSystem
     }
 
     // Judged on the binding as it is now, for both frames, so a rebind never reads as a press or a release by itself.
-    private bool IsHeld(string name, InputState state, HashSet<Key>? usedUp)
+    private bool IsHeld(string name, InputState state)
     {
         if (!_buttons.TryGetValue(name, out var binding)) return false;
-        foreach (var k in binding.Keys) if (state.Keys.Contains(k) && usedUp?.Contains(k) != true) return true;
+        foreach (var k in binding.Keys) if (Holds(state, k)) return true;
         foreach (var b in binding.MouseButtons) if (state.MouseButtons.Contains(b)) return true;
         return false;
     }

@@ -180,20 +180,14 @@ public sealed class UiSystem
     }
 
     // Enter or Space presses the open dialog's main button, Escape its cancel; a key a dialog answered is
-    // used up, so the game behind it (the pause key, a skip) does not hear it too.
+    // taken, so the game behind it (the pause key, a skip) does not hear it too.
     private void AnswerDialogKeys(InputSystem input)
     {
         if (OpenDialog is not { } dialog) return;
-        if (dialog.Confirm is { } confirm && confirm.IsInteractableInHierarchy && input.GetButtonDown(InputSystem.Submit))
-        {
-            input.UseUp(InputSystem.Submit);
+        if (dialog.Confirm is { IsInteractableInHierarchy: true } confirm && input.TakeButtonDown(InputSystem.Submit))
             Call(confirm, c => ((UiButton)c).Click());
-        }
-        else if (dialog.Cancel is { } cancel && cancel.IsInteractableInHierarchy && input.GetButtonDown(InputSystem.Cancel))
-        {
-            input.UseUp(InputSystem.Cancel);
+        else if (dialog.Cancel is { IsInteractableInHierarchy: true } cancel && input.TakeButtonDown(InputSystem.Cancel))
             Call(cancel, c => ((UiButton)c).Click());
-        }
     }
 
     private void Drag(UiScrollView view, Vector2 pointer)
