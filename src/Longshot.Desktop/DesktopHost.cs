@@ -7,7 +7,6 @@ using Longshot.Engine.Audio;
 using Longshot.Desktop.Storage;
 using Longshot.Engine.Web;
 using Raylib_cs;
-using EngineCursor = Longshot.Engine.Rendering.Cursor;
 
 namespace Longshot.Desktop;
 
@@ -83,9 +82,10 @@ internal static class DesktopHost
             int capWanted = FramePacing.CapFor(cap, Raylib.IsWindowFocused(), options.Interactive);
             if (capWanted != capNow) Raylib.SetTargetFPS(capNow = capWanted);
 
-            if (EngineCursor.Captured != cursorCaptured)
+            // Play asks for the pointer; an open dialog (a popup, the pause menu) frees it for its buttons.
+            if (world.Ui.PointerCaptured != cursorCaptured)
             {
-                cursorCaptured = EngineCursor.Captured;
+                cursorCaptured = world.Ui.PointerCaptured;
                 if (cursorCaptured) Raylib.DisableCursor();
                 else Raylib.EnableCursor();
                 input.SetCaptured(cursorCaptured);

@@ -73,11 +73,11 @@ public class HeadlessRunTests
         Assert.Equal(DemoPanel.ButtonIdle, ButtonLabel(panel));
 
         host.Input.Click(button.Center);
-        host.RunFrames(1);
+        host.RunFrames(2); // it acts when let go over it
         Assert.Equal("Clicked 1 time", ButtonLabel(panel));
         host.RunFrames(3); // holding nothing: no more clicks
         host.Input.Click(button.Center);
-        host.RunFrames(1);
+        host.RunFrames(2);
         Assert.Equal("Clicked 2 times", ButtonLabel(panel));
     }
 

@@ -34,9 +34,14 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         _log = log;
         if (!openDevice) return;
+        // The device search's own messages (ALSA's, and Raylib's warning) say nothing a player can use:
+        // the one line below says what happened and what to check.
+        AlsaErrors.Quiet();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         HasDevice = Raylib.IsAudioDeviceReady();
-        if (!HasDevice) _log.Write("Audio: no sound device could be opened; the game runs silently");
+        if (!HasDevice) _log.Write("Audio: no sound device could be opened (is one connected and not held by another program?); the game runs silently");
     }
 
     public bool HasDevice { get; private set; }

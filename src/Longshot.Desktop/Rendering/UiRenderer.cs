@@ -51,7 +51,8 @@ internal sealed unsafe class UiRenderer : IDisposable, ITextMeasure
             }
         }
         FontFile = _fonts.Count > 0 ? fontFile : null;
-        log.Write(FontFile is null ? "UI font: none found, using Raylib's built-in font" : $"UI font: {Path.GetFileName(FontFile)}");
+        // Only the fallback is worth a line: installing a system font (DejaVu, Liberation, Noto) mends it.
+        if (FontFile is null) log.Write("UI font: no system font found (install DejaVu, Liberation or Noto fonts); using Raylib's built-in font");
     }
 
     /// <summary>The system font in use, or null when Raylib's built-in font draws the text.</summary>

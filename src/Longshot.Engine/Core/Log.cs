@@ -34,7 +34,15 @@ public sealed class Log
         get { lock (_gate) return _lines.ToArray(); }
     }
 
-    public void Write(string line)
+    public void Write(string line) => Add(line, Echo);
+
+    /// <summary>
+    /// A line of record (what the engine did, such as a scene loaded): kept in <see cref="Lines"/> and
+    /// raised like any other, but never echoed, since nobody at the terminal can act on it.
+    /// </summary>
+    public void Note(string line) => Add(line, echo: false);
+
+    private void Add(string line, bool echo)
     {
         line = Clean(line ?? "");
         lock (_gate)
@@ -43,7 +51,7 @@ public sealed class Log
             while (_lines.Count > KeptLines) _lines.Dequeue();
         }
 #pragma warning disable RS0030 // the log is the one place that may echo to the terminal
-        if (Echo) System.Console.Error.WriteLine(line);
+        if (echo) System.Console.Error.WriteLine(line);
 #pragma warning restore RS0030
         Written?.Invoke(line);
     }

@@ -127,7 +127,7 @@ public sealed class SceneManager
         if (Active is not null) _world.Unload(Active);
         Active = scene;
         _world.Activate(scene);
-        _world.Log.Write($"Scene loaded: {scene.Name}");
+        _world.Log.Note($"Scene loaded: {scene.Name}");
         try { Loaded?.Invoke(scene); }
         catch (Exception e) { _world.Report(null, e); }
     }

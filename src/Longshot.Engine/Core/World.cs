@@ -645,7 +645,7 @@ public sealed class World
     {
         if (Input.FocusLost)
         {
-            Rendering.Cursor.Captured = false;
+            Ui.CapturePointer = false;
             if (IsPaused) return;
             SetApplicationPaused(true);
             _pausedByFocus = true;

@@ -24,6 +24,8 @@ public sealed class InputSystem
     private readonly IInputSource _source;
     private InputState _now = new();
     private InputState _before = new();
+    // Keys whose press a caller took: up for everyone else until the key has been let go.
+    private readonly HashSet<Key> _taken = new();
     private readonly Dictionary<string, ButtonBinding> _buttons = new(StringComparer.Ordinal)
     {
         [Cancel] = new([Key.Escape], []),
@@ -39,11 +41,40 @@ public sealed class InputSystem
     {
         (_before, _now) = (_now, _before);
         _source.Poll(_now);
+        // A taken key is given back once it was up for a whole frame before this one: its release
+        // is not seen either, and a new press is the game's again.
+        if (_taken.Count > 0) _taken.RemoveWhere(k => !_before.Keys.Contains(k));
     }
 
-    public bool GetKey(Key key) => _now.Keys.Contains(key);
-    public bool GetKeyDown(Key key) => _now.Keys.Contains(key) && !_before.Keys.Contains(key);
-    public bool GetKeyUp(Key key) => !_now.Keys.Contains(key) && _before.Keys.Contains(key);
+    public bool GetKey(Key key) => Holds(_now, key);
+    public bool GetKeyDown(Key key) => Holds(_now, key) && !Holds(_before, key);
+    public bool GetKeyUp(Key key) => !Holds(_now, key) && Holds(_before, key);
+
+    /// <summary>
+    /// Whether the key went down this frame; if it did, the press is the caller's: for the rest of the
+    /// game the key reads as up (no down, no held, no release) until it has been let go. For a layer
+    /// over the game, such as an ad closed with Escape, that answers a key the game below would
+    /// answer too. The press is only taken from those that read the key after the caller in the frame.
+    /// </summary>
+    public bool TakeKeyDown(Key key)
+    {
+        if (!GetKeyDown(key)) return false;
+        _taken.Add(key);
+        return true;
+    }
+
+    private bool Holds(InputState state, Key key) => state.Keys.Contains(key) && !_taken.Contains(key);
+
+    /// <summary>
+    /// As <see cref="TakeKeyDown"/> for a named button: whether it went down this frame, and if so its
+    /// keys that are down are the caller's until let go. A dialog answering Enter takes it so.
+    /// </summary>
+    public bool TakeButtonDown(string name)
+    {
+        if (!GetButtonDown(name) || !_buttons.TryGetValue(name, out var binding)) return false;
+        foreach (var k in binding.Keys) if (Holds(_now, k)) _taken.Add(k);
+        return true;
+    }
 
     public bool GetMouseButton(MouseButton b) => _now.MouseButtons.Contains(b);
     public bool GetMouseButtonDown(MouseButton b) => _now.MouseButtons.Contains(b) && !_before.MouseButtons.Contains(b);
@@ -116,7 +147,7 @@ public sealed class InputSystem
     private bool IsHeld(string name, InputState state)
     {
         if (!_buttons.TryGetValue(name, out var binding)) return false;
-        foreach (var k in binding.Keys) if (state.Keys.Contains(k)) return true;
+        foreach (var k in binding.Keys) if (Holds(state, k)) return true;
         foreach (var b in binding.MouseButtons) if (state.MouseButtons.Contains(b)) return true;
         return false;
     }

@@ -3,15 +3,22 @@ using System.Numerics;
 namespace Longshot.Engine.UI;
 
 /// <summary>
-/// A button: fires <see cref="Clicked"/> when the left button goes down on it and <see cref="Released"/>
-/// when that press ends. <see cref="ActionWord"/>
-/// names what it does for code that handles many buttons in one place.
+/// A button: fires <see cref="Clicked"/> when a press of the left button that went down on it is let go
+/// over it (or at once, for <see cref="ActsOnPress"/>), and <see cref="Released"/> when that press ends.
+/// <see cref="ActionWord"/> names what it does for code that handles many buttons in one place.
 /// </summary>
 public sealed class UiButton : UiSelectable
 {
     public string ActionWord { get; set; } = "";
 
-    /// <summary>The left button went down on the button (or <see cref="Click"/> was called): the press.</summary>
+    /// <summary>
+    /// Acts the moment the left button goes down on it, for controls that are held (fire, a grenade
+    /// thrown on the release). Other buttons act on the release over them, so a press can be taken back
+    /// by moving off before letting go.
+    /// </summary>
+    public bool ActsOnPress { get; set; }
+
+    /// <summary>The button acts: a click on it (see <see cref="ActsOnPress"/>), or <see cref="Click"/> from code.</summary>
     public event Action? Clicked;
 
     /// <summary>

@@ -57,8 +57,43 @@ public sealed class UiSystem
 
     internal UiSystem(World world) => _world = world;
 
-    /// <summary>The pointer is over a raycast target this frame.</summary>
+    /// <summary>The pointer is over a raycast target this frame; never while the pointer is captured.</summary>
     public bool PointerOverUi { get; private set; }
+
+    /// <summary>
+    /// The front-most open <see cref="UiDialog"/> as of the last layout, or null. It answers Enter, Space
+    /// and Escape, and frees the pointer while it is up.
+    /// </summary>
+    public UiDialog? OpenDialog
+    {
+        get
+        {
+            // One closed during the frame (its button was pressed): look again, so that play takes the
+            // pointer back at once and the next step of a run of dialogs holds it without a gap.
+            if (_openDialog is { IsActiveAndEnabled: false }) Layout();
+            return _openDialog;
+        }
+    }
+    private UiDialog? _openDialog;
+
+    /// <summary>
+    /// What play asks of the pointer: during play the game sets it, so that the pointer is hidden and
+    /// held in the window and mouse movement only turns the view; menus clear it.
+    /// </summary>
+    public bool CapturePointer { get; set; }
+
+    /// <summary>
+    /// Whether the pointer is captured now: play asks for it (<see cref="CapturePointer"/>) and no
+    /// dialog waits for a choice. A captured pointer is hidden and only turns the view, so the UI
+    /// ignores it. The desktop host holds the pointer in the window by this; the headless host ignores it.
+    /// </summary>
+    public bool PointerCaptured => CapturePointer && OpenDialog is null;
+
+    /// <summary>
+    /// The mouse buttons belong to the UI this frame, not to the game's own use of them (fire, scope):
+    /// the pointer is over a control, or a dialog is up and waits for a click.
+    /// </summary>
+    public bool MouseTakenByUi => PointerOverUi || OpenDialog is not null;
 
     /// <summary>Measures text for word wrap: a fixed width per character unless the renderer sets its font's.</summary>
     public ITextMeasure TextMeasure { get; set; } = FixedTextMeasure.Instance;
@@ -68,13 +103,18 @@ public sealed class UiSystem
 
     internal void RaiseButtonClicked(UiButton button) => ButtonClicked?.Invoke(button);
 
-    /// <summary>Lays out, then handles the pointer: hover, the wheel over a scroll view, a left press on the top control, drags.</summary>
+    /// <summary>
+    /// Lays out, lets the front-most dialog answer its keys, then handles the pointer: hover, the wheel
+    /// over a scroll view, a left press on the top control, drags. A captured pointer is not a pointer:
+    /// it hovers and presses nothing.
+    /// </summary>
     internal void Process()
     {
         Layout();
         var input = _world.Input;
+        AnswerDialogKeys(input);
         var pointer = input.PointerPosition;
-        int hit = HitIndex(pointer);
+        int hit = PointerCaptured ? -1 : HitIndex(pointer);
         PointerOverUi = hit >= 0;
 
         var control = hit >= 0 ? ControlOf(_elements[hit].Object) : null;
@@ -91,8 +131,6 @@ public sealed class UiSystem
             if (held && _dragView.IsActiveAndEnabled) Drag(_dragView, pointer);
             else
             {
-                if (!held && _pressWaitsForRelease && !_dragging && _pressed is not null && _pressed == control && _pressed.IsInteractableInHierarchy)
-                    Call(_pressed, c => c.PointerDown(pointer));
                 _dragView = null;
                 _dragging = false;
             }
@@ -107,9 +145,12 @@ public sealed class UiSystem
             else
             {
                 var released = _pressed;
+                bool acts = !held && _pressWaitsForRelease && released == control && released.IsInteractableInHierarchy;
                 released.IsPressed = false;
                 _pressed = null;
                 _pressWaitsForRelease = false;
+                // Let go over the control it went down on: now it acts. (A drag of a list let go of it earlier.)
+                if (acts) Call(released, c => c.PointerDown(pointer));
                 if (!released.IsDestroyed) Call(released, c => c.PointerUp());
             }
         }
@@ -123,7 +164,9 @@ public sealed class UiSystem
                 if (_pressed is not null) _pressed.IsPressed = false;
                 _pressed = control;
                 control.IsPressed = true;
-                _pressWaitsForRelease = view is not null && IsBelow(control.Transform, view.Transform);
+                // A button acts when the press ends over it, so a press can still be taken back by moving
+                // off; held controls (fire, a grenade) act at once. A press in a scroll view may turn into a drag.
+                _pressWaitsForRelease = control is UiButton { ActsOnPress: false } || (view is not null && IsBelow(control.Transform, view.Transform));
                 if (!_pressWaitsForRelease) Call(control, c => c.PointerDown(pointer));
             }
             if (view is not null)
@@ -134,6 +177,17 @@ public sealed class UiSystem
                 _dragging = false;
             }
         }
+    }
+
+    // Enter or Space presses the open dialog's main button, Escape its cancel; a key a dialog answered is
+    // taken, so the game behind it (the pause key, a skip) does not hear it too.
+    private void AnswerDialogKeys(InputSystem input)
+    {
+        if (OpenDialog is not { } dialog) return;
+        if (dialog.Confirm is { IsInteractableInHierarchy: true } confirm && input.TakeButtonDown(InputSystem.Submit))
+            Call(confirm, c => ((UiButton)c).Click());
+        else if (dialog.Cancel is { IsInteractableInHierarchy: true } cancel && input.TakeButtonDown(InputSystem.Cancel))
+            Call(cancel, c => ((UiButton)c).Click());
     }
 
     private void Drag(UiScrollView view, Vector2 pointer)
@@ -170,6 +224,7 @@ public sealed class UiSystem
     {
         _elements.Clear();
         _canvases.Clear();
+        _openDialog = null;
         _placedInWorld.Clear();
         Camera.Lens? lens = null;
         bool cameraLooked = false;
@@ -243,6 +298,10 @@ public sealed class UiSystem
                 case UiScrollView view:
                     ownScroll = view;
                     clips = true;
+                    break;
+                case UiDialog dialog:
+                    // Visited back to front: the last one met is the front-most.
+                    _openDialog = dialog;
                     break;
             }
         }

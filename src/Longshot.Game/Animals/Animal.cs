@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Longshot.Engine;
 using Longshot.Engine.Animation;
@@ -97,7 +96,6 @@ public sealed class Animal : Component
         else if (series == ShotgunSeries)
         {
             float d = player is null ? 0f : Vector3.Distance(player.Transform.Position, Transform.Position);
-            Log("Distance : " + d.ToString(CultureInfo.InvariantCulture));
             if (d > ShotgunFollowDistance && player is not null)
             {
                 walkRadius = 25f;
@@ -110,7 +108,6 @@ public sealed class Animal : Component
             }
         }
         bool found = NavMesh.SamplePosition(World, p + centre, walkRadius, out var hit);
-        Log("Getting pos again ");
         return found ? hit : new Vector3(float.PositiveInfinity, 0f, 0f);
     }
 

@@ -156,6 +156,9 @@ public sealed class MissionBot
 
     // ---- one frame of decisions ----------------------------------------------------------------
 
+    // Enter is held for one frame to answer a popup, then let go.
+    private bool _answering;
+
     private void Think()
     {
         // A click lasts one frame; the grenade is held a few frames, then let go to throw.
@@ -166,13 +169,19 @@ public sealed class MissionBot
             if (--_grenadeFrames == 0) Release(GameButtons.Grenade);
             return;
         }
-        // The first mission stops the game to show each new weapon: its button goes on.
-        if (World.Time.TimeScale == 0f && _controller.introPopUp?.popUp is { ActiveSelf: true })
+        // A popup waits for a choice (the tutorial's tips, the first mission's weapon intro): Enter goes on, as for a player.
+        if (World.Ui.OpenDialog is { } dialog)
         {
-            Say("answers the intro");
-            _controller.Level1SwitchWeapon();
+            _answering = !_answering;
+            if (_answering)
+            {
+                Say($"answers {dialog.GameObject.Name} with Enter");
+                Keys.Press(Key.Enter);
+            }
+            else Keys.Release(Key.Enter);
             return;
         }
+        if (_answering) { Keys.Release(Key.Enter); _answering = false; }
         // A bullet camera in flight: Space skips it, as a player who has seen enough does.
         if (Bullet_Preset_Controller.Current(World) is { StartCam: true })
         {
@@ -377,8 +386,8 @@ public sealed class MissionBot
 
     /// <summary>
     /// Moves the look toward <paramref name="point"/> and returns how far off the view still is, degrees.
-    /// The looks average each frame's input with the frame's before (and the tilt adds its raw input
-    /// on top), so the half of last frame's turn still to come is taken off what is asked now.
+    /// The looks average each frame's input with the frame's before, so the half of last frame's turn
+    /// still to come is taken off what is asked now.
     /// </summary>
     private float Look(Vector3 point)
     {
@@ -394,7 +403,7 @@ public sealed class MissionBot
             float pending = body.xInput / 2f;
             float x = (-yawOff - pending) / (body.sensitivityX * scale);
             float pendingY = _player.CameraLook is { } cam ? cam.yInput / 2f : 0f;
-            float y = _player.CameraLook is { } tilt ? (pitchOff - pendingY) / (2f * tilt.sensitivityY * scale) : 0f;
+            float y = _player.CameraLook is { } tilt ? (pitchOff - pendingY) / (tilt.sensitivityY * scale) : 0f;
             Keys.Look(x, y);
         }
         float cos = Vector3.Dot(Vector3.Normalize(want), Vector3.Normalize(now));

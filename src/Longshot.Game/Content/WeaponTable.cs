@@ -68,6 +68,9 @@ public static class WeaponTable
     /// <summary>Damage of the launcher's rocket at a hit.</summary>
     public const float RocketDamage = 150f;
 
+    /// <summary>The rocket's blast where it strikes: reach (m) and damage to the enemies around, short of a direct hit.</summary>
+    public const float RocketBlastRadius = 3f, RocketBlastDamage = 60f;
+
     /// <summary>Grenade: fuse (s), blast radius (m), damage.</summary>
     public const float GrenadeFuse = 3f, GrenadeRadius = 6f, GrenadeDamage = 150f;
 }

@@ -88,6 +88,9 @@ public static class GameKeys
     public const string CurrentSeries = "CurrentSeries";
     public const string CurrentRifleLevel = "CurrentRifleLevel";
     public const string CurrentShotgunLevel = "CurrentShotgunLevel";
+    /// <summary>How many levels of a hunting series are open to play (absent: the first only); a won hunt raises it.</summary>
+    public const string RifleLevelsOpen = "RifleLevelsOpen";
+    public const string ShotgunLevelsOpen = "ShotgunLevelsOpen";
     public const string CurrentRifle = "current_rifle";
     public const string CurrentShotgun = "current_shotgun";
 

@@ -29,13 +29,38 @@ public sealed record HuntMission(string Series, int Level, string Ground)
         return new HuntMission(parts[0], level, parts[2]);
     }
 
+    /// <summary>
+    /// A won hunt: winning the highest open level of its series opens the next one and makes it the
+    /// level shown; winning an older level again changes nothing.
+    /// </summary>
+    public void RecordWin(IKeyStore store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        if (Level < HuntSeries.LevelsOpen(store, Series)) return;
+        store.SetInt(HuntSeries.OpenKey(Series), Level + 1);
+        store.SetInt(HuntSeries.LevelKey(Series), Level + 1);
+    }
+
     /// <summary>The ground a hunting level plays on: the three grounds in turn, spring first.</summary>
     public static string GroundOf(int level) => GameValues.SeasonalGrounds[(Math.Max(1, level) - 1) % GameValues.SeasonalGrounds.Count];
 }
 
-/// <summary>The two hunting series' names as "CurrentSeries" stores them.</summary>
+/// <summary>The two hunting series' names as "CurrentSeries" stores them, and the keys of their progress.</summary>
 public static class HuntSeries
 {
     public const string Rifle = "rifle";
     public const string Shotgun = "shotgun";
+
+    /// <summary>The key of the level shown and played of a series.</summary>
+    public static string LevelKey(string series) => series == Shotgun ? GameKeys.CurrentShotgunLevel : GameKeys.CurrentRifleLevel;
+
+    /// <summary>The key of how many levels of a series are open.</summary>
+    public static string OpenKey(string series) => series == Shotgun ? GameKeys.ShotgunLevelsOpen : GameKeys.RifleLevelsOpen;
+
+    /// <summary>How many levels of a series are open: the first until a won hunt opens more (the series may have fewer).</summary>
+    public static int LevelsOpen(IKeyStore store, string series)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        return Math.Max(1, store.GetInt(OpenKey(series)));
+    }
 }

@@ -10,7 +10,8 @@ namespace Longshot.Game.Enemies;
 /// <summary>
 /// An accelerating projectile (a rocket): speeds up to <see cref="SpeedMax"/>, and at its first
 /// contact either hits (the object carries one of <see cref="targetTag"/>: an effect there and the
-/// damage to it) or makes an impact (an effect where it struck), then removes itself.
+/// damage to it) or makes an impact (an effect where it struck), then removes itself. A rocket with
+/// a <see cref="blastRadius"/> also goes off where it strikes and hurts the enemies around.
 /// </summary>
 public sealed class BulletMover : Component, IMissile
 {
@@ -29,6 +30,12 @@ public sealed class BulletMover : Component, IMissile
     public GameObject? hitEffect;
     /// <summary>Tags of what it can hurt; anything else is an impact.</summary>
     public List<string> targetTag = [];
+    /// <summary>
+    /// Reach (m) and damage of the blast where it strikes, on the enemies' hit zones only; 0 m: no
+    /// blast. What it struck has taken <see cref="damage"/> and is not hurt by the blast as well.
+    /// </summary>
+    public float blastRadius;
+    public float blastDamage;
 
     /// <summary>Who fired it; its own colliders are never hit.</summary>
     public GameObject? Shooter { get; set; }
@@ -76,6 +83,7 @@ public sealed class BulletMover : Component, IMissile
         _done = true;
         var target = other.GameObject;
         if (ImpactSound is not null) World.Audio.PlayClipAtPoint(ImpactSound, Transform.Position, 1f, 1f, 1f, 1f, 500f);
+        object? struck = null;
         if (targetTag.Contains(target.Tag))
         {
             Hits++;
@@ -85,6 +93,7 @@ public sealed class BulletMover : Component, IMissile
             {
                 // A vehicle carries the blast with it; a body part's forwarder passes the damage on.
                 if (damageable is not TargetDamageManager && effect is not null && damageable is Component c) effect.Transform.SetParent(c.Transform, true);
+                struck = damageable.DamageOwner;
                 damageable.ApplyDamage(new HitInfo(damage, Vector3.Zero, Vector3.Zero, other, GameObject));
             }
         }
@@ -93,6 +102,7 @@ public sealed class BulletMover : Component, IMissile
             Impacts++;
             SpawnEffect(Transform.Position, target.Transform);
         }
+        if (blastRadius > 0f) WeaponHits.Explode(World, Transform.Position, blastRadius, blastDamage, Shooter, 1 << TargetDamageManager.HitLayer, struck);
         Destroy(GameObject);
     }
 

@@ -127,7 +127,6 @@ public sealed class SkyDiver : Component, IHitTaker
         if (!World.Physics.Raycast(from.Position, from.Forward, out hit, ProbeLength)) return;
         if (!hit.GameObject.CompareTag(GroundTag)) return;
         SkyDiverOnGround();
-        Log("Ground");
     }
 
     private void SkyDiverFalling()

@@ -216,7 +216,6 @@ public sealed partial class SniperEnemies : Component, IAlertable, IHitTaker
     {
         if (GetAlert && AlertAll)
         {
-            Log("GetAlert");
             GetAlert = false;
             getAlert();
         }
@@ -401,7 +400,6 @@ public sealed partial class SniperEnemies : Component, IAlertable, IHitTaker
     /// <summary>Raises the alert; the first one after set-up plays the alert sound and starts the kind's combat routine.</summary>
     public void getAlert()
     {
-        Log("Get Alert All");
         AlertAll = true;
         if (!canAlertOther) return;
         Invoke(nameof(AlerfSoundWithDelay), 0.5f + World.Random.NextSingle() * 0.5f);

@@ -63,7 +63,7 @@ public sealed class DailyTasks : Component
         checkDay();
         if (!Store.HasKey(GameKeys.Day)) Store.SetString(GameKeys.Day, GameKeys.DayKey(1));
         string dayKey = Store.GetString(GameKeys.Day);
-        ReadDay(dayKey);
+        bool read = ReadDay(dayKey);
         DrawingTasks();
         int n = DayNumber(dayKey);
         if (n == LastDay)
@@ -71,6 +71,12 @@ public sealed class DailyTasks : Component
             // The cards above are the last day's; the sequence starts again from here.
             EnterDay(GameKeys.DayKey(1));
             n = 1;
+        }
+        else if (read && !task_type.Any(HasCard))
+        {
+            // Nothing of this day can be claimed (a downloaded list may hold only kinds this game
+            // does not know, or no task for it): the day counts as done, or the tasks would stop here.
+            Store.SetString(GameKeys.DailyTaskAll, GameValues.Done);
         }
         if (day is not null && n >= 1) day.Text = "Day " + n;
     }
@@ -128,13 +134,15 @@ public sealed class DailyTasks : Component
         return 0;
     }
 
-    private void ReadDay(string dayKey)
+    // False when no task file could be read at all.
+    private bool ReadDay(string dayKey)
     {
         var days = LocalCopies.Read(World, nameof(DailyTasks), GoalFile.TasksName, "the daily tasks", GoalFile.ParseDays);
-        if (days is null || !days.TryGetValue(dayKey, out var tasks))
+        if (days is null) return false;
+        if (!days.TryGetValue(dayKey, out var tasks))
         {
-            if (days is not null) Log($"{nameof(DailyTasks)}: the task file has no day \"{dayKey}\"; the list is empty.");
-            return;
+            Log($"{nameof(DailyTasks)}: the task file has no day \"{dayKey}\"; the list is empty.");
+            return true;
         }
         size = tasks.Count;
         title = [.. tasks.Select(t => t.Title)];
@@ -146,6 +154,7 @@ public sealed class DailyTasks : Component
             Log($"{nameof(DailyTasks)}: a task of {dayKey} has the unknown kind \"{t.Kind}\" and gets no card.");
         // Only tasks with a card can be claimed, so only they keep the day open.
         Store.SetInt(GameKeys.TotalDailyTask, tasks.Count(t => HasCard(t.Kind)));
+        return true;
     }
 
     /// <summary>Builds a card per task of a known kind, in file order, in the grid.</summary>

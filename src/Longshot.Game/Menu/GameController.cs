@@ -1,7 +1,6 @@
 using Longshot.Engine;
 using Longshot.Engine.Storage;
 using Longshot.Engine.Input;
-using Longshot.Engine.Rendering;
 using Longshot.Engine.UI;
 using Longshot.Game.Data;
 using Longshot.Game.Services;
@@ -107,7 +106,7 @@ public sealed class GameController : Component
 
     protected override void Start()
     {
-        Cursor.Captured = false;
+        World.Ui.CapturePointer = false;
         OpenTask("");
         OpenMenu("MainMenu");
         // The first refresh fills the whole header (and writes a first score of 0).

@@ -38,9 +38,6 @@ public sealed class GameUp : Component
     public float tempVal;
     public int counter = 1;
 
-    /// <summary>Seconds the collect control waits after a level-up effect starts.</summary>
-    public const float CollectAfterLevelUp = 1f;
-
     private IKeyStore Store => World.Store;
 
     protected override void OnEnable() => LvLParticles?.Stop();
@@ -60,10 +57,7 @@ public sealed class GameUp : Component
             Show(LevelRewardGold, Store.GetInt(GameKeys.GoldReward));
             Show(BonusRewardCash, Store.GetInt(GameKeys.LevelBonus));
             StartCoroutine(ShowMissionComplete(Store.GetInt(GameKeys.PlayerGameScore), Store.GetInt(GameKeys.LevelBonus), Store.GetInt(GameKeys.CashReward)));
-            GameC?.UpdateXP(Store.GetInt(GameKeys.XpReward));
-            isBoost = true;
-            targetXp = Store.GetInt(GameKeys.XpReward);
-            if (XPNeededTxt is not null) XPNeededTxt.Text = targetXp + "/" + (GameC?.nextTargetXp ?? 0);
+            ArmExperienceCount(Store.GetInt(GameKeys.XpReward));
             CollectButtton?.SetActive(false);
         }
         else if (status == GameValues.GameOverStatus)
@@ -185,35 +179,54 @@ public sealed class GameUp : Component
         yield return null;
     }
 
+    // The count runs from the profile's experience before the gain to where the header shows it
+    // after: through every level the gain passes, each taking the need of the level at which the
+    // gain arrived, as the profile counts them.
+    private int _levelsToPass, _passNeed, _shownLevel;
+
+    private void ArmExperienceCount(int reward)
+    {
+        if (GameC is null) return;
+        (xpBoost, _passNeed, _shownLevel) = (GameC.currentXp, GameC.nextTargetXp, GameC.currentLvl);
+        GameC.UpdateXP(reward);
+        _levelsToPass = GameC.currentLvl - _shownLevel;
+        targetXp = GameC.currentXp;
+        isBoost = true;
+        ShowExperience(xpBoost, _levelsToPass > 0 ? _passNeed : GameC.nextTargetXp);
+    }
+
+    private void ShowExperience(int xp, int need)
+    {
+        if (xpBar is not null) xpBar.FillAmount = need > 0 ? Math.Min(1f, (float)xp / need) : 1f;
+        if (XPReward is not null) XPReward.Text = "LvL " + _shownLevel;
+        if (XPNeededTxt is not null) XPNeededTxt.Text = xp + "/" + need;
+    }
+
     protected override void Update()
     {
         if (!isBoost || GameC is null) return;
         timer += Time.DeltaTime;
         if (timer < 0.5f) return;
         xpBoost += 1;
-        int need = GameC.nextTargetXp;
-        if (xpBar is not null) xpBar.FillAmount = need > 0 ? (float)xpBoost / need : 1f;
-        if (XPReward is not null) XPReward.Text = "LvL " + GameC.currentLvl;
-        if (XPNeededTxt is not null) XPNeededTxt.Text = xpBoost + "/" + need;
-        if (xpBoost >= need)
+        if (_levelsToPass > 0 && xpBoost >= _passNeed)
         {
-            if (xpBar is not null) xpBar.FillAmount = 1f;
-            isBoost = false;
+            // A level passed: the full bar with the effect, and the count goes on in the next level.
+            ShowExperience(_passNeed, _passNeed);
+            _levelsToPass--;
+            _shownLevel++;
+            xpBoost = 0;
             LvLParticles?.Play();
-            if (XPReward is not null) XPReward.Text = "LvL " + GameC.currentLvl;
-            // The count stopped at the need: the collect control follows the level-up effect,
-            // or the screen could not be left.
-            Invoke(ShowCollect, CollectAfterLevelUp);
+            if (XPReward is not null) XPReward.Text = "LvL " + _shownLevel;
+            return;
         }
-        if (xpBoost >= targetXp)
+        if (_levelsToPass == 0 && xpBoost >= targetXp)
         {
             xpBoost = targetXp;
             isBoost = false;
             CollectButtton?.SetActive(true);
         }
+        ShowExperience(xpBoost, _levelsToPass > 0 ? _passNeed : GameC.nextTargetXp);
     }
-
-    private void ShowCollect() => CollectButtton?.SetActive(true);
 
     /// <summary>The double-reward control: a watched video doubles (then triples ...) the rewards.</summary>
     public void doublerewardBtn()
@@ -233,7 +246,7 @@ public sealed class GameUp : Component
             counter += 1;
             Show(LevelRewardCash, Store.GetInt(GameKeys.CashReward) * counter);
             Show(LevelRewardGold, Store.GetInt(GameKeys.GoldReward) * counter);
-            Show(BonusRewardCash, Store.GetInt(GameKeys.LevelBonus) * counter);
+            // The bonus is paid once whatever the multiplier (collect), so it stays as it was.
             Show(ScoreTxt, Store.GetInt(GameKeys.PlayerGameScore) * counter);
         }
     }

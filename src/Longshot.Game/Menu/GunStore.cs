@@ -3,6 +3,7 @@ using Longshot.Engine.Storage;
 using Longshot.Engine.Audio;
 using Longshot.Engine.UI;
 using Longshot.Game.Data;
+using Longshot.Game.Mission;
 using Longshot.Game.Sounds;
 
 namespace Longshot.Game.Menu;
@@ -45,13 +46,34 @@ public sealed class GunStore : Component
     {
         GunData = FindObjectOfType<GameDataReader>();
         GC = FindObjectOfType<GameController>();
-        foreach (var picture in RifleSprites)
-            if (!Store.HasKey(GameKeys.GunStatus(picture.Name))) Store.SetString(GameKeys.GunStatus(picture.Name), GameValues.Unpurchased);
+        WriteOwnership();
         if (!Store.HasKey(GameKeys.SniperCurrentGunName)) Store.SetString(GameKeys.SniperCurrentGunName, GameValues.NoGun);
         if (!Store.HasKey(GameKeys.RifleCurrentGunName)) Store.SetString(GameKeys.RifleCurrentGunName, GameValues.NoGun);
         ShowTab(GameValues.Rifle);
         getDataForGun(GameValues.Rifle, GameValues.DefaultRifle);
     }
+
+    /// <summary>
+    /// Every gun of the catalogue gets a status: the guns every mission hands out are owned from the
+    /// first run (the store must not sell what the first mission gives away), every other gun is
+    /// for sale until bought. A gun a save already owns stays owned.
+    /// </summary>
+    private void WriteOwnership()
+    {
+        var names = (GunData?.AllGuns ?? []).SelectMany(c => c.listOfGuns).Select(g => g.Name)
+            .Concat(RifleSprites.Concat(SniperSprites).Select(p => p.Name))
+            .OfType<string>().Distinct();
+        foreach (var name in names)
+        {
+            string key = GameKeys.GunStatus(name);
+            bool given = InputControl.AlwaysPurchased.Contains(name);
+            if (given && !IsOwned(name)) Store.SetString(key, GameValues.Purchased);
+            else if (!given && !Store.HasKey(key)) Store.SetString(key, GameValues.Unpurchased);
+        }
+    }
+
+    /// <summary>Bought or equipped; any other status, an absent one included, is for sale.</summary>
+    public bool IsOwned(string gunName) => Store.GetString(GameKeys.GunStatus(gunName)) is GameValues.Purchased or GameValues.Equiped;
 
     /// <summary>Shows one gun: name, price, currency, ratings, picture and the action button's picture.</summary>
     public void getDataForGun(string gunType, string gunName)
@@ -78,7 +100,7 @@ public sealed class GunStore : Component
         var picture = pictures.Find(p => p.Name == gunName);
         if (picture is null) return;
         if (GunImg is not null) GunImg.Texture = picture.Texture;
-        if (Store.GetString(GameKeys.GunStatus(gunName)) == GameValues.Unpurchased) SetButton(buySprite);
+        if (!IsOwned(gunName)) SetButton(buySprite);
         else SetButton(Store.GetString(EquippedKey(gunType)) == gunName ? equippedSprite : equipSprite);
     }
 
@@ -120,7 +142,7 @@ public sealed class GunStore : Component
         if (TypeOfGun != GameValues.SniperGunType && TypeOfGun != GameValues.Rifle) return;
         string equippedKey = EquippedKey(TypeOfGun);
         string statusKey = GameKeys.GunStatus(Name);
-        if (Store.GetString(statusKey) == GameValues.Unpurchased)
+        if (!IsOwned(Name))
         {
             if (!int.TryParse(CurrentGunPrice?.Text, out int price)) return;
             bool paid;

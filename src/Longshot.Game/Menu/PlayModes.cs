@@ -11,8 +11,8 @@ namespace Longshot.Game.Menu;
 /// <summary>
 /// The hunting modes: a second launcher beside the mission map with two series, the rifle hunts
 /// ("Sniper Series") and the shotgun hunts ("Assault Series"), each read from its data file. It shows
-/// the current level of the chosen series and launches it after the energy check; the result screen
-/// pays the rewards it stores.
+/// the chosen level of the chosen series, lets the player choose any level a won hunt has opened,
+/// and launches it after the energy check; the result screen pays the rewards it stores.
 /// </summary>
 public sealed class PlayModes : Component
 {
@@ -40,6 +40,9 @@ public sealed class PlayModes : Component
         public int[] level_reward_gold = [];
         public string[] level_gun_type = [];
         public int[] xp = [];
+
+        /// <summary>The badges of the series' levels, in order: won, next to win, locked; pressing one chooses it.</summary>
+        public List<UIManager.LevelBadge> levelBadges = [];
 
         /// <summary>Levels read from the data file.</summary>
         public int Count => level_number.Length;
@@ -155,25 +158,40 @@ public sealed class PlayModes : Component
     }
 
     /// <summary>Shows the rifle series at its stored level and makes it the series shown.</summary>
-    public void DrawingUI_rifle() => Draw(0, "Sniper Series", GameKeys.CurrentRifleLevel, GameKeys.CurrentRifle, HuntSeries.Rifle);
+    public void DrawingUI_rifle() => Draw(0, "Sniper Series", GameKeys.CurrentRifle, HuntSeries.Rifle);
 
     /// <summary>Shows the shotgun series at its stored level and makes it the series shown.</summary>
-    public void DrawingUI_shotgun() => Draw(1, "Assault Series", GameKeys.CurrentShotgunLevel, GameKeys.CurrentShotgun, HuntSeries.Shotgun);
+    public void DrawingUI_shotgun() => Draw(1, "Assault Series", GameKeys.CurrentShotgun, HuntSeries.Shotgun);
 
     /// <summary>
-    /// The level of a series that is shown and played: the stored one, or level 1 when the stored
-    /// one is outside the series (0, or past its last level); 0 when the series has no level.
+    /// The level of a series that is shown and played: the stored one while it is open, the highest
+    /// open level for one past it, level 1 for one below 1; 0 when the series has no level.
     /// </summary>
-    public static int PlayedLevel(series s, int stored) => s.Count == 0 ? 0 : stored >= 1 && stored <= s.Count ? stored : 1;
+    public static int PlayedLevel(series s, int stored, int open) => s.Count == 0 ? 0 : Math.Clamp(stored, 1, Math.Clamp(open, 1, s.Count));
 
-    private int StoredLevelOf(int index) => Store.GetInt(index == 0 ? GameKeys.CurrentRifleLevel : GameKeys.CurrentShotgunLevel);
+    private int PlayedLevelOf(int index, string name) => PlayedLevel(GameSeries[index], Store.GetInt(HuntSeries.LevelKey(name)), HuntSeries.LevelsOpen(Store, name));
 
-    private void Draw(int index, string title, string levelKey, string equipKey, string name)
+    /// <summary>A level badge: an open level becomes the one shown and played; a locked one says it is locked.</summary>
+    public void ShowLevel(string name, int number)
+    {
+        SoundsPlay();
+        if (number > HuntSeries.LevelsOpen(Store, name))
+        {
+            GC?.ShowPopup("Locked", UIManager.Locked, $"Win level {number - 1} to open level {number}.", "OK", "ok");
+            return;
+        }
+        Store.SetInt(HuntSeries.LevelKey(name), number);
+        if (name == HuntSeries.Shotgun) DrawingUI_shotgun();
+        else DrawingUI_rifle();
+    }
+
+    private void Draw(int index, string title, string equipKey, string name)
     {
         var s = GameSeries[index];
         Set(s.panel_title_series, title);
         seriesName = name;
-        int level = PlayedLevel(s, Store.GetInt(levelKey));
+        int level = PlayedLevelOf(index, name);
+        DrawBadges(s, level, HuntSeries.LevelsOpen(Store, name));
         if (level == 0) return;
         int i = level - 1;
         string shown = s.level_number[i] + "/" + s.Count;
@@ -202,6 +220,17 @@ public sealed class PlayModes : Component
         }
     }
 
+    private static void DrawBadges(series s, int shown, int open)
+    {
+        for (int i = 0; i < s.levelBadges.Count; i++)
+        {
+            int n = i + 1;
+            var badge = s.levelBadges[i];
+            badge.Face?.GameObject.SetActive(n <= s.Count);
+            if (n <= s.Count) badge.Show(n, n < open ? UIManager.Completed : n == open ? UIManager.Next : UIManager.Locked, n == shown);
+        }
+    }
+
     /// <summary>The equip button (offered only while the required gun is not equipped): the gun store.</summary>
     public void Equip()
     {
@@ -220,7 +249,7 @@ public sealed class PlayModes : Component
         }
         Store.SetString(GameKeys.CurrentSeries, seriesName);
         int index = seriesName switch { HuntSeries.Rifle => 0, HuntSeries.Shotgun => 1, _ => -1 };
-        if (index >= 0 && PlayedLevel(GameSeries[index], StoredLevelOf(index)) is > 0 and var level)
+        if (index >= 0 && PlayedLevelOf(index, seriesName) is > 0 and var level)
         {
             var s = GameSeries[index];
             Store.SetInt(GameKeys.CashReward, s.level_reward_cash[level - 1]);

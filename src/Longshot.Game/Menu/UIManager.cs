@@ -6,6 +6,7 @@ using Longshot.Engine.UI;
 using Longshot.Game.Content;
 using Longshot.Game.Data;
 using Longshot.Game.Look;
+using Longshot.Game.Mission;
 using Longshot.Game.Services;
 using Longshot.Game.Sounds;
 
@@ -20,6 +21,9 @@ public sealed class UIManager : Component
 {
     /// <summary>Hours of the daily cool-down, in seconds.</summary>
     public const float DailyCoolDown = 86400f;
+
+    /// <summary>The badge states of a level won and of the level to win next.</summary>
+    public const string Completed = "Completed", Next = "Next";
 
     /// <summary>What <see cref="LEVEL_STATUS"/> reads for a level not unlocked yet.</summary>
     public const string Locked = "Locked";
@@ -44,6 +48,29 @@ public sealed class UIManager : Component
         public UiImage? Face;
         public UiText? Number;
         public UiRect? Rect;
+
+        /// <summary>Shows level <paramref name="number"/> in its state ("Completed", "Next", locked or coming soon), larger while it is the level shown.</summary>
+        public void Show(int number, string state, bool shown)
+        {
+            if (Face is not null)
+                Face.Color = state switch
+                {
+                    Completed => UiStyle.Good,
+                    Next => UiStyle.Accent,
+                    Locked => LockedBadge,
+                    _ => ComingSoonBadge,
+                };
+            if (Number is not null)
+            {
+                Number.Text = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                Number.Color = state is Completed or Next ? new Color(16, 20, 26) : UiStyle.TextDim;
+            }
+            if (Rect is not null)
+            {
+                Rect.TransformOrigin = new System.Numerics.Vector2(0.5f, 0.5f);
+                Rect.Scale = shown ? new System.Numerics.Vector2(1.25f) : System.Numerics.Vector2.One;
+            }
+        }
     }
 
     public GameDataReader? GameData;
@@ -146,10 +173,10 @@ public sealed class UIManager : Component
             ShowOnly(SupportUIObj);
             Set(CONTRACTS, GameConstants.getGameContracts().ToString());
         }
-        float t = record.LevelTime;
-        int minutes = (int)MathF.Floor(t / 60f);
-        Set(LEVEL_TIME, string.Format("{0:00}:{1:00}:{2:00}", minutes / 60, minutes, (int)MathF.Floor(t - 60f * minutes)));
-        GameTime = t;
+        // Every mission runs the same countdown whatever its record's level time says, so the
+        // briefing shows the countdown the player will have.
+        Set(LEVEL_TIME, BriefingTime(GamePlayController.MissionTime));
+        GameTime = record.LevelTime;
         cash = record.CashReward + (int)MathF.Floor(record.CashReward * 0.25f);
         gold = record.GoldReward + (int)MathF.Floor(record.GoldReward * 0.25f);
         Set(GOLD, gold.ToString());
@@ -190,12 +217,19 @@ public sealed class UIManager : Component
         DrawLevelStrip(seasonName, seriesName, levelNumber, comp);
     }
 
+    /// <summary>Seconds as the briefing shows them: hours, minutes (not reduced to the hour) and seconds, "00:06:40".</summary>
+    public static string BriefingTime(float t)
+    {
+        int minutes = (int)MathF.Floor(t / 60f);
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", minutes / 60, minutes, (int)MathF.Floor(t - 60f * minutes));
+    }
+
     /// <summary>The look of a level badge: completed, the next to play, locked, or without a ground yet.</summary>
     public static string BadgeState(string season, string series, int levelNumber, int levelComp)
     {
         if (!HasLayout(season, series, levelNumber)) return ComingSoon;
         if (levelNumber >= levelComp) return Locked;
-        return levelNumber == levelComp - 1 ? "Next" : "Completed";
+        return levelNumber == levelComp - 1 ? Next : Completed;
     }
 
     /// <summary>Badge colours of a locked level and of one without a ground yet.</summary>
@@ -209,26 +243,7 @@ public sealed class UIManager : Component
             int n = i + 1;
             bool exists = n <= total_levels;
             badge.Face?.GameObject.SetActive(exists);
-            if (!exists) continue;
-            string state = BadgeState(season, series, n, comp);
-            if (badge.Face is not null)
-                badge.Face.Color = state switch
-                {
-                    "Completed" => UiStyle.Good,
-                    "Next" => UiStyle.Accent,
-                    Locked => LockedBadge,
-                    _ => ComingSoonBadge,
-                };
-            if (badge.Number is not null)
-            {
-                badge.Number.Text = n.ToString();
-                badge.Number.Color = state is "Completed" or "Next" ? new Color(16, 20, 26) : UiStyle.TextDim;
-            }
-            if (badge.Rect is not null)
-            {
-                badge.Rect.TransformOrigin = new System.Numerics.Vector2(0.5f, 0.5f);
-                badge.Rect.Scale = n == shown ? new System.Numerics.Vector2(1.25f) : System.Numerics.Vector2.One;
-            }
+            if (exists) badge.Show(n, BadgeState(season, series, n, comp), n == shown);
         }
     }
 

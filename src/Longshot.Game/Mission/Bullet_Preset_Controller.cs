@@ -169,7 +169,7 @@ public sealed class Bullet_Preset_Controller : Component
     {
         var input = World.Input;
         if (input.GetKeyDown(Key.Space)) return true;
-        return input.GetMouseButtonDown(MouseButton.Left) && !World.Ui.PointerOverUi;
+        return input.GetMouseButtonDown(MouseButton.Left) && !World.Ui.MouseTakenByUi;
     }
 
     // What the path ahead meets decides whether the camera stays on: a hit zone slows the game down,

@@ -42,7 +42,10 @@ public sealed partial class GamePlayController
         public UiText? buttonText;
         /// <summary>The popup's button; shown only for the first mission's weapon intro.</summary>
         public GameObject? button;
+        /// <summary>Makes the popup wait for a choice (the pointer free, Enter on the button) while the button shows.</summary>
+        public UiDialog? dialog;
     }
+
 
     /// <summary>The intro popup group of the HUD.</summary>
     public IntroMessagePopup? introPopUp;
@@ -92,6 +95,7 @@ public sealed partial class GamePlayController
         if (introPopUp.message is { } messageText) messageText.Text = message;
         if (buttonName is not null && introPopUp.buttonText is { } buttonLabel) buttonLabel.Text = buttonName;
         introPopUp.button?.SetActive(buttonName is not null);
+        if (introPopUp.dialog is { } dialog) dialog.Enabled = buttonName is not null;
         popUp.SetActive(true);
         return true;
     }
@@ -99,12 +103,20 @@ public sealed partial class GamePlayController
     /// <summary>Closes the hint popup: the normal HUD back, the popup and its highlights off, time running.</summary>
     public void Level1GrenadeThrow()
     {
-        Time.TimeScale = 1f;
         ClosePopup();
+        RunAtNormalSpeed();
+    }
+
+    // Under the pause menu normal speed is what resuming comes back to; the menu keeps the game still.
+    private void RunAtNormalSpeed()
+    {
+        if (isPause) ResumeTimeScale = 1f;
+        else Time.TimeScale = 1f;
     }
 
     private void ClosePopup()
     {
+        IntroHoldsTime = false;
         introPopUp?.hud?.SetActive(true);
         introPopUp?.popUp?.SetActive(false);
         if (introPopUp is not null)
@@ -130,14 +142,18 @@ public sealed partial class GamePlayController
             int highlight = CurrentStep == 3 ? 1 : 0;
             if (highlight < introPopUp.introHud.Count) introPopUp.introHud[highlight].SetActive(true);
         }
+        IntroHoldsTime = true;
         Time.TimeScale = 0f;
     }
+
+    /// <summary>The first mission's weapon intro is up: the game stands still until its button is pressed.</summary>
+    public bool IntroHoldsTime { get; private set; }
 
     /// <summary>The intro popup's button: time runs again, the popup closes and the introduced weapon is selected.</summary>
     public void Level1SwitchWeapon()
     {
-        Time.TimeScale = 1f;
         ClosePopup();
+        RunAtNormalSpeed();
         if (playerControls is null)
         {
             Log($"{nameof(Level1SwitchWeapon)}: no player controls bound; weapon {currentWeapon} is not selected.");
@@ -173,6 +189,20 @@ public sealed partial class GamePlayController
     public void setPauseStatus(bool status) => isPause = status;
     public bool getPauseStatus() => isPause;
 
+    /// <summary>Whether the mission holds game time at 0: the pause menu is open or the first mission's intro is up.</summary>
+    public bool HoldsTime => isPause || IntroHoldsTime;
+
+    // Others set the speed too: an ad shown on the pause gives back, when it closes, the speed it found.
+    // While the mission holds the game still, a speed set meanwhile is the one the pause menu resumes
+    // with, and time stays at 0. Late, after every update, routine and delayed call of the frame, so
+    // the next frame starts stopped and nothing moves or fires in it.
+    protected override void LateUpdate()
+    {
+        if (!HoldsTime || Time.TimeScale == 0f) return;
+        if (isPause) ResumeTimeScale = Time.TimeScale;
+        Time.TimeScale = 0f;
+    }
+
     /// <summary>The HUD's pause control: "pause" stops the mission under the pause menu; "resume" lets it go on.</summary>
     public void Hud(string name)
     {
@@ -182,14 +212,14 @@ public sealed partial class GamePlayController
                 if (isPause) return;
                 PlayClick();
                 isPause = true;
-                ReportEvent(EventName.OnGamePause);
                 ResumeTimeScale = Time.TimeScale > 0f ? Time.TimeScale : 1f;
+                ReportEvent(EventName.OnGamePause);
                 Time.TimeScale = 0f;
                 OpenPauseMenu();
                 break;
             case "resume":
                 setPauseStatus(false);
-                Time.TimeScale = ResumeTimeScale;
+                Time.TimeScale = IntroHoldsTime ? 0f : ResumeTimeScale;
                 break;
         }
     }
@@ -209,7 +239,10 @@ public sealed partial class GamePlayController
     {
         PlayClick();
         if (type is not ("replay" or "main")) return;
-        // The pause menu restores normal speed before it leaves.
+        // The pause menu restores normal speed before it leaves, and nothing of the mission holds the
+        // game still any more: the next scene starts at normal speed.
+        isPause = false;
+        IntroHoldsTime = false;
         Time.TimeScale = 1f;
         action = type;
         showLoadingBar("paused");

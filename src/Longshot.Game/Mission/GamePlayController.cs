@@ -243,8 +243,12 @@ public sealed partial class GamePlayController : Component
 
     private void RecordSeriesProgress()
     {
-        // Hunts raise no level: both hunting series stay where they are, and the map's keys are not theirs.
-        if (HuntMission.Read(Store) is not null) return;
+        // A hunt opens the next level of its own series; the map's keys are not its.
+        if (HuntMission.Read(Store) is { } hunt)
+        {
+            hunt.RecordWin(Store);
+            return;
+        }
         string season = Store.GetString(GameKeys.GPSeason);
         string series = Store.GetString(GameKeys.GPSeries);
         string levelKey = GameKeys.Level(season, series);

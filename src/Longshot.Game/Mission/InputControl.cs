@@ -22,8 +22,11 @@ public sealed class InputControl : FpsControls
     /// <summary>The guns every mission marks as bought.</summary>
     public static readonly string[] AlwaysPurchased = ["M1911", "MP5", "M4", "Shotgun", "Sniper", "RPG"];
 
-    /// <summary>The sniper rifle every mission names as the current sniper gun.</summary>
+    /// <summary>The sniper rifle a mission names as the current sniper gun when the player owns it and has chosen none of their own.</summary>
     public const string MissionSniper = "MK 11";
+
+    /// <summary>The sniper rifle every mission gives: named when the player owns no other choice.</summary>
+    public const string GivenSniper = "Sniper";
 
     /// <summary>The gun carried when the key store names none.</summary>
     public const string FallbackGun = "M1911";
@@ -90,7 +93,11 @@ public sealed class InputControl : FpsControls
         audioSource = (AudioSource)GameObject.AddComponent(new AudioSource { PlayOnAwake = false, SpatialBlend = 0f });
         var store = World.Store;
         foreach (var name in AlwaysPurchased) store.SetString(GameKeys.GunStatus(name), GameValues.Purchased);
-        store.SetString(GameKeys.SniperCurrentGunName, MissionSniper);
+        // The player's own choice of sniper stands when they own it; a rifle they have not bought is
+        // never named as theirs (the store would show it equipped, free).
+        bool Owned(string gun) => store.GetString(GameKeys.GunStatus(gun)) is GameValues.Purchased or GameValues.Equiped;
+        if (!Owned(store.GetString(GameKeys.SniperCurrentGunName)))
+            store.SetString(GameKeys.SniperCurrentGunName, Owned(MissionSniper) ? MissionSniper : GivenSniper);
         if (Guns.Count == 0 && (Player?.Weapons ?? GetComponentInChildren<PlayerWeapons>()) is { } list)
             Guns = list.weapons.Where(w => w.Stats.Kind != WeaponKind.Unarmed).ToList();
         Sniper = Guns.Where(g => store.GetString(GameKeys.GunStatus(g.Stats.Name)) is GameValues.Purchased or GameValues.Equiped).ToList();

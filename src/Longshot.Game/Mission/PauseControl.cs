@@ -1,5 +1,4 @@
 using Longshot.Engine;
-using Longshot.Engine.Rendering;
 
 namespace Longshot.Game.Mission;
 
@@ -66,6 +65,6 @@ public sealed class PauseControl : Component
     private void ShowCursor(bool paused)
     {
         _shownPaused = paused;
-        Cursor.Captured = !paused;
+        World.Ui.CapturePointer = !paused;
     }
 }

@@ -10,7 +10,7 @@ namespace Longshot.Game.Mission;
 /// <summary>
 /// The pause menu: a copy of the HUD's template made by <see cref="GamePlayController.Hud"/> while the
 /// game is paused. Its buttons ("resume", "replay", "main") close it; its slider sets the look
-/// sensitivity, stored as "sens".
+/// sensitivity, stored as "sens" (see <see cref="LookSensitivity"/> for its range and scale).
 /// </summary>
 /// <remarks>
 /// The buttons carry their action words and this menu listens for them, so every copy of the
@@ -18,15 +18,13 @@ namespace Longshot.Game.Mission;
 /// </remarks>
 public sealed class PauseMenu : Component
 {
-    public const float MinSensitivity = 0.05f, MaxSensitivity = 2f;
-
     /// <summary>The player's mouse look, found at the first frame.</summary>
     public Packages.Fps.FpsPlayer? mouse;
 
     /// <summary>Click sound of the buttons.</summary>
     public AudioClip? click;
 
-    /// <summary>The sensitivity slider.</summary>
+    /// <summary>The sensitivity slider, from 0 (slowest) to 1 (fastest), evenly in ratio.</summary>
     public UiSlider? Slider;
 
     /// <summary>The scope's multiplier of its matched sensitivity, stored as "ScopeSens".</summary>
@@ -49,10 +47,11 @@ public sealed class PauseMenu : Component
         var zoom = World.FindObjectOfType<PlayerZoom>();
         if (Slider is not null)
         {
-            Slider.MinValue = MinSensitivity;
-            Slider.MaxValue = MaxSensitivity;
-            Slider.Value = store.HasKey(GameKeys.Sens) ? store.GetFloat(GameKeys.Sens) : zoom?.BaseSensitivity > 0f ? zoom.BaseSensitivity : mouse?.Sensitivity ?? 0.5f;
-            Slider.Changed += setValue;
+            Slider.MinValue = 0f;
+            Slider.MaxValue = 1f;
+            float current = LookSensitivity.Read(store) ?? (zoom?.BaseSensitivity > 0f ? zoom.BaseSensitivity : mouse?.Sensitivity ?? LookSensitivity.Default);
+            Slider.Value = LookSensitivity.SliderPosition(current);
+            Slider.Changed += position => setValue(LookSensitivity.AtSliderPosition(position));
         }
         if (ScopeSlider is not null)
         {
@@ -120,11 +119,11 @@ public sealed class PauseMenu : Component
         return false;
     }
 
-    /// <summary>The sensitivity slider: stored as "sens" and given to the mouse look (and the scope's base).</summary>
+    /// <summary>A look sensitivity (degrees per look unit, kept within its range): stored as "sens" and given to the mouse look (and the scope's base).</summary>
     public void setValue(float value)
     {
         if (!float.IsFinite(value)) return;
-        value = Math.Clamp(value, MinSensitivity, MaxSensitivity);
+        value = Math.Clamp(value, LookSensitivity.Min, LookSensitivity.Max);
         World.Store.SetFloat(GameKeys.Sens, value);
         if (mouse is not null) mouse.Sensitivity = value;
         World.FindObjectOfType<PlayerZoom>()?.SetBaseSensitivity(value);
@@ -139,8 +138,8 @@ public sealed class PauseMenu : Component
         switch (name)
         {
             case "resume":
-                controller?.setPauseStatus(false);
-                Time.TimeScale = controller?.ResumeTimeScale ?? 1f;
+                if (controller is not null) controller.Hud("resume");
+                else Time.TimeScale = 1f;
                 break;
             case "replay":
                 Time.TimeScale = 1f;

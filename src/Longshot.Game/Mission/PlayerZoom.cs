@@ -141,7 +141,7 @@ public sealed class PlayerZoom : Component
         if (store.HasKey(GameKeys.ScopeSens) && store.GetFloat(GameKeys.ScopeSens) is > 0f and var m && float.IsFinite(m)) SensitivityMultiplier = m;
         if (Look is not null)
         {
-            if (store.HasKey(GameKeys.Sens) && store.GetFloat(GameKeys.Sens) is > 0f and var s && float.IsFinite(s)) Look.Sensitivity = s;
+            if (LookSensitivity.Read(store) is { } stored) Look.Sensitivity = stored;
             BaseSensitivity = Look.Sensitivity;
         }
         ZoomedFieldOfView = ZoomSteps.Length > 0 ? ZoomSteps[0] : NormalFieldOfView;
@@ -180,7 +180,7 @@ public sealed class PlayerZoom : Component
 
     private void ReadScopeButton(InputSystem input)
     {
-        if (World.Ui.PointerOverUi) return;
+        if (World.Ui.MouseTakenByUi) return;
         if (ToggleMode)
         {
             if (input.GetButtonDown(GameButtons.Zoom)) Zooming();

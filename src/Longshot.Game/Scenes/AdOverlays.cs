@@ -2,6 +2,7 @@ using System.Numerics;
 using Longshot.Engine;
 using Longshot.Engine.UI;
 using Longshot.Game.Look;
+using Longshot.Game.Mission;
 using Longshot.Game.Packages.Ads;
 
 namespace Longshot.Game.Scenes;
@@ -9,7 +10,8 @@ namespace Longshot.Game.Scenes;
 /// <summary>
 /// Where the ad networks draw: a canvas under the service object, above every scene, with the
 /// interstitial and rewarded-video overlays and the banner strip. Game time stands still while an
-/// overlay is up and comes back at the time scale it had.
+/// overlay is up and comes back at the time scale it had; the pointer is free while it is up, since
+/// its Close is pressed with the mouse. Close and Escape end an overlay at once.
 /// </summary>
 public sealed class AdOverlays : Component, IAdScreen
 {
@@ -19,25 +21,26 @@ public sealed class AdOverlays : Component, IAdScreen
     /// <summary>The banner's canvas: over the scenes, under popups that sort higher.</summary>
     public const int BannerSortOrder = 90;
 
-    /// <summary>Real seconds before an interstitial can be closed.</summary>
-    public const float CloseAfter = 3f;
-
     /// <summary>Real seconds a rewarded video runs.</summary>
-    public const float VideoLength = 15f;
+    public const float VideoLength = 5f;
 
-    /// <summary>The banner strip's size, and its gap from the window's edge (at the top it sits below the HUD's top row).</summary>
-    public static readonly Vector2 BannerSize = new(468f, 60f);
-    public const float BannerBottomGap = 8f, BannerTopGap = 80f;
+    /// <summary>
+    /// The banner strip's size and its place from the bottom left of the window: the strip the menu
+    /// leaves free of buttons on every screen and window shape, between the left-hand row (free cash,
+    /// rate, privacy) and the play buttons, which keep their place from the left too, and below the
+    /// bottom rows of the centred panels.
+    /// </summary>
+    public static readonly Vector2 BannerSize = new(340f, 46f), BannerOffset = new(606f, -6f);
 
     private GameObject? _bannerCanvas;
     private GameObject? _overlay;
     private GameObject? _bannerStrip;
     private Action<AdScreenResult>? _ended;
     private float _savedScale = 1f;
+    // The scene under the overlay asked for a captured pointer: it gets it back when the overlay ends.
     private float _shownFor;
     private bool _video;
     private UiButton? _close;
-    private UiText? _closeCountdown;
     private UiText? _videoCountdown;
     private UiImage? _videoBar;
     private UiRect? _videoMarker;
@@ -57,8 +60,8 @@ public sealed class AdOverlays : Component, IAdScreen
     /// <summary>True while an interstitial or a video covers the window.</summary>
     public bool IsShowing => _overlay is not null;
 
-    /// <summary>True while the banner strip shows.</summary>
-    public bool BannerShown => _bannerStrip is not null;
+    /// <summary>True while the banner strip shows: it is up and no mission hides it.</summary>
+    public bool BannerShown => _bannerStrip is { ActiveSelf: true };
 
     /// <summary>The ad on screen now, or null.</summary>
     public HouseAd? Current { get; private set; }
@@ -72,26 +75,30 @@ public sealed class AdOverlays : Component, IAdScreen
     /// <summary>The close control of the overlay, while one is up.</summary>
     public UiButton? CloseButton => _close;
 
-    /// <summary>Covers the window with an interstitial; closable after <see cref="CloseAfter"/> s.</summary>
+    /// <summary>Covers the window with an interstitial, closable at once.</summary>
     public bool ShowInterstitial(HouseAd ad, Action<AdScreenResult> ended) => Open(ad, ended, video: false);
 
     /// <summary>Plays a video of <see cref="VideoLength"/> s, closable at any time (then Skipped).</summary>
     public bool ShowRewarded(HouseAd ad, Action<AdScreenResult> ended) => Open(ad, ended, video: true);
 
-    /// <summary>Puts the banner strip up at the top (below the HUD's top row) or the bottom.</summary>
+    /// <summary>
+    /// Puts the banner strip up in the one place that covers no control (<see cref="BannerOffset"/>); a
+    /// request for the top lands there too, since the menu's header fills the top of the window.
+    /// Missions hide it: it would cover the play area and the scope.
+    /// </summary>
     public void ShowBanner(HouseAd ad, bool top)
     {
         if (_bannerCanvas is null) return;
         if (_bannerStrip is not null) Destroy(_bannerStrip);
-        var rect = top
-            ? new UiRect { AnchorMin = new Vector2(0.5f, 0f), AnchorMax = new Vector2(0.5f, 0f), Pivot = new Vector2(0.5f, 0f), AnchoredPosition = new Vector2(0f, BannerTopGap), SizeDelta = BannerSize }
-            : UiRect.BottomCenter(new Vector2(0f, -BannerBottomGap), BannerSize);
+        var bottomLeft = new Vector2(0f, 1f);
+        var rect = new UiRect { AnchorMin = bottomLeft, AnchorMax = bottomLeft, Pivot = bottomLeft, AnchoredPosition = BannerOffset, SizeDelta = BannerSize };
         var strip = UiBuilder.Panel(_bannerCanvas, "Banner", rect, new Color(24, 29, 38, 245), catchesPointer: false).GameObject;
-        var swatch = UiBuilder.Panel(strip, "Swatch", UiRect.TopLeft(new Vector2(6f, 6f), new Vector2(48f, 48f)), ad.Tint, catchesPointer: false).GameObject;
-        UiBuilder.Text(swatch, "Tag", UiRect.Stretch(), HouseAd.Label, UiStyle.SmallSize, UiStyle.Text, TextAlign.Center);
-        UiBuilder.Text(strip, "Title", UiRect.TopLeft(new Vector2(66f, 6f), new Vector2(390f, 26f)), ad.Title, UiStyle.BodySize, UiStyle.Header);
-        UiBuilder.Text(strip, "Line", UiRect.TopLeft(new Vector2(66f, 32f), new Vector2(390f, 22f)), ad.Detail, UiStyle.SmallSize, UiStyle.TextDim);
+        var swatch = UiBuilder.Panel(strip, "Swatch", UiRect.TopLeft(new Vector2(5f, 5f), new Vector2(36f, 36f)), ad.Tint, catchesPointer: false).GameObject;
+        UiBuilder.Text(swatch, "Tag", UiRect.Stretch(), HouseAd.Label, UiStyle.SmallSize - 4f, UiStyle.Text, TextAlign.Center);
+        UiBuilder.Text(strip, "Title", UiRect.TopLeft(new Vector2(50f, 3f), new Vector2(284f, 22f)), ad.Title, UiStyle.SmallSize, UiStyle.Header);
+        UiBuilder.Text(strip, "Line", UiRect.TopLeft(new Vector2(50f, 24f), new Vector2(284f, 20f)), ad.Detail, UiStyle.SmallSize - 3f, UiStyle.TextDim);
         _bannerStrip = strip;
+        LateUpdate();
     }
 
     private bool Open(HouseAd ad, Action<AdScreenResult> ended, bool video)
@@ -107,11 +114,10 @@ public sealed class AdOverlays : Component, IAdScreen
         return true;
     }
 
-    /// <summary>Closes the overlay as the player's close control does: a video closed before its end is Skipped.</summary>
+    /// <summary>Closes the overlay as the player's Close and Escape do: a video closed before its end is Skipped.</summary>
     public void Close()
     {
         if (!IsShowing) return;
-        if (!_video && _shownFor < CloseAfter) return;
         End(_video && _shownFor < VideoLength ? AdScreenResult.Skipped : _video ? AdScreenResult.Finished : AdScreenResult.Closed);
     }
 
@@ -137,28 +143,30 @@ public sealed class AdOverlays : Component, IAdScreen
             Time.TimeScale = 0f;
         }
         _shownFor += Time.UnscaledDeltaTime;
-        if (_video)
+        if (!_video) return;
+        ShowVideoProgress();
+        if (VideoSecondsLeft <= 0f) End(AdScreenResult.Finished);
+    }
+
+    private void ShowVideoProgress()
+    {
+        if (_videoCountdown is not null) _videoCountdown.Text = $"Reward in {MathF.Ceiling(VideoSecondsLeft):0} s";
+        if (_videoBar is not null) _videoBar.FillAmount = Math.Clamp(_shownFor / VideoLength, 0f, 1f);
+        if (_videoMarker is not null)
         {
-            float left = VideoSecondsLeft;
-            if (_videoCountdown is not null) _videoCountdown.Text = $"Reward in {MathF.Ceiling(left):0} s";
-            if (_videoBar is not null) _videoBar.FillAmount = Math.Clamp(_shownFor / VideoLength, 0f, 1f);
-            if (_videoMarker is not null)
-            {
-                // A target that drifts across the frame, so the video visibly plays.
-                float t = _shownFor * 0.9f;
-                _videoMarker.AnchoredPosition = new Vector2(MathF.Sin(t) * 300f, MathF.Sin(t * 1.7f) * 50f);
-            }
-            if (left <= 0f) End(AdScreenResult.Finished);
-            return;
-        }
-        bool closable = _shownFor >= CloseAfter;
-        if (_close is not null && _close.GameObject.ActiveSelf != closable) _close.GameObject.SetActive(closable);
-        if (_closeCountdown is not null)
-        {
-            _closeCountdown.GameObject.SetActive(!closable);
-            _closeCountdown.Text = $"Close in {MathF.Ceiling(CloseAfter - _shownFor):0}";
+            // A target that drifts across the frame, so the video visibly plays.
+            float t = _shownFor * 0.9f;
+            _videoMarker.AnchoredPosition = new Vector2(MathF.Sin(t) * 300f, MathF.Sin(t * 1.7f) * 50f);
         }
     }
+
+    protected override void LateUpdate()
+    {
+        if (_bannerStrip is not null && _bannerStrip.ActiveSelf == InMission) _bannerStrip.SetActive(!InMission);
+    }
+
+    /// <summary>A mission is being played: its controller is up.</summary>
+    private static bool InMission => GamePlayController.Instance is { IsActiveAndEnabled: true };
 
     private static readonly Dictionary<HouseAdKind, string> KindWords = new()
     {
@@ -203,22 +211,18 @@ public sealed class AdOverlays : Component, IAdScreen
         UiBuilder.Text(card, "Detail", UiRect.TopLeft(new Vector2(0f, 334f), new Vector2(720f, 30f)), ad.Detail, UiStyle.BodySize, UiStyle.TextDim, TextAlign.Center);
 
         _close = UiBuilder.Button(obj, "Close", UiRect.TopRight(new Vector2(-UiStyle.Margin, UiStyle.Margin), new Vector2(130f, 48f)), "Close", "close", Close);
+        // In front of every scene: Escape closes the ad before the scene hears it, and the pointer is free
+        // for Close even when a scene under the ad (a replayed mission) asks to hold it.
+        obj.AddComponent(new UiDialog { Cancel = _close });
         if (video)
         {
-            _closeCountdown = null;
             var foot = UiBuilder.Element(obj, "VideoFoot", UiRect.BottomCenter(new Vector2(0f, -40f), new Vector2(720f, 70f)));
             _videoCountdown = UiBuilder.Text(foot, "Countdown", UiRect.TopLeft(Vector2.Zero, new Vector2(720f, 30f)), "", UiStyle.SubheaderSize, UiStyle.Header, TextAlign.Center);
             _videoBar = UiBuilder.Bar(foot, "Played", UiRect.TopLeft(new Vector2(0f, 38f), new Vector2(720f, 10f)), UiStyle.Accent);
             _videoBar.FillAmount = 0f;
             UiBuilder.Text(foot, "Warning", UiRect.TopLeft(new Vector2(0f, 52f), new Vector2(720f, 22f)), "Close before the end and there is no reward", UiStyle.SmallSize, UiStyle.TextDim, TextAlign.Center);
+            ShowVideoProgress();
         }
-        else
-        {
-            _close.GameObject.SetActive(false);
-            var pill = UiBuilder.Panel(obj, "CloseIn", UiRect.TopRight(new Vector2(-UiStyle.Margin, UiStyle.Margin), new Vector2(130f, 48f)), new Color(0, 0, 0, 150), catchesPointer: false).GameObject;
-            _closeCountdown = UiBuilder.Text(pill, "Label", UiRect.Stretch(), "", UiStyle.BodySize, UiStyle.TextDim, TextAlign.Center);
-        }
-        Update();
         return obj;
     }
 

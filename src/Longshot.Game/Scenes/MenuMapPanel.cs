@@ -88,14 +88,7 @@ public static class MenuMapPanel
         for (int i = 0; i < StripBadges; i++)
         {
             int number = i + 1;
-            var face = UiBuilder.Image(card, "Badge" + number, UiRect.TopLeft(new Vector2(24f + i * 29.6f, 372f), new Vector2(25f, 25f)), UiStyle.Track);
-            face.Texture = UiStyle.PanelTexture;
-            face.Slice = new UiBorder(UiStyle.SliceEdge);
-            face.SliceScale = 0.4f;
-            var btn = (UiButton)face.GameObject.AddComponent(new UiButton { ActionWord = "level" });
-            btn.Clicked += () => map.ShowLevel(number);
-            var text = UiBuilder.Text(face.GameObject, "Number", UiRect.Stretch(), number.ToString(), UiStyle.SmallSize - 4f, UiStyle.TextDim, TextAlign.Center);
-            map.LevelBadges.Add(new UIManager.LevelBadge { Face = face, Number = text, Rect = face.GetComponent<UiRect>() });
+            map.LevelBadges.Add(MenuPanels.LevelBadge(card, "Badge" + number, new Vector2(24f + i * 29.6f, 372f), 25f, number, () => map.ShowLevel(number)));
         }
         Legend(card, 0, "Completed", UiStyle.Good);
         Legend(card, 1, "Next", UiStyle.Accent);

@@ -342,6 +342,9 @@ public static class MenuPanels
     /// <summary>The seasons' map: the chosen season's "Sniper" series, stepped and launched like the city's.</summary>
     public static UIManager Levels(GameObject panel, ButtonClickActions actions) => MenuMapPanel.Build(panel, actions, GameValues.SniperSeries);
 
+    /// <summary>Level badges of a hunting series; a series with more levels still moves on to each level a win opens.</summary>
+    public const int HuntingStripBadges = 12;
+
     /// <summary>The guns a hunting level may require, by name.</summary>
     private static readonly (string Name, bool Sniper)[] HuntingGuns =
         [("Sniper", true), ("MK 11", true), ("SVD", true), ("M82", true), ("Shotgun", false), ("MP5", false), ("M4", false)];
@@ -385,13 +388,23 @@ public static class MenuPanels
         s.currentLevel_info = UiBuilder.Text(strip, "LevelInfo", UiRect.TopLeft(new Vector2(720f, 8f), new Vector2(160f, 40f)), "", UiStyle.SubheaderSize, UiStyle.Accent, TextAlign.Right);
 
         Caption(card, "ObjectiveCaption", new Vector2(24f, 72f), 300f, "OBJECTIVE");
-        s.panel_currentObjText = UiBuilder.Label(card, "Objective", UiRect.TopLeft(new Vector2(24f, 98f), new Vector2(520f, 90f)), "");
+        s.panel_currentObjText = UiBuilder.Label(card, "Objective", UiRect.TopLeft(new Vector2(24f, 98f), new Vector2(520f, 52f)), "");
         s.panel_currentObjText.Wrap = true;
         s.panel_currentObjText.VerticalAlign = TextVerticalAlign.Top;
+
+        // The levels: won, next to win and locked at a glance; an open one is chosen by a press.
+        Caption(card, "LevelsCaption", new Vector2(24f, 152f), 300f, "LEVELS");
+        string series = s.Series_type == PlayModes.type.Shot_Gun ? HuntSeries.Shotgun : HuntSeries.Rifle;
+        for (int i = 0; i < HuntingStripBadges; i++)
+        {
+            int number = i + 1;
+            s.levelBadges.Add(LevelBadge(card, name + "Level" + number, new Vector2(28f + i * 38f, 176f), 28f, number, () => modes.ShowLevel(series, number)));
+        }
+
         string[] captions = ["CASH", "GOLD", "WEATHER"];
         for (int i = 0; i < captions.Length; i++)
         {
-            var box = UiBuilder.Panel(card, captions[i] + "Box", UiRect.TopLeft(new Vector2(24f + i * 176f, 204f), new Vector2(164f, 96f)), UiStyle.Track, catchesPointer: false).GameObject;
+            var box = UiBuilder.Panel(card, captions[i] + "Box", UiRect.TopLeft(new Vector2(24f + i * 176f, 216f), new Vector2(164f, 92f)), UiStyle.Track, catchesPointer: false).GameObject;
             Caption(box, "Caption", new Vector2(12f, 8f), 140f, captions[i]);
             if (i == 2)
             {
@@ -412,7 +425,7 @@ public static class MenuPanels
         s.panel_currentGunText = UiBuilder.Text(card, "GunText", UiRect.TopLeft(new Vector2(568f, 220f), new Vector2(312f, 40f)), "", UiStyle.SubheaderSize, UiStyle.Header, TextAlign.Center);
         s.equipBtn = UiBuilder.Button(card, "EquipButton", UiRect.TopLeft(new Vector2(624f, 270f), new Vector2(200f, 50f)), "EQUIPPED", "equip", modes.Equip);
         s.equipBtn.Interactable = false;
-        var hint = UiBuilder.Text(card, "Hint", UiRect.TopLeft(new Vector2(24f, 310f), new Vector2(520f, 64f)), "Each hunt plays on one of the grounds: spring woods, snowfields and autumn hills in turn. A hunt needs energy.", UiStyle.SmallSize, UiStyle.TextDim);
+        var hint = UiBuilder.Text(card, "Hint", UiRect.TopLeft(new Vector2(24f, 318f), new Vector2(520f, 60f)), "Win a hunt to open the next level. Hunts play on the spring woods, snowfields and autumn hills in turn, and need energy.", UiStyle.SmallSize, UiStyle.TextDim);
         hint.Wrap = true;
         return card;
     }
@@ -435,6 +448,19 @@ public static class MenuPanels
                 Tabs[i].HoverTint = i == shown ? AccentHover : UiStyle.ButtonHover;
             }
         }
+    }
+
+    /// <summary>A square badge of a level strip at <paramref name="position"/>; pressing it calls <paramref name="clicked"/>.</summary>
+    public static UIManager.LevelBadge LevelBadge(GameObject parent, string name, Vector2 position, float size, int number, Action clicked)
+    {
+        var face = UiBuilder.Image(parent, name, UiRect.TopLeft(position, new Vector2(size, size)), UiStyle.Track);
+        face.Texture = UiStyle.PanelTexture;
+        face.Slice = new UiBorder(UiStyle.SliceEdge);
+        face.SliceScale = 0.4f;
+        var btn = (UiButton)face.GameObject.AddComponent(new UiButton { ActionWord = "level" });
+        btn.Clicked += clicked;
+        var text = UiBuilder.Text(face.GameObject, "Number", UiRect.Stretch(), number.ToString(System.Globalization.CultureInfo.InvariantCulture), size * 0.56f, UiStyle.TextDim, TextAlign.Center);
+        return new UIManager.LevelBadge { Face = face, Number = text, Rect = face.GetComponent<UiRect>() };
     }
 
     /// <summary>A back button at the bottom left of <paramref name="parent"/> that passes <paramref name="word"/>.</summary>

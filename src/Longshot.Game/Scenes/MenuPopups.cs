@@ -30,6 +30,8 @@ public static class MenuPopups
         MenuPanels.Accent(button);
         popup.buttonText = button.GameObject.SelfAndDescendants().First(o => o.Name == "Label").GetComponent<UiText>();
         dimmer.AddComponent(popup);
+        // Enter or Space answers with the popup's button.
+        dimmer.AddComponent(new UiDialog { Confirm = button });
         return popup;
     }
 }

@@ -163,6 +163,8 @@ public static class MissionHud
                 _ => () => c.Fire(true),
             };
             var button = UiBuilder.Button(pad, name, UiRect.TopLeft(at, ButtonSize), label, action, press, UiStyle.SmallSize);
+            // Controls of play act the moment they are pressed, as their keys do.
+            button.ActsOnPress = true;
             // Held, then let go: the grenade throws and the fire stops on the release.
             if (action == "grenade") button.Released += () => c.Grenade(false);
             if (action == "fire") button.Released += () => c.Fire(false);
@@ -176,9 +178,9 @@ public static class MissionHud
     /// <summary>The tutorial's steps: name, what it says, the caption of its button and the step that button opens.</summary>
     public static readonly IReadOnlyList<(string Step, string Text, string Button, string Next)> TutorialSteps =
     [
-        ("step_1", "Move the mouse to look. Hold the right button for the scope; the wheel zooms.", "Next", "step_2"),
+        ("step_1", "Once these tips are read, the mouse looks around. Hold the right button for the scope; the wheel zooms.", "Next", "step_2"),
         ("step_2", "Left button fires. In the scope, Shift holds your breath to steady the aim.", "Next", "step_3"),
-        ("step_3", "Every control is also a button on the screen. Esc pauses.", "Got it", TutorialGame.End),
+        ("step_3", "R reloads, Q and E change weapons, G throws a grenade. Esc pauses.", "Got it", TutorialGame.End),
     ];
 
     // Shown until the player has read it to the end once; Enter moves on as the step's button does.
@@ -193,7 +195,9 @@ public static class MissionHud
             panel.Name = step;
             var label = UiBuilder.Label(panel, "Text", UiRect.TopLeft(new Vector2(16f, 10f), new Vector2(348f, 80f)), text, TextAlign.Left, UiStyle.SmallSize);
             label.Wrap = true;
-            UiBuilder.Button(panel, "TutorialNext", UiRect.TopLeft(new Vector2(224f, 96f), new Vector2(140f, 42f)), button, "tutorial", () => tutorial.OpenStep(next), UiStyle.SmallSize);
+            var nextButton = UiBuilder.Button(panel, "TutorialNext", UiRect.TopLeft(new Vector2(224f, 96f), new Vector2(140f, 42f)), button, "tutorial", () => tutorial.OpenStep(next), UiStyle.SmallSize);
+            // The pointer is free while a step is shown, for its button; Enter or Space moves on as the button does.
+            panel.AddComponent(new UiDialog { Confirm = nextButton });
             steps.Add(panel);
         }
         // The end step closes the overlay: nothing more to read.
@@ -201,23 +205,6 @@ public static class MissionHud
         steps.Add(end);
         tutorial.Steps = steps;
         root.AddComponent(tutorial);
-        root.AddComponent(new TutorialKeys { Tutorial = tutorial });
-    }
-
-    private sealed class TutorialKeys : Component
-    {
-        public TutorialGame? Tutorial;
-
-        protected override void Update()
-        {
-            if (Tutorial is null || !World.Input.GetKeyDown(Longshot.Engine.Input.Key.Enter)) return;
-            foreach (var (step, _, _, next) in TutorialSteps)
-                if (Tutorial.Steps.FirstOrDefault(s => s.Name == step) is { ActiveSelf: true })
-                {
-                    Tutorial.OpenStep(next);
-                    return;
-                }
-        }
     }
 
     // Hints from targets ("Grenade", "Destroy Heli") and the first mission's weapon intro share one popup;
@@ -232,9 +219,12 @@ public static class MissionHud
         var caption = button.GameObject.Transform.Find("Label")?.GameObject.GetComponent<UiText>();
         button.GameObject.SetActive(false);
         hint.SetActive(false);
+        // Only the intro, which shows the button, waits for a choice: Enter or Space presses it.
+        var dialog = (UiDialog)hint.AddComponent(new UiDialog { Confirm = button });
+        dialog.Enabled = false;
         controller.introPopUp = new GamePlayController.IntroMessagePopup
         {
-            popUp = hint, hud = canvas, title = title, message = message, buttonText = caption, button = button.GameObject,
+            popUp = hint, hud = canvas, title = title, message = message, buttonText = caption, button = button.GameObject, dialog = dialog,
             introHud = [Highlight(buttons["SwitchWeapon"]), Highlight(buttons["Grenade"])],
         };
     }
@@ -284,9 +274,12 @@ public static class MissionHud
         y += settingRow;
         menu.BulletCamLabel = SettingButton(panel, "BulletCam", y, width, "bulletcam");
         y += settingRow + 6f;
+        var dialog = (UiDialog)dimmer.AddComponent(new UiDialog());
         foreach (var (action, label) in buttons)
         {
-            UiBuilder.Button(panel, label, UiRect.TopLeft(new Vector2(40f, y), new Vector2(width - 80f, UiStyle.ButtonHeight)), label, action, static () => { });
+            var button = UiBuilder.Button(panel, label, UiRect.TopLeft(new Vector2(40f, y), new Vector2(width - 80f, UiStyle.ButtonHeight)), label, action, static () => { });
+            // Enter resumes, and Esc, which opened the menu, closes it again.
+            if (action == "resume") dialog.Confirm = dialog.Cancel = button;
             y += buttonRow;
         }
         dimmer.SetActive(false);

@@ -10,6 +10,7 @@ using Longshot.Game.Content.Guns;
 using Longshot.Game.Enemies;
 using Longshot.Game.Mission;
 using Longshot.Game.Packages.Fps;
+using Longshot.Game.Vehicles;
 
 namespace Longshot.Game.Scenes;
 
@@ -71,8 +72,7 @@ public static class PlayerRig
         {
             Walker = walker, BodyLook = bodyLook, CameraLook = cameraLook, Weapons = weapons, Grenades = grenades, Health = health, Eye = eye.Transform,
         });
-        var sens = world.Store.GetFloat(Data.GameKeys.Sens);
-        if (sens > 0f) fps.Sensitivity = sens;
+        if (LookSensitivity.Read(world.Store) is { } sens) fps.Sensitivity = sens;
 
         walker.Controls = weapons.Controls = grenades.Controls = bodyLook.Source = cameraLook.Source = input;
         fps.Scoped = () => input.Scoped;
@@ -130,7 +130,8 @@ public static class PlayerRig
         rocket.AddComponent(new BulletMover
         {
             Lifetime = 6, Speed = 40f, SpeedMax = 90f, SpeedMult = 60f, damage = WeaponTable.RocketDamage, hitEffect = blast,
-            targetTag = [TargetDamageManager.Head, TargetDamageManager.Body, TargetDamageManager.Legs],
+            targetTag = [TargetDamageManager.Head, TargetDamageManager.Body, TargetDamageManager.Legs, HeliAIController.HitTag],
+            blastRadius = WeaponTable.RocketBlastRadius, blastDamage = WeaponTable.RocketBlastDamage,
             ImpactSound = SoundCatalogue.Get("explosion"),
         });
         var look = world.CreateObject("Look", rocket.Transform);

@@ -42,6 +42,18 @@ public sealed class AdIdsManager : Component
     /// <summary>How each network answers its requests: delay and fill rate.</summary>
     public AdSupplySettings NetASupply = new(60f, 0.3), NetBSupply = new(75f, 0.3), NetCSupply = new(90f, 0.3), BannerSupply = new(5f, 0.6);
 
+    /// <summary>
+    /// How NetB's and NetC's rewarded videos answer; unset, at their network's pace. The shipped settings
+    /// keep a house video at hand within a second, since the player asks for it.
+    /// </summary>
+    public AdSupplySettings NetBRewardedSupply = new(75f, 0.3), NetCRewardedSupply = new(90f, 0.3);
+
+    /// <summary>False when the player turned the house ads off: no interstitial and no banner; rewarded videos stay on offer.</summary>
+    public bool HouseAds = true;
+
+    /// <summary>Seconds of play between two interstitials.</summary>
+    public float InterstitialGap = HouseAdPacing.DefaultInterstitialGap;
+
     protected override void Awake() => Read(World);
 
     /// <summary>Takes every value from the world's configuration; missing keys keep the values above.</summary>
@@ -62,5 +74,10 @@ public sealed class AdIdsManager : Component
         NetBSupply = AdSupplySettings.FromConfig(world, Group + ".netB", NetBSupply.LoadDelay, NetBSupply.FillRate);
         NetCSupply = AdSupplySettings.FromConfig(world, Group + ".netC", NetCSupply.LoadDelay, NetCSupply.FillRate);
         BannerSupply = AdSupplySettings.FromConfig(world, Group + ".netC.banner", BannerSupply.LoadDelay, BannerSupply.FillRate);
+        NetBRewardedSupply = AdSupplySettings.FromConfig(world, Group + ".netB.rewarded", NetBSupply.LoadDelay, NetBSupply.FillRate);
+        NetCRewardedSupply = AdSupplySettings.FromConfig(world, Group + ".netC.rewarded", NetCSupply.LoadDelay, NetCSupply.FillRate);
+        HouseAds = c.GetBool(Group + ".houseAds", HouseAds);
+        double gap = c.GetNumber(Group + ".interstitialGap", InterstitialGap);
+        InterstitialGap = double.IsFinite(gap) ? (float)Math.Clamp(gap, 0d, 24 * 3600d) : InterstitialGap;
     }
 }

@@ -93,6 +93,8 @@ public sealed partial class IntegrationManager
     private NetA? netA;
     private NetB? netB;
     private NetC? netC;
+    private HouseAdPacing? _pacing;
+    private IAdScreen? _screen;
     private Routine? _interstitialPoll, _rewardedPoll;
 
     /// <summary>Game time of the first main-menu load, while it is pending; null once it is done or given up.</summary>
@@ -114,6 +116,9 @@ public sealed partial class IntegrationManager
     /// <summary>NetC, once set up.</summary>
     public NetC? NetCAds => netC;
 
+    /// <summary>How often the house networks serve interstitials, and whether they serve any; null without ad settings.</summary>
+    public HouseAdPacing? Pacing => _pacing;
+
     /// <summary>True while a NetC interstitial poll runs.</summary>
     public bool PollingNetCInterstitial => _interstitialPoll is { IsDone: false };
 
@@ -134,6 +139,8 @@ public sealed partial class IntegrationManager
             Log($"{nameof(IntegrationManager)}: no {nameof(AdIdsManager)} on the service object; no ad network is started.");
             return;
         }
+        _screen = Screen;
+        _pacing = new HouseAdPacing(World, config.HouseAds, config.InterstitialGap);
         initializeNetCAds();
         initializeNetA();
         Invoke(nameof(IntializeNetB), NetBStartDelay);
@@ -150,7 +157,7 @@ public sealed partial class IntegrationManager
 
     private void initializeNetCAds()
     {
-        netC = new NetC(World, Screen, config!.NetCSupply, config.BannerSupply, Picker());
+        netC = new NetC(World, _screen, config!.NetCSupply, config.NetCRewardedSupply, config.BannerSupply, Picker(), _pacing!);
         netC.Initialize(config.netCAdsKey, config.TestMode);
         isInitialized.NetCAds = netC.IsInitialized;
         ShowAdWhenReady();
@@ -160,7 +167,7 @@ public sealed partial class IntegrationManager
 
     private void initializeNetA()
     {
-        netA = new NetA(World, Screen, config!.NetASupply, Picker(), config.appID, config.appSignature) { AutoCacheAds = true };
+        netA = new NetA(World, _screen, config!.NetASupply, Picker(), _pacing!, config.appID, config.appSignature) { AutoCacheAds = true };
         netA.CacheInterstitial(NetA.DefaultLocation);
         netA.DidFailToLoadInterstitial += FailInterstitialLoad;
         isInitialized.NetA = true;
@@ -169,8 +176,8 @@ public sealed partial class IntegrationManager
     /// <summary>Sets NetB up, then asks it for an interstitial and a video.</summary>
     public void IntializeNetB()
     {
-        if (config is null) return;
-        netB = new NetB(World, Screen, config.NetBSupply, Picker());
+        if (config is null || _pacing is null) return;
+        netB = new NetB(World, _screen, config.NetBSupply, config.NetBRewardedSupply, Picker(), _pacing);
         netB.EventReceived += onNetBEventReceived;
         netB.SetSdkKey(config.netBSdkKey);
         netB.Initialize();

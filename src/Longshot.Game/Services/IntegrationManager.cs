@@ -30,7 +30,11 @@ public sealed partial class IntegrationManager : Component
         InitializeAds();
     }
 
-    protected override void Update() => netB?.Tick();
+    protected override void Update()
+    {
+        _pacing?.Tick(_screen?.IsShowing == true);
+        netB?.Tick();
+    }
 
     /// <summary>Replaces the current scene by the named one at the end of this frame.</summary>
     public void LoadScene(string name)
@@ -67,8 +71,11 @@ public sealed partial class IntegrationManager : Component
     {
         Log($"Game event: {e}");
         GameEventReported?.Invoke(e);
+        // The house networks hold back while the game pauses, so they answer this event's requests as not ready.
+        if (_pacing is not null) _pacing.Pausing = e == EventName.OnGamePause;
         foreach (var network in placement(e))
             if (showAd(network)) break;
+        if (_pacing is not null) _pacing.Pausing = false;
     }
 
     /// <summary>Reports a custom analytics event; here it is a log line.</summary>

@@ -122,7 +122,6 @@ public sealed class LoadAssets : Component
             IsDone = true;
             yield break;
         }
-        Log("Loaded following XML " + request.Text);
         if (DataFile.Load(request.Text, out var problem) is not { } doc)
         {
             Log($"{nameof(LoadAssets)}: the list is not used: {problem}.");
@@ -174,7 +173,6 @@ public sealed class LoadAssets : Component
             {
                 Tex[index] = t;
                 Show(IconImages[index], t);
-                Log("Counter =" + index);
             }));
         }
         Say(a == 0 ? NoGames : "");

@@ -55,7 +55,6 @@ public sealed class CarMoveAndDestory : Component, IDamageable
     {
         if (moveOnPath && agent is not null && agent.RemainingDistance < agent.StoppingDistance + 1f)
         {
-            Log("next");
             moveOnPath = false;
             currentPoint++;
             SetDestination();
@@ -63,7 +62,6 @@ public sealed class CarMoveAndDestory : Component, IDamageable
         if (World.DeveloperShortcuts && World.Input.GetKeyDown(Key.RightControl))
         {
             Destruction();
-            Log("destory");
         }
     }
 

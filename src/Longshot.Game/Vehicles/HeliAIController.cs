@@ -57,6 +57,9 @@ public sealed class HeliAIController : Component, IDamageable
     public const string PopupTitle = "Destroy Heli";
     public const string PopupMessage = "Use Rocket Launcher  and destroy Helicopter";
 
+    /// <summary>Tag of the helicopter's hit box: the player's rockets hurt what carries it.</summary>
+    public const string HitTag = "Helicopter";
+
     /// <summary>Tags of what the gun may fire at.</summary>
     public const string PlayerTag = "Player", NpcTag = "NPC";
 
@@ -144,7 +147,6 @@ public sealed class HeliAIController : Component, IDamageable
         yield return time > 0f ? new WaitForSeconds(time) : null;
         if (engine.isDestory) yield break;
         Fire();
-        Log("time:" + time);
     }
 
     // The player when in range, else the city; null when neither.
@@ -155,11 +157,7 @@ public sealed class HeliAIController : Component, IDamageable
         var player = inputController?.Transform;
         if (player is not null && Vector3.Distance(player.Position, Transform.Position) < fire.range) playerTarget = player;
         else if (cityTarget is not null) playerTarget = cityTarget;
-        else
-        {
-            Log("Return vector3.one");
-            return null;
-        }
+        else return null;
         return playerTarget.Position;
     }
 
@@ -188,7 +186,6 @@ public sealed class HeliAIController : Component, IDamageable
         if (i < 0) return;
         var slot = skyDivers[i];
         if (_mover is not null && slot.moverNotDropPoint.Contains(_mover.CurrentPoint)) return;
-        Log("Sky diver index :" + i);
         var commando = slot.CommandoEnmey!;
         commando.SetActive(true);
         commando.Transform.SetParent(null, worldPositionStays: true);
@@ -205,7 +202,6 @@ public sealed class HeliAIController : Component, IDamageable
     public void ApplyDamage(float damage)
     {
         if (heliDestroyType == HeliDestroyType.None) return;
-        Log("Damage");
         var canvas = engine.powerBar?.Transform.Parent?.GameObject;
         if (canvas is not null)
         {

@@ -1,10 +1,7 @@
-using Longshot.Engine.Rendering;
-
 namespace Longshot.Engine.Tests.Input;
 
 /// <summary>A window that loses the focus pauses the game once and lets the pointer go; the focus back resumes nothing.</summary>
-[Collection(CursorCollection.Name)]
-public sealed class FocusTests : IDisposable
+public sealed class FocusTests
 {
     private sealed class PauseRecorder : Component
     {
@@ -21,22 +18,20 @@ public sealed class FocusTests : IDisposable
         _host.RunFrames(1);
     }
 
-    public void Dispose() => Cursor.Captured = false;
-
     [Fact]
     public void Losing_the_focus_pauses_once_and_the_focus_back_sends_no_resume()
     {
-        Cursor.Captured = true;
+        _host.World.Ui.CapturePointer = true;
         _host.Input.HasFocus = false;
         _host.RunFrames(5);
         Assert.Equal([true], _recorder.Calls);
         Assert.True(_host.World.IsPaused);
-        Assert.False(Cursor.Captured);
+        Assert.False(_host.World.Ui.CapturePointer);
 
         _host.Input.HasFocus = true;
         _host.RunFrames(5);
         Assert.Equal([true], _recorder.Calls);
-        Assert.False(Cursor.Captured); // the game captures it again when play goes on, not the focus
+        Assert.False(_host.World.Ui.CapturePointer); // the game captures it again when play goes on, not the focus
         Assert.False(_host.World.IsPaused);
     }
 
@@ -66,11 +61,4 @@ public sealed class FocusTests : IDisposable
         _host.RunFrames(2);
         Assert.Equal([true, false], _recorder.Calls);
     }
-}
-
-/// <summary>Tests that set the process-wide <see cref="Cursor"/> run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class CursorCollection
-{
-    public const string Name = "Cursor";
 }

@@ -159,4 +159,27 @@ public sealed class InputSystemTests
         var e = Assert.Throws<ArgumentException>(() => Input.Bind("Fire", [Key.None], []));
         Assert.Contains("leave the key out", e.Message);
     }
+
+    [Fact]
+    public void A_taken_press_reads_as_up_for_the_rest_of_the_game_until_the_key_is_let_go_and_a_new_press_is_seen()
+    {
+        _host.Input.Press(Key.Escape);
+        _host.RunFrames(1);
+        Assert.True(Input.TakeKeyDown(Key.Escape));
+        Assert.Equal((false, false, false), (Input.GetKeyDown(Key.Escape), Input.GetKey(Key.Escape), Input.GetButton(InputSystem.Cancel)));
+        _host.RunFrames(1);
+        Assert.False(Input.TakeKeyDown(Key.Escape)); // still the same press
+        Assert.False(Input.GetKey(Key.Escape));
+        _host.Input.Release(Key.Escape);
+        _host.RunFrames(1);
+        Assert.Equal((false, false), (Input.GetKeyUp(Key.Escape), Input.GetButtonUp(InputSystem.Cancel)));
+
+        _host.Input.Tap(Key.Escape);
+        _host.RunFrames(1);
+        Assert.True(Input.GetKeyDown(Key.Escape));
+        _host.RunFrames(1);
+        Assert.True(Input.GetKeyUp(Key.Escape));
+        // Nothing pressed: nothing to take, and nothing is taken.
+        Assert.False(Input.TakeKeyDown(Key.Enter));
+    }
 }

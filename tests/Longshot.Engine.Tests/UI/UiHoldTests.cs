@@ -15,6 +15,7 @@ public sealed class UiHoldTests
     {
         var canvas = UiScene.Canvas(_host.World);
         _button = UiScene.Button(canvas, "grenade", new Vector2(100, 100), new Vector2(80, 80));
+        _button.ActsOnPress = true;
         _button.Clicked += () => _events.Add("press");
         _button.Released += () => _events.Add("release");
         _host.RunFrames(1);

@@ -97,7 +97,6 @@ public sealed class AnimalTests
             farthest = MathF.Max(farthest, Flat(p, centre));
         }
         Assert.InRange(farthest, radius * 0.7f, radius + 0.01f);
-        Assert.True(World.Log.Contains("Distance : "));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Longshot.Engine;
 using Longshot.Engine.Resources;
+using Longshot.Game.Data;
 
 namespace Longshot.Game.Tests.Data;
 
@@ -23,6 +24,10 @@ internal static class DataFileFixtures
         var body = string.Concat(Enumerable.Range(1, entries).Select(l => $"<xp_{l}><xp_need>{l * 100}</xp_need><player_level>{l}</player_level></xp_{l}>"));
         return $"<PlayerLevels><version>1</version><levels>{body}{extra}</levels></PlayerLevels>";
     }
+
+    /// <summary>The level table as a reader of it takes it: the downloaded copy when it parses, else the game's own.</summary>
+    public static LevelTable ReadLevels(World world) =>
+        LocalCopies.Read(world, "Levels", LevelTable.FileName, "the level table", LevelTable.Parse) ?? LevelTable.Empty;
 
     /// <summary>A headless host whose resources are exactly these texts (a name left out is missing).</summary>
     public static HeadlessHost Host(Dictionary<string, string> files) =>

@@ -4,7 +4,7 @@ using Longshot.Game.Data;
 
 namespace Longshot.Game.Tests.Data;
 
-/// <summary>The stored hunt: what reads as one, and which ground the mission scene stands on for it.</summary>
+/// <summary>The stored hunt: what reads as one, what winning it opens, and which ground the mission scene stands on for it.</summary>
 public sealed class HuntMissionTests
 {
     [Theory]
@@ -35,6 +35,27 @@ public sealed class HuntMissionTests
     [InlineData(3, GameValues.Autumn)]
     [InlineData(4, GameValues.Spring)]
     public void Hunting_levels_take_the_grounds_in_turn(int level, string ground) => Assert.Equal(ground, HuntMission.GroundOf(level));
+
+    [Theory]
+    // Levels open before (null: never stored), level shown before, level won; open and shown after.
+    [InlineData(null, 1, 1, 2, 2)]
+    [InlineData(3, 3, 3, 4, 4)]
+    // Winning an older level again opens nothing and keeps the level the player chose.
+    [InlineData(4, 2, 2, 4, 2)]
+    [InlineData(4, 1, 3, 4, 1)]
+    public void A_won_hunt_opens_the_next_level_of_its_series_only_when_it_was_the_highest_open(int? openBefore, int shownBefore, int won, int open, int shown)
+    {
+        var store = new MemoryKeyStore();
+        if (openBefore is { } o) store.SetInt(GameKeys.ShotgunLevelsOpen, o);
+        store.SetInt(GameKeys.CurrentShotgunLevel, shownBefore);
+        store.SetInt(GameKeys.CurrentRifleLevel, 1);
+
+        new HuntMission(HuntSeries.Shotgun, won, HuntMission.GroundOf(won)).RecordWin(store);
+
+        Assert.Equal((open, shown), (HuntSeries.LevelsOpen(store, HuntSeries.Shotgun), store.GetInt(GameKeys.CurrentShotgunLevel)));
+        // The other series is its own.
+        Assert.Equal((1, 1), (HuntSeries.LevelsOpen(store, HuntSeries.Rifle), store.GetInt(GameKeys.CurrentRifleLevel)));
+    }
 
     [Theory]
     // Stored hunt, GPSeason, GPSeries: ground and layouts, or none for the city.

@@ -39,8 +39,7 @@ public sealed class LocalCopiesTests : IDisposable
     public void A_local_copy_that_does_not_parse_is_passed_over_for_the_shipped_table()
     {
         File.WriteAllText(_folder.File("PlayerLevels.xml"), "<PlayerLevels><version>9</version><levels><xp_1><xp_need>x</xp_need></xp_1></levels>");
-        var levels = _host.World.CreateObject("Levels").AddComponent<PlayerLevels>();
-        Assert.Equal(100, levels.NeedOf(1));
+        Assert.Equal(100, DataFileFixtures.ReadLevels(_host.World).NeedOf(1));
         Assert.True(_host.World.Log.Contains("the downloaded copy of \"PlayerLevels\" cannot be used"));
     }
 
@@ -48,19 +47,15 @@ public sealed class LocalCopiesTests : IDisposable
     public void A_folder_in_place_of_the_copy_is_reported_and_the_shipped_table_read()
     {
         Directory.CreateDirectory(_folder.File("PlayerLevels.xml"));
-        var levels = _host.World.CreateObject("Levels").AddComponent<PlayerLevels>();
-        Assert.Equal(100, levels.NeedOf(1));
+        Assert.Equal(100, DataFileFixtures.ReadLevels(_host.World).NeedOf(1));
         Assert.True(_host.World.Log.Contains("is not used: the local copy is a folder"));
     }
 
     [Fact]
-    public void The_local_copy_variant_reads_the_copy_when_there_is_one()
+    public void A_reader_takes_the_local_copy_when_there_is_one()
     {
-        var levels = _host.World.CreateObject("Levels").AddComponent<PlayerLevels>();
-        levels.checkFileExists("PlayerLevels");
-        Assert.Equal(100, levels.NeedOf(1));
+        Assert.Equal(100, DataFileFixtures.ReadLevels(_host.World).NeedOf(1));
         File.WriteAllText(_folder.File("PlayerLevels.xml"), "<PlayerLevels><version>2</version><levels><xp_1><xp_need>321</xp_need><player_level>1</player_level></xp_1></levels></PlayerLevels>");
-        levels.checkFileExists("PlayerLevels");
-        Assert.Equal(321, levels.NeedOf(1));
+        Assert.Equal(321, DataFileFixtures.ReadLevels(_host.World).NeedOf(1));
     }
 }

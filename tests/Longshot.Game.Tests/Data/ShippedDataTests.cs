@@ -30,7 +30,7 @@ public sealed class ShippedDataTests : IDisposable
     [Fact]
     public void The_shipped_files_read_without_a_word_in_the_log()
     {
-        _host.World.CreateObject("Levels").AddComponent<PlayerLevels>();
+        Assert.True(DataFileFixtures.ReadLevels(_host.World).Size > 0);
         Assert.Empty(_host.World.Log.Lines);
         Assert.NotEmpty(_data.AllSeason);
         Assert.NotEmpty(_data.AllGuns);

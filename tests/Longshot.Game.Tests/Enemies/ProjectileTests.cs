@@ -158,17 +158,4 @@ public sealed class ProjectileTests : IDisposable
         _arena.Host.RunSeconds(1f);
         Assert.Equal(after, mover.Speed, 1);
     }
-
-    [Fact]
-    public void A_plain_rocket_flies_forward_at_150_metres_a_second_and_is_gone_after_its_time_out()
-    {
-        StartArena();
-        var rocket = _arena.World.CreateObject("Rocket");
-        rocket.Transform.Position = new Vector3(0f, 50f, 0f);
-        rocket.AddComponent(new Rocket());
-        _arena.Host.RunSeconds(1f);
-        Assert.Equal(-150f, rocket.Transform.Position.Z, 0);
-        _arena.Host.RunSeconds(3.1f);
-        Assert.True(rocket.IsDestroyed);
-    }
 }

@@ -64,7 +64,6 @@ public sealed class SniperEnemiesTests : IDisposable
         Assert.Equal(1, _arena.Played(alert));
         Assert.Equal(running, chief.runningIndex);
         Assert.Equal(destination, chief.navAgent.Destination);
-        Assert.Contains("Get Alert All", _arena.World.Log.Lines);
     }
 
     [Fact]

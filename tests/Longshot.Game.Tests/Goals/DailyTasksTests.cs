@@ -188,6 +188,28 @@ public sealed class DailyTasksTests : IDisposable
         Assert.Equal(GameValues.Done, _w.Store.GetString(GameKeys.DailyTaskAll));
     }
 
+    [Theory]
+    // Day 1 holds only tasks of kinds this game does not know, no task at all, or is not in the file.
+    [InlineData("unknown kinds")]
+    [InlineData("no task")]
+    [InlineData("missing")]
+    public void A_day_with_nothing_to_claim_completes_and_the_next_day_follows(string day1)
+    {
+        (string, string, string, int, int)[] unknown = [("Collect coins", "collect_coins", "cash", 3, 100), ("Win races", "race", "gold", 2, 5)];
+        var second = ("day_2", new (string, string, string, int, int)[] { ("Play longer", "timer", "cash", 20, 400) });
+        if (day1 == "missing") _w.WriteTasks(second);
+        else _w.WriteTasks(("day_1", day1 == "no task" ? [] : unknown), second);
+        _w.Start();
+        Assert.Empty(_w.Tasks.Cards);
+        Assert.Equal(GameValues.Done, _w.Store.GetString(GameKeys.DailyTaskAll));
+
+        _w.Clock.Advance(TimeSpan.FromHours(24));
+        _w.Reopen();
+        Assert.Equal(("day_2", "Day 2"), (_w.Store.GetString(GameKeys.Day), _w.Tasks.day!.Text));
+        Assert.Equal(["timer_Taskday_2"], _w.Tasks.Cards.Select(c => c.StateKey));
+        Assert.Equal(GameValues.NotDone, _w.Store.GetString(GameKeys.DailyTaskAll));
+    }
+
     [Fact]
     public void A_day_met_again_in_a_later_round_starts_its_tasks_afresh()
     {

@@ -20,7 +20,7 @@ public sealed class FirstRunTests : IDisposable
     private void Fade() => _game.Host.RunSeconds(0.2f);
 
     [Fact]
-    public void A_new_player_buys_and_equips_plays_Primary_1_collects_and_sees_the_next_level_open()
+    public void A_new_player_equips_plays_Primary_1_collects_and_sees_the_next_level_open()
     {
         _game.World.Boot(SceneNames.StartScreen);
         Assert.True(_game.Host.RunUntil(() => _game.SceneName == SceneNames.MainMenu, 6f));
@@ -29,16 +29,14 @@ public sealed class FirstRunTests : IDisposable
         _menu.AgreeToPrivacy();
         Assert.Equal(1f, _game.Store.GetFloat(GameKeys.PolicyAgreed));
 
-        // The store: buy the MP5, equip it, then equip the sniper rifle the first contract asks for.
+        // The store: equip the MP5 and the sniper rifle the first contract asks for, both given by the game.
         _menu.Click("GUNSTORE");
         Fade();
         _menu.Click("MP5Row");
         _menu.Click("BuyButton");
-        Assert.Equal("Congratulations!", _menu.PopupTitle);
-        _menu.CloseAll();
-        _menu.Click("BuyButton");
+        Assert.Null(_menu.Popup);
         Assert.Equal("MP5", _game.Store.GetString(GameKeys.RifleCurrentGunName));
-        Assert.Equal(1000, _game.Store.GetInt(GameKeys.TotalCash));
+        Assert.Equal(1500, _game.Store.GetInt(GameKeys.TotalCash));
         _menu.Click("SniperTab");
         _menu.Click("SniperRow");
         _menu.Click("BuyButton");
@@ -77,8 +75,8 @@ public sealed class FirstRunTests : IDisposable
         var gc = _menu.Controller;
         Assert.True(_game.Host.RunUntil(() => !gc.isCounter, 10f));
 
-        Assert.Equal((1000 + bonus + 500).ToString(), gc.cashTxt!.Text);
-        Assert.Equal(1000 + bonus + 500, _game.Store.GetInt(GameKeys.TotalCash));
+        Assert.Equal((1500 + bonus + 500).ToString(), gc.cashTxt!.Text);
+        Assert.Equal(1500 + bonus + 500, _game.Store.GetInt(GameKeys.TotalCash));
         Assert.Equal(103, _game.Store.GetInt(GameKeys.TotalGold));
         Assert.Equal("40/100", gc.xpText!.Text);
         Assert.Equal("1", gc.lvlTxt!.Text);

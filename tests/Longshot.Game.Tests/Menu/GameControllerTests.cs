@@ -80,6 +80,17 @@ public sealed class GameControllerTests : IDisposable
     }
 
     [Fact]
+    public void Reading_a_broken_level_table_later_keeps_the_current_need()
+    {
+        var gc = Start();
+        var before = (gc.xpNeeded, gc.levelNo);
+        Assert.True(before.xpNeeded > 0);
+        gc.readingXmlData("<p><v>1</v><l><xp_1><xp_need>0</xp_need></xp_1></l></p>");
+        Assert.Equal(before, (gc.xpNeeded, gc.levelNo));
+        Assert.True(_game.World.Log.Contains("GameController.readingXmlData: the level table cannot be used (xp_1 has no positive xp_need"));
+    }
+
+    [Fact]
     public void A_need_of_zero_never_levels_up_and_never_hangs()
     {
         var gc = Start();
@@ -288,23 +299,6 @@ public sealed class GameControllerTests : IDisposable
         Assert.Equal(("Watch Video and get reward of 100 Cash", "Watch Now", "RewardedVideo"), (_menu.Popup!.msg!.Text, _menu.Popup.buttonText!.Text, _menu.Popup.action));
         _menu.Press(_menu.Popup);
         Assert.Equal("SORRY", _menu.PopupTitle);
-    }
-
-    [Fact]
-    public void The_deer_hides_at_once_and_shows_again_after_three_tenths_of_a_second()
-    {
-        Start();
-        var deer = _game.World.CreateObject("Deer");
-        var skin = _game.World.CreateObject(MainMenuDeerShowHide.SkinName, deer.Transform);
-        var renderer = (Longshot.Engine.Rendering.MeshRenderer)skin.AddComponent(new Longshot.Engine.Rendering.MeshRenderer());
-        var decoration = deer.AddComponent<MainMenuDeerShowHide>();
-        decoration.HideDeer();
-        Assert.False(renderer.Enabled);
-        decoration.ShowDeer();
-        _game.Host.RunSeconds(0.2f);
-        Assert.False(renderer.Enabled);
-        _game.Host.RunSeconds(0.2f);
-        Assert.True(renderer.Enabled);
     }
 
     [Fact]

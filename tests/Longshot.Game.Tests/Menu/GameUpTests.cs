@@ -82,7 +82,8 @@ public sealed class GameUpTests : IDisposable
         var screen = Show();
         _game.Host.RunSeconds(10f);
         screen.doubleReward("completed");
-        Assert.Equal(("374", "6", "600", "2400"), (screen.LevelRewardCash!.Text, screen.LevelRewardGold!.Text, screen.BonusRewardCash!.Text, screen.ScoreTxt!.Text));
+        // The bonus is paid once (300 + 2 × 187 below), so it shows once.
+        Assert.Equal(("374", "6", "300", "2400"), (screen.LevelRewardCash!.Text, screen.LevelRewardGold!.Text, screen.BonusRewardCash!.Text, screen.ScoreTxt!.Text));
         _game.Host.RunSeconds(2f);
         Assert.Equal("congrats! reward has been doubled.", screen.messageBox!.messageBoxText!.Text);
         screen.collectReward();
@@ -122,20 +123,33 @@ public sealed class GameUpTests : IDisposable
     }
 
     [Theory]
-    [InlineData(190)]
-    [InlineData(250)]
-    public void An_experience_reward_of_the_need_or_more_levels_up_and_still_shows_collect(int xp)
+    // Experience before, reward; the level and the count the header shows after the gain.
+    [InlineData(40, 50, 1, "90/100")]
+    [InlineData(80, 50, 2, "30/165")]
+    [InlineData(0, 190, 2, "90/165")]
+    // Every level passed takes the need of the level at which the gain arrived (100 twice).
+    [InlineData(0, 250, 3, "50/240")]
+    public void The_experience_count_ends_where_the_header_shows_the_profile(int before, int xp, int level, string shown)
     {
+        _game.Store.SetInt(GameKeys.CurrXp, before);
         Finish(GameValues.GameUpStatus, 100, 0, cash: 10, xp: xp);
         var screen = Show();
-        int level = 1 + xp / 100;
+        var gc = _menu.Controller;
         Assert.Equal(level, _game.Store.GetInt(GameKeys.CurrLvl));
-        Assert.True(_game.Host.RunUntil(() => !screen.isBoost, 20f));
-        Assert.True(screen.LvLParticles!.IsPlaying, $"count {screen.xpBoost} need {_menu.Controller.nextTargetXp} target {screen.targetXp}");
-        Assert.Equal(1f, screen.xpBar!.FillAmount);
-        Assert.Equal("LvL " + level, screen.XPReward!.Text);
-        _game.Host.RunSeconds(GameUp.CollectAfterLevelUp + 8f);
-        Assert.True(screen.CollectButtton!.ActiveInHierarchy);
+        Assert.Equal(shown, gc.xpText!.Text);
+        // The count starts from the experience the player had.
+        Assert.Equal(before + "/100", screen.XPNeededTxt!.Text);
+        Assert.Equal("LvL 1", screen.XPReward!.Text);
+
+        bool levelled = false;
+        Assert.True(_game.Host.RunUntil(() => { levelled |= screen.LvLParticles!.IsPlaying; return !screen.isBoost; }, 20f));
+        Assert.Equal(shown, screen.XPNeededTxt.Text);
+        Assert.Equal(gc.xpBar!.FillAmount, screen.xpBar!.FillAmount, 3);
+        Assert.Equal("LvL " + gc.lvlTxt!.Text, screen.XPReward.Text);
+        Assert.Equal(level > 1, levelled);
+        Assert.True(screen.CollectButtton!.ActiveSelf);
+        _game.Host.RunSeconds(8f);
+        Assert.True(screen.CollectButtton.ActiveInHierarchy);
         screen.collectReward();
         Assert.False(GamePlayController.isOver);
     }

@@ -1,10 +1,11 @@
 using Longshot.Game.Animals;
 using Longshot.Game.Data;
+using Longshot.Game.Look;
 using Longshot.Game.Menu;
 
 namespace Longshot.Game.Tests.Menu;
 
-/// <summary>The hunting modes: the first run, the series' weather, the energy check, levels outside a series, and a hunt played to its reward.</summary>
+/// <summary>The hunting modes: the first run, the series' weather, the energy check, choosing an open level, levels not open, and a hunt played to its reward and the next level.</summary>
 public sealed class HuntingModesTests : IDisposable
 {
     private readonly GameTestWorld _game = new(frameTime: 0.05f);
@@ -76,6 +77,7 @@ public sealed class HuntingModesTests : IDisposable
     [InlineData("sunny", "cloudy")]
     public void The_series_weather_is_the_last_one_its_file_gives_for_every_level(string first, string last)
     {
+        _game.Store.SetInt(GameKeys.RifleLevelsOpen, 3);
         Start();
         Modes.readingDataRifle(string.Format(TwoWeathers, first, last));
         Assert.Equal(last, Modes.GameSeries[0].weatherName);
@@ -114,28 +116,65 @@ public sealed class HuntingModesTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(99)]
-    public void A_stored_level_outside_the_series_is_shown_and_launched_as_level_1(int stored)
+    // Stored level, levels open (null: never stored), level shown and launched.
+    [InlineData(0, null, 1)]
+    [InlineData(99, null, 1)]
+    [InlineData(99, 3, 3)]
+    [InlineData(5, 3, 3)]
+    public void A_stored_level_that_is_not_open_is_shown_and_launched_as_the_nearest_open_one(int stored, int? open, int level)
     {
         _game.Store.SetInt(GameKeys.CurrentShotgunLevel, stored);
+        if (open is { } o) _game.Store.SetInt(GameKeys.ShotgunLevelsOpen, o);
         _game.Store.SetString(GameKeys.CurrentSeries, HuntSeries.Shotgun);
         Start();
         var shotgun = Shipped(PlayModes.ShotgunFile);
 
         Assert.Equal("Assault Series", Modes.GameSeries[1].panel_title_series!.Text);
-        Assert.Equal($"1/{shotgun.Count}", Modes.GameSeries[1].currentLevel_info!.Text);
+        Assert.Equal($"{level}/{shotgun.Count}", Modes.GameSeries[1].currentLevel_info!.Text);
         Modes.PlayGame();
         _game.Host.RunFrames(2);
 
-        Assert.Equal(new HuntMission(HuntSeries.Shotgun, 1, GameValues.Spring), HuntMission.Read(_game.Store));
-        Assert.Equal(shotgun.level_reward_cash[0], _game.Store.GetInt(GameKeys.CashReward));
+        Assert.Equal(new HuntMission(HuntSeries.Shotgun, level, HuntMission.GroundOf(level)), HuntMission.Read(_game.Store));
+        Assert.Equal(shotgun.level_reward_cash[level - 1], _game.Store.GetInt(GameKeys.CashReward));
         Assert.Equal(stored, _game.Store.GetInt(GameKeys.CurrentShotgunLevel));
     }
 
     [Fact]
-    public void A_hunt_played_to_the_end_pays_its_stored_rewards_on_the_result_screen_and_stays_on_its_level()
+    public void A_press_on_an_open_level_chooses_it_and_a_locked_level_says_it_is_locked()
     {
+        _game.Store.SetInt(GameKeys.RifleLevelsOpen, 3);
+        Start();
+        _menu.Controller.OpenMenu("HuntingModes");
+        _game.Host.RunSeconds(0.2f);
+        var rifle = Shipped(PlayModes.RifleFile);
+        var badges = Modes.GameSeries[0].levelBadges;
+        Assert.Equal(rifle.Count, badges.Count(b => b.Face!.GameObject.ActiveSelf));
+        Assert.Equal([UiStyle.Good, UiStyle.Good, UiStyle.Accent, UIManager.LockedBadge], badges.Take(4).Select(b => b.Face!.Color));
+
+        _menu.Click("RifleCardLevel2");
+        Assert.Null(_menu.Popup);
+        Assert.Equal(2, _game.Store.GetInt(GameKeys.CurrentRifleLevel));
+        Assert.Equal($"2/{rifle.Count}", Modes.GameSeries[0].currentLevel_info!.Text);
+        Assert.Equal(rifle.level_objectives[1], Modes.GameSeries[0].panel_currentObjText!.Text);
+        Assert.Equal(new System.Numerics.Vector2(1.25f), badges[1].Rect!.Scale);
+
+        _menu.Click("RifleCardLevel4");
+        Assert.Equal(UIManager.Locked, _menu.PopupTitle);
+        Assert.Equal("Win level 3 to open level 4.", _menu.Popup!.msg!.Text);
+        _menu.CloseAll();
+        Assert.Equal(2, _game.Store.GetInt(GameKeys.CurrentRifleLevel));
+        Assert.Equal($"2/{rifle.Count}", Modes.GameSeries[0].currentLevel_info!.Text);
+
+        Modes.PlayGame();
+        _game.Host.RunFrames(2);
+        Assert.Equal(new HuntMission(HuntSeries.Rifle, 2, GameValues.Snow), HuntMission.Read(_game.Store));
+        Assert.Equal(rifle.level_reward_cash[1], _game.Store.GetInt(GameKeys.CashReward));
+    }
+
+    [Fact]
+    public void A_hunt_played_to_the_end_pays_its_stored_rewards_on_the_result_screen_and_opens_the_next_level()
+    {
+        _game.Store.SetInt(GameKeys.RifleLevelsOpen, 2);
         _game.Store.SetInt(GameKeys.CurrentRifleLevel, 2);
         Start(withServices: true);
         var rifle = Shipped(PlayModes.RifleFile);
@@ -160,6 +199,9 @@ public sealed class HuntingModesTests : IDisposable
         Assert.True(_game.Host.RunUntil(() => !_menu.Controller.isCounter, 20f));
         int bonus = int.Parse(screen.BonusRewardCash!.Text);
         Assert.Equal(cashBefore + rifle.level_reward_cash[1] + bonus, _game.Store.GetInt(GameKeys.TotalCash));
-        Assert.Equal(2, _game.Store.GetInt(GameKeys.CurrentRifleLevel));
+        // The hunting modes now show the level the win opened.
+        Assert.Equal((3, 3), (_game.Store.GetInt(GameKeys.CurrentRifleLevel), HuntSeries.LevelsOpen(_game.Store, HuntSeries.Rifle)));
+        Assert.Equal($"3/{rifle.Count}", Modes.GameSeries[0].currentLevel_info!.Text);
+        Assert.Equal(UiStyle.Accent, Modes.GameSeries[0].levelBadges[2].Face!.Color);
     }
 }

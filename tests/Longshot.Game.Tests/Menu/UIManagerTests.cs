@@ -57,13 +57,36 @@ public sealed class UIManagerTests : IDisposable
         map.DrawUI(GameValues.Glasgow, GameValues.Primary, 1);
         Assert.Equal(cash.ToString(), map.CASH!.Text);
         Assert.Equal(gold.ToString(), map.GOLD!.Text);
-        Assert.Equal("00:02:30", map.LEVEL_TIME!.Text);
         _menu.EquipGuns();
         map.PlayGame();
         Assert.Equal(cash, _game.Store.GetInt(GameKeys.CashReward));
         Assert.Equal(gold, _game.Store.GetInt(GameKeys.GoldReward));
         Assert.Equal(40, _game.Store.GetInt(GameKeys.XpReward));
     }
+
+    [Fact]
+    public void The_briefing_shows_the_countdown_the_mission_then_runs_whatever_the_record_says()
+    {
+        var map = Start();
+        Assert.True(map.GameData!.ReadingSeason(Data.DataFileFixtures.Missions(
+            "<level><number>1</number><objective>Test</objective><reward_cash>100</reward_cash><gun>Sniper</gun><gun_type>Sniper</gun_type><time>180</time></level>")));
+        map.DrawUI(GameValues.Glasgow, GameValues.Primary, 1);
+        Assert.Equal("00:06:40", map.LEVEL_TIME!.Text);
+
+        _menu.EquipGuns();
+        map.PlayGame();
+        _game.Host.RunFrames(1);
+        var mission = Longshot.Game.Mission.GamePlayController.Instance!;
+        Assert.Equal(SceneNames.Gameplay, _game.SceneName);
+        Assert.Equal(map.LEVEL_TIME.Text, UIManager.BriefingTime(MathF.Ceiling(mission.time)));
+    }
+
+    [Theory]
+    [InlineData(150f, "00:02:30")]
+    [InlineData(400f, "00:06:40")]
+    // The minutes are not reduced to the hour.
+    [InlineData(3725f, "01:62:05")]
+    public void Briefing_times_read_hours_minutes_and_seconds(float seconds, string text) => Assert.Equal(text, UIManager.BriefingTime(seconds));
 
     [Fact]
     public void With_four_levels_unlocked_the_arrows_wrap_from_4_to_1_and_from_1_to_4()

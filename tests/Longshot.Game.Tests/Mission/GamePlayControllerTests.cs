@@ -241,6 +241,56 @@ public sealed class GamePlayControllerTests : IDisposable
         Assert.Equal(atPause - 1f, c.time, 0.02f);
     }
 
+    // Sets the speed in its own update, as an ad overlay does when it closes and gives back the speed it found.
+    private sealed class SpeedSetter : Component
+    {
+        public float? Next;
+
+        protected override void Update()
+        {
+            if (Next is { } speed) Time.TimeScale = speed;
+            Next = null;
+        }
+    }
+
+    [Theory]
+    // Steps, each followed by a second of frames; whether game time stands still or runs in that second.
+    [InlineData("intro pause resume button", "still still still runs")]
+    [InlineData("intro pause button resume", "still still still runs")]
+    [InlineData("pause outsider resume", "still still runs")]
+    [InlineData("intro outsider button", "still still runs")]
+    [InlineData("intro pause outsider resume button", "still still still still runs")]
+    public void The_pause_menu_and_the_first_missions_intro_keep_the_game_still_until_both_let_go(string steps, string expected)
+    {
+        var c = StartBare(GameValues.Primary, 1);
+        var setter = (SpeedSetter)_game.World.CreateObject("Outsider").AddComponent(new SpeedSetter());
+        _game.Host.RunSeconds(1f);
+        foreach (var (step, want) in steps.Split(' ').Zip(expected.Split(' ')))
+        {
+            switch (step)
+            {
+                case "intro": c.LevelOneIntro(1); break;
+                case "pause": c.Hud("pause"); break;
+                case "resume": c.Hud("resume"); break;
+                case "button": c.Level1SwitchWeapon(); break;
+                case "outsider": setter.Next = 1f; break;
+            }
+            float clock = _game.World.Time.Time, countdown = c.time;
+            _game.Host.RunSeconds(1f);
+            float ran = _game.World.Time.Time - clock;
+            if (want == "still")
+            {
+                Assert.True(ran == 0f, $"after {step}: {ran} s of game time passed");
+                Assert.Equal(countdown, c.time);
+            }
+            else
+            {
+                Assert.Equal(1f, ran, 0.02f);
+                Assert.Equal(countdown - 1f, c.time, 0.02f);
+            }
+        }
+    }
+
     [Fact]
     public void Pause_reports_its_game_event()
     {
@@ -280,11 +330,14 @@ public sealed class GamePlayControllerTests : IDisposable
         Assert.Equal(timeAdded ? 12f + Frame : 10f, _game.Store.GetFloat(GameKeys.Timer), 0.02f);
     }
 
-    [Fact]
-    public void The_pause_menu_exits_restore_normal_speed()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // left from the pause menu over the first mission's intro
+    public void The_pause_menu_exits_restore_normal_speed(bool intro)
     {
         _game.ChooseMission(GameValues.Primary, 1);
         _game.BootWithServices(GameTestWorld.Bare);
+        if (intro) _game.Controller.LevelOneIntro(1);
         _game.Controller.Hud("pause");
         _game.Controller.pauseButtonsAction("main");
         _game.Host.RunFrames(1);

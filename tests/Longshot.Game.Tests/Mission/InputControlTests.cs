@@ -84,6 +84,20 @@ public sealed class InputControlTests : IDisposable
     }
 
     [Theory]
+    // stored sniper choice, MK 11's status, SVD's status -> the sniper the mission leaves named
+    [InlineData("NAN", "", "", "Sniper")]              // a fresh save: the given rifle, not an unbought MK 11
+    [InlineData("MK 11", "unpurchased", "", "Sniper")] // named but never bought
+    [InlineData("NAN", "purchased", "", "MK 11")]
+    [InlineData("SVD", "purchased", "equiped", "SVD")] // the player's own choice stands
+    [InlineData("SVD", "", "unpurchased", "Sniper")]
+    public void The_mission_names_only_an_owned_sniper_rifle_and_keeps_the_players_choice(string chosen, string mk11, string svd, string named)
+    {
+        _game.Store.SetString(GameKeys.SniperCurrentGunName, chosen);
+        Start("M1911", ("MK 11", mk11), ("SVD", svd));
+        Assert.Equal(named, _game.Store.GetString(GameKeys.SniperCurrentGunName));
+    }
+
+    [Theory]
     [InlineData("SVD", "equiped", true)]
     [InlineData("SVD", "purchased", true)]
     [InlineData("SVD", "unpurchased", false)]
@@ -94,7 +108,6 @@ public sealed class InputControlTests : IDisposable
         _guns = ["M1911", gun];
         Start("M1911", (gun, status));
         Assert.Equal(carried, Input.Sniper.Any(g => g.Stats.Name == gun));
-        Assert.Equal(InputControl.MissionSniper, _game.Store.GetString(GameKeys.SniperCurrentGunName));
         foreach (var name in InputControl.AlwaysPurchased) Assert.Equal(GameValues.Purchased, _game.Store.GetString(GameKeys.GunStatus(name)));
     }
 

@@ -1,10 +1,9 @@
 using System.Numerics;
-using Longshot.Engine;
 using Longshot.Game.Packages.Fps;
 
 namespace Longshot.Game.Tests.Packages;
 
-/// <summary>The player's view and health on the screen: angle limits, the look, the blood overlay, the random start point.</summary>
+/// <summary>The player's view and health on the screen: angle limits, the look, the blood overlay.</summary>
 public sealed class PlayerViewTests : IDisposable
 {
     private readonly PlayerArena _arena = new();
@@ -24,8 +23,7 @@ public sealed class PlayerViewTests : IDisposable
     [Theory]
     [InlineData(SmoothMouseLookPre.RotationAxes.MouseXAndY, 1f, 1f, 7.5f, 7.5f)]
     [InlineData(SmoothMouseLookPre.RotationAxes.MouseX, 1f, 1f, 7.5f, 0f)]
-    // The pitch-only mode adds the raw input on top of the average.
-    [InlineData(SmoothMouseLookPre.RotationAxes.MouseY, 1f, 1f, 0f, 22.5f)]
+    [InlineData(SmoothMouseLookPre.RotationAxes.MouseY, 1f, 1f, 0f, 7.5f)]
     public void The_look_averages_two_frames_in_each_mode(SmoothMouseLookPre.RotationAxes axes, float x, float y, float yaw, float pitch)
     {
         _arena.Start();
@@ -35,6 +33,30 @@ public sealed class PlayerViewTests : IDisposable
         _arena.Host.RunFrames(1);
         Assert.Equal(yaw, look.rotationX, 3);
         Assert.Equal(pitch, look.rotationY, 3);
+    }
+
+    [Theory]
+    [InlineData(0.25f)]
+    [InlineData(1f)]
+    public void The_same_mouse_movement_turns_the_camera_as_far_up_as_across(float units)
+    {
+        _arena.Start();
+        var eye = _arena.Rig.Eye;
+        static float Heading(System.Numerics.Vector3 d) => MathF.Atan2(-d.X, -d.Z) * 180f / MathF.PI;
+        static float Pitch(System.Numerics.Vector3 d) => MathF.Asin(Math.Clamp(d.Y, -1f, 1f)) * 180f / MathF.PI;
+
+        float heading = Heading(eye.Forward);
+        _arena.Host.Input.Look(units, 0f);
+        _arena.Host.RunFrames(3);
+        float across = heading - Heading(eye.Forward);
+
+        float pitch = Pitch(eye.Forward);
+        _arena.Host.Input.Look(0f, units);
+        _arena.Host.RunFrames(3);
+        float up = Pitch(eye.Forward) - pitch;
+
+        Assert.Equal(units * SmoothMouseLookPre.DefaultSensitivity, across, 2);
+        Assert.Equal(across, up, 2);
     }
 
     [Fact]
@@ -140,32 +162,5 @@ public sealed class PlayerViewTests : IDisposable
         damage.Damage(2f);
         Assert.Equal(-1.5f, damage.PlayerHealth, 4);
         Assert.Equal(2, deaths);
-    }
-
-    [Fact]
-    public void The_position_switcher_takes_one_of_its_points_from_the_world_random()
-    {
-        _arena.Start();
-        var w = _arena.World;
-        var points = new List<Transform>();
-        for (int i = 0; i < 4; i++)
-        {
-            var p = w.CreateObject("Point_" + i);
-            p.Transform.Position = new Vector3(i * 10f, 0f, 0f);
-            p.Transform.LocalEulerAngles = new Vector3(0f, i * 30f, 0f);
-            points.Add(p.Transform);
-        }
-        var chosen = new HashSet<int>();
-        for (int n = 0; n < 24; n++)
-        {
-            var switcher = (PlayerPositionSwitcher)w.CreateObject("Placed").AddComponent(new PlayerPositionSwitcher { randomPoints = points });
-            Assert.InRange(switcher.Chosen, 0, 3);
-            Assert.Equal(points[switcher.Chosen].Position, switcher.Transform.Position);
-            Assert.Equal(switcher.Chosen * 30f, switcher.Transform.LocalEulerAngles.Y, 2);
-            chosen.Add(switcher.Chosen);
-        }
-        Assert.True(chosen.Count > 1, "two dozen switchers all took the same point");
-        var empty = (PlayerPositionSwitcher)w.CreateObject("Nowhere").AddComponent(new PlayerPositionSwitcher());
-        Assert.Equal(-1, empty.Chosen);
     }
 }

@@ -29,17 +29,20 @@ public sealed class AdsSandboxTests : IDisposable
     {
         Button("NetA interstitial").Click();
         Assert.Equal(IntegrationManager.adRequest.NetA, IntegrationManager.Instance!.LastShown);
-        _game.Host.RunSeconds(3.1f);
+        _game.Host.RunFrames(1);
         Screen.CloseButton!.Click();
         Assert.False(Screen.IsShowing);
+        Button("NetC interstitial").Click();
+        Assert.Equal(IntegrationManager.adRequest.NetC, IntegrationManager.Instance!.LastShown);
+        Screen.Close();
 
         Button("Rewarded video").Click();
         Assert.True(Screen.IsShowing);
-        _game.Host.RunSeconds(15.2f);
+        _game.Host.RunSeconds(5.2f);
         Assert.False(Screen.IsShowing);
         Assert.Equal("Reward: 200", _game.World.Find("Reward")!.GetComponent<UiText>()!.Text);
 
-        Button("Banner at the top").Click();
+        Button("Banner").Click();
         Assert.True(Screen.BannerShown);
         _game.Host.RunSeconds(5f);
         Assert.Equal("ads", _game.SceneName);

@@ -18,6 +18,8 @@ public sealed class GameFlowTests : IDisposable
     // Reaches the menu from the start-up screen, with a gun of each type equipped.
     private MenuDriver ReachMenu()
     {
+        // The mission's first tips have been read: play is the matter here.
+        _game.Store.SetString(GameKeys.Tutorial, GameValues.Done);
         GameScenesStart();
         Assert.True(_game.Host.RunUntil(() => _game.SceneName == SceneNames.MainMenu, 6f));
         _game.Host.RunFrames(1);

@@ -42,7 +42,7 @@ public sealed class LayoutMissionTests : IDisposable
         </Layouts>
         """;
 
-    private readonly GameTestWorld _game = new(0.02f, new WorldOptions { RandomSeed = GameTestWorld.DefaultSeed, Resources = new WithLayouts(GameValues.Primary, Layouts) });
+    private readonly GameTestWorld _game = GameTestWorld.OfLayouts(GameValues.Primary, Layouts);
 
     public void Dispose() => _game.Dispose();
 

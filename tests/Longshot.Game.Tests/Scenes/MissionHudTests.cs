@@ -292,11 +292,12 @@ public sealed class MissionHudTests : IDisposable
         c.Hud("pause");
         _game.Host.RunFrames(1);
         var menu = _game.World.FindObjectOfType<PauseMenu>()!;
-        menu.Slider!.Value = 1.25f;
-        Assert.Equal(1.25f, _game.Store.GetFloat(GameKeys.Sens));
-        Assert.Equal(1.25f, look.Sensitivity);
+        // Three quarters of the way: twice the default, of a slider from a quarter to four times it.
+        menu.Slider!.Value = 0.75f;
+        Assert.Equal(30f, _game.Store.GetFloat(GameKeys.Sens), 3);
+        Assert.Equal(30f, look.Sensitivity, 3);
         menu.setValue(float.NaN);
-        Assert.Equal(1.25f, look.Sensitivity);
+        Assert.Equal(30f, look.Sensitivity, 3);
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Longshot.Engine;
 using Longshot.Engine.Input;
 using Longshot.Game.Content.City;
 using Longshot.Game.Data;
@@ -31,7 +30,7 @@ public sealed class PlayerMissionTests : IDisposable
         </Layouts>
         """;
 
-    private readonly GameTestWorld _game = new(0.02f, new WorldOptions { RandomSeed = GameTestWorld.DefaultSeed, Resources = new WithLayouts(GameValues.Primary, Layouts) });
+    private readonly GameTestWorld _game = GameTestWorld.OfLayouts(GameValues.Primary, Layouts);
 
     public void Dispose() => _game.Dispose();
 

@@ -57,26 +57,6 @@ public sealed class AdMediationTests
     }
 
     [Fact]
-    public void An_interstitial_stops_game_time_closes_after_three_seconds_and_gives_the_time_scale_back()
-    {
-        using var ads = new AdWorld(1, 1, 1).Started();
-        ads.World.Time.TimeScale = 0.5f;
-        float gameTime = ads.World.Time.Time;
-        ads.Service.GameEvent(EventName.OnGameFail);
-        Assert.Equal(0f, ads.World.Time.TimeScale);
-        ads.Game.Host.RunSeconds(2.5f);
-        Assert.False(ads.Screen.CloseButton!.GameObject.ActiveSelf);
-        ads.Screen.Close();
-        Assert.True(ads.Screen.IsShowing); // not yet closable
-        ads.Game.Host.RunSeconds(0.6f);
-        Assert.True(ads.Screen.CloseButton!.GameObject.ActiveSelf);
-        Assert.Equal(gameTime, ads.World.Time.Time, 3);
-        ads.Screen.CloseButton.Click();
-        Assert.False(ads.Screen.IsShowing);
-        Assert.Equal(0.5f, ads.World.Time.TimeScale);
-    }
-
-    [Fact]
     public void A_scene_loaded_under_an_ad_does_not_start_game_time_until_the_ad_is_closed()
     {
         using var ads = new AdWorld(1, 1, 1).Started();
@@ -105,12 +85,10 @@ public sealed class AdMediationTests
         Assert.Equal(adRequest.NetA, ads.Service.LastShown);
         Assert.Equal(0, ads.World.ErrorCount);
 
-        ads.Screen.CloseButton!.Click(); // not closable yet: still up
-        ads.Game.Host.RunSeconds(3.1f);
         ads.Screen.Close();
         bool ran = false;
         ads.Service.ShowRewardedVideo(() => ran = true);
-        ads.Game.Host.RunSeconds(16f);
+        ads.Game.Host.RunSeconds(6f);
         Assert.False(ran);
         Assert.False(ads.Screen.IsShowing);
         Assert.Equal(0, ads.World.ErrorCount);

@@ -19,10 +19,10 @@ public sealed class RewardedVideoTests
     }
 
     [Theory]
-    [InlineData(0, 1, 15.1f, 300)] // NetC, watched to the end
-    [InlineData(0, 1, 5f, 150)]   // NetC, closed early
-    [InlineData(1, 0, 15.1f, 300)] // NetB, watched to the end
-    [InlineData(1, 0, 5f, 150)]   // NetB, closed early
+    [InlineData(0, 1, 5.1f, 300)] // NetC, watched to the end
+    [InlineData(0, 1, 2f, 150)]   // NetC, closed early
+    [InlineData(1, 0, 5.1f, 300)] // NetB, watched to the end
+    [InlineData(1, 0, 2f, 150)]   // NetB, closed early
     public void A_video_watched_to_the_end_doubles_the_reward_and_one_closed_early_does_not(double netB, double netC, float watched, int expected)
     {
         using var ads = new AdWorld(0, netB, netC).Started();
@@ -47,8 +47,8 @@ public sealed class RewardedVideoTests
         using var ads = new AdWorld(0, 0, 1).Started();
         float gameTime = ads.World.Time.Time;
         ads.Service.ShowRewardedVideo(() => { });
-        ads.Game.Host.RunSeconds(5f);
-        Assert.Equal(10f, ads.Screen.VideoSecondsLeft, 1);
+        ads.Game.Host.RunSeconds(2f);
+        Assert.Equal(3f, ads.Screen.VideoSecondsLeft, 1);
         Assert.Equal(gameTime, ads.World.Time.Time, 3);
     }
 

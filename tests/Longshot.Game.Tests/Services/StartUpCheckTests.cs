@@ -71,8 +71,7 @@ public sealed class StartUpCheckTests : IDisposable
         _store.SetInt(LocalCopies.VersionKey(Name), version);
     }
 
-    private int ReadNeed(GameTestWorld game) =>
-        game.World.CreateObject("Levels").AddComponent<PlayerLevels>().NeedOf(1);
+    private static int ReadNeed(GameTestWorld game) => Data.DataFileFixtures.ReadLevels(game.World).NeedOf(1);
 
     [Fact]
     public void Without_a_local_copy_the_file_is_downloaded_its_version_kept_and_the_reader_takes_it()

@@ -3,7 +3,6 @@ using Longshot.Game.Menu;
 using Longshot.Engine;
 using Longshot.Engine.Input;
 using Longshot.Engine.Resources;
-using Longshot.Engine.UI;
 using Longshot.Game.Data;
 using Longshot.Game.Scenes;
 
@@ -60,43 +59,5 @@ public sealed class StartUpTests : IDisposable
         // No address: each file fails, the check goes on and the menu comes.
         game.Host.RunSeconds(6f);
         Assert.Equal(SceneNames.MainMenu, game.SceneName);
-    }
-}
-
-public sealed class StartGameTests
-{
-    [Fact]
-    public void StartGame_loads_the_scene_Main_in_the_background_and_its_bar_follows()
-    {
-        using var game = new GameTestWorld(0.05f);
-        UiImage? bar = null;
-        game.World.Scenes.Register("Loader", w =>
-        {
-            var obj = w.CreateObject("Loader");
-            bar = (UiImage)obj.AddComponent(new UiImage());
-            obj.AddComponent(new StartGame { Bar = bar });
-        });
-        game.World.Scenes.Register(StartGame.SceneName, SlowMain);
-        game.World.Boot("Loader");
-        game.Host.RunFrames(3);
-        Assert.InRange(bar!.FillAmount, 0.1f, 0.8f);
-        game.Host.RunFrames(10);
-        Assert.Equal(StartGame.SceneName, game.SceneName);
-    }
-
-    private static IEnumerable<float> SlowMain(World world)
-    {
-        for (int i = 1; i <= 5; i++) yield return i / 5f;
-    }
-
-    [Fact]
-    public void Without_a_scene_Main_StartGame_says_so_and_stays()
-    {
-        using var game = new GameTestWorld(0.05f);
-        game.World.Scenes.Register("Loader", w => w.CreateObject("Loader").AddComponent<StartGame>());
-        game.World.Boot("Loader");
-        game.Host.RunFrames(3);
-        Assert.Equal("Loader", game.SceneName);
-        Assert.True(game.World.Log.Contains("No scene is named 'Main'"));
     }
 }

@@ -43,6 +43,10 @@ public sealed class GameTestWorld : IDisposable
         World.Scenes.Register(Steps, BuildSteps);
     }
 
+    /// <summary>A world at 0.02 s a frame whose <paramref name="series"/> plays the test's own <paramref name="layouts"/>.</summary>
+    public static GameTestWorld OfLayouts(string series, string layouts) =>
+        new(0.02f, new WorldOptions { RandomSeed = DefaultSeed, Resources = new WithLayouts(series, layouts) });
+
     public HeadlessHost Host { get; }
     public World World => Host.World;
     public IKeyStore Store => World.Store;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Longshot.Engine;
+using Longshot.Engine.Input;
 using Longshot.Engine.Physics;
 using Longshot.Game.Enemies;
 using Longshot.Game.Mission;
@@ -56,14 +57,19 @@ public static class SoldierAim
     public static List<SniperEnemies> Living(World world) => world.FindObjectsOfType<SniperEnemies>().Where(s => !s.dead).ToList();
 
     /// <summary>
-    /// The first mission stops the game at each arrival to introduce a weapon; answers it as a player
-    /// would (its button) and waits out the weapon press it makes, so a later choice of gun stands.
+    /// The first mission's tips and its weapon intro at each arrival wait for the player; answers each
+    /// as a player would (Enter) and waits out the weapon press the intro makes, so a later choice of
+    /// gun stands. The pause menu is left alone.
     /// </summary>
     public static void AnswerIntro(GameTestWorld game)
     {
-        if (GamePlayController.Instance is not { } controller || game.World.Time.TimeScale != 0f
-            || controller.introPopUp?.popUp is not { ActiveSelf: true }) return;
-        controller.Level1SwitchWeapon();
-        game.Host.RunSeconds(GamePlayController.WeaponPressTime + 0.1f);
+        bool introduced = false;
+        for (int i = 0; i < 10 && game.World.Ui.OpenDialog is { } dialog && dialog.GetComponent<PauseMenu>() is null; i++)
+        {
+            introduced |= GamePlayController.Instance?.IntroHoldsTime == true;
+            game.Host.Input.Tap(Key.Enter);
+            game.Host.RunFrames(2);
+        }
+        if (introduced) game.Host.RunSeconds(GamePlayController.WeaponPressTime + 0.1f);
     }
 }

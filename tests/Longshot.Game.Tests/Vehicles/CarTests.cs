@@ -111,7 +111,6 @@ public sealed class CarTests
         Assert.NotEqual(Quaternion.Identity, wheels[0].LocalRotation); // the wheels roll
         Assert.True(_host.RunUntil(() => agent.IsStopped, maxSeconds: 30f));
         Assert.Equal(0, car.currentPoint); // past the last point: the first is its destination, and it is stopped
-        Assert.True(_host.World.Log.Contains("next"));
         Assert.True(Vector3.Distance(car.Transform.Position, Route[2]) < 2.5f);
         _host.RunSeconds(2f); // braking to a stand
         var halted = car.Transform.Position;

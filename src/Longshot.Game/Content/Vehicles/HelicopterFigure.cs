@@ -12,7 +12,7 @@ namespace Longshot.Game.Content.Vehicles;
 /// A military transport helicopter about 14 m from nose to tail: a dark olive hull with a glazed
 /// nose, sliding side doors, stub wings, skids, a tail boom with its fin, a four-blade main rotor and
 /// a tail rotor that turn, a chin gun (the fire point) and the rotor's sound that fades with
-/// distance. Its hit box is on the enemy hit layer. Centred on the root's origin, facing −Z.
+/// distance. Its hit box is on the enemy hit layer, tagged for the player's rockets. Centred on the root's origin, facing −Z.
 /// </summary>
 public sealed class HelicopterFigure : Component
 {
@@ -101,6 +101,7 @@ public sealed class HelicopterFigure : Component
 
         HitZone = world.CreateObject("HitBox", t);
         HitZone.Layer = SoldierFigure.HitLayer;
+        HitZone.Tag = HeliAIController.HitTag;
         HitZone.AddComponent(new BoxCollider { Center = new Vector3(0f, -0.2f, 0.6f), Size = new Vector3(2.6f, 2.6f, 7.4f) });
 
         Rotor = (AudioSource)GameObject.AddComponent(new AudioSource

@@ -26,18 +26,29 @@ public sealed class AdSlot
 {
     private readonly World _world;
     private readonly Func<HouseAd?> _pick;
+    private readonly Func<bool>? _serves;
     private double _answerAt;
     private bool _willFill;
     private bool _loading;
     private int _askedFrame;
 
-    /// <summary>A slot that answers by <paramref name="settings"/> and fills with what <paramref name="pick"/> gives.</summary>
-    public AdSlot(World world, AdSupplySettings settings, Func<HouseAd?> pick)
+    /// <summary>
+    /// A slot that answers by <paramref name="settings"/> and fills with what <paramref name="pick"/> gives;
+    /// <paramref name="serves"/>, when given, says whether the network serves what it holds just now.
+    /// </summary>
+    public AdSlot(World world, AdSupplySettings settings, Func<HouseAd?> pick, Func<bool>? serves = null)
     {
         _world = world;
         Settings = settings;
         _pick = pick;
+        _serves = serves;
     }
+
+    /// <summary>Whether the network serves this slot's ad now; it may hold one back (<see cref="HouseAdPacing"/>).</summary>
+    public bool Serves => _serves?.Invoke() ?? true;
+
+    /// <summary>What the network answers when asked whether it has an ad: one is held (or it says so) and it serves it now.</summary>
+    public bool IsReady => (IsLoaded || ReportsReadyWithoutContent) && Serves;
 
     /// <summary>The delay and fill rate of this slot.</summary>
     public AdSupplySettings Settings { get; set; }

@@ -16,14 +16,16 @@ public sealed class NetA
     private readonly IAdScreen? _screen;
     private readonly AdSupplySettings _settings;
     private readonly Func<HouseAd?> _pick;
+    private readonly HouseAdPacing _pacing;
 
-    /// <summary>Creates the network for an application id and signature.</summary>
-    public NetA(World world, IAdScreen? screen, AdSupplySettings settings, Func<HouseAd?> pick, string appId, string appSignature)
+    /// <summary>Creates the network for an application id and signature; it serves interstitials as <paramref name="pacing"/> allows.</summary>
+    public NetA(World world, IAdScreen? screen, AdSupplySettings settings, Func<HouseAd?> pick, HouseAdPacing pacing, string appId, string appSignature)
     {
         _world = world;
         _screen = screen;
         _settings = settings;
         _pick = pick;
+        _pacing = pacing;
         AppId = appId;
         AppSignature = appSignature;
     }
@@ -42,19 +44,16 @@ public sealed class NetA
     public void CacheInterstitial(string location) => Slot(location).Request();
 
     /// <summary>Whether an interstitial is cached at <paramref name="location"/>.</summary>
-    public bool HasInterstitial(string location)
-    {
-        var slot = Slot(location);
-        return slot.IsLoaded || slot.ReportsReadyWithoutContent;
-    }
+    public bool HasInterstitial(string location) => Slot(location).IsReady;
 
     /// <summary>Shows the interstitial cached at <paramref name="location"/>; false when none could be shown.</summary>
     public bool ShowInterstitial(string location)
     {
         var slot = Slot(location);
-        if (_screen is null || _screen.IsShowing || !slot.IsLoaded) return false;
+        if (_screen is null || _screen.IsShowing || !slot.IsLoaded || !slot.Serves) return false;
         var ad = slot.Take()!;
         bool shown = _screen.ShowInterstitial(ad, _ => { });
+        if (shown) _pacing.InterstitialShown();
         if (AutoCacheAds) slot.Request();
         return shown;
     }
@@ -62,7 +61,7 @@ public sealed class NetA
     internal AdSlot Slot(string location)
     {
         if (_slots.TryGetValue(location, out var slot)) return slot;
-        slot = new AdSlot(_world, _settings, _pick);
+        slot = new AdSlot(_world, _settings, _pick, () => _pacing.ServesInterstitial);
         slot.Failed += () =>
         {
             DidFailToLoadInterstitial?.Invoke(location, "no fill");

@@ -21,16 +21,21 @@ public sealed class NetB
     public const string RewardCurrency = "Reward";
 
     private readonly IAdScreen? _screen;
+    private readonly HouseAdPacing _pacing;
     private bool _bannerWanted;
     private int _bannerVertical = Bottom;
 
-    /// <summary>A network drawing on <paramref name="screen"/>, its slots filled by the settings.</summary>
-    public NetB(World world, IAdScreen? screen, AdSupplySettings settings, Func<HouseAd?> pick)
+    /// <summary>
+    /// A network drawing on <paramref name="screen"/>: its interstitial and banner filled by <paramref name="settings"/>
+    /// and served as <paramref name="pacing"/> allows, its videos filled by <paramref name="rewardedSettings"/>.
+    /// </summary>
+    public NetB(World world, IAdScreen? screen, AdSupplySettings settings, AdSupplySettings rewardedSettings, Func<HouseAd?> pick, HouseAdPacing pacing)
     {
         _screen = screen;
-        Interstitial = new AdSlot(world, settings, pick);
-        Rewarded = new AdSlot(world, settings, pick);
-        Banner = new AdSlot(world, settings, pick);
+        _pacing = pacing;
+        Interstitial = new AdSlot(world, settings, pick, () => pacing.ServesInterstitial);
+        Rewarded = new AdSlot(world, rewardedSettings, pick);
+        Banner = new AdSlot(world, settings, pick, () => pacing.ServesBanner);
         Interstitial.Filled += () => Send(LoadedInter);
         Interstitial.Failed += () => Send(LoadFailed);
     }
@@ -59,10 +64,10 @@ public sealed class NetB
     }
 
     /// <summary>Whether a preloaded interstitial exists.</summary>
-    public bool HasPreloadedInterstitial() => IsInitialized && (Interstitial.IsLoaded || Interstitial.ReportsReadyWithoutContent);
+    public bool HasPreloadedInterstitial() => IsInitialized && Interstitial.IsReady;
 
     /// <summary>Whether a rewarded video is ready.</summary>
-    public bool IsRewardedVideoReady() => IsInitialized && (Rewarded.IsLoaded || Rewarded.ReportsReadyWithoutContent);
+    public bool IsRewardedVideoReady() => IsInitialized && Rewarded.IsReady;
 
     /// <summary>Asks for a rewarded video.</summary>
     public void LoadRewardedVideo()
@@ -73,8 +78,9 @@ public sealed class NetB
     /// <summary>Shows the preloaded interstitial; false when none could be shown.</summary>
     public bool ShowInterstitial()
     {
-        if (_screen is null || _screen.IsShowing || !Interstitial.IsLoaded) return false;
+        if (_screen is null || _screen.IsShowing || !Interstitial.IsLoaded || !Interstitial.Serves) return false;
         if (!_screen.ShowInterstitial(Interstitial.Take()!, _ => Send(HiddenInter))) return false;
+        _pacing.InterstitialShown();
         Send(DisplayedInter);
         return true;
     }
@@ -116,7 +122,7 @@ public sealed class NetB
     /// <summary>Shows a requested banner once it has loaded; the network calls this every frame.</summary>
     public void Tick()
     {
-        if (!_bannerWanted || _screen is null) return;
+        if (!_bannerWanted || _screen is null || !Banner.Serves) return;
         if (!Banner.IsLoaded)
         {
             // An empty answer is asked again: a banner is kept up once it is wanted.

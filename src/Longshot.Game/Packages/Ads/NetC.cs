@@ -55,7 +55,7 @@ public sealed class NetC
         public void Show(Action<ShowResult>? finished = null)
         {
             var screen = _network._screen;
-            if (!IsShowable || screen is null || screen.IsShowing)
+            if (!IsShowable || screen is null || screen.IsShowing || !_network.Slot(_placement).Serves)
             {
                 finished?.Invoke(ShowResult.Failed);
                 return;
@@ -65,26 +65,36 @@ public sealed class NetC
             Action<AdScreenResult> ended = r => finished?.Invoke(r == AdScreenResult.Skipped ? ShowResult.Skipped : ShowResult.Finished);
             bool shown = _rewarded ? screen.ShowRewarded(Ad, ended) : screen.ShowInterstitial(Ad, ended);
             if (!shown) finished?.Invoke(ShowResult.Failed);
+            else if (!_rewarded) _network._pacing.InterstitialShown();
         }
     }
 
     private readonly World _world;
     private readonly IAdScreen? _screen;
     private readonly AdSupplySettings _settings;
+    private readonly AdSupplySettings _rewardedSettings;
     private readonly AdSupplySettings _bannerSettings;
     private readonly Func<HouseAd?> _pick;
+    private readonly HouseAdPacing _pacing;
     private readonly Dictionary<string, AdSlot> _slots = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ShowableContent> _contents = new(StringComparer.Ordinal);
     private BannerPosition _bannerPosition = BannerPosition.BottomCenter;
 
-    /// <summary>A network drawing on <paramref name="screen"/>; banners fill by <paramref name="bannerSettings"/>.</summary>
-    public NetC(World world, IAdScreen? screen, AdSupplySettings settings, AdSupplySettings bannerSettings, Func<HouseAd?> pick)
+    /// <summary>
+    /// A network drawing on <paramref name="screen"/>: interstitials fill by <paramref name="settings"/>, videos by
+    /// <paramref name="rewardedSettings"/>, banners by <paramref name="bannerSettings"/>; interstitials and banners
+    /// are served as <paramref name="pacing"/> allows.
+    /// </summary>
+    public NetC(World world, IAdScreen? screen, AdSupplySettings settings, AdSupplySettings rewardedSettings, AdSupplySettings bannerSettings,
+        Func<HouseAd?> pick, HouseAdPacing pacing)
     {
         _world = world;
         _screen = screen;
         _settings = settings;
+        _rewardedSettings = rewardedSettings;
         _bannerSettings = bannerSettings;
         _pick = pick;
+        _pacing = pacing;
     }
 
     /// <summary>The game id and test mode it was started with, and whether it is initialised (a game id is needed).</summary>
@@ -111,9 +121,8 @@ public sealed class NetC
     {
         if (!IsInitialized) return false;
         var slot = Slot(placementId);
-        if (slot.ReportsReadyWithoutContent) return true;
-        if (!slot.IsLoaded && !slot.IsLoading) slot.Request();
-        return slot.IsLoaded;
+        if (!slot.IsLoaded && !slot.IsLoading && !slot.ReportsReadyWithoutContent) slot.Request();
+        return slot.IsReady;
     }
 
     /// <summary>The ad of a ready placement as showable content, or null. The placement keeps it until it is shown.</summary>
@@ -139,15 +148,20 @@ public sealed class NetC
     public void ShowBanner(string placementId)
     {
         BannerPlacement = placementId;
-        if (_screen is null || Slot(placementId).Take() is not { } ad) return;
+        var slot = Slot(placementId);
+        if (_screen is null || !slot.Serves || slot.Take() is not { } ad) return;
         _screen.ShowBanner(ad, _bannerPosition == BannerPosition.TopCenter);
     }
 
     internal AdSlot Slot(string placementId)
     {
         if (_slots.TryGetValue(placementId, out var slot)) return slot;
-        bool banner = placementId != DefaultPlacement && placementId != RewardedPlacement;
-        slot = new AdSlot(_world, banner ? _bannerSettings : _settings, _pick);
+        slot = placementId switch
+        {
+            DefaultPlacement => new AdSlot(_world, _settings, _pick, () => _pacing.ServesInterstitial),
+            RewardedPlacement => new AdSlot(_world, _rewardedSettings, _pick),
+            _ => new AdSlot(_world, _bannerSettings, _pick, () => _pacing.ServesBanner),
+        };
         _slots[placementId] = slot;
         return slot;
     }

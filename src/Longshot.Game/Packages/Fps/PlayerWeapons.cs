@@ -151,7 +151,7 @@ public sealed class PlayerWeapons : Component
     private void Trigger(FpsControls c, Weapon weapon)
     {
         // A press that lands on the UI (a pause panel button, which may also restart time) is the UI's, not a shot.
-        if (c.firePress && World.Ui.PointerOverUi) _triggerFromUi = true;
+        if (c.firePress && World.Ui.MouseTakenByUi) _triggerFromUi = true;
         if (!c.fireHold) _triggerFromUi = false;
         if (_triggerFromUi) return;
         if (Time.TimeScale == 0f && BulletCameraRunning?.Invoke() != true) return;

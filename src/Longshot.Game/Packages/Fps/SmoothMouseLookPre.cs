@@ -20,8 +20,11 @@ public sealed class SmoothMouseLookPre : Component
     /// <summary>Which axes turn the object.</summary>
     public enum RotationAxes { MouseXAndY = 0, MouseX = 1, MouseY = 2 }
 
+    /// <summary>Degrees per look unit a look starts with.</summary>
+    public const float DefaultSensitivity = 15f;
+
     public RotationAxes axes = RotationAxes.MouseXAndY;
-    public float sensitivityX = 15f, sensitivityY = 15f;
+    public float sensitivityX = DefaultSensitivity, sensitivityY = DefaultSensitivity;
     public float minimumX = -360f, maximumX = 360f;
     public float minimumY = -60f, maximumY = 60f;
     public float xInput, yInput, xInputOld, yInputOld, averageXInput, averageYInput;
@@ -75,12 +78,11 @@ public sealed class SmoothMouseLookPre : Component
                 rotationX = ClampAngle(rotationX + averageXInput, minimumX, maximumX);
                 break;
             default:
-                // This mode adds the raw input on top of the average: the pitch moves faster than in the others.
+                // The average alone, as across: one unit of mouse movement turns the view as far up as sideways.
                 yInputOld = yInput;
                 yInput = y * sensitivityY;
                 averageYInput = (yInput + yInputOld) / 2f;
-                rotationY += averageYInput;
-                rotationY = ClampAngle(rotationY + y * sensitivityY, minimumY, maximumY);
+                rotationY = ClampAngle(rotationY + averageYInput, minimumY, maximumY);
                 break;
         }
         Recover();

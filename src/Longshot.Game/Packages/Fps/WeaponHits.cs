@@ -22,9 +22,10 @@ public static class WeaponHits
     /// <summary>
     /// An explosion (a grenade, a blast): every owner of damage (<see cref="IDamageable.DamageOwner"/>) with a collider on the layers of
     /// <paramref name="layerMask"/> within <paramref name="radius"/> takes the full damage once, however many
-    /// of its colliders the blast reaches; the nearest of them names the zone. Returns the number of hits delivered.
+    /// of its colliders the blast reaches; the nearest of them names the zone. An owner given as
+    /// <paramref name="spare"/> (what a rocket struck and already hurt) is not hurt again. Returns the number of hits delivered.
     /// </summary>
-    public static int Explode(World world, Vector3 center, float radius, float damage, GameObject? shooter, int layerMask)
+    public static int Explode(World world, Vector3 center, float radius, float damage, GameObject? shooter, int layerMask, object? spare = null)
     {
         var nearest = new Dictionary<object, (IDamageable Target, Collider Collider, Vector3 Point, float Distance)>(ReferenceEqualityComparer.Instance);
         var order = new List<object>();
@@ -34,6 +35,7 @@ public static class WeaponHits
             var point = collider.ClosestPoint(center);
             float distance = Vector3.Distance(point, center);
             var owner = target.DamageOwner;
+            if (spare is not null && ReferenceEquals(owner, spare)) continue;
             if (nearest.TryGetValue(owner, out var best) && best.Distance <= distance) continue;
             if (!nearest.ContainsKey(owner)) order.Add(owner);
             nearest[owner] = (target, collider, point, distance);

@@ -9,9 +9,9 @@ namespace Longshot.Game.Scenes.Sandboxes;
 
 /// <summary>
 /// The ads and the more-games panel for judging by eye (<c>--sandbox ads</c>): every network fills
-/// at once, and buttons put up each network's interstitial, a rewarded video that doubles a reward,
-/// and the banner at the top or the bottom. The setting "sandboxes.ads.open" ("interstitial",
-/// "rewarded", "banner") opens one by itself, for a screenshot.
+/// at once and serves interstitials without a gap, and buttons put up each network's interstitial,
+/// a rewarded video that doubles a reward, and the banner. The setting "sandboxes.ads.open"
+/// ("interstitial", "rewarded", "banner") opens one by itself, for a screenshot.
 /// </summary>
 public static class AdsSandbox
 {
@@ -33,8 +33,7 @@ public static class AdsSandbox
             ("NetA interstitial", () => driver.Interstitial(EventName.OnExitScreen)),
             ("NetC interstitial", () => driver.Interstitial(EventName.OnGameFail)),
             ("Rewarded video", driver.Video),
-            ("Banner at the top", () => driver.Banner(top: true)),
-            ("Banner at the bottom", () => driver.Banner(top: false)),
+            ("Banner", driver.Banner),
         ];
         for (int i = 0; i < buttons.Length; i++)
             UiBuilder.Button(column, "Button" + i, UiRect.TopLeft(new Vector2(30f, 30f + i * 68f), new Vector2(300f, UiStyle.ButtonHeight)), buttons[i].Label, "ad", buttons[i].Act);
@@ -61,6 +60,8 @@ public sealed class AdsSandboxDriver : Component
         if (IntegrationManager.Instance?.config is not { } ids) return;
         var instant = new AdSupplySettings(0f, 1d);
         (ids.NetASupply, ids.NetBSupply, ids.NetCSupply, ids.BannerSupply) = (instant, instant, instant, instant);
+        (ids.NetBRewardedSupply, ids.NetCRewardedSupply) = (instant, instant);
+        ids.InterstitialGap = 0f;
         ids.UsingBanner = false;
         if (ids.netCAdsKey.Length == 0) ids.netCAdsKey = "sandbox";
     }
@@ -83,7 +84,7 @@ public sealed class AdsSandboxDriver : Component
         {
             case "interstitial": Interstitial(EventName.OnExitScreen); break;
             case "rewarded": Video(); break;
-            case "banner": Banner(top: false); break;
+            case "banner": Banner(); break;
             default: Log($"{OpenKey} is \"{open}\"; it takes interstitial, rewarded or banner."); break;
         }
     }
@@ -101,10 +102,10 @@ public sealed class AdsSandboxDriver : Component
         service.ShowRewardedVideo(() => _reward *= 2);
     }
 
-    public void Banner(bool top)
+    public void Banner()
     {
         var screen = GetComponentInChildren<IAdScreen>() ?? IntegrationManager.Instance?.GetComponentInChildren<IAdScreen>();
         var ads = HouseAds.All(World);
-        screen?.ShowBanner(HouseAds.Pick(World, ads), top);
+        screen?.ShowBanner(HouseAds.Pick(World, ads), top: false);
     }
 }

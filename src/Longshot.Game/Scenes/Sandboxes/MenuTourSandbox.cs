@@ -69,10 +69,7 @@ public static class MenuTourSandbox
             Press("EquipButton");
             yield return new WaitForSeconds(0.3f);
             FindObjectOfType<GunStore>()?.openGunType(GameValues.Rifle);
-            yield return wait;                       // the store at the MP5
-            Press("BuyButton");
-            yield return wait;                       // bought
-            ClosePopups();
+            yield return wait;                       // the store at the MP5, which the game gives
             Press("BuyButton");
             yield return wait;                       // equipped
             Press("SniperTab");

@@ -1,50 +1,31 @@
-using Longshot.Engine;
 using Longshot.Game.Data;
 using static Longshot.Game.Tests.Data.DataFileFixtures;
 
 namespace Longshot.Game.Tests.Data;
 
-public sealed class PlayerLevelsTests : IDisposable
+/// <summary>The player level table: the entry that serves each level, refused entries, broken tables, and levels from experience.</summary>
+public sealed class LevelTableTests : IDisposable
 {
-    public PlayerLevelsTests() => GameTestWorld.ResetStatics();
+    public LevelTableTests() => GameTestWorld.ResetStatics();
 
     public void Dispose() => GameTestWorld.ResetStatics();
-
-    private static (PlayerLevels Levels, World World) Create(string? table, int currLvl)
-    {
-        var files = new Dictionary<string, string>();
-        if (table is not null) files[LevelTable.Resource] = table;
-        var world = Host(files).World;
-        world.Store.SetInt(GameKeys.CurrLvl, currLvl);
-        return (world.CreateObject("Levels").AddComponent<PlayerLevels>(), world);
-    }
 
     private static LevelTable Parse(string text) => LevelTable.Parse(text, out var problem) ?? throw new InvalidOperationException(problem);
 
     [Theory]
-    [InlineData(3, 300, 3)]   // the entry of the current level
+    [InlineData(3, 300, 3)]   // its own entry
     [InlineData(1, 100, 1)]
     [InlineData(10, 1000, 10)]
     [InlineData(11, 1000, 10)] // past the last entry the need of level 10 stays in force
     [InlineData(0, 100, 1)]    // no level yet reads as level 1, never as a need of 0
-    public void Creation_reads_the_entry_of_the_current_level(int currLvl, int need, int levelNo)
+    public void A_level_is_served_by_its_own_entry_or_the_last_one_below_it(int level, int need, int levelNo)
     {
-        var (levels, world) = Create(Table(10), currLvl);
+        var table = Parse(Table(10));
 
-        Assert.Equal((need, levelNo), (levels.xpNeeded, levels.levelNo));
-        Assert.Equal(10, levels.size);
-        Assert.Empty(world.Log.Lines);
-    }
-
-    [Fact]
-    public void Reading_after_level_10_at_level_11_keeps_the_need_of_level_10()
-    {
-        var (levels, world) = Create(Table(10), 10);
-        world.Store.SetInt(GameKeys.CurrLvl, 11);
-
-        levels.readingData(Table(10));
-
-        Assert.Equal((1000, 10), (levels.xpNeeded, levels.levelNo));
+        Assert.True(table.TryGetEntry(level, out int n, out int l));
+        Assert.Equal((need, levelNo), (n, l));
+        Assert.Equal(10, table.Size);
+        Assert.Empty(table.Rejected);
     }
 
     [Fact]
@@ -77,16 +58,15 @@ public sealed class PlayerLevelsTests : IDisposable
     [MemberData(nameof(BadNeeds))]
     public void An_entry_with_no_positive_need_is_refused_and_the_need_before_it_stays(string fields, string reason)
     {
-        var table = Table(4, $"<xp_5>{fields}</xp_5><xp_6><xp_need>600</xp_need><player_level>6</player_level></xp_6>");
+        var table = Parse(Table(4, $"<xp_5>{fields}</xp_5><xp_6><xp_need>600</xp_need><player_level>6</player_level></xp_6>"));
 
-        var (levels, world) = Create(table, 5);
-
-        Assert.Equal((400, 4), (levels.xpNeeded, levels.levelNo));
-        Assert.True(world.Log.Contains("PlayerLevels: refused an entry of the level table: " + reason));
-        Assert.Equal(600, levels.NeedOf(6));
+        Assert.True(table.TryGetEntry(5, out int need, out int level));
+        Assert.Equal((400, 4), (need, level));
+        Assert.Contains(table.Rejected, r => r.StartsWith(reason, StringComparison.Ordinal));
+        Assert.Equal(600, table.NeedOf(6));
         // The level-up walk ends: 100+200+300+400 reaches level 5, which passes at the need of 4.
-        Assert.Equal(5, levels.LevelForXp(1000));
-        Assert.Equal(6, levels.LevelForXp(1400));
+        Assert.Equal(5, table.LevelForXp(1000));
+        Assert.Equal(6, table.LevelForXp(1400));
     }
 
     [Fact]
@@ -110,26 +90,18 @@ public sealed class PlayerLevelsTests : IDisposable
     [MemberData(nameof(BrokenTables))]
     public void A_missing_or_broken_table_is_logged_and_the_shipped_table_serves(string why, string? text, string reason)
     {
-        var (levels, world) = Create(text, 3);
+        var files = new Dictionary<string, string>();
+        if (text is not null) files[LevelTable.Resource] = text;
+        var world = Host(files).World;
+
+        var table = ReadLevels(world);
 
         var line = Assert.Single(world.Log.Lines);
-        Assert.StartsWith("PlayerLevels: \"CustomData/PlayerLevels\" cannot be used (", line);
+        Assert.StartsWith("Levels: \"CustomData/PlayerLevels\" cannot be used (", line);
         Assert.Contains(reason, line);
         Assert.EndsWith("reading the copy shipped with the game instead.", line);
-        Assert.Equal(50, levels.size);
-        Assert.Equal(levels.Table.NeedOf(3), levels.xpNeeded);
-        Assert.True(levels.xpNeeded > 0, why);
-    }
-
-    [Fact]
-    public void Reading_a_broken_text_later_keeps_the_current_need()
-    {
-        var (levels, world) = Create(Table(5), 2);
-
-        levels.readingData("<p><v>1</v><l><xp_1><xp_need>0</xp_need></xp_1></l></p>");
-
-        Assert.Equal((200, 2), (levels.xpNeeded, levels.levelNo));
-        Assert.True(world.Log.Contains("PlayerLevels.readingData: the level table cannot be used (xp_1 has no positive xp_need"));
+        Assert.Equal(50, table.Size);
+        Assert.True(table.NeedOf(3) > 0, why);
     }
 
     [Theory]
