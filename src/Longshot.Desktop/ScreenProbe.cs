@@ -73,7 +73,7 @@ internal sealed class ScreenProbe
             json.WriteNumber("count", count);
             json.WriteNumber("time", Math.Round(time, 2));
             json.WriteString("scene", world.Scenes.Active?.Name ?? "");
-            json.WriteBoolean("captured", Cursor.Captured);
+            json.WriteBoolean("captured", world.Ui.PointerCaptured);
             json.WriteStartObject("window");
             json.WriteNumber("x", MathF.Round(windowPosition.X));
             json.WriteNumber("y", MathF.Round(windowPosition.Y));

@@ -33,9 +33,10 @@ public partial class PersonWindowTests
                 s.Shows("OBJECTIVE") && s.Shows("Primary") && s.Texts.Any(t => LevelOf().Match(t.Text) is { Success: true } m && m.Groups[1].Value == "1")
                 && s.Doing("play") is { Interactable: true }, 20));
         person.Step("PLAY launches the contract, by way of the gun store when it asks for a gun", () => Launch(person));
-        person.Step("the mission starts with the pointer captured", () =>
-            person.Until("the mission with the pointer captured", s => s.Scene == SceneNames.Gameplay && s.Captured && s.Crosshair is not null, 60));
+        person.Step("the mission starts", () =>
+            person.Until("the mission's view with its crosshair", s => s.Scene == SceneNames.Gameplay && s.Crosshair is not null, 60));
         person.Step("the tutorial is read to its end", () => ReadTutorial(person));
+        person.Step("the pointer is captured for play", () => person.Until("the pointer captured", s => s.Captured, 10));
         person.Step("the first position's enemies are shot", () =>
             marksman.FightUntil("intro popup at the second position", s => s.Scene == SceneNames.Gameplay && s.Shows(IntroMessage), 150));
         person.Step($"the intro popup (\"{IntroMessage}\") is answered with its \"{IntroButton}\" button", () =>
@@ -59,12 +60,14 @@ public partial class PersonWindowTests
         });
     }
 
-    // The privacy question wants "Yes"; the bonus popup offers the first day, then CLOSE.
+    // The privacy question is answered "Yes" with Enter, its main button; the bonus popup offers the
+    // first day, clicked, then CLOSE.
     private static void AnswerFirstRun(PlayingPerson person)
     {
-        var seen = person.Until("the privacy question", s => s.HasPopup("Privacy Policy Guide") && s.Labelled("Yes") is not null, 20);
-        person.Click(seen.Labelled("Yes")!);
-        seen = person.Until("the bonus popup with a day to collect", s => s.HasPopup("DAILY BONUS") && s.Popups.Length == 1 && OfferedDay(s) is not null, 20);
+        person.Until("the privacy question", s => s.HasPopup("Privacy Policy Guide") && s.Labelled("Yes") is not null, 20);
+        person.Key("Return");
+        person.Until("the privacy question answered by Enter", s => !s.HasPopup("Privacy Policy Guide"), 10);
+        var seen = person.Until("the bonus popup with a day to collect", s => s.HasPopup("DAILY BONUS") && s.Popups.Length == 1 && OfferedDay(s) is not null, 20);
         person.Click(OfferedDay(seen)!);
         person.Until("the first day collected", s => OfferedDay(s) is null, 10);
         person.Click("CLOSE");
@@ -101,37 +104,46 @@ public partial class PersonWindowTests
         person.Until("the mission scene", s => s.Scene == SceneNames.Gameplay, 60);
     }
 
-    // The tutorial's button is clicked while the pointer is free; while it is captured (the view
-    // turns with the mouse, no pointer shows) Enter moves the tutorial on.
+    // Each step of the tutorial is answered the way a person might: a click on its button, then
+    // Enter, then Space. It waits for a choice, so the pointer must be free to click.
     private static void ReadTutorial(PlayingPerson person)
     {
+        string[] answers = ["click", "Return", "space"];
         for (int answered = 0; ; answered++)
         {
             var seen = person.Fresh(2);
             if (seen.Doing("tutorial") is not { } next) return;
-            if (answered > 6) throw new InvalidOperationException($"the tutorial still shows after {answered} answers.");
-            if (seen.Captured) person.Key("Return");
+            if (answered >= answers.Length) throw new InvalidOperationException($"the tutorial still shows after {answered} answers.");
+            string message = TutorialMessage(seen, next);
+            string how = answers[answered];
+            if (how != "click") person.Key(how);
+            else if (seen.Captured) throw new InvalidOperationException("the tutorial waits for a choice with the pointer captured: its button cannot be clicked.");
             else person.Click(next);
-            person.Fresh(3);
+            person.Until($"the tutorial to move on from \"{message}\" ({(how == "click" ? "its button clicked" : how + " pressed")})",
+                s => s.Doing("tutorial") is not { } n || TutorialMessage(s, n) != message, 5);
         }
     }
 
-    // The popup stands the game still until it is answered: its button is clicked when the pointer
-    // is free to reach it, and Enter is what is left to a person while the pointer stays captured.
+    // The tutorial's words are drawn just before its button's caption (the panel draws its text, then its button).
+    private static string TutorialMessage(ProbeSnapshot seen, ProbeSnapshot.Control next)
+    {
+        int caption = Array.FindIndex(seen.Texts, t => t.Text == next.Label && t.Y >= next.Y && t.Y < next.Y + next.Height);
+        return caption > 0 ? seen.Texts[caption - 1].Text : "";
+    }
+
+    // The popup stands the game still until it is answered; it waits for a choice, so the pointer is
+    // free and its button is clicked where it is drawn.
     private static void AnswerIntro(PlayingPerson person)
     {
         var seen = person.Until($"the popup's \"{IntroButton}\" button", s => s.Labelled(IntroButton) is not null, 10);
-        if (seen.Captured) person.Key("Return");
-        else person.Click(seen.Labelled(IntroButton)!);
-        seen = person.Fresh(5);
-        if (seen.Shows(IntroMessage))
+        if (seen.Captured)
         {
-            string how = seen.Captured
-                ? "the pointer is captured (hidden, the mouse turns the view), so the button cannot be clicked, and Enter did not answer it"
-                : "its button was clicked and the popup stayed";
-            // A little longer, in case the game was only slow to take the answer.
-            person.Until($"the popup to close ({how})", s => !s.Shows(IntroMessage), 10);
+            person.Until($"the pointer to be freed for the popup (it stays captured: hidden, the mouse turns the view, so \"{IntroButton}\" cannot be clicked)",
+                s => !s.Captured || !s.Shows(IntroMessage), 5);
+            seen = person.Fresh();
         }
+        if (seen.Shows(IntroMessage)) person.Click(seen.Labelled(IntroButton)!);
+        person.Until("the popup to close once its button is clicked", s => !s.Shows(IntroMessage), 10);
         person.Fresh(15); // the game hands over the new gun
     }
 

@@ -12,7 +12,7 @@ internal static class XServerInput
     public const string Tool = "xdotool";
 
     /// <summary>Moves the pointer to a screen point.</summary>
-    public static void MoveTo(int x, int y) => Run("mousemove", "--sync", $"{x}", $"{y}");
+    public static void MoveTo(int x, int y) => Run("mousemove", $"{x}", $"{y}");
 
     /// <summary>Moves the pointer by so many pixels: with the cursor captured, that is what turns the view.</summary>
     public static void MoveBy(int dx, int dy) => Run("mousemove_relative", "--", $"{dx}", $"{dy}");
