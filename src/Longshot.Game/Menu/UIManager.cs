@@ -334,7 +334,7 @@ public sealed class UIManager : Component
         }
         if (Store.GetString(GunTypeNeed + "_CurrentGunName") == GameValues.NoGun)
         {
-            Popup("EmptyInventory", "Empty Inventory", "Check your Gun Inventory", "GUN STORE", recommendedGun);
+            Popup("EmptyInventory", "Empty Inventory", "Check your Gun Inventory", "GUN STORE", recommendedGun, cancel: "CANCEL");
             return;
         }
         if (CurrentSeries == GameValues.Daily && GameConstants.getDailyMission() == GameValues.Done)
@@ -383,21 +383,21 @@ public sealed class UIManager : Component
     /// <summary>The more-games popup.</summary>
     public void ShowMoreGames()
     {
-        Popup("MoreGames", "More Games", "Would you like play more games from our store?", "YES", "moregames");
+        Popup("MoreGames", "More Games", "Would you like play more games from our store?", "YES", "moregames", cancel: "NO");
         IntegrationManager.Instance?.GameEvent(EventName.OnMoreGames);
     }
 
     /// <summary>The privacy popup.</summary>
     public void ShowPolicy()
     {
-        Popup("PrivacyPolicy", "Privacy Policy", "Would you like to read our company policy?", "YES", "policy");
+        Popup("PrivacyPolicy", "Privacy Policy", "Would you like to read our company policy?", "YES", "policy", cancel: "NO");
         IntegrationManager.Instance?.GameEvent(EventName.OnMoreGames);
     }
 
     /// <summary>The rate popup.</summary>
-    public void RateUS() => Popup("RateUs", "Rate US", "Please share your valueable feedback with us! Thanks", "Rate Us", "rateus");
+    public void RateUS() => Popup("RateUs", "Rate US", "Please share your valueable feedback with us! Thanks", "Rate Us", "rateus", cancel: "Later");
 
-    private void Popup(string name, string title, string text, string button, string action) => GC?.ShowPopup(name, title, text, button, action);
+    private void Popup(string name, string title, string text, string button, string action, string? cancel = null) => GC?.ShowPopup(name, title, text, button, action, cancel);
 
     // ---- the daily cool-down ---------------------------------------------------------------------
 
