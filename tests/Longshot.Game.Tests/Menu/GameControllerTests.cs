@@ -245,6 +245,19 @@ public sealed class GameControllerTests : IDisposable
         Assert.True(_game.World.QuitRequested);
     }
 
+    [Fact]
+    public void Esc_closes_the_login_bonus_first_and_only_then_asks_to_exit()
+    {
+        Start();
+        var bonus = _game.World.FindObjectOfType<CheckDailyBonuns>()!.DailyBonus!;
+        Assert.True(bonus.ActiveSelf);
+        Tap(Key.Escape);
+        Assert.False(bonus.ActiveSelf);
+        Assert.Null(_menu.Popup);
+        Tap(Key.Escape);
+        Assert.Equal("Exit", _menu.Popup!.GameObject.Name);
+    }
+
     [Theory]
     [InlineData("SeasonSelection", "MainMenu")]
     [InlineData("MissionSelection", "SeasonSelection")]
