@@ -74,7 +74,7 @@ public static class DailyBonusPopup
             DisabledTint = UiStyle.ButtonNormal,
         });
         button.Clicked += press;
-        obj.AddComponent(new ButtonFeel { Button = button });
+        var feel = (ButtonFeel)obj.AddComponent(new ButtonFeel { Button = button });
 
         var mark = UiBuilder.Panel(obj, "Collected", UiRect.Stretch(), CollectedFace, catchesPointer: false).GameObject;
         UiBuilder.Text(mark, "Tick", UiRect.BottomCenter(new Vector2(0f, -10f), new Vector2(CardSize.X, 26f)), "COLLECTED", UiStyle.SmallSize, UiStyle.Text, TextAlign.Center);
@@ -86,6 +86,8 @@ public static class DailyBonusPopup
         UiBuilder.Text(obj, "DayName", UiRect.TopLeft(new Vector2(0f, 12f), new Vector2(CardSize.X, 30f)), "DAY " + day, UiStyle.BodySize, UiStyle.ButtonText, TextAlign.Center);
         var icon = UiBuilder.Image(obj, "Icon", UiRect.TopLeft(new Vector2((CardSize.X - 80f) / 2f, 62f), new Vector2(80f, 52f)), Color.White, catchesPointer: false);
         icon.Texture = note;
+        // After the mark and the amount, which the controller finds as the first two children.
+        feel.HoverRim = UiBuilder.HoverRim(obj);
         return button;
     }
 
