@@ -287,12 +287,21 @@ public sealed class UIManager : Component
         DrawUI(Season, series, level);
     }
 
-    /// <summary>The next unlocked level, wrapping to 1.</summary>
+    /// <summary>
+    /// The next unlocked level, wrapping to 1 after the series' last level. When the next level of the
+    /// series is still locked, the map stays and says why.
+    /// </summary>
     public void nextLevel()
     {
         ClaimSeries();
+        int comp = Store.GetInt(GameKeys.LevelComp(Season, SeriesName));
+        if (level + 1 == comp && GameData?.GetLevel(Season, SeriesName, comp) is not null)
+        {
+            TellClosed(comp, comp);
+            return;
+        }
         level++;
-        if (level == Store.GetInt(GameKeys.LevelComp(Season, SeriesName))) level = 1;
+        if (level == comp) level = 1;
         Store.SetInt(GameKeys.Level(Season, SeriesName), level);
         DrawUI(Season, SeriesName, level);
     }
@@ -307,10 +316,16 @@ public sealed class UIManager : Component
         DrawUI(Season, SeriesName, level);
     }
 
-    /// <summary>Shows a level of the strip when it is unlocked; others keep the map as it is.</summary>
+    /// <summary>Shows a level of the strip when it is unlocked; for a locked one the map stays and says why.</summary>
     public void ShowLevel(int levelNumber)
     {
-        if (levelNumber < 1 || levelNumber >= Store.GetInt(GameKeys.LevelComp(Season, SeriesName))) return;
+        if (levelNumber < 1) return;
+        int comp = Store.GetInt(GameKeys.LevelComp(Season, SeriesName));
+        if (levelNumber >= comp)
+        {
+            TellClosed(levelNumber, comp);
+            return;
+        }
         ClaimSeries();
         level = levelNumber;
         Store.SetInt(GameKeys.Level(Season, SeriesName), level);
@@ -329,7 +344,7 @@ public sealed class UIManager : Component
         }
         if (status == ComingSoon)
         {
-            Popup("ComingSoon", ComingSoon, "This contract is still being planned. Play the ones before it!", "OK", "ok");
+            TellComingSoon();
             return;
         }
         if (Store.GetString(GunTypeNeed + "_CurrentGunName") == GameValues.NoGun)
@@ -365,6 +380,23 @@ public sealed class UIManager : Component
             Log($"No {nameof(IntegrationManager)} in this run; loading {SceneNames.Gameplay} directly.");
             World.Scenes.LoadScene(SceneNames.Gameplay);
         }
+    }
+
+    private void TellComingSoon() => Popup("ComingSoon", ComingSoon, "This contract is still being planned. Play the ones before it!", "OK", "ok");
+
+    // A level the player cannot open yet: one without a ground is still being planned; any other
+    // opens when the contract before it is completed.
+    private void TellClosed(int levelNumber, int comp)
+    {
+        if (!HasLayout(Season, SeriesName, levelNumber))
+        {
+            TellComingSoon();
+            return;
+        }
+        string how = levelNumber == comp
+            ? $"Complete contract {comp - 1} to unlock it."
+            : $"Complete contract {comp - 1} first: each contract unlocks the next one.";
+        Popup("Locked", Locked, $"Contract {levelNumber} is locked. {how}", "OK", "ok");
     }
 
     // A season's map makes its series the stored one as soon as the player steps or plays.
