@@ -283,6 +283,7 @@ public sealed class UiSystem
         if (isRoot ? !obj.ActiveInHierarchy : obj.IsDestroyed || !obj.ActiveSelf) return;
         bool clips = false;
         UiScrollView? ownScroll = null;
+        UiDialog? ownDialog = null;
         foreach (var c in obj.Components)
         {
             if (c.IsDestroyed || !c.Enabled) continue;
@@ -300,11 +301,13 @@ public sealed class UiSystem
                     clips = true;
                     break;
                 case UiDialog dialog:
-                    // Visited back to front: the last one met is the front-most.
-                    _openDialog = dialog;
+                    ownDialog = dialog;
                     break;
             }
         }
+        // Visited back to front: the last one met is the front-most. One under a group that lets the
+        // pointer through (a menu panel faded out) is not up, so it answers no keys.
+        if (ownDialog is not null && blocks) _openDialog = ownDialog;
         var uiRect = obj.GetComponent<UiRect>();
         var rect = isRoot || uiRect is null ? parentRect : uiRect.ComputeIn(parentRect, scale);
         if (uiRect is not null && uiRect.LocalTransform(rect, out var local))

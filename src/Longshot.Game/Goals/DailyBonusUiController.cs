@@ -32,6 +32,19 @@ public sealed class DailyBonusUiController : Component
     /// <summary>Heard with the coins.</summary>
     public AudioClip? CoinSound;
 
+    /// <summary>The line that tells the player how to collect, and once collected, when the next day comes.</summary>
+    public UiText? Hint;
+
+    /// <summary>The mark of each day's card that shows it is today's, day 1 first; shown only while that day waits.</summary>
+    public List<GameObject> TodayMarks = [];
+
+    /// <summary>Closes the popup; Enter presses it once today's cash is collected.</summary>
+    public UiButton? CloseButton;
+
+    /// <summary>What the hint line says while today's card waits, and after it is collected.</summary>
+    public const string CollectHint = "Click today's card to collect your cash. Come back every day: day 7 pays the most.";
+    public const string CollectedHint = "Collected! Come back tomorrow for the next day's cash.";
+
     // Set up at each opening, so the marks always show the stored day.
     protected override void OnEnable()
     {
@@ -44,12 +57,26 @@ public sealed class DailyBonusUiController : Component
             if (AmountText(i) is { } text) text.Text = "X" + Amount(i).ToString(CultureInfo.InvariantCulture);
             Mark(i)?.SetActive(i < current);
         }
+        ShowToday(-1);
     }
 
-    /// <summary>Lets exactly day <paramref name="index"/> (0-based) be pressed.</summary>
+    /// <summary>Lets exactly day <paramref name="index"/> (0-based) be pressed, marks it as today's and makes it the popup's main answer.</summary>
     public void SetPressable(int index)
     {
         for (int i = 0; i < RewardImages.Count; i++) RewardImages[i].Interactable = i == index;
+        ShowToday(index);
+        if (Hint is not null) Hint.Text = CollectHint;
+    }
+
+    // Today's card is marked and takes Enter; with none waiting, Enter closes the popup. Esc always closes it.
+    private void ShowToday(int index)
+    {
+        for (int i = 0; i < TodayMarks.Count; i++) TodayMarks[i].SetActive(i == index);
+        if (GetComponent<UiDialog>() is { } dialog)
+        {
+            dialog.Confirm = index >= 0 && index < RewardImages.Count ? RewardImages[index] : CloseButton;
+            dialog.Cancel = CloseButton;
+        }
     }
 
     /// <summary>The buttons of days 1 to 7: each collects its day when that day is the one offered.</summary>
@@ -76,6 +103,8 @@ public sealed class DailyBonusUiController : Component
         refCheckDailyBonus.RewardCollected(Amount(i));
         Mark(i)?.SetActive(true);
         RewardImages[i].Interactable = false;
+        ShowToday(-1);
+        if (Hint is not null) Hint.Text = CollectedHint;
         ShowCoins_Effect_And_Sound(i);
         if (i > 0) IntegrationManager.Instance?.GameEvent(EventName.OnExitScreen);
     }

@@ -133,7 +133,7 @@ public abstract class GoalCard : Component
         if (kind is null)
         {
             Log($"{GetType().Name} {StateKey}: the reward type \"{type}\" is neither cash nor gold; nothing is granted.");
-            if (GC?.popup is { } template) template(GC.GameObject).GameObject.Name = name;
+            if (GC?.popup is { } template) template(GC.GameObject, null).GameObject.Name = name;
             return;
         }
         if (type == Cash) GC?.UpdateCash(value);

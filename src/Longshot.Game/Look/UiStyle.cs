@@ -51,6 +51,11 @@ public static class UiStyle
     public static readonly Color ButtonPressed = new(34, 44, 60);
     public static readonly Color ButtonDisabled = new(86, 88, 92, 200);
     public static readonly Color ButtonText = new(240, 242, 246);
+    /// <summary>
+    /// The rim a button shows while the pointer is over it: its face only lightens as far as its label
+    /// stays readable, too little to tell at a glance which button a click would press.
+    /// </summary>
+    public static readonly Color ButtonHoverRim = new(255, 238, 200);
 
     /// <summary>
     /// Good and bad outcomes: a sky blue and a vermilion, told apart by hue and by lightness with
@@ -72,6 +77,9 @@ public static class UiStyle
     /// <summary>Behind the start-up and menu screens: the lighter backdrop colour in the middle, darkening to the edges.</summary>
     public static readonly PixelTexture BackdropTexture = Vignette(160, 90, BackdropGrain, Backdrop);
 
+    /// <summary>The rounded outline of <see cref="ButtonTexture"/> alone, see-through inside: the hover rim.</summary>
+    public static readonly PixelTexture OutlineTexture = RoundedOutline(32, radius: 8f, width: 3f);
+
     /// <summary>A round dot, for markers and slider handles.</summary>
     public static readonly PixelTexture DotTexture = RoundedBox(32, radius: 16f, rim: 2.5f, body: 225, rimValue: 255, shade: 0);
 
@@ -90,6 +98,29 @@ public static class UiStyle
         return texture;
     }
 
+    /// <summary>A white rounded outline <paramref name="width"/> pixels wide round a square <paramref name="size"/> pixels a side, see-through inside.</summary>
+    public static PixelTexture RoundedOutline(int size, float radius, float width)
+    {
+        var texture = new PixelTexture(size, size);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float inside = Inside(x + 0.5f, y + 0.5f, size, radius);
+                float coverage = Math.Clamp(inside + 0.5f, 0f, 1f) * Math.Clamp(width - inside + 0.5f, 0f, 1f);
+                texture.SetPixel(x, y, new Color(255, 255, 255, (byte)MathF.Round(coverage * 255f)));
+            }
+        texture.MarkChanged();
+        return texture;
+    }
+
+    // Distance of a point inside the rounded outline of a square, negative outside.
+    private static float Inside(float px, float py, int size, float radius)
+    {
+        float cx = Math.Clamp(px, radius, size - radius), cy = Math.Clamp(py, radius, size - radius);
+        float inside = radius - MathF.Sqrt((px - cx) * (px - cx) + (py - cy) * (py - cy));
+        return Math.Min(inside, Math.Min(Math.Min(px, size - px), Math.Min(py, size - py)));
+    }
+
     /// <summary>
     /// A white rounded square <paramref name="size"/> pixels a side: antialiased corners of
     /// <paramref name="radius"/>, a rim of <paramref name="rim"/> pixels at <paramref name="rimValue"/>, the body
@@ -103,10 +134,7 @@ public static class UiStyle
             for (int x = 0; x < size; x++)
             {
                 // Distance inside the rounded outline, at the pixel's centre.
-                float px = x + 0.5f, py = y + 0.5f;
-                float cx = Math.Clamp(px, radius, size - radius), cy = Math.Clamp(py, radius, size - radius);
-                float inside = radius - MathF.Sqrt((px - cx) * (px - cx) + (py - cy) * (py - cy));
-                inside = Math.Min(inside, Math.Min(Math.Min(px, size - px), Math.Min(py, size - py)));
+                float inside = Inside(x + 0.5f, y + 0.5f, size, radius);
                 float coverage = Math.Clamp(inside + 0.5f, 0f, 1f);
                 float v = inside < rim ? rimValue : body - shade * (y / (float)(size - 1));
                 byte value = (byte)Math.Clamp(MathF.Round(v), 0f, 255f);

@@ -86,7 +86,7 @@ public sealed class ButtonClickActions : Component
                 break;
             case "PopUpBeforeVideo":
                 click();
-                GC?.ShowPopup("WatchVideo", "Watch Video!", "Watch Video and get reward of 100 Cash", "Watch Now", "RewardedVideo");
+                GC?.ShowPopup("WatchVideo", "Watch Video!", "Watch Video and get reward of 100 Cash", "Watch Now", "RewardedVideo", cancel: "Later");
                 break;
             case "free_cash":
                 click();

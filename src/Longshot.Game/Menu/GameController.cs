@@ -35,8 +35,8 @@ public sealed class GameController : Component
     public UiText? cashTxt;
     public UiText? scoreTxt;
 
-    /// <summary>Makes a popup under the given parent (the popup template).</summary>
-    public Func<GameObject, GenericPopUp>? popup;
+    /// <summary>Makes a popup under the given parent (the popup template), with a second answer of that caption when one is given.</summary>
+    public Func<GameObject, string?, GenericPopUp>? popup;
 
     /// <summary>Make the mission-complete and mission-failed screens under the given parent.</summary>
     public Func<GameObject, GameUp>? GameUp;
@@ -82,6 +82,11 @@ public sealed class GameController : Component
 
     /// <summary>Object name of the result screen.</summary>
     public const string ResultScreenName = "GameUp Menu";
+
+    private const string GunStorePanel = "GunStore";
+
+    // The panel the gun store was opened from, which its back button returns to.
+    private string? _storeOpenedFrom;
 
     private LevelTable? _levels;
     private float _callbackUntil;
@@ -322,8 +327,10 @@ public sealed class GameController : Component
             (callbackPanel ?? callback?.GameObject)?.SetActive(false);
             _callbackUntil = 0f;
         }
-        // The back key acts on release, and not while a popup is open.
-        if (World.Input.GetKeyUp(Key.Escape) && FindObjectOfType<GenericPopUp>() is null) ShowExitPopup();
+        // Esc backs out of whatever waits for a choice: each popup and panel answers it with its own
+        // cancel or back button, and uses it up. With nothing to back out of (the top menu) it asks
+        // to exit. It acts on the press, as those do, so one press never both closes and reopens.
+        if (World.Input.GetButtonDown(InputSystem.Cancel) && World.Ui.OpenDialog is null) AskToExit();
     }
 
     private void CountUp()
@@ -397,7 +404,7 @@ public sealed class GameController : Component
         else if (Store.GetInt(GameKeys.TotalCash) < 100)
             ShowPopup("NotEnoughCash", "Insufficient Cash", "Get contracts and earn more cash", "OK", "ok");
         else
-            ShowPopup("EnergyPurchase", "Purchase Energy", "Click 'OK' to purchase 1 Energy for 100 Cash.", "OK", "energyPurchase");
+            ShowPopup("EnergyPurchase", "Purchase Energy", "Click 'OK' to purchase 1 Energy for 100 Cash.", "OK", "energyPurchase", cancel: "CANCEL");
     }
 
     /// <summary>One more energy (whatever <paramref name="inc"/> says).</summary>
@@ -424,15 +431,18 @@ public sealed class GameController : Component
 
     // ---- popups ----------------------------------------------------------------------------------
 
-    /// <summary>A popup from the template, named <paramref name="objectName"/>, over the menu; null without a template.</summary>
-    public GenericPopUp? ShowPopup(string objectName, string title, string message, string button, string action)
+    /// <summary>
+    /// A popup from the template, named <paramref name="objectName"/>, over the menu; null without a
+    /// template. A popup that asks a question passes the caption of its second answer as <paramref name="cancel"/>.
+    /// </summary>
+    public GenericPopUp? ShowPopup(string objectName, string title, string message, string button, string action, string? cancel = null)
     {
         if (popup is null)
         {
             Log($"{nameof(GameController)}: no popup template is set; '{title}' cannot be shown.");
             return null;
         }
-        var p = popup(GameObject);
+        var p = popup(GameObject, cancel);
         p.GameObject.Name = objectName;
         p.setPopUp(title, message, button, action);
         return p;
@@ -446,8 +456,10 @@ public sealed class GameController : Component
 
     private void ShowExitPopup()
     {
-        IntegrationManager.Instance?.GameEvent(EventName.OnExitScreen);
-        ShowPopup(ExitPopupName, "Exit", "Do you want to exit?", "Yes", "quit");
+        // The exit screen's ad waits for the answer: nothing stands between the back key and the
+        // question, and a player who stays may see one on the way back to the menu.
+        var exit = ShowPopup(ExitPopupName, "Exit", "Do you want to exit?", "Yes", "quit", cancel: "No");
+        if (exit is not null) exit.Cancelled += () => IntegrationManager.Instance?.GameEvent(EventName.OnExitScreen);
     }
 
     // ---- panels ----------------------------------------------------------------------------------
@@ -456,6 +468,7 @@ public sealed class GameController : Component
     public void OpenMenu(string name)
     {
         var previous = currentAlphaObj;
+        if (name == GunStorePanel && previous is not null && previous.GameObject.Name != GunStorePanel) _storeOpenedFrom = previous.GameObject.Name;
         foreach (var panel in Menues)
         {
             if (panel.GameObject.Name == name)
@@ -513,9 +526,14 @@ public sealed class GameController : Component
                     AskToExit();
                     return;
                 case "MissionSelection":
-                    OpenMenu("GunStore");
+                    // One step back is where the city's map was chosen.
+                    OpenMenu("SeasonSelection");
                     return;
-                case "Tasks" or "GunStore" or "MoreGames" or "Settings":
+                case GunStorePanel:
+                    // Back to the panel it was opened from: a mission's briefing, to equip its gun, or the main menu.
+                    OpenMenu(_storeOpenedFrom ?? "MainMenu");
+                    return;
+                case "Tasks" or "MoreGames" or "Settings":
                     OpenMenu("MainMenu");
                     return;
             }

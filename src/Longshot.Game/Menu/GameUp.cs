@@ -280,7 +280,7 @@ public sealed class GameUp : Component
             Store.DeleteKey(key);
         if (Store.GetString(GameKeys.Review) == GameValues.NotDone && Store.GetInt(GameKeys.ReviewCount) > 2)
         {
-            GameC?.ShowPopup("Review", "Do you like the game?", "Please take a minute of your time to Review our game on the Google Playstore!", "REVIEW", "review");
+            GameC?.ShowPopup("Review", "Do you like the game?", "Please take a minute of your time to review our game on its store page!", "REVIEW", "review", cancel: "LATER");
             Store.SetInt(GameKeys.ReviewCount, 0);
         }
         Destroy(GameObject);

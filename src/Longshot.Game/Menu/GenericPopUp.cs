@@ -7,17 +7,24 @@ using Longshot.Game.Sounds;
 namespace Longshot.Game.Menu;
 
 /// <summary>
-/// The one popup of the game: a title, a message and one button whose action word decides what
-/// pressing it does. Pressing carries the action out and closes the popup.
+/// The one popup of the game: a title, a message and a button whose action word decides what
+/// pressing it does. Pressing carries the action out and closes the popup. A popup that asks a
+/// question also has a second answer (No, Cancel, Later) that only closes it.
 /// </summary>
 public sealed class GenericPopUp : Component
 {
     public UiText? title;
     public UiText? msg;
     public UiText? buttonText;
+
+    /// <summary>Caption of the second answer; null on a popup that only informs.</summary>
+    public UiText? cancelText;
     public string action = "";
     public AudioClip? clicked;
     public AudioClip? popupSound;
+
+    /// <summary>Raised when the player answers with the second button (or Esc) and the action is left undone.</summary>
+    public event Action? Cancelled;
 
     protected override void Start() => Sound(popupSound);
 
@@ -81,6 +88,14 @@ public sealed class GenericPopUp : Component
                 if (FindObjectOfType<UIManager>() is { } map && action.Length > 0 && action == map.recommendedGun) map.EquipAction();
                 break;
         }
+        closePopUp();
+    }
+
+    /// <summary>The second answer: plays the click and closes the popup without carrying out <see cref="action"/>.</summary>
+    public void CancelAction()
+    {
+        Sound(clicked);
+        Cancelled?.Invoke();
         closePopUp();
     }
 

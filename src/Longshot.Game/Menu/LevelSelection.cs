@@ -109,7 +109,7 @@ public sealed class LevelSelection : Component
         switch (Store.GetString(name))
         {
             case GameValues.SeasonLocked:
-                GC?.ShowPopup("SeasonLocked", "Season Locked", $"Do you want to purchase using {SeasonPrice} Gold?", "PURCHASE", "purchaseSeason" + stored);
+                GC?.ShowPopup("SeasonLocked", "Season Locked", $"Do you want to purchase using {SeasonPrice} Gold?", "PURCHASE", "purchaseSeason" + stored, cancel: "CANCEL");
                 break;
             case GameValues.SeasonUnlocked:
                 setValues(name);

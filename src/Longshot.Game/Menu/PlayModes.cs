@@ -244,7 +244,7 @@ public sealed class PlayModes : Component
         SoundsPlay();
         if (Store.GetInt(GameKeys.CurrEnergy) <= 0)
         {
-            GC?.ShowPopup("LowEnergy", "Low Energy", "Do you want to Fill energy? or wait for 15 minutes!", "PURCHASE", "energyLowForPlay");
+            GC?.ShowPopup("LowEnergy", "Low Energy", "Do you want to Fill energy? or wait for 15 minutes!", "PURCHASE", "energyLowForPlay", cancel: "LATER");
             return;
         }
         Store.SetString(GameKeys.CurrentSeries, seriesName);

@@ -10,8 +10,8 @@ namespace Longshot.Game.Menu;
 /// </summary>
 public sealed class PolicyPopUp : Component
 {
-    /// <summary>Makes a popup under the given parent; set with the scene layout.</summary>
-    public Func<GameObject, GenericPopUp>? popUpPrefab;
+    /// <summary>Makes a popup under the given parent, with a second answer of that caption; set with the scene layout.</summary>
+    public Func<GameObject, string?, GenericPopUp>? popUpPrefab;
     public GameObject? popUpParent;
     public int DelayNextToShow = 3;
 
@@ -26,7 +26,7 @@ public sealed class PolicyPopUp : Component
             popUpParent ??= FindObjectOfType<Canvas>()?.GameObject;
             if (popUpPrefab is not null && popUpParent is not null)
             {
-                var popup = popUpPrefab(popUpParent);
+                var popup = popUpPrefab(popUpParent, "No");
                 popup.GameObject.Name = "PrivacyPolicyGuide";
                 popup.setPopUp("Privacy Policy Guide", "Do you want to subscribe updates ?", "Yes", "PolicyYes");
             }

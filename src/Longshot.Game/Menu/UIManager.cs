@@ -302,12 +302,21 @@ public sealed class UIManager : Component
         DrawUI(Season, series, level);
     }
 
-    /// <summary>The next unlocked level, wrapping to 1.</summary>
+    /// <summary>
+    /// The next unlocked level, wrapping to 1 after the series' last level. When the next level of the
+    /// series is still locked, the map stays and says why.
+    /// </summary>
     public void nextLevel()
     {
         ClaimSeries();
+        int comp = Store.GetInt(GameKeys.LevelComp(Season, SeriesName));
+        if (level + 1 == comp && GameData?.GetLevel(Season, SeriesName, comp) is not null)
+        {
+            TellClosed(comp, comp);
+            return;
+        }
         level++;
-        if (level == Store.GetInt(GameKeys.LevelComp(Season, SeriesName))) level = 1;
+        if (level == comp) level = 1;
         Store.SetInt(GameKeys.Level(Season, SeriesName), level);
         DrawUI(Season, SeriesName, level);
     }
@@ -322,10 +331,16 @@ public sealed class UIManager : Component
         DrawUI(Season, SeriesName, level);
     }
 
-    /// <summary>Shows a level of the strip when it is unlocked; others keep the map as it is.</summary>
+    /// <summary>Shows a level of the strip when it is unlocked; for a locked one the map stays and says why.</summary>
     public void ShowLevel(int levelNumber)
     {
-        if (levelNumber < 1 || levelNumber >= Store.GetInt(GameKeys.LevelComp(Season, SeriesName))) return;
+        if (levelNumber < 1) return;
+        int comp = Store.GetInt(GameKeys.LevelComp(Season, SeriesName));
+        if (levelNumber >= comp)
+        {
+            TellClosed(levelNumber, comp);
+            return;
+        }
         ClaimSeries();
         level = levelNumber;
         Store.SetInt(GameKeys.Level(Season, SeriesName), level);
@@ -344,12 +359,12 @@ public sealed class UIManager : Component
         }
         if (status == ComingSoon)
         {
-            Popup("ComingSoon", ComingSoon, "This contract is still being planned. Play the ones before it!", "OK", "ok");
+            TellComingSoon();
             return;
         }
         if (Store.GetString(GunTypeNeed + "_CurrentGunName") == GameValues.NoGun)
         {
-            Popup("EmptyInventory", "Empty Inventory", "Check your Gun Inventory", "GUN STORE", recommendedGun);
+            Popup("EmptyInventory", "Empty Inventory", "Check your Gun Inventory", "GUN STORE", recommendedGun, cancel: "CANCEL");
             return;
         }
         if (CurrentSeries == GameValues.Daily && GameConstants.getDailyMission() == GameValues.Done)
@@ -382,6 +397,23 @@ public sealed class UIManager : Component
         }
     }
 
+    private void TellComingSoon() => Popup("ComingSoon", ComingSoon, "This contract is still being planned. Play the ones before it!", "OK", "ok");
+
+    // A level the player cannot open yet: one without a ground is still being planned; any other
+    // opens when the contract before it is completed.
+    private void TellClosed(int levelNumber, int comp)
+    {
+        if (!HasLayout(Season, SeriesName, levelNumber))
+        {
+            TellComingSoon();
+            return;
+        }
+        string how = levelNumber == comp
+            ? $"Complete contract {comp - 1} to unlock it."
+            : $"Complete contract {comp - 1} first: each contract unlocks the next one.";
+        Popup("Locked", Locked, $"Contract {levelNumber} is locked. {how}", "OK", "ok");
+    }
+
     // A season's map makes its series the stored one as soon as the player steps or plays.
     private void ClaimSeries()
     {
@@ -398,21 +430,21 @@ public sealed class UIManager : Component
     /// <summary>The more-games popup.</summary>
     public void ShowMoreGames()
     {
-        Popup("MoreGames", "More Games", "Would you like play more games from our store?", "YES", "moregames");
+        Popup("MoreGames", "More Games", "Would you like play more games from our store?", "YES", "moregames", cancel: "NO");
         IntegrationManager.Instance?.GameEvent(EventName.OnMoreGames);
     }
 
     /// <summary>The privacy popup.</summary>
     public void ShowPolicy()
     {
-        Popup("PrivacyPolicy", "Privacy Policy", "Would you like to read our company policy?", "YES", "policy");
+        Popup("PrivacyPolicy", "Privacy Policy", "Would you like to read our company policy?", "YES", "policy", cancel: "NO");
         IntegrationManager.Instance?.GameEvent(EventName.OnMoreGames);
     }
 
     /// <summary>The rate popup.</summary>
-    public void RateUS() => Popup("RateUs", "Rate US", "Please share your valueable feedback with us! Thanks", "Rate Us", "rateus");
+    public void RateUS() => Popup("RateUs", "Rate US", "Please share your valueable feedback with us! Thanks", "Rate Us", "rateus", cancel: "Later");
 
-    private void Popup(string name, string title, string text, string button, string action) => GC?.ShowPopup(name, title, text, button, action);
+    private void Popup(string name, string title, string text, string button, string action, string? cancel = null) => GC?.ShowPopup(name, title, text, button, action, cancel);
 
     // ---- the daily cool-down ---------------------------------------------------------------------
 

@@ -29,22 +29,30 @@ public static class DailyBonusPopup
     public static CheckDailyBonuns Build(GameObject canvas, GameObject profileObject)
     {
         var (dimmer, panel) = UiBuilder.Popup(canvas, "DailyBonus", Size, "DAILY BONUS");
-        UiBuilder.Text(panel, "Hint", UiRect.TopLeft(new Vector2(0f, 84f), new Vector2(Size.X, 30f)),
-            "Come back every day for more cash. Day 7 pays the most.", UiStyle.BodySize, UiStyle.TextDim, TextAlign.Center);
+        var hint = UiBuilder.Text(panel, "Hint", UiRect.TopLeft(new Vector2(0f, 84f), new Vector2(Size.X, 30f)),
+            DailyBonusUiController.CollectHint, UiStyle.BodySize, UiStyle.Text, TextAlign.Center);
 
         var controller = new DailyBonusUiController
         {
             RewardAmount = [.. Amounts],
             CoinSound = MenuSounds.Clip("cash-tick"),
             CoinsEffect = CoinBurst,
+            Hint = hint,
         };
         float left = (Size.X - (7 * CardSize.X + 6 * Gap)) / 2f;
         var note = MenuArt.Note(80, 52);
         for (int d = 1; d <= CheckDailyBonuns.Days; d++)
-            controller.RewardImages.Add(DayCard(panel, d, new Vector2(left + (d - 1) * (CardSize.X + Gap), 128f), note, controller.DayButton(d)));
+        {
+            var card = DayCard(panel, d, new Vector2(left + (d - 1) * (CardSize.X + Gap), 128f), note, controller.DayButton(d));
+            controller.RewardImages.Add(card);
+            controller.TodayMarks.Add(TodayMark(card.GameObject));
+        }
 
         var close = UiBuilder.Button(panel, "CloseButton", UiRect.BottomCenter(new Vector2(0f, -20f), new Vector2(220f, UiStyle.ButtonHeight)), "CLOSE", "close", controller.ClosePress);
         MenuPanels.Danger(close);
+        controller.CloseButton = close;
+        // The controller points Enter at today's card while it waits.
+        dimmer.AddComponent(new UiDialog { Cancel = close, Confirm = close });
 
         // Hidden before its controller is added: the controller sets itself up when the popup opens.
         dimmer.SetActive(false);
@@ -66,7 +74,7 @@ public static class DailyBonusPopup
             DisabledTint = UiStyle.ButtonNormal,
         });
         button.Clicked += press;
-        obj.AddComponent(new ButtonFeel { Button = button });
+        var feel = (ButtonFeel)obj.AddComponent(new ButtonFeel { Button = button });
 
         var mark = UiBuilder.Panel(obj, "Collected", UiRect.Stretch(), CollectedFace, catchesPointer: false).GameObject;
         UiBuilder.Text(mark, "Tick", UiRect.BottomCenter(new Vector2(0f, -10f), new Vector2(CardSize.X, 26f)), "COLLECTED", UiStyle.SmallSize, UiStyle.Text, TextAlign.Center);
@@ -78,7 +86,18 @@ public static class DailyBonusPopup
         UiBuilder.Text(obj, "DayName", UiRect.TopLeft(new Vector2(0f, 12f), new Vector2(CardSize.X, 30f)), "DAY " + day, UiStyle.BodySize, UiStyle.ButtonText, TextAlign.Center);
         var icon = UiBuilder.Image(obj, "Icon", UiRect.TopLeft(new Vector2((CardSize.X - 80f) / 2f, 62f), new Vector2(80f, 52f)), Color.White, catchesPointer: false);
         icon.Texture = note;
+        // After the mark and the amount, which the controller finds as the first two children.
+        feel.HoverRim = UiBuilder.HoverRim(obj);
         return button;
+    }
+
+    // Across the foot of today's card, after its collected mark and amount: a bright strip that says so.
+    private static GameObject TodayMark(GameObject card)
+    {
+        var strip = UiBuilder.Panel(card, "Today", UiRect.BottomCenter(new Vector2(0f, -8f), new Vector2(CardSize.X - 16f, 40f)), UiStyle.Text, catchesPointer: false).GameObject;
+        UiBuilder.Text(strip, "TodayText", UiRect.Stretch(), "TODAY", UiStyle.SubheaderSize - 4f, UiStyle.Backdrop, TextAlign.Center);
+        strip.SetActive(false);
+        return strip;
     }
 
     private static UiBurst CoinBurst(GameObject button)

@@ -35,6 +35,7 @@ public static class FreeCashPanelBuilder
         panel.VideoStatus.Wrap = true;
         var watch = UiBuilder.Button(video.Card, "WatchButton", UiRect.BottomCenter(new Vector2(110f, -24f), new Vector2(200f, UiStyle.ButtonHeight)), "WATCH", "watch_video", panel.WatchVideo);
         MenuPanels.Accent(watch);
+        video.Panel.GetComponent<UiDialog>()!.Confirm = watch;
         panel.Panels.Add(new FreeCashPanel.PanelSystem { panel = video.Panel, TitleMsg = videoTitle });
 
         var offers = Sub(root, panel, FreeCashPanel.OfferWallPanel, out var offersTitle);
@@ -78,6 +79,7 @@ public static class FreeCashPanelBuilder
         var close = UiBuilder.Button(card, "CloseButton", UiRect.BottomCenter(new Vector2(0f, -20f), new Vector2(200f, 48f)), "CLOSE", "close_free_cash",
             () => panel.ClosePanel(FreeCashPanel.MainPanel), UiStyle.SmallSize);
         MenuPanels.Danger(close);
+        card.AddComponent(new UiDialog { Confirm = collect, Cancel = close });
         return card;
     }
 
@@ -90,8 +92,10 @@ public static class FreeCashPanelBuilder
         title = UiBuilder.Text(card, "Title", UiRect.TopLeft(new Vector2(32f, 40f), new Vector2(SubSize.X - 64f, 200f)), "", UiStyle.SubheaderSize, UiStyle.Header, TextAlign.Center);
         title.Wrap = true;
         bool withWatch = name == FreeCashPanel.VideoCashPanel;
-        UiBuilder.Button(card, "BackButton", UiRect.BottomCenter(new Vector2(withWatch ? -110f : 0f, -24f), new Vector2(200f, UiStyle.ButtonHeight)), withWatch ? "BACK" : "OK", "close_" + name,
+        var back = UiBuilder.Button(card, "BackButton", UiRect.BottomCenter(new Vector2(withWatch ? -110f : 0f, -24f), new Vector2(200f, UiStyle.ButtonHeight)), withWatch ? "BACK" : "OK", "close_" + name,
             () => panel.ClosePanel(name));
+        // Esc goes back to the main card; Enter confirms a message (the video's card confirms by watching).
+        sub.AddComponent(new UiDialog { Confirm = back, Cancel = back });
         sub.SetActive(false);
         return (sub, card);
     }

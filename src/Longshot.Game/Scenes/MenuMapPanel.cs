@@ -44,7 +44,7 @@ public static class MenuMapPanel
         }
         // The seasons' map goes back to the season selection.
         string back = fixedSeries is null ? "back" : "play_to_levels";
-        UiBuilder.Button(series, "MapBack", UiRect.TopLeft(new Vector2(16f, 484f), new Vector2(104f, 48f)), "BACK", back, () => actions.actionOfButton(back), UiStyle.SmallSize);
+        var mapBack = UiBuilder.Button(series, "MapBack", UiRect.TopLeft(new Vector2(16f, 484f), new Vector2(104f, 48f)), "BACK", back, () => actions.actionOfButton(back), UiStyle.SmallSize);
         UiBuilder.Button(series, "MapMenu", UiRect.TopLeft(new Vector2(130f, 484f), new Vector2(104f, 48f)), "MENU", "back_to_main", () => actions.actionOfButton("back_to_main"), UiStyle.SmallSize);
         UiBuilder.Button(series, "MapRate", UiRect.TopLeft(new Vector2(16f, 544f), new Vector2(218f, 44f)), "RATE US", "rateus", map.RateUS, UiStyle.SmallSize);
 
@@ -110,6 +110,7 @@ public static class MenuMapPanel
         hint.Wrap = true;
         var play = UiBuilder.Button(gun, "PlayMission", UiRect.TopLeft(new Vector2(18f, 500f), new Vector2(290f, 90f)), "PLAY", "play", map.PlayGame, UiStyle.HeaderSize);
         MenuPanels.Accent(play);
+        MenuPanels.Answers(panel, mapBack, play);
 
         panel.AddComponent(map);
         return map;

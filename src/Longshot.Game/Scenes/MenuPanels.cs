@@ -159,7 +159,7 @@ public static class MenuPanels
             Badge = panel.Transform.Parent?.GameObject.SelfAndDescendants().FirstOrDefault(o => o.Name == TasksBadgeName),
         });
         card.AddComponent(tabs);
-        BackButton(card, actions, "back_to_main");
+        Answers(card, BackButton(card, actions, "back_to_main"));
     }
 
     /// <summary>Name of the count of waiting rewards on the TASKS button.</summary>
@@ -238,7 +238,7 @@ public static class MenuPanels
     {
         var card = UiBuilder.Panel(panel, "MoreGamesCard", UiRect.Center(new Vector2(880f, 560f))).GameObject;
         MoreGamesPanel.Build(card);
-        BackButton(card, actions, "back_to_main");
+        Answers(card, BackButton(card, actions, "back_to_main"));
         // The maker's whole catalogue, behind the popup that asks first.
         UiBuilder.Button(card, "OpenStore", new UiRect
         {
@@ -254,7 +254,7 @@ public static class MenuPanels
         // The privacy page of this build's publisher account.
         var policy = (PolicyUI)card.AddComponent(new PolicyUI { accountName = PolicyUI.Accounts.Account1 });
         UiBuilder.Button(card, "PrivacyPage", UiRect.TopLeft(new Vector2(48f, 244f), new Vector2(220f, 46f)), "PRIVACY PAGE", "privacy_page", policy.PrivacyPolicyBtn, UiStyle.SmallSize);
-        BackButton(card, actions, "back_to_main");
+        Answers(card, BackButton(card, actions, "back_to_main"));
     }
 
     private static UiToggle Toggle(GameObject card, string name, float y, string label)
@@ -331,7 +331,7 @@ public static class MenuPanels
             values[r] = UiBuilder.Text(weather, rows[r] + "Value", UiRect.TopLeft(new Vector2(196f, y), new Vector2(150f, 44f)), "", UiStyle.SubheaderSize, UiStyle.Header, TextAlign.Right);
         }
         (selection.temperatureText, selection.visibilityText, selection.fogText, selection.humidityText) = (values[0], values[1], values[2], values[3]);
-        BackButton(panel, actions, "back_to_main");
+        Answers(panel, BackButton(panel, actions, "back_to_main"));
         panel.AddComponent(selection);
         return selection;
     }
@@ -374,7 +374,7 @@ public static class MenuPanels
         var play = UiBuilder.Button(panel, "PlayHunt", UiRect.TopLeft(new Vector2(944f, 454f), new Vector2(280f, 86f)), "PLAY", "play", modes.PlayGame, UiStyle.HeaderSize);
         Accent(play);
         modes.PlayGameBtn = play;
-        BackButton(panel, actions, "play_to_levels");
+        Answers(panel, BackButton(panel, actions, "play_to_levels"), play);
         panel.AddComponent(modes);
         return modes;
     }
@@ -462,6 +462,12 @@ public static class MenuPanels
         var text = UiBuilder.Text(face.GameObject, "Number", UiRect.Stretch(), number.ToString(System.Globalization.CultureInfo.InvariantCulture), size * 0.56f, UiStyle.TextDim, TextAlign.Center);
         return new UIManager.LevelBadge { Face = face, Number = text, Rect = face.GetComponent<UiRect>() };
     }
+
+    /// <summary>
+    /// Makes a menu panel answer the keys while it is shown: Esc presses its back button, so it backs
+    /// out one screen at a time, and Enter or Space its main button when it has one.
+    /// </summary>
+    public static void Answers(GameObject panel, UiButton back, UiButton? main = null) => panel.AddComponent(new UiDialog { Cancel = back, Confirm = main });
 
     /// <summary>A back button at the bottom left of <paramref name="parent"/> that passes <paramref name="word"/>.</summary>
     public static UiButton BackButton(GameObject parent, ButtonClickActions actions, string word) =>

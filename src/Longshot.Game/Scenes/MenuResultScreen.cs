@@ -63,6 +63,7 @@ public static class MenuResultScreen
             screen.ContinueBtn = slot;
             screen.CollectButtton = collect.GameObject;
             collect.GameObject.SetActive(false);
+            Leaves(dimmer, collect);
         }
         else
         {
@@ -71,6 +72,7 @@ public static class MenuResultScreen
             var cont = UiBuilder.Button(panel, "ContinueBtn", UiRect.TopLeft(new Vector2(210f, 470f), new Vector2(300f, 64f)), "CONTINUE", "continue", screen.Continue, UiStyle.SubheaderSize);
             MenuPanels.Accent(cont);
             screen.ContinueBtn = cont.GameObject;
+            Leaves(dimmer, cont);
         }
 
         // The outcome of a double-reward attempt, typed out over the panel's foot.
@@ -85,6 +87,10 @@ public static class MenuResultScreen
         dimmer.AddComponent(screen);
         return screen;
     }
+
+    // Enter, Space and Esc all leave by the way out (collect or continue) once it shows; the rewards are
+    // granted either way. The double reward is left to the mouse.
+    private static void Leaves(GameObject screen, UiButton wayOut) => screen.AddComponent(new UiDialog { Confirm = wayOut, Cancel = wayOut });
 
     private static GameObject Row(GameObject panel, string name, float y, string caption, UiTexture? icon, out UiText? value)
     {

@@ -30,7 +30,7 @@ public static class MenuStorePanel
         store.RifleContent = UiBuilder.Element(list, "RifleContent", MenuPanels.Inset(16f, 124f, 16f, 80f));
         store.SniperContent = UiBuilder.Element(list, "SniperContent", MenuPanels.Inset(16f, 124f, 16f, 80f));
         list.AddComponent(new GunRows { Store = store });
-        MenuPanels.BackButton(list, actions, "back");
+        MenuPanels.Answers(list, MenuPanels.BackButton(list, actions, "back"));
 
         var shown = UiBuilder.Panel(panel, "GunShown", UiRect.TopLeft(new Vector2(416f, 0f), new Vector2(832f, 612f))).GameObject;
         store.CurrentGunName = UiBuilder.Text(shown, "GunName", UiRect.TopLeft(new Vector2(32f, 18f), new Vector2(500f, 56f)), "", UiStyle.HeaderSize, UiStyle.Header);

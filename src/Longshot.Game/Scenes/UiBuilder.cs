@@ -92,8 +92,18 @@ public static class UiBuilder
         });
         button.Clicked += onClick;
         var text = Text(obj, "Label", UiRect.Stretch(), label, fontSize, UiStyle.ButtonText, TextAlign.Center);
-        obj.AddComponent(new ButtonFeel { Button = button, Label = text });
+        obj.AddComponent(new ButtonFeel { Button = button, Label = text, HoverRim = HoverRim(obj) });
         return button;
+    }
+
+    /// <summary>The rim a button shows while hovered (see <see cref="ButtonFeel"/>), over its face and label; hidden at first.</summary>
+    public static UiImage HoverRim(GameObject button)
+    {
+        var rim = Image(button, "HoverRim", UiRect.Stretch(), UiStyle.ButtonHoverRim, catchesPointer: false);
+        rim.Texture = UiStyle.OutlineTexture;
+        rim.Slice = new UiBorder(UiStyle.SliceEdge);
+        rim.Enabled = false;
+        return rim;
     }
 
     /// <summary>A full-window dimmer with a centred panel and a header strip: the frame of a popup or the pause panel.</summary>
@@ -107,7 +117,10 @@ public static class UiBuilder
     }
 }
 
-/// <summary>Makes a styled button feel pressed (it sinks to 96 % about its centre) and dims its label while it cannot be pressed.</summary>
+/// <summary>
+/// Makes a styled button feel pressed (it sinks to 96 % about its centre), rims it while the pointer
+/// is over it, and dims its label while it cannot be pressed.
+/// </summary>
 public sealed class ButtonFeel : Component
 {
     public const float PressedScale = 0.96f;
@@ -116,6 +129,7 @@ public sealed class ButtonFeel : Component
 
     public UiButton? Button;
     public UiText? Label;
+    public UiImage? HoverRim;
 
     private Vector2 _rest = Vector2.One;
     private bool _sunk;
@@ -133,5 +147,6 @@ public sealed class ButtonFeel : Component
             rect.Scale = _sunk ? _rest * PressedScale : _rest;
         }
         if (Label is not null) Label.Color = Button.IsInteractableInHierarchy ? UiStyle.ButtonText : UiStyle.TextDim;
+        if (HoverRim is not null) HoverRim.Enabled = Button.IsHovered && Button.IsInteractableInHierarchy;
     }
 }

@@ -109,6 +109,29 @@ public sealed class UiDialogTests
     }
 
     [Fact]
+    public void A_dialog_under_a_group_that_lets_the_pointer_through_is_not_up()
+    {
+        // Two menu panels, each waiting for a choice; the later one is faded out and lets clicks through.
+        Dialog("shown", withCancel: true);
+        var (hidden, _) = Dialog("hidden", withCancel: true);
+        var group = hidden.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.BlocksRaycasts = false;
+        _host.RunFrames(1);
+        Assert.Equal("shown", _host.World.Ui.OpenDialog?.GameObject.Name);
+
+        _host.Input.Tap(Key.Escape);
+        _host.RunFrames(2);
+        Assert.Equal(["shown-cancel"], _clicks);
+
+        group.BlocksRaycasts = true; // now it is the one on show
+        _host.RunFrames(1);
+        _host.Input.Tap(Key.Escape);
+        _host.RunFrames(2);
+        Assert.Equal(["shown-cancel", "hidden-cancel"], _clicks);
+    }
+
+    [Fact]
     public void A_held_key_answers_once()
     {
         Dialog("popup", withCancel: false);

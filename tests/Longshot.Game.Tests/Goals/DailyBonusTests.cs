@@ -105,18 +105,58 @@ public sealed class DailyBonusTests : IDisposable
         Assert.Equal(3, _bonus.Game.Store.GetInt(GameKeys.CurrentGiftCollected));
     }
 
-    [Fact]
-    public void Closing_without_collecting_changes_nothing_and_the_popup_opens_again_at_the_next_start()
+    [Theory]
+    [InlineData("CLOSE")]
+    [InlineData("Esc")]
+    public void Closing_without_collecting_changes_nothing_and_the_popup_opens_again_at_the_next_start(string close)
     {
         _bonus.Collected(2, hoursAgo: 26);
         _bonus.OpenMenu();
         string stamp = _bonus.Game.Store.GetString(GameKeys.LoginDayTime);
-        _bonus.Popup.ClosePress();
+        int cash = _bonus.Cash;
+        if (close == "Esc")
+        {
+            _bonus.Game.Host.Input.Tap(Longshot.Engine.Input.Key.Escape);
+            _bonus.Game.Host.RunFrames(2);
+        }
+        else _bonus.Popup.ClosePress();
         Assert.False(_bonus.IsOpen);
         Assert.Equal(stamp, _bonus.Game.Store.GetString(GameKeys.LoginDayTime));
+        Assert.Equal(cash, _bonus.Cash);
         _bonus.OpenMenu();
         Assert.True(_bonus.IsOpen);
         Assert.Equal([3], _bonus.Pressable);
+        Assert.Equal([3], MarkedToday);
+        Assert.Contains("Click today's card", Hint);
+    }
+
+    // What the popup tells the player: its line of text, and which cards carry the "today" strip.
+    private string Hint => _bonus.Popup.GameObject.SelfAndDescendants().First(o => o.Name == "Hint").GetComponent<Longshot.Engine.UI.UiText>()!.Text;
+
+    private int[] MarkedToday => [.. Enumerable.Range(1, 7).Where(d => _bonus.Popup.RewardImages[d - 1].GameObject.SelfAndDescendants().Any(o => o.Name == "Today" && o.ActiveInHierarchy))];
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(3, 4)]
+    [InlineData(6, 7)]
+    public void The_popup_says_to_click_todays_card_marks_it_alone_and_Enter_collects_it(int collected, int today)
+    {
+        if (collected > 0) _bonus.Collected(collected, hoursAgo: 25);
+        _bonus.OpenMenu();
+        Assert.Contains("Click today's card", Hint);
+        Assert.Equal([today], MarkedToday);
+
+        int cash = _bonus.Cash;
+        _bonus.Game.Host.Input.Tap(Longshot.Engine.Input.Key.Enter);
+        _bonus.Game.Host.RunFrames(150);
+        Assert.Equal(cash + DailyBonusPopup.Amounts[today - 1], _bonus.Cash);
+        Assert.Empty(MarkedToday);
+        Assert.Contains("Come back tomorrow", Hint);
+        Assert.True(_bonus.IsOpen);
+
+        _bonus.Game.Host.Input.Tap(Longshot.Engine.Input.Key.Escape);
+        _bonus.Game.Host.RunFrames(2);
+        Assert.False(_bonus.IsOpen);
     }
 
     [Fact]

@@ -48,6 +48,23 @@ public sealed class FreeCashTests : IDisposable
     }
 
     [Fact]
+    public void Esc_backs_out_of_a_sub_panel_to_the_main_card_and_then_closes_the_panel()
+    {
+        OpenFreeCash();
+        _menu.Menu.Click("VideoButton");
+        Assert.True(IsOpen(FreeCashPanel.VideoCashPanel));
+        _menu.Game.Host.Input.Tap(Longshot.Engine.Input.Key.Escape);
+        _menu.Game.Host.RunFrames(2);
+        Assert.False(IsOpen(FreeCashPanel.VideoCashPanel));
+        Assert.NotNull(Panel);
+
+        _menu.Game.Host.Input.Tap(Longshot.Engine.Input.Key.Escape);
+        _menu.Game.Host.RunFrames(2);
+        Assert.Null(Panel);
+        Assert.Null(_menu.Menu.Popup); // and no exit popup behind it
+    }
+
+    [Fact]
     public void First_opening_is_ready_at_once_and_collecting_pays_100_cash_and_says_come_back_in_30_minutes()
     {
         var panel = OpenFreeCash();

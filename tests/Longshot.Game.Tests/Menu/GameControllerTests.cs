@@ -1,6 +1,7 @@
 using Longshot.Engine.Input;
 using Longshot.Engine.UI;
 using Longshot.Game.Data;
+using Longshot.Game.Goals;
 using Longshot.Game.Menu;
 
 namespace Longshot.Game.Tests.Menu;
@@ -20,6 +21,23 @@ public sealed class GameControllerTests : IDisposable
         _menu.Start();
         _menu.AgreeToPrivacy();
         return _menu.Controller;
+    }
+
+    // A first start opens the login bonus over the menu; closed, the main panel is on top.
+    private GameController StartOnTheMainPanel()
+    {
+        var gc = Start();
+        _game.World.FindObjectOfType<DailyBonusUiController>()!.ClosePress();
+        _game.Host.RunSeconds(0.3f);
+        return gc;
+    }
+
+    private string[] Shown(GameController gc) => [.. gc.Menues.Where(p => p.Alpha == 1f).Select(p => p.GameObject.Name)];
+
+    private void Tap(Key key)
+    {
+        _game.Host.Input.Tap(key);
+        _game.Host.RunSeconds(0.3f);
     }
 
     [Fact]
@@ -186,19 +204,21 @@ public sealed class GameControllerTests : IDisposable
     }
 
     [Theory]
-    [InlineData("MissionSelection", "GunStore")]
+    [InlineData("MissionSelection", "SeasonSelection")] // where the city's map was chosen
     [InlineData("GunStore", "MainMenu")]
     [InlineData("Settings", "MainMenu")]
     [InlineData("Tasks", "MainMenu")]
     [InlineData("MoreGames", "MainMenu")]
-    public void Back_steps_from_the_visible_panel(string from, string to)
+    public void Back_steps_from_the_visible_panel(string from, string to) => StepsBack(Start(), from, to, gc => gc.Back());
+
+    // Opens a panel, backs out of it as given, and finds the other panel shown, with no popup.
+    private void StepsBack(GameController gc, string from, string to, Action<GameController> back)
     {
-        var gc = Start();
         gc.OpenMenu(from);
         _game.Host.RunSeconds(0.3f);
-        gc.Back();
+        back(gc);
         _game.Host.RunSeconds(0.3f);
-        Assert.Equal([to], gc.Menues.Where(p => p.Alpha == 1f).Select(p => p.GameObject.Name));
+        Assert.Equal([to], Shown(gc));
         Assert.Null(_menu.Popup);
     }
 
@@ -219,18 +239,67 @@ public sealed class GameControllerTests : IDisposable
     }
 
     [Fact]
-    public void The_back_key_acts_on_release_and_not_while_a_popup_is_open()
+    public void Esc_on_the_main_panel_asks_to_exit_Esc_again_stays_and_Enter_says_yes()
+    {
+        StartOnTheMainPanel();
+        Tap(Key.Escape);
+        Assert.Equal("Exit", _menu.Popup!.GameObject.Name);
+        Assert.Equal(("Yes", "No"), _menu.Captions(_menu.Popup));
+
+        Tap(Key.Escape); // no
+        Assert.Null(_menu.Popup);
+        Assert.False(_game.World.QuitRequested);
+
+        Tap(Key.Escape);
+        Assert.Single(_game.World.FindObjectsOfType<GenericPopUp>());
+        Tap(Key.Enter); // yes
+        Assert.True(_game.World.QuitRequested);
+    }
+
+    [Fact]
+    public void Esc_closes_the_login_bonus_first_and_only_then_asks_to_exit()
     {
         Start();
-        _game.Host.Input.Press(Key.Escape);
-        _game.Host.RunFrames(2);
+        var bonus = _game.World.FindObjectOfType<CheckDailyBonuns>()!.DailyBonus!;
+        Assert.True(bonus.ActiveSelf);
+        Tap(Key.Escape);
+        Assert.False(bonus.ActiveSelf);
         Assert.Null(_menu.Popup);
-        _game.Host.Input.Release(Key.Escape);
-        _game.Host.RunFrames(1);
+        Tap(Key.Escape);
         Assert.Equal("Exit", _menu.Popup!.GameObject.Name);
-        _game.Host.Input.Tap(Key.Escape);
-        _game.Host.RunFrames(3);
-        Assert.Single(_game.World.FindObjectsOfType<GenericPopUp>());
+    }
+
+    [Theory]
+    [InlineData("SeasonSelection", "MainMenu")]
+    [InlineData("MissionSelection", "SeasonSelection")]
+    [InlineData("LevelSelection", "SeasonSelection")]
+    [InlineData("HuntingModes", "SeasonSelection")]
+    [InlineData("GunStore", "MainMenu")]
+    [InlineData("Tasks", "MainMenu")]
+    [InlineData("MoreGames", "MainMenu")]
+    [InlineData("Settings", "MainMenu")]
+    public void Esc_backs_out_of_a_panel_one_screen_at_a_time(string from, string to) =>
+        StepsBack(StartOnTheMainPanel(), from, to, _ => _game.Host.Input.Tap(Key.Escape));
+
+    [Theory]
+    [InlineData("MissionSelection")] // the city map's EQUIP
+    [InlineData("LevelSelection")]   // the seasons' map's EQUIP
+    [InlineData("MainMenu")]         // GUN STORE
+    public void The_gun_store_goes_back_to_where_it_was_opened_from(string from)
+    {
+        var gc = StartOnTheMainPanel();
+        gc.OpenMenu(from);
+        _game.Host.RunSeconds(0.3f);
+        var panel = gc.Menues.Single(p => p.GameObject.Name == from).GameObject;
+        string opener = from == "MainMenu" ? "GUNSTORE" : "EquipButton";
+        Assert.True(panel.SelfAndDescendants().First(o => o.Name == opener).GetComponent<UiButton>()!.Click());
+        _game.Host.RunSeconds(0.3f);
+        Assert.Equal(["GunStore"], Shown(gc));
+
+        var store = gc.Menues.Single(p => p.GameObject.Name == "GunStore").GameObject;
+        Assert.True(store.SelfAndDescendants().First(o => o.Name == "BackButton").GetComponent<UiButton>()!.Click());
+        _game.Host.RunSeconds(0.3f);
+        Assert.Equal([from], Shown(gc));
     }
 
     [Fact]

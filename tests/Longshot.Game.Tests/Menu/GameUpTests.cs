@@ -154,6 +154,30 @@ public sealed class GameUpTests : IDisposable
         Assert.False(GamePlayController.isOver);
     }
 
+    [Theory]
+    [InlineData(GameValues.GameUpStatus, "Escape")]
+    [InlineData(GameValues.GameUpStatus, "Enter")]
+    [InlineData(GameValues.GameOverStatus, "Escape")]
+    public void The_keys_leave_by_the_way_out_once_it_shows_and_never_ask_to_exit_over_the_screen(string status, string key)
+    {
+        Finish(status, 450, 300, cash: 200, xp: 10);
+        var screen = Show();
+        var press = key == "Enter" ? Longshot.Engine.Input.Key.Enter : Longshot.Engine.Input.Key.Escape;
+        _game.Host.Input.Tap(press); // during the reveal: nothing to answer yet
+        _game.Host.RunFrames(3);
+        Assert.False(screen.GameObject.IsDestroyed);
+        Assert.Null(_menu.Popup);
+
+        var wayOut = status == GameValues.GameUpStatus ? screen.CollectButtton! : screen.ContinueBtn!;
+        Assert.True(_game.Host.RunUntil(() => wayOut.ActiveInHierarchy, 20f));
+        _game.Host.Input.Tap(press);
+        _game.Host.RunFrames(2);
+        Assert.True(screen.GameObject.IsDestroyed);
+        WaitForTheCounts(_menu.Controller);
+        Assert.Equal(1500 + 300 + (status == GameValues.GameUpStatus ? 200 : 0), _game.Store.GetInt(GameKeys.TotalCash));
+        Assert.Null(_menu.Popup);
+    }
+
     [Fact]
     public void The_mission_over_flag_is_cleared_only_by_collect_or_continue()
     {

@@ -37,12 +37,33 @@ public sealed class MenuDriver(GameTestWorld game)
         if (Popup is { action: "PolicyYes" } p) Press(p);
     }
 
-    /// <summary>Presses a popup's button and lets a frame pass.</summary>
+    /// <summary>Presses a popup's main button and lets a frame pass.</summary>
     public void Press(GenericPopUp popup)
     {
-        Assert.True(popup.GameObject.SelfAndDescendants().Select(o => o.GetComponent<UiButton>()).OfType<UiButton>().Single().Click());
+        Assert.True(Answers(popup).Confirm!.Click());
         game.Host.RunFrames(1);
     }
+
+    /// <summary>Presses a popup's second answer (No, Cancel, Later) and lets a frame pass.</summary>
+    public void Decline(GenericPopUp popup)
+    {
+        var dialog = Answers(popup);
+        Assert.NotSame(dialog.Confirm, dialog.Cancel);
+        Assert.True(dialog.Cancel!.Click());
+        game.Host.RunFrames(1);
+    }
+
+    /// <summary>Captions of a popup's answers: its main button's, then its second answer's (null on a popup that only informs).</summary>
+    public (string? Main, string? Second) Captions(GenericPopUp popup)
+    {
+        var dialog = Answers(popup);
+        return (Caption(dialog.Confirm), dialog.Cancel == dialog.Confirm ? null : Caption(dialog.Cancel));
+    }
+
+    private static string? Caption(UiButton? button) =>
+        button?.GameObject.SelfAndDescendants().FirstOrDefault(o => o.Name == "Label")?.GetComponent<UiText>()?.Text;
+
+    private static UiDialog Answers(GenericPopUp popup) => popup.GetComponent<UiDialog>() ?? throw new InvalidOperationException("The popup does not answer the keys.");
 
     /// <summary>Closes every popup by its button.</summary>
     public void CloseAll()

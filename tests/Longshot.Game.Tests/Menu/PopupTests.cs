@@ -1,4 +1,5 @@
 using Longshot.Engine;
+using Longshot.Engine.Input;
 using Longshot.Engine.Resources;
 using Longshot.Engine.Web;
 using Longshot.Game.Data;
@@ -147,6 +148,117 @@ public sealed class PopupTests : IDisposable
         _game.World.Scenes.LoadScene(SceneNames.MainMenu);
         _game.Host.RunFrames(2);
         Assert.Null(_menu.Popup);
+    }
+
+    // ---- answers: a question has two, Esc gives the second; a message has one, Esc presses it -------
+
+    // Words that belong to a phone, not to a game played with a mouse and a keyboard.
+    private const string PhoneWords = @"(?i)google|play ?store|app ?store|\btap|\btouch|\bswipe";
+
+    private void Open(string popup)
+    {
+        var gc = _menu.Controller;
+        var map = _menu.Map;
+        switch (popup)
+        {
+            case "exit": gc.AskToExit(); break;
+            case "consent": break; // a first start shows it
+            case "energy": _game.Store.SetInt(GameKeys.CurrEnergy, 5); gc.PurchaseEnergy(); break;
+            case "energy full": gc.PurchaseEnergy(); break;
+            case "too little cash": _game.Store.SetInt(GameKeys.CurrEnergy, 5); _game.Store.SetInt(GameKeys.TotalCash, 50); gc.PurchaseEnergy(); break;
+            case "no video": gc.freeCashButton(); break;
+            case "season": _game.World.FindObjectOfType<LevelSelection>()!.selectSeason(GameKeys.Snow); break;
+            case "review": _menu.Result!.Continue(); break;
+            case "video": _game.World.FindObjectOfType<ButtonClickActions>()!.actionOfButton("PopUpBeforeVideo"); break;
+            case "more games": map.ShowMoreGames(); break;
+            case "privacy": map.ShowPolicy(); break;
+            case "rate": map.RateUS(); break;
+            case "no gun": map.PlayGame(); break;
+            case "no energy": _game.Store.SetInt(GameKeys.CurrEnergy, 0); _game.World.FindObjectOfType<PlayModes>()!.PlayGame(); break;
+            default: throw new ArgumentException("No popup " + popup, nameof(popup));
+        }
+        _game.Host.RunFrames(1);
+    }
+
+    private void StartFor(string popup)
+    {
+        if (popup == "review")
+        {
+            // The third result screen asks for a review as it closes.
+            _game.Store.SetString(GameKeys.GameStatus, GameValues.GameOverStatus);
+            _game.Store.SetInt(GameKeys.ReviewCount, 2);
+        }
+        _menu.Start();
+        if (popup != "consent") _menu.AgreeToPrivacy();
+    }
+
+    private (int, int, int, string, float, bool, string?) Profile() => (
+        _game.Store.GetInt(GameKeys.TotalCash), _game.Store.GetInt(GameKeys.TotalGold), _game.Store.GetInt(GameKeys.CurrEnergy),
+        _game.Store.GetString(GameKeys.Snow), _game.Store.GetFloat(GameKeys.PolicyAgreed), _game.World.QuitRequested, _game.SceneName);
+
+    public static TheoryData<string, string, string, string> Questions => new()
+    {
+        { "exit", "Exit", "Yes", "No" },
+        { "consent", "Privacy Policy Guide", "Yes", "No" },
+        { "energy", "Purchase Energy", "OK", "CANCEL" },
+        { "season", "Season Locked", "PURCHASE", "CANCEL" },
+        { "review", "Do you like the game?", "REVIEW", "LATER" },
+        { "video", "Watch Video!", "Watch Now", "Later" },
+        { "more games", "More Games", "YES", "NO" },
+        { "privacy", "Privacy Policy", "YES", "NO" },
+        { "rate", "Rate US", "Rate Us", "Later" },
+        { "no gun", "Empty Inventory", "GUN STORE", "CANCEL" },
+        { "no energy", "Low Energy", "PURCHASE", "LATER" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Questions))]
+    public void A_popup_that_asks_has_a_second_answer_that_Esc_gives_and_that_changes_nothing(string popup, string title, string yes, string no)
+    {
+        StartFor(popup);
+        Open(popup);
+        var shown = _menu.Popup!;
+        Assert.Equal(title, shown.title!.Text);
+        Assert.Equal((yes, no), _menu.Captions(shown));
+        Assert.DoesNotMatch(PhoneWords, shown.msg!.Text);
+        var before = Profile();
+        var panels = _menu.Controller.Menues.Select(p => p.Interactable).ToArray();
+
+        _game.Host.Input.Tap(Key.Escape);
+        _game.Host.RunFrames(3);
+        Assert.True(shown.GameObject.IsDestroyed);
+        Assert.Null(_menu.Popup);
+        Assert.Equal(before, Profile());
+        Assert.Equal(panels, _menu.Controller.Menues.Select(p => p.Interactable));
+        Assert.Empty(_browser.Opened);
+    }
+
+    [Theory]
+    [InlineData("energy full", "Energy FULL")]
+    [InlineData("too little cash", "Insufficient Cash")]
+    [InlineData("no video", "SORRY")]
+    public void A_popup_that_informs_has_one_button_which_Esc_presses_too(string popup, string title)
+    {
+        StartFor(popup);
+        Open(popup);
+        var shown = _menu.Popup!;
+        Assert.Equal(title, shown.title!.Text);
+        Assert.Equal(("OK", null), _menu.Captions(shown));
+        var before = Profile();
+        _game.Host.Input.Tap(Key.Escape);
+        _game.Host.RunFrames(3);
+        Assert.Null(_menu.Popup);
+        Assert.Equal(before, Profile());
+    }
+
+    [Fact]
+    public void The_review_prompt_asks_for_a_review_on_the_store_page_named_by_no_phone_store()
+    {
+        StartFor("review");
+        Open("review");
+        Assert.Equal("Please take a minute of your time to review our game on its store page!", _menu.Popup!.msg!.Text);
+        _menu.Press(_menu.Popup);
+        Assert.Equal(["https://store.example/store/apps/details?id=com.example.longshot"], _browser.Opened);
     }
 
     [Fact]

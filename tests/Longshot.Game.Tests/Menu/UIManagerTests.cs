@@ -89,16 +89,68 @@ public sealed class UIManagerTests : IDisposable
     public void Briefing_times_read_hours_minutes_and_seconds(float seconds, string text) => Assert.Equal(text, UIManager.BriefingTime(seconds));
 
     [Fact]
-    public void With_four_levels_unlocked_the_arrows_wrap_from_4_to_1_and_from_1_to_4()
+    public void With_every_level_unlocked_the_arrows_wrap_from_the_last_to_1_and_from_1_to_the_last()
+    {
+        var map = Start();
+        int levels = map.GameData!.GetSeason(GameValues.Glasgow)!.GetSeries(GameValues.Primary)!.listOfLevels.Count;
+        _game.Store.SetInt(GameKeys.LevelComp(GameValues.Glasgow, GameValues.Primary), levels + 1);
+        map.Draw(GameValues.Primary);
+        Assert.Equal(levels, map.level);
+        map.nextLevel();
+        Assert.Equal(1, map.level);
+        map.prevLevel();
+        Assert.Equal(levels, map.level);
+        Assert.Equal(levels, _game.Store.GetInt(GameKeys.Level(GameValues.Glasgow, GameValues.Primary)));
+        Assert.Null(_menu.Popup);
+    }
+
+    [Fact]
+    public void With_four_levels_unlocked_next_from_4_says_why_5_is_shut_and_stays_while_back_from_1_wraps_to_4()
     {
         _game.Store.SetInt(GameKeys.LevelComp(GameValues.Glasgow, GameValues.Primary), 5);
         var map = Start();
         Assert.Equal(4, map.level);
         map.nextLevel();
-        Assert.Equal(1, map.level);
+        Assert.Equal(4, map.level);
+        Assert.Equal("4/" + map.total_levels, map.LEVEL!.Text);
+        Assert.Equal(UIManager.Locked, _menu.PopupTitle);
+        Assert.Equal("Contract 5 is locked. Complete contract 4 to unlock it.", _menu.Popup!.msg!.Text);
+        _menu.Press(_menu.Popup);
+
+        map.ShowLevel(1);
         map.prevLevel();
         Assert.Equal(4, map.level);
         Assert.Equal(4, _game.Store.GetInt(GameKeys.Level(GameValues.Glasgow, GameValues.Primary)));
+    }
+
+    [Theory]
+    [InlineData(5, UIManager.Locked, "Contract 5 is locked. Complete contract 4 to unlock it.")]
+    [InlineData(9, UIManager.Locked, "Contract 9 is locked. Complete contract 4 first: each contract unlocks the next one.")]
+    public void A_locked_level_of_the_strip_says_why_it_is_shut_and_the_map_stays(int badge, string title, string message)
+    {
+        _game.Store.SetInt(GameKeys.LevelComp(GameValues.Glasgow, GameValues.Primary), 5);
+        var map = Start();
+        _menu.Controller.OpenMenu("MissionSelection");
+        Assert.True(map.LevelBadges[badge - 1].Face!.GetComponent<Longshot.Engine.UI.UiButton>()!.Click());
+        Assert.Equal(4, map.level);
+        Assert.Equal(title, _menu.PopupTitle);
+        Assert.Equal(message, _menu.Popup!.msg!.Text);
+    }
+
+    [Fact]
+    public void Next_from_the_last_level_with_a_ground_says_the_next_is_still_being_planned()
+    {
+        // A ninth mission record for a series of eight layouts, with all eight completed.
+        _game.Store.SetInt(GameKeys.LevelComp(GameValues.Spring, GameValues.SniperSeries), 9);
+        var map = Start();
+        map.GameData!.GetSeason(GameValues.Spring)!.GetSeries(GameValues.SniperSeries)!
+            .Add(new GameDataReader.Levels { levelNo = 9, Objective = "Not planned yet", Gun = "Sniper", GunType = GameValues.SniperGunType });
+        _game.Store.SetString(GameKeys.GPSeason, GameValues.Spring);
+        map.Draw(GameValues.SniperSeries);
+        Assert.Equal(8, map.level);
+        map.nextLevel();
+        Assert.Equal(8, map.level);
+        Assert.Equal(UIManager.ComingSoon, _menu.PopupTitle);
     }
 
     [Theory]

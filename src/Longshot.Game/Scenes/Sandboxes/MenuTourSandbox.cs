@@ -45,6 +45,8 @@ public static class MenuTourSandbox
         private void ClosePopups()
         {
             foreach (var p in World.FindObjectsOfType<GenericPopUp>()) p.PopUpAction();
+            // The login bonus of a first start would hide every screen after it.
+            FindObjectOfType<Goals.DailyBonusUiController>()?.ClosePress();
         }
 
         private IEnumerator Play()
