@@ -98,8 +98,6 @@ public partial class PersonWindowTests
         if (buy.Label != "EQUIPPED") person.Click(buy);
         person.Until("the recommended gun equipped", s => s.Controls.Any(c => c.Name == "BuyButton" && c.Label == "EQUIPPED"), 20);
         person.Click("BACK");
-        person.Until("the main menu's PLAY", s => s.Doing("play_to_levels") is { Interactable: true }, 20);
-        OpenMap(person);
         person.Click(person.Until("the map's PLAY", s => s.Doing("play") is { Interactable: true }, 20).Doing("play")!);
         person.Until("the mission scene", s => s.Scene == SceneNames.Gameplay, 60);
     }

@@ -62,6 +62,8 @@ public sealed class AdOverlaysTests
         menu.Start(withServices: true);
         menu.AgreeToPrivacy();
         menu.CloseAll();
+        // The first start's login bonus is put away too: Escape would close it before asking to exit.
+        ads.World.FindObjectOfType<Longshot.Game.Goals.DailyBonusUiController>()!.ClosePress();
         ads.Game.Host.RunSeconds(1f);
         ads.Service.GameEvent(EventName.OnSettingsScreen);
         Assert.True(ads.Screen.IsShowing);
