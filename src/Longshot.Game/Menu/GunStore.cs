@@ -72,6 +72,17 @@ public sealed class GunStore : Component
         }
     }
 
+    /// <summary>The label beside the shown gun: its price while it is for sale, "OWNED" once it is the player's.</summary>
+    public const string OwnedLabel = "OWNED";
+
+    // A price beside a gun the player already has reads as a second charge.
+    private void ShowPrice()
+    {
+        bool owned = IsOwned(Name);
+        if (CurrentGunPrice is not null) CurrentGunPrice.Text = owned ? OwnedLabel : priceOfGun;
+        if (priceIcon is not null) priceIcon.Enabled = !owned;
+    }
+
     /// <summary>Bought or equipped; any other status, an absent one included, is for sale.</summary>
     public bool IsOwned(string gunName) => Store.GetString(GameKeys.GunStatus(gunName)) is GameValues.Purchased or GameValues.Equiped;
 
@@ -85,13 +96,13 @@ public sealed class GunStore : Component
         ShowTab(gunType);
         if (CurrentGunName is not null) CurrentGunName.Text = gunName;
         priceOfGun = gun.Price.ToString();
-        if (CurrentGunPrice is not null) CurrentGunPrice.Text = priceOfGun;
         if (priceIcon is not null)
         {
             if (gun.PriceType == GameValues.Cash) priceIcon.Texture = cashIcon;
             else if (gun.PriceType == GameValues.Gold) priceIcon.Texture = goldIcon;
         }
         priceType = gun.PriceType ?? "";
+        ShowPrice();
         Fill(rangeBar, gun.Range);
         Fill(clipBar, gun.Clip);
         Fill(damageBar, gun.Damage);
@@ -144,7 +155,7 @@ public sealed class GunStore : Component
         string statusKey = GameKeys.GunStatus(Name);
         if (!IsOwned(Name))
         {
-            if (!int.TryParse(CurrentGunPrice?.Text, out int price)) return;
+            if (!int.TryParse(priceOfGun, out int price)) return;
             bool paid;
             if (priceType == GameValues.Cash) paid = GC?.buyFromCash(price) ?? false;
             else if (priceType == GameValues.Gold) paid = GC?.buyFromGold(price) ?? false;
@@ -155,6 +166,7 @@ public sealed class GunStore : Component
                 Store.SetString(statusKey, GameValues.Purchased);
                 Store.SetString(GameKeys.GunType(TypeOfGun), GameValues.Unlocked);
                 SetButton(equipSprite);
+                ShowPrice();
             }
             else
             {

@@ -28,7 +28,8 @@ public sealed class GunStoreTests : IDisposable
     {
         var store = Start();
         Assert.Equal("MP5", store.CurrentGunName!.Text);
-        Assert.Equal("500", store.CurrentGunPrice!.Text);
+        Assert.Equal(GunStore.OwnedLabel, store.CurrentGunPrice!.Text); // given, so no price beside it
+        Assert.False(store.priceIcon!.Enabled);
         Assert.Equal(GunStore.equipSprite, store.buyBtnSprite);
         Assert.Equal("EQUIP", store.buyBtnLabel!.Text);
         Assert.Same(store.cashIcon, store.priceIcon!.Texture);
@@ -63,6 +64,8 @@ public sealed class GunStoreTests : IDisposable
         store.openGunType(GameValues.SniperGunType);
         store.getDataForGun(GameValues.SniperGunType, gun);
         Assert.Equal((GunStore.buySprite, "BUY"), (store.buyBtnSprite, store.buyBtnLabel!.Text));
+        Assert.Equal(price.ToString(System.Globalization.CultureInfo.InvariantCulture), store.CurrentGunPrice!.Text);
+        Assert.True(store.priceIcon!.Enabled);
 
         // Paid, bought but not equipped; the next press equips it.
         string balanceKey = currency == GameValues.Cash ? GameKeys.TotalCash : GameKeys.TotalGold;
@@ -75,6 +78,7 @@ public sealed class GunStoreTests : IDisposable
         Assert.Equal(GameValues.Purchased, _game.Store.GetString(GameKeys.GunStatus(gun)));
         Assert.Equal(GameValues.Unlocked, _game.Store.GetString(GameKeys.GunType(GameValues.SniperGunType)));
         Assert.Equal(GunStore.equipSprite, store.buyBtnSprite);
+        Assert.Equal(GunStore.OwnedLabel, store.CurrentGunPrice.Text);
         Assert.Equal(GameValues.NoGun, _game.Store.GetString(GameKeys.SniperCurrentGunName));
         store.buyGun();
         Assert.Null(_menu.Popup);
@@ -135,7 +139,8 @@ public sealed class GunStoreTests : IDisposable
         var store = Start();
         store.getDataForGun(GameValues.Rifle, "Laser");
         Assert.Equal("MP5", store.CurrentGunName!.Text);
-        Assert.Equal("500", store.CurrentGunPrice!.Text);
+        Assert.Equal(GunStore.OwnedLabel, store.CurrentGunPrice!.Text); // given, so no price beside it
+        Assert.False(store.priceIcon!.Enabled);
     }
 
     [Theory]
