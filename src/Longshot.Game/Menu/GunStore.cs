@@ -75,12 +75,19 @@ public sealed class GunStore : Component
     /// <summary>The label beside the shown gun: its price while it is for sale, "OWNED" once it is the player's.</summary>
     public const string OwnedLabel = "OWNED";
 
+    /// <summary>The price label of a gun's row in the lists, with the price it shows while the gun is for sale.</summary>
+    public sealed record RowPrice(string Gun, UiText Label, string Price);
+
+    /// <summary>The rows' price labels, filled by the scene.</summary>
+    public List<RowPrice> RowPrices = [];
+
     // A price beside a gun the player already has reads as a second charge.
     private void ShowPrice()
     {
         bool owned = IsOwned(Name);
         if (CurrentGunPrice is not null) CurrentGunPrice.Text = owned ? OwnedLabel : priceOfGun;
         if (priceIcon is not null) priceIcon.Enabled = !owned;
+        foreach (var row in RowPrices) row.Label.Text = IsOwned(row.Gun) ? OwnedLabel : row.Price;
     }
 
     /// <summary>Bought or equipped; any other status, an absent one included, is for sale.</summary>

@@ -55,7 +55,7 @@ public static class MenuStorePanel
 
         store.buyBtn = UiBuilder.Button(shown, "BuyButton", UiRect.TopLeft(new Vector2(560f, 400f), new Vector2(240f, 80f)), "BUY", "BuyGun", () => { store.sounds(); store.buyGun(); }, UiStyle.HeaderSize);
         store.buyBtnLabel = store.buyBtn.GameObject.SelfAndDescendants().First(o => o.Name == "Label").GetComponent<UiText>();
-        var note = UiBuilder.Text(shown, "Note", UiRect.TopLeft(new Vector2(540f, 494f), new Vector2(280f, 90f)), "Buy once, equip any time. One gun of each type goes with you.", UiStyle.SmallSize, UiStyle.TextDim, TextAlign.Center);
+        var note = UiBuilder.Text(shown, "Note", UiRect.TopLeft(new Vector2(540f, 494f), new Vector2(280f, 90f)), "Buy once, keep it. Every gun you own goes with you; the equipped one is in hand first.", UiStyle.SmallSize, UiStyle.TextDim, TextAlign.Center);
         note.Wrap = true;
 
         panel.AddComponent(store);
@@ -94,7 +94,9 @@ public static class MenuStorePanel
                 var thumb = UiBuilder.Image(button.GameObject, "Thumb", UiRect.TopLeft(new Vector2(8f, 6f), new Vector2(117f, 44f)), Color.White, catchesPointer: false);
                 thumb.Texture = texture;
                 UiBuilder.Text(button.GameObject, "Name", UiRect.TopLeft(new Vector2(134f, 4f), new Vector2(150f, 48f)), gunName, UiStyle.BodySize, UiStyle.Text);
-                UiBuilder.Text(button.GameObject, "Price", UiRect.TopLeft(new Vector2(262f, 4f), new Vector2(96f, 48f)), gun.Price + (gun.PriceType == GameValues.Gold ? " gold" : ""), UiStyle.SmallSize, UiStyle.Header, TextAlign.Right);
+                string price = gun.Price + (gun.PriceType == GameValues.Gold ? " gold" : "");
+                var label = UiBuilder.Text(button.GameObject, "Price", UiRect.TopLeft(new Vector2(262f, 4f), new Vector2(96f, 48f)), price, UiStyle.SmallSize, UiStyle.Header, TextAlign.Right);
+                store.RowPrices.Add(new GunStore.RowPrice(gunName, label, price));
                 row++;
             }
         }

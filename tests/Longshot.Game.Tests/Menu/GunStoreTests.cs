@@ -66,6 +66,7 @@ public sealed class GunStoreTests : IDisposable
         Assert.Equal((GunStore.buySprite, "BUY"), (store.buyBtnSprite, store.buyBtnLabel!.Text));
         Assert.Equal(price.ToString(System.Globalization.CultureInfo.InvariantCulture), store.CurrentGunPrice!.Text);
         Assert.True(store.priceIcon!.Enabled);
+        Assert.StartsWith(store.CurrentGunPrice.Text, store.RowPrices.Single(r => r.Gun == gun).Label.Text);
 
         // Paid, bought but not equipped; the next press equips it.
         string balanceKey = currency == GameValues.Cash ? GameKeys.TotalCash : GameKeys.TotalGold;
@@ -79,6 +80,7 @@ public sealed class GunStoreTests : IDisposable
         Assert.Equal(GameValues.Unlocked, _game.Store.GetString(GameKeys.GunType(GameValues.SniperGunType)));
         Assert.Equal(GunStore.equipSprite, store.buyBtnSprite);
         Assert.Equal(GunStore.OwnedLabel, store.CurrentGunPrice.Text);
+        Assert.Equal(GunStore.OwnedLabel, store.RowPrices.Single(r => r.Gun == gun).Label.Text);
         Assert.Equal(GameValues.NoGun, _game.Store.GetString(GameKeys.SniperCurrentGunName));
         store.buyGun();
         Assert.Null(_menu.Popup);
