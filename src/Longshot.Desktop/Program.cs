@@ -5,7 +5,12 @@ namespace Longshot.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        // Before anything writes: a refused write must fail, not end the process.
+        if (Platform.FileSizeSignal.IgnoreIt() is { } problem) Console.Error.WriteLine($"A file-size limit may end the game: {problem}.");
+        return Run(args, Console.Out, Console.Error);
+    }
 
     /// <summary>The whole executable, with its output streams given (the tests read them).</summary>
     public static int Run(string[] args, TextWriter output, TextWriter errors)

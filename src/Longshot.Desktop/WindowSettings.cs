@@ -39,37 +39,11 @@ public sealed record WindowSettings(int Width, int Height, bool Fullscreen)
     }
 
     /// <summary>Writes the settings; a failure is logged and the game goes on.</summary>
-    /// <remarks>
-    /// Written whole under a name of its own beside the file, flushed to the disk, then renamed over it:
-    /// a crash leaves the old settings or the new ones, and two copies of the game never share a temporary file.
-    /// </remarks>
+    /// <remarks>Through <see cref="FileReplace"/>: a crash leaves the old settings or the new ones.</remarks>
     public bool Save(string path, Log log)
     {
-        string temporary = $"{path}.{Guid.NewGuid():N}.tmp";
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var file = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                JsonSerializer.Serialize(file, this);
-                file.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, path, overwrite: true);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Write($"Window settings not saved to {path}: {e.Message}");
-            try
-            {
-                File.Delete(temporary);
-            }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-            {
-                // The settings were not saved either way; a stray temporary file is only untidy.
-                log.Write($"Window settings: could not remove {temporary}: {cleanup.Message}");
-            }
-            return false;
-        }
+        if (FileReplace.TryWrite(path, JsonSerializer.SerializeToUtf8Bytes(this), out var problem)) return true;
+        log.Write($"Window settings not saved to {path}: {problem}");
+        return false;
     }
 }

@@ -169,3 +169,28 @@ public class UnusableStartFilesTests
         Assert.Contains("FIFO", errors);
     }
 }
+
+public class FileSizeLimitTests
+{
+    [Fact]
+    public void A_file_size_limit_makes_the_save_fail_and_play_go_on_instead_of_ending_the_game()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var data = Path.Combine(IsolatedSaveFolders.Root, "file-size-limit");
+        if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        var environment = new Dictionary<string, string>
+        {
+            ["XDG_DATA_HOME"] = data,
+            // The runtime's double-mapped code memory is a file too: under a limit this small it cannot
+            // start at all, before the game has any say.
+            ["DOTNET_EnableWriteXorExecute"] = "0",
+        };
+
+        var (code, output, errors) = LongshotProcess.Run(["--headless", "--frames", "330"], environment, timeoutMs: 30_000, fileSizeLimitKiB: 8);
+
+        // Ended by SIGXFSZ it would exit with 153 (128 + 25).
+        Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
+        Assert.Contains("scene MainMenu", output);
+        Assert.Contains("Play goes on", errors);
+    }
+}

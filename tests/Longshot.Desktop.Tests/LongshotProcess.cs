@@ -5,9 +5,10 @@ namespace Longshot.Desktop.Tests;
 /// <summary>Runs the built executable (copied beside the tests) and collects what it printed.</summary>
 internal static class LongshotProcess
 {
-    public static (int ExitCode, string Output, string Errors) Run(IEnumerable<string> args, IDictionary<string, string>? environment = null, int timeoutMs = 60_000)
+    /// <param name="fileSizeLimitKiB">When given, the game runs under <c>ulimit -f</c> of that many KiB.</param>
+    public static (int ExitCode, string Output, string Errors) Run(IEnumerable<string> args, IDictionary<string, string>? environment = null, int timeoutMs = 60_000, int? fileSizeLimitKiB = null)
     {
-        using var process = Start(args, environment);
+        using var process = Start(args, environment, fileSizeLimitKiB);
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(timeoutMs))
@@ -43,17 +44,22 @@ internal static class LongshotProcess
     }
 
     /// <summary>Starts the executable with its output and errors redirected; the caller reads them and ends it.</summary>
-    internal static Process Start(IEnumerable<string> args, IDictionary<string, string>? environment)
+    internal static Process Start(IEnumerable<string> args, IDictionary<string, string>? environment, int? fileSizeLimitKiB = null)
     {
         var apphost = Path.Combine(AppContext.BaseDirectory, "longshot");
-        ProcessStartInfo start;
-        if (File.Exists(apphost)) start = new ProcessStartInfo(apphost);
+        var command = new List<string>();
+        if (File.Exists(apphost)) command.Add(apphost);
         else
         {
-            start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet");
-            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "longshot.dll"));
+            command.Add(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet");
+            command.Add(Path.Combine(AppContext.BaseDirectory, "longshot.dll"));
         }
-        foreach (var a in args) start.ArgumentList.Add(a);
+        command.AddRange(args);
+        // The limit is set by a shell that then becomes the game, so the game inherits it as a player's
+        // would (a POSIX shell counts it in 512-byte blocks).
+        if (fileSizeLimitKiB is int limit) command.InsertRange(0, ["/bin/sh", "-c", $"ulimit -f {2 * limit} && exec \"$@\"", "sh"]);
+        var start = new ProcessStartInfo(command[0]);
+        foreach (var a in command.Skip(1)) start.ArgumentList.Add(a);
         start.UseShellExecute = false;
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;

@@ -5,7 +5,48 @@ public sealed class UiText : UiGraphic
 {
     public override bool RaycastTarget { get; set; }
 
-    public string Text { get; set; } = "";
+    /// <summary>
+    /// The most characters a text shows. A longer one (a downloaded name, a hostile data file) is cut
+    /// there, with a log line, so that no text from outside can fill the screen or slow every frame's layout.
+    /// </summary>
+    public const int MaxLength = 1000;
+
+    private string _text = "";
+    private int _cutFrom; // the length of a text that was cut and not yet logged
+
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            value ??= "";
+            if (value.Length <= MaxLength)
+            {
+                _text = value;
+                return;
+            }
+            // Never half a surrogate pair at the cut.
+            int keep = char.IsHighSurrogate(value[MaxLength - 1]) ? MaxLength - 1 : MaxLength;
+            string cut = value[..keep] + "…";
+            // The same text set again every frame is logged once.
+            if (cut == _text) return;
+            _text = cut;
+            _cutFrom = value.Length;
+            if (GameObjectOrNull is not null) LogCut();
+        }
+    }
+
+    protected internal override void Awake()
+    {
+        base.Awake();
+        if (_cutFrom > 0) LogCut();
+    }
+
+    private void LogCut()
+    {
+        World.Log.Write($"UI: the text of \"{Name}\" is {_cutFrom} characters long; it shows the first {MaxLength}.");
+        _cutFrom = 0;
+    }
 
     /// <summary>Height of the font in reference pixels.</summary>
     public float FontSize { get; set; } = 20f;

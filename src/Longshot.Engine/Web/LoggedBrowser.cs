@@ -10,8 +10,8 @@ public sealed class LoggedBrowser(Log log) : IBrowser
     {
         string? problem = SystemBrowser.Check(address, out var uri);
         log.Write(problem is null
-            ? $"Browser: no browser in this run; not opening {uri!.AbsoluteUri}."
-            : $"Browser: not opening {SystemBrowser.Quote(address)}: {problem}.");
+            ? $"Browser: no browser in this run; not opening {LoggedAddress.Of(uri!.AbsoluteUri)}."
+            : $"Browser: not opening {LoggedAddress.Quote(address)}: {problem}.");
         return false;
     }
 }

@@ -1,7 +1,6 @@
 using System.ComponentModel;
 using System.Diagnostics;
 using System.Globalization;
-using System.Text;
 
 namespace Longshot.Engine.Web;
 
@@ -37,7 +36,7 @@ public sealed class SystemBrowser : IBrowser
         string? problem = Check(address, out var uri);
         if (problem is not null)
         {
-            _log.Write($"Browser: not opening {Quote(address)}: {problem}.");
+            _log.Write($"Browser: not opening {LoggedAddress.Quote(address)}: {problem}.");
             return false;
         }
         var info = new ProcessStartInfo(Opener) { UseShellExecute = false };
@@ -45,11 +44,11 @@ public sealed class SystemBrowser : IBrowser
         try
         {
             if (_start(info)) return true;
-            _log.Write($"Browser: {Opener} did not start for {Quote(address)}.");
+            _log.Write($"Browser: {Opener} did not start for {LoggedAddress.Quote(address)}.");
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException or PlatformNotSupportedException)
         {
-            _log.Write($"Browser: could not run {Opener} for {Quote(address)}: {e.Message}.");
+            _log.Write($"Browser: could not run {Opener} for {LoggedAddress.Quote(address)}: {e.Message}.");
         }
         return false;
     }
@@ -82,19 +81,5 @@ public sealed class SystemBrowser : IBrowser
         // Not waited for: the opener hands over to the browser and exits; the runtime reaps it.
         using var process = Process.Start(info);
         return process is not null;
-    }
-
-    /// <summary>The address as it can go in a log line: quoted, control characters escaped, cut short.</summary>
-    internal static string Quote(string? address)
-    {
-        if (address is null) return "(null)";
-        var text = new StringBuilder("\"");
-        foreach (char c in address.Length > 200 ? address[..200] : address)
-        {
-            if (char.IsControl(c) || CharUnicodeInfo.GetUnicodeCategory(c) == UnicodeCategory.Format) text.Append($"\\u{(int)c:X4}");
-            else text.Append(c);
-        }
-        if (address.Length > 200) text.Append("…");
-        return text.Append('"').ToString();
     }
 }

@@ -42,7 +42,7 @@ public sealed class WebClient
         string? problem = CheckAddress(address, out var uri) ?? CheckOptions(options);
         if (problem is not null)
         {
-            _world.Log.Write($"Web: GET {address} refused: {problem}");
+            _world.Log.Write($"Web: GET {LoggedAddress.Of(address)} refused: {problem}");
             return WebRequest.Failed(address ?? "", problem);
         }
         return WebRequest.Start(SharedHttp.Value, uri!, address!, options, image, _world.Log, _world.WallClock);

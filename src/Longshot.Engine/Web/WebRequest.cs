@@ -145,7 +145,7 @@ public sealed class WebRequest : IAwaitable
             // Whatever else goes wrong, the request still ends, so nothing waits for it forever.
             outcome = new Outcome($"failed: {e.GetType().Name}: {e.Message}", status, [], null);
         }
-        if (outcome.Error is not null) log.Write($"Web: GET {Address} failed: {outcome.Error}");
+        if (outcome.Error is not null) log.Write($"Web: GET {LoggedAddress.Of(Address)} failed: {outcome.Error}");
         Finish(outcome);
     }
 
@@ -168,7 +168,7 @@ public sealed class WebRequest : IAwaitable
             if (problem is null && uri.Scheme == Uri.UriSchemeHttps && checkedUri!.Scheme == Uri.UriSchemeHttp)
                 problem = "it would leave https for plain http";
             if (problem is not null)
-                return (response, $"the redirect to {Quote(next.OriginalString)} is refused: {problem}");
+                return (response, $"the redirect to {LoggedAddress.Quote(next.OriginalString)} is refused: {problem}");
             response.Dispose();
             uri = checkedUri!;
         }
@@ -226,8 +226,6 @@ public sealed class WebRequest : IAwaitable
         }
         return whole;
     }
-
-    private static string Quote(string text) => SystemBrowser.Quote(text);
 
     private static Outcome Judge(int status, string? reason, byte[] body, bool wantImage)
     {

@@ -83,8 +83,8 @@ public static class LocalCopies
 
     /// <summary>
     /// Replaces the local copy of <paramref name="name"/> by <paramref name="body"/> when it is a valid
-    /// data file: written to a temporary file in the same folder, then moved over the old copy in one
-    /// step. False, with why, when it is refused or cannot be written; the old copy then stays.
+    /// data file, through <see cref="FileReplace"/> (never in place, never through a link). False, with
+    /// why, when it is refused or cannot be written; the old copy then stays.
     /// </summary>
     public static bool TryReplace(World world, string name, byte[] body, out int version, out string problem)
     {
@@ -93,20 +93,9 @@ public static class LocalCopies
         ReadOnlySpan<byte> span = body;
         if (span.StartsWith(System.Text.Encoding.UTF8.Preamble)) span = span[System.Text.Encoding.UTF8.Preamble.Length..];
         if (!IsValid(name, System.Text.Encoding.UTF8.GetString(span), out version, out problem)) return false;
-        string temp = path + ".download";
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            // Byte for byte as the server sent it.
-            File.WriteAllBytes(temp, body);
-            File.Move(temp, path, overwrite: true);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = "it could not be written: " + e.Message;
-            try { File.Delete(temp); } catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
-            return false;
-        }
+        // Byte for byte as the server sent it.
+        if (FileReplace.TryWrite(path, body, out var failure)) return true;
+        problem = "it could not be written: " + failure;
+        return false;
     }
 }

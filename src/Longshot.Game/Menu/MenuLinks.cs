@@ -1,4 +1,5 @@
 using Longshot.Engine;
+using Longshot.Engine.Web;
 
 namespace Longshot.Game.Menu;
 
@@ -34,7 +35,7 @@ public static class MenuLinks
             world.Log.Write($"No address is configured for {what}; set it in config.json to open it.");
             return false;
         }
-        world.Log.Write($"Opening {what}: {address}");
+        world.Log.Write($"Opening {what}: {LoggedAddress.Of(address)}");
         return world.Browser.Open(address);
     }
 

@@ -30,6 +30,12 @@ public sealed class LoadAssets : Component
     /// <summary>Bounds of what is downloaded: the list's bytes, an icon's bytes and its sides in pixels.</summary>
     public const int ListMaxBytes = 256 * 1024, IconMaxBytes = 1024 * 1024, IconMaxSide = 1024;
 
+    /// <summary>
+    /// Bounds of what the list may ask for: games shown (each holds an item and an icon of up to
+    /// <see cref="IconMaxSide"/> a side), the characters of a link, and the icons downloaded at once.
+    /// </summary>
+    public const int MaxGames = 20, MaxLinkLength = 2048, MaxIconDownloads = 4;
+
     /// <summary>What the status line says when there is nothing, or not yet anything, to show.</summary>
     public const string NothingToShow = "No other games to show right now", Loading = "Loading games...",
         NotLoaded = "The list of games could not be loaded", NoGames = "No more games in the list";
@@ -79,8 +85,10 @@ public sealed class LoadAssets : Component
     /// <summary>True once the list's routine has ended (shown, failed or skipped).</summary>
     public bool IsDone { get; private set; }
 
-    /// <summary>Icon downloads still running.</summary>
+    /// <summary>Icon downloads still running or waiting for their turn.</summary>
     public int IconsPending { get; private set; }
+
+    private int _iconsRunning;
 
     private float _cellWidth;
 
@@ -107,7 +115,7 @@ public sealed class LoadAssets : Component
         }
         if (!WebAddress.IsWeb(address))
         {
-            Log($"{nameof(LoadAssets)}: \"{AddressKey}\" is \"{address}\"; only http and https addresses are fetched.");
+            Log($"{nameof(LoadAssets)}: \"{AddressKey}\" is {LoggedAddress.Quote(address)}; only http and https addresses are fetched.");
             Say(NothingToShow);
             IsDone = true;
             yield break;
@@ -136,6 +144,11 @@ public sealed class LoadAssets : Component
     private void Fill(XmlDocument doc)
     {
         var games = doc.SelectNodes("MoreGames/Android/Game")?.OfType<XmlElement>().ToList() ?? [];
+        if (games.Count > MaxGames)
+        {
+            Log($"{nameof(LoadAssets)}: the list names {games.Count} games; only the first {MaxGames} are shown.");
+            games = games[..MaxGames];
+        }
         int a = games.Count;
         URL = Enumerable.Repeat("", a).ToList();
         OpenURL = Enumerable.Repeat("", a).ToList();
@@ -219,7 +232,7 @@ public sealed class LoadAssets : Component
     {
         if (!WebAddress.IsWeb(address))
         {
-            Log($"{nameof(LoadAssets)}: \"{address}\" is not opened: only http and https pages are.");
+            Log($"{nameof(LoadAssets)}: {LoggedAddress.Quote(address)} is not opened: only http and https pages are.");
             return;
         }
         World.Browser.Open(address.Trim());
@@ -229,22 +242,26 @@ public sealed class LoadAssets : Component
     {
         if (!WebAddress.IsWeb(address))
         {
-            Log($"{nameof(LoadAssets)}: the icon \"{address}\" is not fetched: only http and https addresses are.");
+            Log($"{nameof(LoadAssets)}: the icon {LoggedAddress.Quote(address)} is not fetched: only http and https addresses are.");
             yield break;
         }
         IconsPending++;
+        // A few at a time: each download may hold up to IconMaxBytes until it ends.
+        while (_iconsRunning >= MaxIconDownloads) yield return null;
+        _iconsRunning++;
         var request = World.Web.GetImage(address, new WebRequestOptions { MaxBytes = IconMaxBytes });
         yield return request;
+        _iconsRunning--;
         IconsPending--;
         if (!request.Succeeded || request.Image is not { } image)
         {
-            Log($"{nameof(LoadAssets)}: the icon {address} is not shown: {request.Error}.");
+            Log($"{nameof(LoadAssets)}: the icon {LoggedAddress.Of(address)} is not shown: {request.Error}.");
             yield break;
         }
         if (image.Width > IconMaxSide || image.Height > IconMaxSide)
         {
             // Checked from the header, before anything decodes the pixels.
-            Log($"{nameof(LoadAssets)}: the icon {address} is {image.Width}×{image.Height}, larger than {IconMaxSide} a side; it is not shown.");
+            Log($"{nameof(LoadAssets)}: the icon {LoggedAddress.Of(address)} is {image.Width}×{image.Height}, larger than {IconMaxSide} a side; it is not shown.");
             yield break;
         }
         if (UiTexture.FromBytes(request.Bytes) is { } texture) done(texture);
@@ -267,5 +284,12 @@ public sealed class LoadAssets : Component
         Status.GameObject.SetActive(text.Length > 0);
     }
 
-    private static string Child(XmlElement parent, string name) => (parent[name]?.InnerText ?? "").Trim();
+    /// <summary>The text of the link <paramref name="name"/> of a list entry; "" (logged) when it is longer than <see cref="MaxLinkLength"/>.</summary>
+    private string Child(XmlElement parent, string name)
+    {
+        string text = (parent[name]?.InnerText ?? "").Trim();
+        if (text.Length <= MaxLinkLength) return text;
+        Log($"{nameof(LoadAssets)}: a {name} of {text.Length} characters is refused; links are at most {MaxLinkLength}.");
+        return "";
+    }
 }

@@ -189,7 +189,7 @@ public sealed class StartUp : Component
         filePath = path;
         if (!WebAddress.IsWeb(address))
         {
-            Log($"{nameof(StartUp)}: the data file \"{name}\" has no http or https address (\"{address}\"); it is not checked.");
+            Log($"{nameof(StartUp)}: the data file \"{name}\" has no http or https address ({LoggedAddress.Quote(address)}); it is not checked.");
             Fail($"] {name}: no web address is set");
             yield break;
         }

@@ -58,4 +58,40 @@ public sealed class LocalCopiesTests : IDisposable
         File.WriteAllText(_folder.File("PlayerLevels.xml"), "<PlayerLevels><version>2</version><levels><xp_1><xp_need>321</xp_need><player_level>1</player_level></xp_1></levels></PlayerLevels>");
         Assert.Equal(321, DataFileFixtures.ReadLevels(_host.World).NeedOf(1));
     }
+
+    private const string NewTable = "<PlayerLevels><version>3</version><levels><xp_1><xp_need>321</xp_need><player_level>1</player_level></xp_1></levels></PlayerLevels>";
+
+    [Fact]
+    public void A_replace_puts_a_new_file_in_place_and_never_writes_into_the_old_one()
+    {
+        string copy = _folder.File("PlayerLevels.xml");
+        File.WriteAllText(copy, "old copy");
+        // A reader that opened the old copy keeps its bytes only when the new copy is a new file renamed over it.
+        using var reader = new FileStream(copy, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+
+        Assert.True(LocalCopies.TryReplace(_host.World, "PlayerLevels", System.Text.Encoding.UTF8.GetBytes(NewTable), out int version, out var problem), problem);
+
+        Assert.Equal(3, version);
+        Assert.Equal("old copy", new StreamReader(reader).ReadToEnd());
+        Assert.Equal(NewTable, File.ReadAllText(copy));
+        Assert.Equal(["PlayerLevels.xml"], Directory.GetFileSystemEntries(_folder.Path).Select(Path.GetFileName));
+    }
+
+    [Theory]
+    [InlineData("PlayerLevels.xml.download")]
+    [InlineData("PlayerLevels.xml")]
+    public void A_planted_link_is_never_written_through(string planted)
+    {
+        using var outside = new TempFolder();
+        string target = outside.File("victim");
+        File.WriteAllText(target, "not the game's");
+        File.CreateSymbolicLink(_folder.File(planted), target);
+
+        Assert.True(LocalCopies.TryReplace(_host.World, "PlayerLevels", System.Text.Encoding.UTF8.GetBytes(NewTable), out _, out var problem), problem);
+
+        Assert.Equal("not the game's", File.ReadAllText(target));
+        var copy = new FileInfo(_folder.File("PlayerLevels.xml"));
+        Assert.Null(copy.LinkTarget);
+        Assert.Equal(NewTable, File.ReadAllText(copy.FullName));
+    }
 }

@@ -221,4 +221,57 @@ public sealed class MoreGamesTests : IDisposable
         loader.ChangetoFit();
         Assert.Equal(new Vector2(340f, 50f), rect.SizeDelta);
     }
+
+    [Fact]
+    public void A_long_list_shows_its_first_games_fetches_a_few_icons_at_a_time_and_refuses_overlong_links()
+    {
+        int running = 0, most = 0;
+        var icon = Png(300, 300);
+        for (int i = 0; i < LoadAssets.MaxGames + 10; i++)
+            _server.Route($"/{i}.png", async (s, t) =>
+            {
+                Interlocked.Increment(ref _requests);
+                int now = Interlocked.Increment(ref running);
+                InterlockedMax(ref most, now);
+                // Held open a moment, so that downloads started together overlap.
+                await Task.Delay(50, t);
+                Interlocked.Decrement(ref running);
+                await TestHttpServer.WriteAsync(s, TestHttpServer.Head(200, "image/png", icon.Length), icon, t);
+            });
+        string overlong = "https://store.test/" + new string('a', LoadAssets.MaxLinkLength);
+        var games = Enumerable.Range(0, LoadAssets.MaxGames + 10).Select(i => Game(i == 0 ? overlong : "https://store.test/" + i, _server.Url($"/{i}.png"))).ToArray();
+        Route("/list", 200, Encoding.UTF8.GetBytes(List("", games)), "text/xml");
+
+        var (game, loader) = Open(_server.Url("/list"));
+        using var _ = game;
+
+        Assert.Equal(LoadAssets.MaxGames, loader.Items.Count);
+        Assert.True(game.World.Log.Contains($"the list names {LoadAssets.MaxGames + 10} games; only the first {LoadAssets.MaxGames} are shown"));
+        Assert.Equal(1 + LoadAssets.MaxGames, _requests);
+        Assert.All(loader.IconImages, image => Assert.NotNull(image!.Texture));
+        Assert.InRange(most, 1, LoadAssets.MaxIconDownloads);
+        Assert.True(game.World.Log.Contains($"a PlayStoreLink of {overlong.Length} characters is refused"));
+        loader.OnClicked("1");
+        loader.OnClicked("2");
+        Assert.Equal(["https://store.test/1"], _browser.Opened);
+    }
+
+    private static void InterlockedMax(ref int target, int value)
+    {
+        for (int seen = Volatile.Read(ref target); value > seen; seen = Volatile.Read(ref target))
+            if (Interlocked.CompareExchange(ref target, value, seen) == seen) return;
+    }
+
+    [Fact]
+    public void The_log_never_shows_the_user_information_of_an_address()
+    {
+        Route("/list", 200, Encoding.UTF8.GetBytes(List("ftp://icon:hidden1@127.0.0.1/f.png",
+            Game("https://store.test/one", _server.Url("/gone.png").Replace("http://", "http://who:hidden2@")))), "text/xml");
+        var (game, loader) = Open(_server.Url("/list").Replace("http://", "http://player:hidden3@"));
+        using var _ = game;
+
+        Assert.Single(loader.Items);
+        Assert.True(game.World.Log.Contains("the icon http://" + LoggedAddress.Hidden + "127.0.0.1"));
+        Assert.DoesNotContain(game.World.Log.Lines, l => l.Contains("hidden", StringComparison.Ordinal));
+    }
 }
