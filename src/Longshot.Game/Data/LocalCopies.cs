@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Longshot.Engine;
 using Longshot.Engine.Resources;
 
@@ -71,13 +72,21 @@ public static class LocalCopies
         {
             if (whole(text, out var problem) is { } local)
             {
-                world.Log.Write($"{reader}: reading the downloaded copy of \"{name}\".");
+                LogOnce(world, $"{reader}: reading the downloaded copy of \"{name}\".");
                 return local;
             }
-            world.Log.Write($"{reader}: the downloaded copy of \"{name}\" cannot be used ({problem}); reading the game's own.");
+            LogOnce(world, $"{reader}: the downloaded copy of \"{name}\" cannot be used ({problem}); reading the game's own.");
         }
-        else if (missing != "there is no local copy") world.Log.Write($"{reader}: the downloaded copy of \"{name}\" is not used: {missing}.");
+        else if (missing != "there is no local copy") LogOnce(world, $"{reader}: the downloaded copy of \"{name}\" is not used: {missing}.");
         return DataFile.Read(world, reader, ResourceFolder + name, catalogue, parse);
+    }
+
+    // Lines already written in a run: a list read on every visit to its panel says why once, not each time.
+    private static readonly ConditionalWeakTable<World, HashSet<string>> Said = new();
+
+    private static void LogOnce(World world, string line)
+    {
+        if (Said.GetOrCreateValue(world).Add(line)) world.Log.Write(line);
     }
 
     /// <summary>
