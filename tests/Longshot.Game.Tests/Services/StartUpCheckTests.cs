@@ -293,9 +293,23 @@ public sealed class StartUpCheckTests : IDisposable
         Serve(week, "Tasks");
         using var game = Boot(name: "Tasks");
         var said = RunToMenu(game);
-        Assert.Contains("[1/1] Downloaded", said);
+        // Checked again since the game cannot use it, and refused again.
+        Assert.Contains("[1/1] Tasks: the server sent no valid file", said);
         game.Host.RunFrames(2);
         Assert.NotEmpty(game.World.FindObjectOfType<DailyTasks>()!.title);
         Assert.Contains(game.World.Log.Lines, l => l.Contains("the downloaded copy of \"Tasks\" cannot be used", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_copy_the_game_cannot_use_is_replaced_by_a_good_download_of_the_same_version()
+    {
+        File.WriteAllText(LocalPath, Data.DataFileFixtures.Table(3).Replace("xp_2>", "xp_5>", StringComparison.Ordinal).Replace("<version>1<", "<version>6<", StringComparison.Ordinal));
+        _store.SetInt(LocalCopies.VersionKey(Name), 6);
+        Serve(Table("6", 654));
+        using var game = Boot();
+        var said = RunToMenu(game);
+        Assert.Contains("[1/1] Downloaded Successfully", said);
+        Assert.Equal(Table("6", 654), File.ReadAllText(LocalPath));
+        Assert.Equal(654, ReadNeed(game));
     }
 }
