@@ -8,7 +8,6 @@ using Longshot.Game.Content.Soldiers;
 using Longshot.Game.Data;
 using Longshot.Game.Enemies;
 using Longshot.Game.Mission;
-using Longshot.Game.Menu;
 using Longshot.Game.Packages.Fps;
 using Longshot.Game.Scenes;
 using Longshot.Game.Vehicles;
@@ -476,11 +475,9 @@ public sealed class MissionBot
     {
         if (HuntMission.Read(World.Store) is not { } hunt) return null;
         if (hunt.Series == HuntSeries.Shotgun) return HasAmmo(Shotgun) ? Shotgun : FarGun;
-        var levels = new PlayModes.series();
-        string file = PlayModes.RifleFile;
-        if (PlayModes.Parse(World.Resources.Load(file) ?? Data.DataFile.Shipped.Load(file) ?? "", levels, out _)
-            && hunt.Level <= levels.Count && HasAmmo(levels.level_gun_type[hunt.Level - 1]))
-            return levels.level_gun_type[hunt.Level - 1];
+        if (DataFiles.RifleSeries.Read(World, nameof(MissionBot)) is { } levels
+            && hunt.Level <= levels.Guns.Length && HasAmmo(levels.Guns[hunt.Level - 1]))
+            return levels.Guns[hunt.Level - 1];
         return FarGun;
     }
 

@@ -137,6 +137,29 @@ internal static class DataFile
             ? value
             : throw new DataFileException($"{where}: <{field.Name}> reads \"{field.InnerText}\", which is not a whole number");
 
+    /// <summary>
+    /// The whole number in a field's text, from <paramref name="min"/> to <paramref name="max"/>: a file
+    /// from outside may hold any number, and a need of 2147483647 or a negative target would break play.
+    /// </summary>
+    /// <exception cref="DataFileException">The text is not a whole number in that range.</exception>
+    internal static int Int(XmlElement field, string where, int min, int max)
+    {
+        int value = Int(field, where);
+        return value >= min && value <= max
+            ? value
+            : throw new DataFileException($"{where}: <{field.Name}> reads {value}, outside {min} to {max}");
+    }
+
+    /// <summary>The number in a field's text, from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    /// <exception cref="DataFileException">The text is not a number in that range.</exception>
+    internal static float Float(XmlElement field, string where, float min, float max)
+    {
+        float value = Float(field, where);
+        return value >= min && value <= max
+            ? value
+            : throw new DataFileException(string.Create(CultureInfo.InvariantCulture, $"{where}: <{field.Name}> reads {value}, outside {min} to {max}"));
+    }
+
     /// <summary>The number in a field's text ("12.5").</summary>
     /// <exception cref="DataFileException">The text is not a number.</exception>
     internal static float Float(XmlElement field, string where) =>

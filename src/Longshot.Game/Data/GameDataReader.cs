@@ -61,9 +61,9 @@ public sealed class GameDataReader : Component
         }
         isLoaded = true;
         World.DontDestroyOnLoad(GameObject);
-        var seasons = DataFile.Read(World, nameof(GameDataReader), GameDataResource, "the mission catalogue", ParseSeasons);
+        var seasons = DataFiles.Missions.Read(World, nameof(GameDataReader));
         if (seasons is not null) (_allSeason, _gameData) = (seasons.Records, seasons.Text);
-        var guns = DataFile.Read(World, nameof(GameDataReader), GunStoreResource, "the gun catalogue", ParseGuns);
+        var guns = DataFiles.Guns.Read(World, nameof(GameDataReader));
         if (guns is not null) (_allGuns, _gunStoreData) = (guns.Records, guns.Text);
     }
 
@@ -93,6 +93,49 @@ public sealed class GameDataReader : Component
         }
         (_allGuns, _gunStoreData) = (read.Records, read.Text);
         return true;
+    }
+
+    /// <summary>Bounds of a mission's numbers: beyond them a mission could not be played or would flood the purse.</summary>
+    public const int MaxMissions = 1000, MaxReward = 1_000_000, MaxEnemies = 100, MaxPrice = 100_000_000;
+
+    /// <summary>The longest level time, in seconds.</summary>
+    public const float MaxSeconds = 3600f;
+
+    /// <summary>
+    /// The mission file as the game uses it: every season and series the maps look up, each with
+    /// missions numbered 1, 2, … without a gap or a repeat, so no map is left with a mission it cannot find.
+    /// </summary>
+    internal static Parsed<Seasons>? ParseAllSeasons(string text, out string problem)
+    {
+        if (ParseSeasons(text, out problem) is not { } read) return null;
+        var wanted = GameValues.CitySeries.Select(s => (GameValues.Glasgow, s))
+            .Concat(GameValues.SeasonalGrounds.Select(g => (g, GameValues.SniperSeries)));
+        foreach (var (seasonName, seriesName) in wanted)
+        {
+            var series = read.Records.Find(s => s.Name == seasonName)?.GetSeries(seriesName);
+            var numbers = series?.listOfLevels.Select(l => l.levelNo).Order().ToList();
+            if (numbers is null || numbers.Count == 0) problem = $"it has no missions of {seasonName} {seriesName}";
+            else if (!numbers.SequenceEqual(Enumerable.Range(1, numbers.Count)))
+                problem = $"the missions of {seasonName} {seriesName} are numbered {string.Join(", ", numbers)}, not 1 to {numbers.Count}";
+            else continue;
+            return null;
+        }
+        return read;
+    }
+
+    /// <summary>The gun file as the store uses it: both categories, each gun named and priced in cash or gold.</summary>
+    internal static Parsed<GunStore>? ParseAllGuns(string text, out string problem)
+    {
+        if (ParseGuns(text, out problem) is not { } read) return null;
+        foreach (var type in new[] { GameValues.Rifle, GameValues.SniperGunType })
+        {
+            if (read.Records.Find(c => c.Name == type) is not { listOfGuns.Count: > 0 } category) problem = $"it has no {type} guns";
+            else if (category.listOfGuns.FirstOrDefault(g => string.IsNullOrWhiteSpace(g.Name) || g.PriceType is not (GameValues.Cash or GameValues.Gold)) is { } bad)
+                problem = $"the {type} gun \"{bad.Name}\" has no name or a price in neither cash nor gold";
+            else continue;
+            return null;
+        }
+        return read;
     }
 
     /// <summary>A parsed file: its records and the text they came from.</summary>
@@ -139,17 +182,17 @@ public sealed class GameDataReader : Component
         {
             switch (field.Name)
             {
-                case "number": level.levelNo = DataFile.Int(field, where); break;
+                case "number": level.levelNo = DataFile.Int(field, where, 1, MaxMissions); break;
                 case "objective": level.Objective = field.InnerText; break;
-                case "reward_gold": level.GoldReward = DataFile.Int(field, where); break;
-                case "reward_cash": level.CashReward = DataFile.Int(field, where); break;
+                case "reward_gold": level.GoldReward = DataFile.Int(field, where, 0, MaxReward); break;
+                case "reward_cash": level.CashReward = DataFile.Int(field, where, 0, MaxReward); break;
                 case "gun": level.Gun = field.InnerText; break;
-                case "xp": level.Xp = DataFile.Int(field, where); break;
-                case "chief": level.Chiefs = DataFile.Int(field, where); break;
-                case "commandor": level.Commandors = DataFile.Int(field, where); break;
-                case "ranger": level.Rangers = DataFile.Int(field, where); break;
-                case "soldier": level.Soldiers = DataFile.Int(field, where); break;
-                case "time": level.LevelTime = DataFile.Float(field, where); break;
+                case "xp": level.Xp = DataFile.Int(field, where, 0, MaxReward); break;
+                case "chief": level.Chiefs = DataFile.Int(field, where, 0, MaxEnemies); break;
+                case "commandor": level.Commandors = DataFile.Int(field, where, 0, MaxEnemies); break;
+                case "ranger": level.Rangers = DataFile.Int(field, where, 0, MaxEnemies); break;
+                case "soldier": level.Soldiers = DataFile.Int(field, where, 0, MaxEnemies); break;
+                case "time": level.LevelTime = DataFile.Float(field, where, 1f, MaxSeconds); break;
                 case "target": level.MainTarget = field.InnerText; break;
                 case "gun_type": level.GunType = field.InnerText; break;
             }
@@ -195,12 +238,12 @@ public sealed class GameDataReader : Component
             switch (field.Name)
             {
                 case "name": gun.Name = field.InnerText; break;
-                case "price_value": gun.Price = DataFile.Int(field, where); break;
+                case "price_value": gun.Price = DataFile.Int(field, where, 0, MaxPrice); break;
                 case "price_type": gun.PriceType = field.InnerText; break;
-                case "clip": gun.Clip = DataFile.Int(field, where); break;
-                case "accuracy": gun.Accuracy = DataFile.Int(field, where); break;
-                case "damage": gun.Damage = DataFile.Int(field, where); break;
-                case "range": gun.Range = DataFile.Int(field, where); break;
+                case "clip": gun.Clip = DataFile.Int(field, where, 0, 100); break;
+                case "accuracy": gun.Accuracy = DataFile.Int(field, where, 0, 100); break;
+                case "damage": gun.Damage = DataFile.Int(field, where, 0, 100); break;
+                case "range": gun.Range = DataFile.Int(field, where, 0, 100); break;
             }
         }
         return gun;

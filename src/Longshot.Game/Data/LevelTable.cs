@@ -22,6 +22,9 @@ public sealed class LevelTable
 
     private const string EntryPrefix = "xp_";
 
+    /// <summary>The largest need and "player_level" a table may hold; beyond them a player would never level up.</summary>
+    public const int MaxNeed = 100_000_000, MaxPlayerLevel = 1_000_000;
+
     /// <summary>Usable entries by level number: the need and the "player_level" value.</summary>
     private readonly SortedList<int, (int Need, int PlayerLevel)> _entries;
 
@@ -69,8 +72,8 @@ public sealed class LevelTable
                 int? need = null, playerLevel = null;
                 foreach (var field in DataFile.Elements(entry))
                 {
-                    if (field.Name == "xp_need") need = DataFile.Int(field, entry.Name);
-                    else if (field.Name == "player_level") playerLevel = DataFile.Int(field, entry.Name);
+                    if (field.Name == "xp_need") need = DataFile.Int(field, entry.Name, int.MinValue, MaxNeed);
+                    else if (field.Name == "player_level") playerLevel = DataFile.Int(field, entry.Name, 1, MaxPlayerLevel);
                 }
                 if (need is not > 0)
                 {
@@ -94,6 +97,23 @@ public sealed class LevelTable
             return null;
         }
         return new LevelTable(entries, size, rejected);
+    }
+
+    /// <summary>
+    /// The table as the game uses it: every level from 1 to the last has a usable entry of its own, so
+    /// a file from outside cannot leave levels to borrow a need by accident. Null, with why, otherwise.
+    /// </summary>
+    public static LevelTable? ParseWhole(string text, out string problem)
+    {
+        if (Parse(text, out problem) is not { } table) return null;
+        if (table.Rejected.Count > 0) problem = table.Rejected[0];
+        else if (table._entries.Count != table.LastLevel)
+        {
+            int gap = Enumerable.Range(1, table.LastLevel).First(l => !table._entries.ContainsKey(l));
+            problem = $"it has no entry {EntryPrefix}{gap}; every level up to {EntryPrefix}{table.LastLevel} must have one";
+        }
+        else return table;
+        return null;
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Longshot.Engine;
 using Longshot.Engine.Resources;
 
@@ -44,10 +45,8 @@ public static class LocalCopies
     /// <summary>Whether <paramref name="text"/> is a usable copy of the data file <paramref name="name"/> with a whole-number version.</summary>
     public static bool IsValid(string name, string text, out int version, out string problem)
     {
-        if (!DataFile.TryVersion(text, out version, out problem)) return false;
-        // The files with a reader of their own are checked by it; the others by the shared form.
-        bool parses = name == LevelTable.FileName ? LevelTable.Parse(text, out problem) is not null : DataFile.Records(text, out problem) is not null;
-        return parses;
+        // The reader that will use the file checks it, with all the content it needs.
+        return DataFile.TryVersion(text, out version, out problem) && DataFiles.Check(name, text, out problem);
     }
 
     /// <summary>The text of the local copy of <paramref name="name"/>, or null (with why) when there is none or it cannot be read.</summary>
@@ -64,21 +63,30 @@ public static class LocalCopies
 
     /// <summary>
     /// Reads the data file <paramref name="name"/> ("PlayerLevels"): the local copy when it exists and
-    /// parses, otherwise the game's own file (<see cref="DataFile.Read"/>). A copy that fails to parse is logged.
+    /// passes <paramref name="whole"/>, otherwise the game's own file through <paramref name="parse"/>
+    /// (<see cref="DataFile.Read"/>). A copy that is refused is logged.
     /// </summary>
-    internal static T? Read<T>(World world, string reader, string name, string catalogue, DataFile.Parser<T> parse) where T : class
+    internal static T? Read<T>(World world, string reader, string name, string catalogue, DataFile.Parser<T> whole, DataFile.Parser<T> parse) where T : class
     {
         if (ReadText(world, name, out var missing) is { } text)
         {
-            if (parse(text, out var problem) is { } local)
+            if (whole(text, out var problem) is { } local)
             {
-                world.Log.Write($"{reader}: reading the downloaded copy of \"{name}\".");
+                LogOnce(world, $"{reader}: reading the downloaded copy of \"{name}\".");
                 return local;
             }
-            world.Log.Write($"{reader}: the downloaded copy of \"{name}\" cannot be used ({problem}); reading the game's own.");
+            LogOnce(world, $"{reader}: the downloaded copy of \"{name}\" cannot be used ({problem}); reading the game's own.");
         }
-        else if (missing != "there is no local copy") world.Log.Write($"{reader}: the downloaded copy of \"{name}\" is not used: {missing}.");
+        else if (missing != "there is no local copy") LogOnce(world, $"{reader}: the downloaded copy of \"{name}\" is not used: {missing}.");
         return DataFile.Read(world, reader, ResourceFolder + name, catalogue, parse);
+    }
+
+    // Lines already written in a run: a list read on every visit to its panel says why once, not each time.
+    private static readonly ConditionalWeakTable<World, HashSet<string>> Said = new();
+
+    private static void LogOnce(World world, string line)
+    {
+        if (Said.GetOrCreateValue(world).Add(line)) world.Log.Write(line);
     }
 
     /// <summary>

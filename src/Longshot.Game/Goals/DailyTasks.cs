@@ -17,7 +17,7 @@ public sealed class DailyTasks : Component
     public const string TimerKind = "timer", KillKind = "kill_target";
 
     /// <summary>The last day of the sequence; the day after it is the first again.</summary>
-    public const int LastDay = 8;
+    public const int LastDay = GoalFile.Days;
 
     public int size;
     public string[] title = [];
@@ -137,7 +137,7 @@ public sealed class DailyTasks : Component
     // False when no task file could be read at all.
     private bool ReadDay(string dayKey)
     {
-        var days = LocalCopies.Read(World, nameof(DailyTasks), GoalFile.TasksName, "the daily tasks", GoalFile.ParseDays);
+        var days = DataFiles.Tasks.Read(World, nameof(DailyTasks));
         if (days is null) return false;
         if (!days.TryGetValue(dayKey, out var tasks))
         {

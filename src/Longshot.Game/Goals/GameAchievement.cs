@@ -39,7 +39,7 @@ public sealed class GameAchievement : Component
 
     protected override void OnEnable()
     {
-        var entries = LocalCopies.Read(World, nameof(GameAchievement), GoalFile.AchievementsName, "the achievements", GoalFile.ParseEntries) ?? [];
+        var entries = DataFiles.Achievements.Read(World, nameof(GameAchievement)) ?? [];
         size = entries.Count;
         title = [.. entries.Select(e => e.Title)];
         task_type = [.. entries.Select(e => e.Kind)];

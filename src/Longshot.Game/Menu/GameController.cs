@@ -98,9 +98,8 @@ public sealed class GameController : Component
         GameConstants.Attach(World);
         _ = new GameConstants();
         setDefaultGamePrefs();
-        var levels = World.Resources.Load(LevelTable.Resource);
-        if (levels is null) Log($"{nameof(GameController)}: the level table {LevelTable.Resource} is missing; experience cannot level up.");
-        else readingXmlData(levels);
+        // The downloaded table when it is valid, else the shipped one; without either experience cannot level up.
+        if (DataFiles.Levels.Read(World, nameof(GameController)) is { } table) TakeTable(table);
     }
 
     protected override void OnEnable()
@@ -163,6 +162,11 @@ public sealed class GameController : Component
             Log($"{nameof(GameController)}.{nameof(readingXmlData)}: the level table cannot be used ({problem}); the need stays {xpNeeded}.");
             return;
         }
+        TakeTable(table);
+    }
+
+    private void TakeTable(LevelTable table)
+    {
         _levels = table;
         TakeNeedOfStoredLevel();
     }

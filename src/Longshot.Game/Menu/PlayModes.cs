@@ -69,8 +69,8 @@ public sealed class PlayModes : Component
     protected override void Start()
     {
         GC = FindObjectOfType<GameController>();
-        readingDataRifle(ReadFile(RifleFile));
-        readingDataShotgun(ReadFile(ShotgunFile));
+        ReadSeries(DataFiles.RifleSeries, GameSeries[0]);
+        ReadSeries(DataFiles.ShotgunSeries, GameSeries[1]);
         LevelDefaults();
         if (!Store.HasKey(GameKeys.CurrentSeries)) Store.SetString(GameKeys.CurrentSeries, HuntSeries.Rifle);
         seriesName = Store.GetString(GameKeys.CurrentSeries);
@@ -83,12 +83,11 @@ public sealed class PlayModes : Component
         if (!Store.HasKey(GameKeys.CurrentShotgunLevel)) Store.SetInt(GameKeys.CurrentShotgunLevel, 1);
     }
 
-    // The world's copy, or the shipped one when it is missing.
-    private string ReadFile(string name)
+    // The downloaded copy when it is valid, else the shipped one; a series without either has no level to play.
+    private void ReadSeries(DataFiles.Kind<HuntLevels> file, series into)
     {
-        var text = World.Resources.Load(name) ?? DataFile.Shipped.Load(name);
-        if (text is null) Log($"{nameof(PlayModes)}: \"{name}\" is missing; its series has no level to play.");
-        return text ?? "";
+        if (file.Read(World, nameof(PlayModes)) is { } read) Fill(into, read);
+        size = into.Count;
     }
 
     /// <summary>Reads the rifle series' data file into <see cref="GameSeries"/>[0].</summary>
@@ -104,47 +103,22 @@ public sealed class PlayModes : Component
     }
 
     /// <summary>
-    /// Fills a series' level arrays from a data file: the level list is the last child of the root
-    /// element; each of its children is a level, its fields found by name. The weather of the series
-    /// is the last one read. False, with the reason, when the text is not such a file.
+    /// Fills a series' level arrays from a data file (<see cref="HuntLevels.Parse"/>); the series keeps
+    /// its weather when the file names none. False, with the reason, when the text is not such a file.
     /// </summary>
     public static bool Parse(string text, series into, out string problem)
     {
         ArgumentNullException.ThrowIfNull(into);
-        if (DataFile.Records(text, out problem) is not { } list) return false;
-        var levels = DataFile.Elements(list).ToList();
-        int n = levels.Count;
-        var (numbers, objectives, cash, gold, guns, xp) = (new int[n], new string[n], new int[n], new int[n], new string[n], new int[n]);
-        string weather = into.weatherName;
-        try
-        {
-            for (int i = 0; i < n; i++)
-            {
-                string where = $"level element {i + 1}";
-                objectives[i] = guns[i] = "";
-                foreach (var field in DataFile.Elements(levels[i]))
-                {
-                    switch (field.Name)
-                    {
-                        case "number": numbers[i] = DataFile.Int(field, where); break;
-                        case "objective": objectives[i] = field.InnerText; break;
-                        case "reward_cash": cash[i] = DataFile.Int(field, where); break;
-                        case "reward_gold": gold[i] = DataFile.Int(field, where); break;
-                        case "gun": guns[i] = field.InnerText; break;
-                        case "weather": weather = field.InnerText; break;
-                        case "xp": xp[i] = DataFile.Int(field, where); break;
-                    }
-                }
-            }
-        }
-        catch (DataFileException e)
-        {
-            problem = e.Message;
-            return false;
-        }
-        (into.level_number, into.level_objectives, into.level_reward_cash, into.level_reward_gold, into.level_gun_type, into.xp) = (numbers, objectives, cash, gold, guns, xp);
-        into.weatherName = weather;
+        if (HuntLevels.Parse(text, out problem) is not { } read) return false;
+        Fill(into, read);
         return true;
+    }
+
+    private static void Fill(series into, HuntLevels read)
+    {
+        (into.level_number, into.level_objectives, into.level_reward_cash, into.level_reward_gold, into.level_gun_type, into.xp) =
+            (read.Numbers, read.Objectives, read.Cash, read.Gold, read.Guns, read.Xp);
+        into.weatherName = read.Weather ?? into.weatherName;
     }
 
     /// <summary>Draws the series that "CurrentSeries" names; any other value draws nothing.</summary>

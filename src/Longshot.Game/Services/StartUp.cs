@@ -193,7 +193,8 @@ public sealed class StartUp : Component
             Fail($"] {name}: no web address is set");
             yield break;
         }
-        bool exists = Engine.Resources.RegularFile.WhatElse(path) is null;
+        // A copy the game would not use counts as none: its version says nothing, and a good download replaces it.
+        bool exists = LocalCopies.ReadText(World, name, out _) is { } local && LocalCopies.IsValid(name, local, out _, out _);
         var options = Options();
         _request = World.Web.Get(address, options);
         bool firstFrame = true;

@@ -27,7 +27,7 @@ internal static class DataFileFixtures
 
     /// <summary>The level table as a reader of it takes it: the downloaded copy when it parses, else the game's own.</summary>
     public static LevelTable ReadLevels(World world) =>
-        LocalCopies.Read(world, "Levels", LevelTable.FileName, "the level table", LevelTable.Parse) ?? LevelTable.Empty;
+        DataFiles.Levels.Read(world, "Levels") ?? LevelTable.Empty;
 
     /// <summary>A headless host whose resources are exactly these texts (a name left out is missing).</summary>
     public static HeadlessHost Host(Dictionary<string, string> files) =>

@@ -44,6 +44,14 @@ public sealed class LocalCopiesTests : IDisposable
     }
 
     [Fact]
+    public void A_refused_copy_says_why_once_however_often_it_is_read()
+    {
+        File.WriteAllText(_folder.File("PlayerLevels.xml"), DataFileFixtures.Table(3).Replace("xp_2>", "xp_5>", StringComparison.Ordinal));
+        for (int i = 0; i < 3; i++) Assert.Equal(100, DataFileFixtures.ReadLevels(_host.World).NeedOf(1));
+        Assert.Single(_host.World.Log.Lines, l => l.Contains("the downloaded copy of \"PlayerLevels\" cannot be used (it has no entry xp_2", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_folder_in_place_of_the_copy_is_reported_and_the_shipped_table_read()
     {
         Directory.CreateDirectory(_folder.File("PlayerLevels.xml"));
@@ -93,5 +101,42 @@ public sealed class LocalCopiesTests : IDisposable
         var copy = new FileInfo(_folder.File("PlayerLevels.xml"));
         Assert.Null(copy.LinkTarget);
         Assert.Equal(NewTable, File.ReadAllText(copy.FullName));
+    }
+
+    private static string Shipped(string name) => DataFile.Shipped.Load(LocalCopies.ResourceFolder + name)!;
+
+    private static string Task(string target = "5", string reward = "100") =>
+        $"<task><title>Play</title><task_type>kill_target</task_type><reward_type>cash</reward_type><task_target>{target}</task_target><reward_value>{reward}</reward_value></task>";
+
+    private static string Week(Func<int, string> dayName, string task) =>
+        "<Tasks><version>7</version><days>" + string.Concat(Enumerable.Range(1, 8).Select(n => $"<{dayName(n)}>{task}</{dayName(n)}>")) + "</days></Tasks>";
+
+    public static TheoryData<string, string, string> WrongFiles => new()
+    {
+        // Well-formed files that would wipe or break what their reader serves.
+        { "Tasks", Week(n => "day" + n, Task()), "no day_1" },
+        { "Tasks", Week(n => n == 8 ? "day_9" : "day_" + n, Task()), "no day_8" },
+        { "Tasks", Week(n => "day_" + n, Task(target: "-3")), "outside 1 to" },
+        { "Tasks", Week(n => "day_" + n, Task(reward: "2147483647")), "outside 0 to" },
+        { "Achievements", "<Achievements><version>3</version><list/></Achievements>", "holds no achievement" },
+        { LevelTable.FileName, DataFileFixtures.Table(3).Replace("<xp_need>200</xp_need>", "<xp_need>2147483647</xp_need>", StringComparison.Ordinal), "outside" },
+        { LevelTable.FileName, DataFileFixtures.Table(3).Replace("<xp_need>200</xp_need>", "<xp_need>-1</xp_need>", StringComparison.Ordinal), "xp_2 needs -1" },
+        { LevelTable.FileName, DataFileFixtures.Table(3).Replace("xp_2>", "xp_5>", StringComparison.Ordinal), "no entry xp_2" },
+        { "GameData", Shipped("GameData").Replace("<number>2</number>", "<number>22</number>", StringComparison.Ordinal), "numbered" },
+        { "GameData", Shipped("GameData").Replace("<Support>", "<Supprt>", StringComparison.Ordinal).Replace("</Support>", "</Supprt>", StringComparison.Ordinal), "no missions of Glasgow Support" },
+        { "GameData", Shipped("GameData").Replace("<soldier>2</soldier>", "<soldier>-2</soldier>", StringComparison.Ordinal), "outside 0 to" },
+        { "GunStore", Shipped("GunStore").Replace("<accuracy>95</accuracy>", "<accuracy>950</accuracy>", StringComparison.Ordinal), "outside 0 to 100" },
+        { "GunStore", Shipped("GunStore").Replace("<price_type>gold</price_type>", "<price_type>gems</price_type>", StringComparison.Ordinal), "neither cash nor gold" },
+        { "RifleSeries", "<RifleSeries><version>2</version><levels><level><number>1</number></level><level><number>3</number></level></levels></RifleSeries>", "numbered 1, 3" },
+        { "Weather", "<Weather><version>2</version><days/></Weather>", "no part of the game reads" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WrongFiles))]
+    public void A_well_formed_file_its_reader_could_not_use_whole_is_refused_with_why_and_nothing_is_written(string name, string text, string why)
+    {
+        Assert.False(LocalCopies.TryReplace(_host.World, name, System.Text.Encoding.UTF8.GetBytes(text), out _, out var problem));
+        Assert.Contains(why, problem);
+        Assert.Empty(Directory.GetFileSystemEntries(_folder.Path));
     }
 }

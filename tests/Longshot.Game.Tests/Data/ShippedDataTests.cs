@@ -144,4 +144,17 @@ public sealed class ShippedDataTests : IDisposable
             Assert.True(need > (level == 1 ? 0 : table.NeedOf(level - 1)), $"xp_{level} must need more than xp_{level - 1}");
         }
     }
+
+    [Theory]
+    [InlineData("PlayerLevels")]
+    [InlineData("GameData")]
+    [InlineData("GunStore")]
+    [InlineData("Tasks")]
+    [InlineData("Achievements")]
+    [InlineData("RifleSeries")]
+    [InlineData("ShotgunSeries")]
+    public void Every_shipped_file_passes_the_check_a_download_of_it_must_pass(string name)
+    {
+        Assert.True(DataFiles.Check(name, DataFile.Shipped.Load(LocalCopies.ResourceFolder + name)!, out var problem), problem);
+    }
 }

@@ -1,4 +1,5 @@
 using Longshot.Engine;
+using Longshot.Engine.Resources;
 using Longshot.Engine.Storage;
 using Longshot.Game.Data;
 using Longshot.Game.Goals;
@@ -8,18 +9,27 @@ using Longshot.Game.Tests.Menu;
 namespace Longshot.Game.Tests.Goals;
 
 /// <summary>
-/// The main menu on a manual wall clock and a data folder of its own, where a test may put its own
-/// task and achievement files (the readers take a valid local copy before the shipped one).
+/// The main menu on a manual wall clock and a data folder of its own; a test may give the game its
+/// own task and achievement files in place of the shipped ones.
 /// </summary>
 internal sealed class GoalsWorld : IDisposable
 {
     public static readonly DateTimeOffset Noon = new(2026, 3, 14, 12, 0, 0, TimeSpan.Zero);
 
     private readonly TempFolder _folder = new();
+    private readonly Dictionary<string, string> _files = [];
+
+    // The texts a test gave, the game's own resources for the rest.
+    private sealed class GivenFiles(Dictionary<string, string> files) : ITextResources
+    {
+        private readonly EmbeddedTextResources _shipped = new();
+
+        public string? Load(string name) => files.TryGetValue(name, out var text) ? text : _shipped.Load(name);
+    }
 
     public GoalsWorld()
     {
-        Game = new GameTestWorld(0.05f, new WorldOptions { WallClock = Clock, PersistentDataPath = _folder.Path, RandomSeed = GameTestWorld.DefaultSeed });
+        Game = new GameTestWorld(0.05f, new WorldOptions { WallClock = Clock, PersistentDataPath = _folder.Path, RandomSeed = GameTestWorld.DefaultSeed, Resources = new GivenFiles(_files) });
         Menu = new MenuDriver(Game);
     }
 
@@ -34,12 +44,12 @@ internal sealed class GoalsWorld : IDisposable
 
     /// <summary>A task file holding the given days, each a list of (title, kind, reward type, target, reward).</summary>
     public void WriteTasks(params (string Day, (string Title, string Kind, string Reward, int Target, int Value)[] Tasks)[] days) =>
-        File.WriteAllText(_folder.File(GoalFile.TasksName + ".xml"),
-            "<Tasks><version>2</version><days>" + string.Concat(days.Select(d => $"<{d.Day}>{Entries(d.Tasks)}</{d.Day}>")) + "</days></Tasks>");
+        _files[LocalCopies.ResourceFolder + GoalFile.TasksName] =
+            "<Tasks><version>2</version><days>" + string.Concat(days.Select(d => $"<{d.Day}>{Entries(d.Tasks)}</{d.Day}>")) + "</days></Tasks>";
 
     /// <summary>An achievement file of the given entries.</summary>
     public void WriteAchievements(params (string Title, string Kind, string Reward, int Target, int Value)[] entries) =>
-        File.WriteAllText(_folder.File(GoalFile.AchievementsName + ".xml"), "<Achievements><version>2</version><list>" + Entries(entries) + "</list></Achievements>");
+        _files[LocalCopies.ResourceFolder + GoalFile.AchievementsName] = "<Achievements><version>2</version><list>" + Entries(entries) + "</list></Achievements>";
 
     private static string Entries(IEnumerable<(string Title, string Kind, string Reward, int Target, int Value)> entries) =>
         string.Concat(entries.Select(e =>

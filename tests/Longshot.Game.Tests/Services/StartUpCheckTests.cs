@@ -6,6 +6,8 @@ using Longshot.Engine.Resources;
 using Longshot.Engine.Storage;
 using Longshot.Engine.Tests.Web;
 using Longshot.Game.Data;
+using Longshot.Game.Goals;
+using Longshot.Game.Menu;
 
 namespace Longshot.Game.Tests.Services;
 
@@ -28,21 +30,21 @@ public sealed class StartUpCheckTests : IDisposable
 
     private string LocalPath => Path.Join(_folder.Path, Name + ".xml");
 
-    private void Serve(string body) => Serve(200, body);
+    private void Serve(string body, string name = Name) => Serve(200, body, name);
 
-    private void Serve(int status, string body)
+    private void Serve(int status, string body, string name = Name)
     {
         var bytes = Encoding.UTF8.GetBytes(body);
-        _server.Route("/" + Name, (s, t) =>
+        _server.Route("/" + name, (s, t) =>
         {
             Interlocked.Increment(ref _requests);
             return TestHttpServer.WriteAsync(s, TestHttpServer.Head(status, "text/xml", bytes.Length), bytes, t);
         });
     }
 
-    private GameTestWorld Boot(string? address = null)
+    private GameTestWorld Boot(string? address = null, string name = Name)
     {
-        string json = $$"""{ "downloads": { "dataFiles": ["{{Name}}"], "dataFileAddresses": ["{{address ?? _server.Url("/" + Name)}}"], "timeoutSeconds": 3 } }""";
+        string json = $$"""{ "downloads": { "dataFiles": ["{{name}}"], "dataFileAddresses": ["{{address ?? _server.Url("/" + name)}}"], "timeoutSeconds": 3 } }""";
         var game = new GameTestWorld(0.05f, new WorldOptions { Config = Configuration.Load(json, null, new Log()), PersistentDataPath = _folder.Path, Store = _store });
         game.World.Boot(SceneNames.StartScreen);
         return game;
@@ -215,5 +217,99 @@ public sealed class StartUpCheckTests : IDisposable
         using var game = Boot();
         var said = RunToMenu(game);
         Assert.True(said.Contains("[1/1] Check your internet connection!"), string.Join(" | ", said) + game.World.Log.Lines.Last(l => l.StartsWith("Web")));
+    }
+
+    /// <summary>A shipped data file at version <paramref name="version"/>, with one text replaced.</summary>
+    private static string Changed(string name, int version, string from, string to)
+    {
+        var shipped = DataFile.Shipped.Load(LocalCopies.ResourceFolder + name)!;
+        Assert.Contains(from, shipped);
+        var changed = shipped.Replace(from, to, StringComparison.Ordinal);
+        // The hunting series ship without a version; a copy on a server carries one.
+        changed = changed.Contains("<version>", StringComparison.Ordinal)
+            ? System.Text.RegularExpressions.Regex.Replace(changed, "<version>[^<]*</version>", $"<version>{version}</version>")
+            : changed.Replace($"<{name}>", $"<{name}><version>{version}</version>", StringComparison.Ordinal);
+        Assert.NotEqual(shipped, changed);
+        return changed;
+    }
+
+    public static TheoryData<string, string, string, string> Downloads => new()
+    {
+        // file, text of the shipped file, what the server's copy says instead, where the menu shows it
+        { LevelTable.FileName, "<xp_need>100</xp_need>", "<xp_need>777</xp_need>", "experience the header asks for" },
+        { "GameData", "<objective>", "<objective>Downloaded brief. ", "briefing of the first city mission" },
+        { "GunStore", "<price_value>80</price_value>", "<price_value>90</price_value>", "price of the cheapest gun" },
+        { "RifleSeries", "<objective>", "<objective>Downloaded hunt. ", "briefing of the first rifle hunt" },
+    };
+
+    // What the main menu uses of each file, read where the player sees it.
+    private static string Shown(GameTestWorld game, string where) => where switch
+    {
+        "experience the header asks for" => game.World.FindObjectOfType<GameController>()!.xpNeeded.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        "briefing of the first city mission" => game.World.FindObjectOfType<GameDataReader>()!.GetLevel(GameValues.Glasgow, GameValues.Primary, 1)!.Objective!,
+        "price of the cheapest gun" => game.World.FindObjectOfType<GameDataReader>()!.AllGuns.SelectMany(c => c.listOfGuns).Min(g => g.Price).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        "briefing of the first rifle hunt" => game.World.FindObjectOfType<PlayModes>()!.GameSeries[0].level_objectives[0],
+        _ => throw new ArgumentException(where),
+    };
+
+    [Theory]
+    [MemberData(nameof(Downloads))]
+    public void A_downloaded_file_is_what_the_menu_then_uses(string name, string from, string to, string where)
+    {
+        Serve(Changed(name, 4, from, to), name);
+        using var game = Boot(name: name);
+        var said = RunToMenu(game);
+        game.Host.RunFrames(2);
+        Assert.Contains("[1/1] Downloaded Successfully", said);
+        Assert.Equal(4, _store.GetInt(LocalCopies.VersionKey(name)));
+        string shown = Shown(game, where);
+        Assert.True(shown.StartsWith(to[(to.IndexOf('>') + 1)..].Split('<')[0], StringComparison.Ordinal), $"the {where} reads \"{shown}\"");
+    }
+
+    [Fact]
+    public void A_task_list_without_the_days_of_the_sequence_is_refused_once_and_the_tasks_stay()
+    {
+        // Well-formed, with tasks, but its days are not "day_1" … "day_8": installed, it would leave every day empty.
+        string week = "<Tasks><version>6</version><days>" + string.Concat(new[] { "monday", "tuesday" }.Select(d =>
+            $"<{d}><task><title>Play</title><task_type>timer</task_type><reward_type>cash</reward_type><task_target>5</task_target><reward_value>100</reward_value></task></{d}>")) + "</days></Tasks>";
+        Serve(week, "Tasks");
+        using var game = Boot(name: "Tasks");
+        var said = RunToMenu(game);
+        Assert.Contains("[1/1] Tasks: the server sent no valid file", said);
+        Assert.Equal(1, _store.GetInt(LocalCopies.VersionKey("Tasks")));
+        Assert.False(File.Exists(Path.Join(_folder.Path, "Tasks.xml")));
+        Assert.Single(game.World.Log.Lines, l => l.Contains("the server's \"Tasks\" is not used", StringComparison.Ordinal) && l.Contains("day_1", StringComparison.Ordinal));
+        game.Host.RunFrames(2);
+        Assert.NotEmpty(game.World.FindObjectOfType<DailyTasks>()!.title);
+    }
+
+    [Fact]
+    public void A_wrong_copy_installed_before_is_passed_over_though_the_server_keeps_its_version()
+    {
+        // An older game installed this list and stored its version; the server still offers that version.
+        string week = "<Tasks><version>6</version><days><monday><task><title>Play</title><task_type>timer</task_type><reward_type>cash</reward_type><task_target>5</task_target><reward_value>100</reward_value></task></monday></days></Tasks>";
+        File.WriteAllText(Path.Join(_folder.Path, "Tasks.xml"), week);
+        _store.SetInt(LocalCopies.VersionKey("Tasks"), 6);
+        Serve(week, "Tasks");
+        using var game = Boot(name: "Tasks");
+        var said = RunToMenu(game);
+        // Checked again since the game cannot use it, and refused again.
+        Assert.Contains("[1/1] Tasks: the server sent no valid file", said);
+        game.Host.RunFrames(2);
+        Assert.NotEmpty(game.World.FindObjectOfType<DailyTasks>()!.title);
+        Assert.Contains(game.World.Log.Lines, l => l.Contains("the downloaded copy of \"Tasks\" cannot be used", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_copy_the_game_cannot_use_is_replaced_by_a_good_download_of_the_same_version()
+    {
+        File.WriteAllText(LocalPath, Data.DataFileFixtures.Table(3).Replace("xp_2>", "xp_5>", StringComparison.Ordinal).Replace("<version>1<", "<version>6<", StringComparison.Ordinal));
+        _store.SetInt(LocalCopies.VersionKey(Name), 6);
+        Serve(Table("6", 654));
+        using var game = Boot();
+        var said = RunToMenu(game);
+        Assert.Contains("[1/1] Downloaded Successfully", said);
+        Assert.Equal(Table("6", 654), File.ReadAllText(LocalPath));
+        Assert.Equal(654, ReadNeed(game));
     }
 }

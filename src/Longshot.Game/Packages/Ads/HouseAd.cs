@@ -1,4 +1,3 @@
-using System.Xml;
 using Longshot.Engine;
 using Longshot.Game.Data;
 
@@ -54,25 +53,19 @@ public static class HouseAds
 
     private static IEnumerable<HouseAd> Guns(World world)
     {
-        string? text = world.Resources.Load(GameDataReader.GunStoreResource) ?? DataFile.Shipped.Load(GameDataReader.GunStoreResource);
-        if (text is null || DataFile.Records(text, out _) is not { } categories) yield break;
-        foreach (var category in DataFile.Elements(categories))
+        // The guns the store sells: the same file, read the same way, as the store's own catalogue.
+        if (DataFiles.Guns.Read(world, nameof(HouseAds)) is not { } catalogue) yield break;
+        foreach (var category in catalogue.Records)
         {
-            foreach (var gun in DataFile.Elements(category))
+            foreach (var gun in category.listOfGuns)
             {
-                string name = Field(gun, "name");
+                string name = (gun.Name ?? "").Trim();
                 if (name.Length == 0) continue;
-                string price = Field(gun, "price_value");
-                string currency = Field(gun, "price_type");
-                var stats = new List<(string, int)>();
                 // The store's four ratings, each on a 0 to 100 scale (the clip too: a rating, not a round count).
-                foreach (var stat in (string[])["damage", "accuracy", "range", "clip"])
-                    if (int.TryParse(Field(gun, stat), out int value)) stats.Add((char.ToUpperInvariant(stat[0]) + stat[1..], Math.Clamp(value, 0, 100)));
+                var stats = new List<(string, int)> { ("Damage", gun.Damage), ("Accuracy", gun.Accuracy), ("Range", gun.Range), ("Clip", gun.Clip) };
                 yield return new HouseAd(HouseAdKind.Gun, name, category.Name == GameValues.SniperGunType ? "Built for the long shot." : "Built for the close fight.",
-                    price.Length > 0 ? $"In the Gun Store for {price} {currency}" : "In the Gun Store now", new Color(96, 140, 196), stats, []);
+                    gun.Price > 0 ? $"In the Gun Store for {gun.Price} {gun.PriceType}" : "In the Gun Store now", new Color(96, 140, 196), stats, []);
             }
         }
     }
-
-    private static string Field(XmlElement parent, string name) => (parent[name]?.InnerText ?? "").Trim();
 }

@@ -1,7 +1,6 @@
 using System.Xml;
-using Longshot.Game.Data;
 
-namespace Longshot.Game.Goals;
+namespace Longshot.Game.Data;
 
 /// <summary>One daily task or achievement as its data file gives it.</summary>
 /// <param name="Title">The card's title, shown unchanged.</param>
@@ -22,6 +21,34 @@ public static class GoalFile
 
     /// <summary>Name of the achievement file.</summary>
     public const string AchievementsName = "Achievements";
+
+    /// <summary>The days of the task sequence, "day_1" to "day_8"; the day after the last is the first again.</summary>
+    public const int Days = 8;
+
+    /// <summary>The largest target and reward a goal may name: beyond it a goal could never be reached or would flood the purse.</summary>
+    public const int MaxTarget = 10_000_000, MaxReward = 1_000_000;
+
+    /// <summary>
+    /// The task file as the daily tasks use it: every day of the sequence must be there (a day may
+    /// hold no task), or the days without one would have no task until the file changed again.
+    /// </summary>
+    public static Dictionary<string, List<GoalEntry>>? ParseTasks(string text, out string problem)
+    {
+        if (ParseDays(text, out problem) is not { } days) return null;
+        var missing = Enumerable.Range(1, Days).Select(GameKeys.DayKey).Where(d => !days.ContainsKey(d)).ToList();
+        if (missing.Count == 0) return days;
+        problem = $"it has no {string.Join(", ", missing)}; every day from {GameKeys.DayKey(1)} to {GameKeys.DayKey(Days)} must be there";
+        return null;
+    }
+
+    /// <summary>The achievement file as the achievement list uses it: at least one entry, or the list would be wiped.</summary>
+    public static List<GoalEntry>? ParseAchievements(string text, out string problem)
+    {
+        if (ParseEntries(text, out problem) is not { } entries) return null;
+        if (entries.Count > 0) return entries;
+        problem = "it holds no achievement";
+        return null;
+    }
 
     /// <summary>The days of a task file by day key, in file order within each; null with why when it cannot be used.</summary>
     public static Dictionary<string, List<GoalEntry>>? ParseDays(string text, out string problem)
@@ -77,8 +104,8 @@ public static class GoalFile
                     case "title": title = field.InnerText; break;
                     case "task_type": kind = field.InnerText.Trim(); break;
                     case "reward_type": rewardType = field.InnerText.Trim(); break;
-                    case "task_target": target = DataFile.Int(field, at); break;
-                    case "reward_value": reward = DataFile.Int(field, at); break;
+                    case "task_target": target = DataFile.Int(field, at, 1, MaxTarget); break;
+                    case "reward_value": reward = DataFile.Int(field, at, 0, MaxReward); break;
                 }
             }
             list.Add(new GoalEntry(title, kind, rewardType, target, reward));

@@ -1,7 +1,8 @@
-using Longshot.Engine.Resources;
+using Longshot.Game.Data;
 using Longshot.Game.Goals;
+using Longshot.Engine.Resources;
 
-namespace Longshot.Game.Tests.Goals;
+namespace Longshot.Game.Tests.Data;
 
 /// <summary>The task and achievement files: their form, bad fields, and the shipped copies.</summary>
 public sealed class GoalFileTests
