@@ -174,17 +174,17 @@ public sealed partial class GamePlayController : Component
     /// <summary>Shows how many enemies are still to kill: "7 Remaining".</summary>
     public void UpdatePressText(int value) => ProgressDisplay = value.ToString(CultureInfo.InvariantCulture) + " Remaining";
 
-    /// <summary>A killed enemy's score and cash reward; the store always holds the running totals.</summary>
+    /// <summary>A killed enemy's score and cash reward; the store always holds the running totals, each within its bound.</summary>
     public void addScoreBonus(int score, int bonus)
     {
-        myScore += score;
-        myBonus += bonus;
+        myScore = ProfileLimits.Add(myScore, score, ProfileLimits.MaxScore);
+        myBonus = ProfileLimits.Add(myBonus, bonus, ProfileLimits.MaxCurrency);
         ScoreDisplay = myScore.ToString(CultureInfo.InvariantCulture);
         Store.SetInt(GameKeys.PlayerGameScore, myScore);
         Store.SetInt(GameKeys.LevelBonus, myBonus);
     }
 
-    public void addBonus(int value) => Store.SetInt(GameKeys.LevelBonus, Store.GetInt(GameKeys.LevelBonus) + value);
+    public void addBonus(int value) => Store.SetInt(GameKeys.LevelBonus, ProfileLimits.Add(Store.GetInt(GameKeys.LevelBonus), value, ProfileLimits.MaxCurrency));
 
     public void getHitScore(int score) => ScoreDisplay = score.ToString(CultureInfo.InvariantCulture);
 

@@ -106,6 +106,17 @@ public sealed class GamePlayControllerTests : IDisposable
     }
 
     [Fact]
+    public void Score_and_bonus_stop_at_their_bounds()
+    {
+        var c = StartBare();
+        c.addScoreBonus(int.MaxValue, int.MaxValue);
+        c.addScoreBonus(int.MaxValue, int.MaxValue);
+        c.addBonus(int.MaxValue);
+        Assert.Equal((ProfileLimits.MaxScore, ProfileLimits.MaxCurrency), (_game.Store.GetInt(GameKeys.PlayerGameScore), _game.Store.GetInt(GameKeys.LevelBonus)));
+        Assert.Equal(ProfileLimits.MaxScore.ToString(), c.ScoreDisplay);
+    }
+
+    [Fact]
     public void Score_and_bonus_are_running_totals()
     {
         var c = StartBare();
