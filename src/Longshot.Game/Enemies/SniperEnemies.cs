@@ -107,8 +107,13 @@ public sealed partial class SniperEnemies : Component, IAlertable, IHitTaker
     /// <summary>A rocket crew's launcher; found among the children when not set.</summary>
     public MissileLauncher? ref_launcher;
 
-    /// <summary>An alert has been raised in this run of the program. Nothing in the game clears it.</summary>
+    /// <summary>An alert has been raised in the mission now played; cleared when a mission starts.</summary>
     public static bool AlertAll;
+
+    // Left set by the last mission, the flag would have every soldier of the next one spend its
+    // shared alert in its first frame, before set-up, and that mission's alerts would never spread.
+    // Subscribed here, the first time a soldier exists; before then the flag is false anyway.
+    static SniperEnemies() => GamePlayController.MissionStarting += () => AlertAll = false;
 
     /// <summary>This soldier has still to react to <see cref="AlertAll"/>.</summary>
     public bool GetAlert = true;

@@ -98,6 +98,7 @@ public sealed class GameController : Component
         GameConstants.Attach(World);
         _ = new GameConstants();
         setDefaultGamePrefs();
+        BoundStoredProfile();
         // The downloaded table when it is valid, else the shipped one; without either experience cannot level up.
         if (DataFiles.Levels.Read(World, nameof(GameController)) is { } table) TakeTable(table);
     }
@@ -153,6 +154,40 @@ public sealed class GameController : Component
         if (!Store.HasKey(key)) Store.SetInt(key, value);
     }
 
+    // The bounds of each profile value; a sum that reaches one stops there.
+    private static readonly (string Key, int Min, int Max)[] Bounds =
+    [
+        (GameKeys.TotalCash, 0, ProfileLimits.MaxCurrency),
+        (GameKeys.TotalGold, 0, ProfileLimits.MaxCurrency),
+        (GameKeys.CurrXp, 0, ProfileLimits.MaxXp),
+        (GameKeys.CurrLvl, 1, ProfileLimits.MaxLevel),
+        (GameKeys.PlayerScore, 0, ProfileLimits.MaxScore),
+    ];
+
+    // A save from elsewhere (edited, or from a build without bounds) may hold any integer: the
+    // profile starts within its bounds, or a level past the largest integer would wrap negative.
+    private void BoundStoredProfile()
+    {
+        foreach (var (key, min, max) in Bounds)
+        {
+            if (!Store.HasKey(key)) continue;
+            int stored = Store.GetInt(key);
+            int bounded = ProfileLimits.Saturate(stored, max, min);
+            if (bounded == stored) continue;
+            Log($"{nameof(GameController)}: the saved {key} {stored} is outside {min}..{max}; it is now {bounded}.");
+            Store.SetInt(key, bounded);
+        }
+    }
+
+    // Adds to a stored profile value within its bounds, stores and returns the result.
+    private int AddStored(string key, long inc)
+    {
+        var (_, min, max) = Array.Find(Bounds, b => b.Key == key);
+        int value = ProfileLimits.Saturate(Store.GetInt(key) + inc, max, min);
+        Store.SetInt(key, value);
+        return value;
+    }
+
     /// <summary>Reads a level table and takes the need of the stored player level; an unusable table is logged and changes nothing.</summary>
     public void readingXmlData(string text)
     {
@@ -185,20 +220,17 @@ public sealed class GameController : Component
         switch (type)
         {
             case "lvl":
-                Store.SetInt(GameKeys.CurrLvl, Store.GetInt(GameKeys.CurrLvl) + value);
-                currentLvl = Store.GetInt(GameKeys.CurrLvl);
+                currentLvl = AddStored(GameKeys.CurrLvl, value);
                 if (lvlTxt is not null) lvlTxt.Text = currentLvl.ToString();
                 break;
             case "xp":
                 AddXp(value);
                 break;
             case "gold":
-                Store.SetInt(GameKeys.TotalGold, Store.GetInt(GameKeys.TotalGold) + value);
-                ShowGold(Store.GetInt(GameKeys.TotalGold), counting: false);
+                ShowGold(AddStored(GameKeys.TotalGold, value), counting: false);
                 break;
             case "cash":
-                Store.SetInt(GameKeys.TotalCash, Store.GetInt(GameKeys.TotalCash) + value);
-                ShowCash(Store.GetInt(GameKeys.TotalCash), counting: false);
+                ShowCash(AddStored(GameKeys.TotalCash, value), counting: false);
                 break;
             case "energy":
                 Store.SetInt(GameKeys.CurrEnergy, Store.GetInt(GameKeys.CurrEnergy) - value);
@@ -212,31 +244,28 @@ public sealed class GameController : Component
                 if (energyBar is not null) energyBar.FillAmount = TotalEnergy > 0 ? (float)currentEnergy / TotalEnergy : 0f;
                 break;
             case "score":
-                Store.SetInt(GameKeys.PlayerScore, Store.GetInt(GameKeys.PlayerScore) + value);
-                if (scoreTxt is not null) scoreTxt.Text = Store.GetInt(GameKeys.PlayerScore).ToString();
+                int score = AddStored(GameKeys.PlayerScore, value);
+                if (scoreTxt is not null) scoreTxt.Text = score.ToString();
                 break;
         }
     }
 
     // Every level passed takes the need of the level at which the gain arrived; the new level's
     // need is read once the gain is spent. A need of 0 or less never levels up (it would never end).
+    // At the highest level the experience stays, up to its own bound.
     private void AddXp(int value)
     {
-        Store.SetInt(GameKeys.CurrXp, Store.GetInt(GameKeys.CurrXp) + value);
-        currentXp = Store.GetInt(GameKeys.CurrXp);
+        currentXp = AddStored(GameKeys.CurrXp, value);
         ShowXp();
         if (nextTargetXp <= 0)
         {
             if (currentXp > 0) Log($"{nameof(GameController)}: the level need is {nextTargetXp}; experience cannot level up until the level table gives a positive need.");
             return;
         }
-        int passed = 0;
-        while (currentXp >= nextTargetXp)
-        {
-            currentXp -= nextTargetXp;
-            passed++;
-        }
+        int levelsLeft = ProfileLimits.MaxLevel - ProfileLimits.Saturate(Store.GetInt(GameKeys.CurrLvl), ProfileLimits.MaxLevel, 1);
+        int passed = Math.Min(currentXp / nextTargetXp, levelsLeft);
         if (passed == 0) return;
+        currentXp -= passed * nextTargetXp;
         Store.SetInt(GameKeys.CurrXp, currentXp);
         setHeaderUI("lvl", passed);
         TakeNeedOfStoredLevel();
@@ -303,9 +332,8 @@ public sealed class GameController : Component
     {
         isCounter = true;
         if (!isCashUpdated) cashCurrent = Store.GetInt(GameKeys.TotalCash);
-        Store.SetInt(GameKeys.TotalCash, Store.GetInt(GameKeys.TotalCash) + inc);
-        cashTarget = Store.GetInt(GameKeys.TotalCash);
-        cashValue += inc;
+        cashTarget = AddStored(GameKeys.TotalCash, inc);
+        cashValue = ProfileLimits.Saturate((long)cashValue + inc, ProfileLimits.MaxCurrency, -ProfileLimits.MaxCurrency);
         isCashUpdated = true;
         CashEffect?.Play();
     }
@@ -315,9 +343,8 @@ public sealed class GameController : Component
     {
         isCounter = true;
         if (!isGoldUpdated) goldCurrent = Store.GetInt(GameKeys.TotalGold);
-        Store.SetInt(GameKeys.TotalGold, Store.GetInt(GameKeys.TotalGold) + inc);
-        goldTarget = Store.GetInt(GameKeys.TotalGold);
-        goldValue += inc;
+        goldTarget = AddStored(GameKeys.TotalGold, inc);
+        goldValue = ProfileLimits.Saturate((long)goldValue + inc, ProfileLimits.MaxCurrency, -ProfileLimits.MaxCurrency);
         isGoldUpdated = true;
         GoldEffect?.Play();
     }
@@ -378,26 +405,34 @@ public sealed class GameController : Component
 
     // ---- spending --------------------------------------------------------------------------------
 
-    /// <summary>Spends cash: false and no change when the balance is below <paramref name="cost"/>.</summary>
+    /// <summary>Spends cash: false and no change when the balance is below <paramref name="cost"/> or the cost is below zero.</summary>
     public bool buyFromCash(int cost)
     {
         int cash = Store.GetInt(GameKeys.TotalCash);
-        if (cash < cost) return false;
+        if (cash < cost || !IsPrice(cost)) return false;
         Store.SetInt(GameKeys.TotalCash, cash - cost);
         if (isCashUpdated) cashTarget = Store.GetInt(GameKeys.TotalCash);
         else ShowCash(Store.GetInt(GameKeys.TotalCash), counting: false);
         return true;
     }
 
-    /// <summary>Spends gold: false and no change when the balance is below <paramref name="cost"/>.</summary>
+    /// <summary>Spends gold: false and no change when the balance is below <paramref name="cost"/> or the cost is below zero.</summary>
     public bool buyFromGold(int cost)
     {
         int gold = Store.GetInt(GameKeys.TotalGold);
-        if (gold < cost) return false;
+        if (gold < cost || !IsPrice(cost)) return false;
         Store.SetInt(GameKeys.TotalGold, gold - cost);
         if (isGoldUpdated) goldTarget = Store.GetInt(GameKeys.TotalGold);
         else ShowGold(Store.GetInt(GameKeys.TotalGold), counting: false);
         return true;
+    }
+
+    // A price below zero would be a gain past every bound; it is refused like a price too high.
+    private bool IsPrice(int cost)
+    {
+        if (cost >= 0) return true;
+        Log($"{nameof(GameController)}: a price of {cost} is below zero; nothing is bought.");
+        return false;
     }
 
     /// <summary>The energy refill offer: full, too poor, or 1 energy for 100 cash.</summary>

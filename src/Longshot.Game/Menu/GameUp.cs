@@ -244,19 +244,24 @@ public sealed class GameUp : Component
         {
             messageBox?.UpdateMessage("congrats! reward has been doubled.");
             counter += 1;
-            Show(LevelRewardCash, Store.GetInt(GameKeys.CashReward) * counter);
-            Show(LevelRewardGold, Store.GetInt(GameKeys.GoldReward) * counter);
+            Show(LevelRewardCash, CashReward);
+            Show(LevelRewardGold, GoldReward);
             // The bonus is paid once whatever the multiplier (collect), so it stays as it was.
-            Show(ScoreTxt, Store.GetInt(GameKeys.PlayerGameScore) * counter);
+            Show(ScoreTxt, ScoreReward);
         }
     }
+
+    // The multiplied rewards, each within its bound however many videos were watched.
+    private int CashReward => ProfileLimits.Times(Store.GetInt(GameKeys.CashReward), counter, ProfileLimits.MaxCurrency);
+    private int GoldReward => ProfileLimits.Times(Store.GetInt(GameKeys.GoldReward), counter, ProfileLimits.MaxCurrency);
+    private int ScoreReward => ProfileLimits.Times(Store.GetInt(GameKeys.PlayerGameScore), counter, ProfileLimits.MaxScore);
 
     /// <summary>Grants the multiplied rewards (the bonus once) and leaves.</summary>
     public void collectReward()
     {
-        GameC?.UpdateCash(Store.GetInt(GameKeys.LevelBonus) + Store.GetInt(GameKeys.CashReward) * counter);
-        GameC?.UpdateGold(Store.GetInt(GameKeys.GoldReward) * counter);
-        GameC?.UpdateScore(Store.GetInt(GameKeys.PlayerGameScore) * counter);
+        GameC?.UpdateCash(ProfileLimits.Add(Store.GetInt(GameKeys.LevelBonus), CashReward, ProfileLimits.MaxCurrency));
+        GameC?.UpdateGold(GoldReward);
+        GameC?.UpdateScore(ScoreReward);
         GamePlayController.isOver = false;
         IntegrationManager.Instance?.GameEvent(EventName.OnLoading);
         reset();

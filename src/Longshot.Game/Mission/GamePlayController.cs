@@ -27,10 +27,16 @@ public sealed partial class GamePlayController : Component
     public static GamePlayController? Instance { get; internal set; }
 
     /// <summary>
-    /// A mission has ended and the main menu has not taken its result over yet. Not cleared when a
-    /// mission starts; while it is set the countdown does not run.
+    /// The mission has ended and the main menu has not taken its result over yet; while it is set
+    /// the countdown does not run. Cleared when a mission starts, however it was entered.
     /// </summary>
     public static bool isOver;
+
+    /// <summary>
+    /// Raised as a mission starts, before its first frame, for the parts of a mission that keep a
+    /// value process-wide: each puts it back to its start value, so no mission inherits the last one's.
+    /// </summary>
+    public static event Action? MissionStarting;
 
     /// <summary>Zero-based index of the mission within its series (stored level number − 1).</summary>
     public int level;
@@ -100,6 +106,7 @@ public sealed partial class GamePlayController : Component
         GameConstants.Attach(World);
 
         Instance = this;
+        ResetMissionValues();
         if (Musics is not null)
         {
             if (Store.GetString(GameKeys.Musics) == GameValues.True) Musics.Play();
@@ -116,6 +123,20 @@ public sealed partial class GamePlayController : Component
         isGameStarted = true;
         time = MissionTime;
         inputControl = World.FindObjectOfType<InputControl>();
+    }
+
+    // The result screen's buttons are not the only way into a mission (a hunt's launch, a replay,
+    // a scene loaded directly): a flag left over from the last one would stop this one's countdown.
+    private static void ResetMissionValues()
+    {
+        isOver = false;
+        MissionStarting?.Invoke();
+    }
+
+    // A controller of a scene that is gone is no mission to report to, nor worth keeping alive.
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
     }
 
     protected override void Update()
@@ -174,17 +195,17 @@ public sealed partial class GamePlayController : Component
     /// <summary>Shows how many enemies are still to kill: "7 Remaining".</summary>
     public void UpdatePressText(int value) => ProgressDisplay = value.ToString(CultureInfo.InvariantCulture) + " Remaining";
 
-    /// <summary>A killed enemy's score and cash reward; the store always holds the running totals.</summary>
+    /// <summary>A killed enemy's score and cash reward; the store always holds the running totals, each within its bound.</summary>
     public void addScoreBonus(int score, int bonus)
     {
-        myScore += score;
-        myBonus += bonus;
+        myScore = ProfileLimits.Add(myScore, score, ProfileLimits.MaxScore);
+        myBonus = ProfileLimits.Add(myBonus, bonus, ProfileLimits.MaxCurrency);
         ScoreDisplay = myScore.ToString(CultureInfo.InvariantCulture);
         Store.SetInt(GameKeys.PlayerGameScore, myScore);
         Store.SetInt(GameKeys.LevelBonus, myBonus);
     }
 
-    public void addBonus(int value) => Store.SetInt(GameKeys.LevelBonus, Store.GetInt(GameKeys.LevelBonus) + value);
+    public void addBonus(int value) => Store.SetInt(GameKeys.LevelBonus, ProfileLimits.Add(Store.GetInt(GameKeys.LevelBonus), value, ProfileLimits.MaxCurrency));
 
     public void getHitScore(int score) => ScoreDisplay = score.ToString(CultureInfo.InvariantCulture);
 

@@ -69,15 +69,32 @@ public sealed class SniperEnemiesTests : IDisposable
     [Fact]
     public void With_the_shared_flag_already_set_soldiers_consume_it_before_set_up_and_wait_for_a_direct_alert()
     {
-        SniperEnemies.AlertAll = true;
         var alert = Clip("alert");
         _arena.Add(Kind.Ranger, Far, s => s.AlertSounds = [alert]).Add(Kind.Soldier, Far + new Vector3(5f, 0f, 0f), s => s.AlertSounds = [alert]).Start();
+        // Raised in this mission before these soldiers have set up.
+        SniperEnemies.AlertAll = true;
+        _arena.Host.RunFrames(1);
         Assert.All(_arena.Soldiers, s => Assert.False(s.GetAlert));
         _arena.Host.RunSeconds(3f);
         Assert.All(_arena.Soldiers, s => Assert.True(s.canAlertOther));
         Assert.Equal(0, _arena.Played(alert));
 
         _arena.Soldiers[0].damageHit(1f);
+        Assert.All(_arena.Soldiers, s => Assert.False(s.canAlertOther));
+    }
+
+    [Fact]
+    public void The_shared_flag_left_by_the_last_mission_is_cleared_and_this_missions_alert_spreads_through_it()
+    {
+        SniperEnemies.AlertAll = true;
+        var alert = Clip("alert");
+        _arena.Add(Kind.Ranger, Far, s => s.AlertSounds = [alert]).Add(Kind.Soldier, Far + new Vector3(5f, 0f, 0f), s => s.AlertSounds = [alert]).Start();
+        _arena.RunPastSetup();
+        Assert.False(SniperEnemies.AlertAll);
+        Assert.All(_arena.Soldiers, s => Assert.True(s.GetAlert));
+
+        _arena.Soldiers[0].getAlert();
+        _arena.Host.RunFrames(1);
         Assert.All(_arena.Soldiers, s => Assert.False(s.canAlertOther));
     }
 

@@ -120,6 +120,79 @@ public sealed class GameControllerTests : IDisposable
         Assert.Contains(_game.World.Log.Lines, l => l.Contains("cannot level up"));
     }
 
+    [Theory]
+    [InlineData(GameKeys.CurrLvl, int.MaxValue, ProfileLimits.MaxLevel)]
+    [InlineData(GameKeys.CurrLvl, 0, 1)]
+    [InlineData(GameKeys.CurrLvl, int.MinValue, 1)]
+    [InlineData(GameKeys.CurrXp, -40, 0)]
+    [InlineData(GameKeys.TotalCash, int.MaxValue, ProfileLimits.MaxCurrency)]
+    [InlineData(GameKeys.TotalGold, -1, 0)]
+    [InlineData(GameKeys.PlayerScore, int.MaxValue, ProfileLimits.MaxScore)]
+    public void A_saved_profile_value_out_of_bounds_starts_within_them(string key, int saved, int started)
+    {
+        _game.Store.SetInt(key, saved);
+        Start();
+        Assert.Equal(started, _game.Store.GetInt(key));
+        Assert.True(_game.World.Log.Contains($"the saved {key} {saved} is outside"));
+    }
+
+    [Fact]
+    public void A_save_with_experience_and_level_at_the_largest_integer_starts_at_the_highest_level()
+    {
+        _game.Store.SetInt(GameKeys.CurrXp, int.MaxValue);
+        _game.Store.SetInt(GameKeys.CurrLvl, int.MaxValue);
+        var gc = Start();
+        Assert.Equal(ProfileLimits.MaxLevel, _game.Store.GetInt(GameKeys.CurrLvl));
+        Assert.Equal(ProfileLimits.MaxLevel.ToString(), gc.lvlTxt!.Text);
+        Assert.InRange(_game.Store.GetInt(GameKeys.CurrXp), 0, ProfileLimits.MaxXp);
+
+        gc.UpdateXP(int.MaxValue);
+        Assert.Equal(ProfileLimits.MaxLevel, _game.Store.GetInt(GameKeys.CurrLvl));
+        Assert.Equal(ProfileLimits.MaxXp, _game.Store.GetInt(GameKeys.CurrXp));
+    }
+
+    [Fact]
+    public void The_largest_experience_gain_passes_levels_up_to_the_highest_at_once()
+    {
+        var gc = Start();
+        gc.UpdateXP(int.MaxValue);
+        Assert.Equal(ProfileLimits.MaxLevel, _game.Store.GetInt(GameKeys.CurrLvl));
+        Assert.Equal($"Level {ProfileLimits.MaxLevel} Up", gc.callback!.Text);
+        Assert.InRange(_game.Store.GetInt(GameKeys.CurrXp), 0, ProfileLimits.MaxXp);
+    }
+
+    [Theory]
+    [InlineData(GameKeys.TotalCash, ProfileLimits.MaxCurrency)]
+    [InlineData(GameKeys.TotalGold, ProfileLimits.MaxCurrency)]
+    [InlineData(GameKeys.PlayerScore, ProfileLimits.MaxScore)]
+    public void Gains_stop_at_the_bound_and_a_loss_at_zero(string key, int bound)
+    {
+        var gc = Start();
+        void Gain(int inc)
+        {
+            if (key == GameKeys.TotalCash) gc.UpdateCash(inc);
+            else if (key == GameKeys.TotalGold) gc.UpdateGold(inc);
+            else gc.UpdateScore(inc);
+        }
+        Gain(int.MaxValue);
+        Gain(int.MaxValue);
+        Assert.Equal(bound, _game.Store.GetInt(key));
+        Gain(int.MinValue);
+        Assert.Equal(0, _game.Store.GetInt(key));
+    }
+
+    [Theory]
+    [InlineData(int.MinValue)]
+    [InlineData(-1)]
+    public void A_price_below_zero_buys_nothing(int cost)
+    {
+        var gc = Start();
+        Assert.False(gc.buyFromCash(cost));
+        Assert.False(gc.buyFromGold(cost));
+        Assert.Equal((1500, 100), (_game.Store.GetInt(GameKeys.TotalCash), _game.Store.GetInt(GameKeys.TotalGold)));
+        Assert.True(_game.World.Log.Contains($"a price of {cost} is below zero"));
+    }
+
     [Fact]
     public void A_cash_gain_of_25_counts_1510_and_1520_in_cyan_then_shows_1525_in_white()
     {

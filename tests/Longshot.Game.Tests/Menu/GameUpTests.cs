@@ -94,6 +94,21 @@ public sealed class GameUpTests : IDisposable
     }
 
     [Fact]
+    public void Rewards_at_the_largest_integer_multiply_and_add_up_to_the_bounds()
+    {
+        Finish(GameValues.GameUpStatus, int.MaxValue, int.MaxValue, cash: int.MaxValue, gold: int.MaxValue);
+        var screen = Show();
+        screen.doubleReward("completed");
+        Assert.Equal((ProfileLimits.MaxCurrency.ToString(), ProfileLimits.MaxCurrency.ToString(), ProfileLimits.MaxScore.ToString()),
+            (screen.LevelRewardCash!.Text, screen.LevelRewardGold!.Text, screen.ScoreTxt!.Text));
+
+        screen.collectReward();
+        Assert.Equal(ProfileLimits.MaxCurrency, _game.Store.GetInt(GameKeys.TotalCash));
+        Assert.Equal(ProfileLimits.MaxCurrency, _game.Store.GetInt(GameKeys.TotalGold));
+        Assert.Equal(ProfileLimits.MaxScore, _game.Store.GetInt(GameKeys.PlayerScore));
+    }
+
+    [Fact]
     public void Without_a_video_the_double_reward_fails_and_changes_nothing()
     {
         Finish(GameValues.GameUpStatus, 1200, 300, cash: 187, gold: 3, xp: 40);

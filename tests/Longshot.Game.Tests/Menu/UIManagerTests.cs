@@ -196,7 +196,7 @@ public sealed class UIManagerTests : IDisposable
     }
 
     [Fact]
-    public void An_absent_equipped_gun_key_does_not_block_the_launch_and_the_launch_leaves_the_mission_over_flag()
+    public void An_absent_equipped_gun_key_does_not_block_the_launch_and_the_launched_mission_clears_the_mission_over_flag()
     {
         var map = Start();
         Longshot.Game.Mission.GamePlayController.isOver = true;
@@ -204,7 +204,7 @@ public sealed class UIManagerTests : IDisposable
         map.PlayGame();
         _game.Host.RunFrames(1);
         Assert.Equal(SceneNames.Gameplay, _game.SceneName);
-        Assert.True(Longshot.Game.Mission.GamePlayController.isOver);
+        Assert.False(Longshot.Game.Mission.GamePlayController.isOver);
     }
 
     private void DailyDone(TimeSpan ago)

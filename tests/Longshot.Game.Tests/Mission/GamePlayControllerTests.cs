@@ -99,10 +99,37 @@ public sealed class GamePlayControllerTests : IDisposable
     [Fact]
     public void The_countdown_stands_while_a_mission_is_over()
     {
-        GamePlayController.isOver = true;
         var c = StartBare();
+        GamePlayController.isOver = true;
         _game.Host.RunSeconds(2f);
         Assert.Equal(400f, c.time);
+    }
+
+    [Fact]
+    public void A_mission_entered_after_an_ended_one_without_the_result_screens_button_runs_its_countdown()
+    {
+        StartBare().PlayerDead();
+        _game.Host.RunSeconds(GamePlayController.EndBannerTime + 0.05f);
+        Assert.Equal(SceneNames.MainMenu, _game.SceneName);
+        Assert.True(GamePlayController.isOver);
+        Assert.Null(GamePlayController.Instance);
+
+        // Straight into the next mission, as a hunt's launch or a scene loaded directly goes.
+        var next = StartBare();
+        _game.Host.RunSeconds(2f);
+        Assert.False(GamePlayController.isOver);
+        Assert.InRange(next.time, 397.9f, 398.1f);
+    }
+
+    [Fact]
+    public void Score_and_bonus_stop_at_their_bounds()
+    {
+        var c = StartBare();
+        c.addScoreBonus(int.MaxValue, int.MaxValue);
+        c.addScoreBonus(int.MaxValue, int.MaxValue);
+        c.addBonus(int.MaxValue);
+        Assert.Equal((ProfileLimits.MaxScore, ProfileLimits.MaxCurrency), (_game.Store.GetInt(GameKeys.PlayerGameScore), _game.Store.GetInt(GameKeys.LevelBonus)));
+        Assert.Equal(ProfileLimits.MaxScore.ToString(), c.ScoreDisplay);
     }
 
     [Fact]
