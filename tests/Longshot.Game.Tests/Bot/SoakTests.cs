@@ -17,7 +17,7 @@ namespace Longshot.Game.Tests.Bot;
 /// </summary>
 public sealed class SoakTests(ITestOutputHelper output)
 {
-    // Twice the bot tests' frame: the bot still wins nearly every mission, and the whole session fits in about a minute.
+    // Twice the bot tests' frame: the bot still wins every mission, and the whole session takes about 80 s.
     private const float FrameTime = 0.1f;
     private const int Rounds = 2;
     private const int HeapEvery = 20;
