@@ -3,6 +3,7 @@ using Longshot.Engine;
 using Longshot.Engine.Input;
 using Longshot.Engine.Navigation;
 using Longshot.Engine.Physics;
+using Longshot.Engine.UI;
 using Longshot.Game.Animals;
 using Longshot.Game.Content.Soldiers;
 using Longshot.Game.Data;
@@ -117,7 +118,7 @@ public sealed class MissionBot
 
     /// <summary>
     /// Plays the mission to its end and reports it; gives up after <paramref name="maxSeconds"/> of
-    /// game time (by then the countdown has ended the mission anyway).
+    /// game time, or the frames they take at full speed (by then the countdown has ended the mission anyway).
     /// </summary>
     public BotReport Play(float maxSeconds = GamePlayController.MissionTime + 10f)
     {
@@ -137,7 +138,9 @@ public sealed class MissionBot
         _host.RunUntil(() => World.Time.Time > settled, settled + 1f);
         _huntGun = HuntGun();
         float end = World.Time.Time + maxSeconds;
-        while (_controller.EndingBy is null && World.Time.Time < end)
+        // Frames bound it too: under something that stands game time still and never goes, game time alone would never run out.
+        int frames = (int)MathF.Ceiling(maxSeconds / _host.FrameTime);
+        while (_controller.EndingBy is null && World.Time.Time < end && frames-- > 0)
         {
             Think();
             _host.RunFrames(1);
@@ -155,8 +158,10 @@ public sealed class MissionBot
 
     // ---- one frame of decisions ----------------------------------------------------------------
 
-    // Enter is held for one frame to answer a popup, then let go.
-    private bool _answering;
+    // A key is held for one frame to answer a popup, then let go.
+    private Key? _answering;
+    // The dialog last answered with Enter: one still open after it has no main button (an ad), and Esc closes it.
+    private UiDialog? _enterTried;
 
     private void Think()
     {
@@ -168,19 +173,23 @@ public sealed class MissionBot
             if (--_grenadeFrames == 0) Release(GameButtons.Grenade);
             return;
         }
-        // A popup waits for a choice (the tutorial's tips, the first mission's weapon intro): Enter goes on, as for a player.
+        // A popup waits for a choice (the tutorial's tips, the first mission's weapon intro): Enter goes on, as for a player, and Esc closes what Enter leaves open (an ad).
         if (World.Ui.OpenDialog is { } dialog)
         {
-            _answering = !_answering;
-            if (_answering)
+            if (_answering is { } held)
             {
-                Say($"answers {dialog.GameObject.Name} with Enter");
-                Keys.Press(Key.Enter);
+                Keys.Release(held);
+                _answering = null;
+                return;
             }
-            else Keys.Release(Key.Enter);
+            var key = ReferenceEquals(dialog, _enterTried) ? Key.Escape : Key.Enter;
+            _enterTried = key == Key.Enter ? dialog : null;
+            Say($"answers {dialog.GameObject.Name} with {key}");
+            Keys.Press(key);
+            _answering = key;
             return;
         }
-        if (_answering) { Keys.Release(Key.Enter); _answering = false; }
+        if (_answering is { } still) { Keys.Release(still); _answering = null; }
         // A bullet camera in flight: Space skips it, as a player who has seen enough does.
         if (Bullet_Preset_Controller.Current(World) is { StartCam: true })
         {
