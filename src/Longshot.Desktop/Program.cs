@@ -1,11 +1,13 @@
+using Longshot.Desktop.Platform;
 using Longshot.Engine;
+using Longshot.Game.Data;
 using Longshot.Game.Scenes.Sandboxes;
 
 namespace Longshot.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args) => CrashReports.Guard(() => Run(args, Console.Out, Console.Error), Console.Error);
 
     /// <summary>The whole executable, with its output streams given (the tests read them).</summary>
     public static int Run(string[] args, TextWriter output, TextWriter errors)
@@ -21,6 +23,11 @@ public static class Program
             output.WriteLine(DesktopOptions.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            output.WriteLine(GameVersion.Named);
+            return 0;
+        }
         if (options.Sandbox is { } name && !Sandboxes.Exists(name))
         {
             errors.WriteLine($"No sandbox is named '{name}'. Known sandboxes: {string.Join(", ", Sandboxes.Names)}.");
@@ -33,6 +40,7 @@ public static class Program
     private static int RunHeadless(DesktopOptions options, TextWriter output)
     {
         var log = new Log { Echo = true };
+        log.Write(RunFacts.StartLine(RunFacts.NoRenderer, "none (headless)"));
         using var save = GameStartup.OpenSave(log);
         var host = new HeadlessHost(GameStartup.Options(log, save, options, options.Width, options.Height))
         {
