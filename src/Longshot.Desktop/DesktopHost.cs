@@ -4,6 +4,7 @@ using Longshot.Desktop.Platform;
 using Longshot.Desktop.Rendering;
 using Longshot.Engine;
 using Longshot.Engine.Audio;
+using Longshot.Engine.Input;
 using Longshot.Desktop.Storage;
 using Longshot.Engine.Web;
 using Raylib_cs;
@@ -18,6 +19,9 @@ internal static class DesktopHost
 {
     public const string Title = "Longshot";
 
+    /// <summary>With <c>--dev</c>, this key crashes the game on purpose, past every handler, to try the crash report.</summary>
+    public const Key CrashKey = Key.F12;
+
     /// <summary>Runs until the window closes, the game quits, or the frames of the options are done; the exit code.</summary>
     public static int Run(DesktopOptions options, TextWriter output, TextWriter errors)
     {
@@ -28,8 +32,10 @@ internal static class DesktopHost
             return 1;
         }
         var log = new Log { Echo = true };
+        // What is said before the window opens waits, so the log's first line can name the renderer.
+        var beforeWindow = new Log();
         var windowFile = Path.Combine(StorePaths.ConfigFolder(), WindowSettings.FileName);
-        options.Apply(WindowSettings.Load(windowFile, log));
+        options.Apply(WindowSettings.Load(windowFile, beforeWindow));
         var flags = ConfigFlags.ResizableWindow;
         if (options.Antialiasing >= 4) flags |= ConfigFlags.Msaa4xHint;
         var (vsync, cap) = FramePacing.Choose(options, 0);
@@ -39,10 +45,14 @@ internal static class DesktopHost
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
-            errors.WriteLine("Could not open a window: is a display available (DISPLAY set, or run under xvfb-run)?");
+            errors.WriteLine("Could not open a window: the graphics driver gave no OpenGL 3.3 context (update the driver, or run under xvfb-run -a).");
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's pause key, not a way out
+        string glRenderer = GlInfo.Describe();
+        CrashReports.Renderer = glRenderer;
+        log.Write(RunFacts.StartLine(glRenderer, $"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}"));
+        foreach (var line in beforeWindow.Lines) log.Write(line);
         var windowed = (Width: options.Width, Height: options.Height);
         if (options.Fullscreen) ToggleFullscreen(ref windowed);
         if (vsync && options.FpsCap == 0 && options.FramesToRun is null) cap = FramePacing.Choose(options, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())).Cap;
@@ -98,6 +108,8 @@ internal static class DesktopHost
             world.ScreenWidth = Raylib.GetScreenWidth();
             world.ScreenHeight = Raylib.GetScreenHeight();
             world.Step(frameTime);
+            if (options.Dev && world.Input.GetKeyDown(CrashKey))
+                throw new InvalidOperationException($"The developer crash key ({CrashKey}) was pressed: a crash on purpose, to try the crash report.");
 
             // Draw
             bool last = frame == framesToRun;

@@ -35,6 +35,7 @@ public sealed class DesktopOptions
           --headless         run the game without a window or native library, exit
           --sandbox NAME     open a sandbox scene; an unknown name lists the sandboxes
           --probe FILE       write what is on screen (controls, texts, popups, enemies in view) to FILE as JSON, ten times a second
+          --version          print the game's version
           --help             show this text
         """;
 
@@ -67,6 +68,7 @@ public sealed class DesktopOptions
     /// <summary>Where the window writes what is on screen for a test that plays it (<see cref="ScreenProbe"/>), or null.</summary>
     public string? ProbePath { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
 
     /// <summary>True when the command line set the window's size or full screen.</summary>
     public bool WindowGiven { get; private set; }
@@ -101,6 +103,7 @@ public sealed class DesktopOptions
                 case "--bench": options.Bench = true; break;
                 case "--headless": options.Headless = true; break;
                 case "--help" or "-h": options.Help = true; break;
+                case "--version": options.Version = true; break;
                 case "--width":
                     if (!TryInt(args, ref i, MinWidth, MaxSize, out var w, out error)) return false;
                     options.Width = w;

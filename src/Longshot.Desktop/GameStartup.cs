@@ -3,6 +3,7 @@ using Longshot.Engine.Audio;
 using Longshot.Engine.Input;
 using Longshot.Game.Scenes;
 using Longshot.Game.Scenes.Sandboxes;
+using Longshot.Desktop.Platform;
 using Longshot.Desktop.Storage;
 using Longshot.Engine.Resources;
 using Longshot.Engine.Storage;
@@ -15,11 +16,12 @@ internal static class GameStartup
 {
     /// <summary>
     /// The save for this run, opened at start-up so that a broken file is found, moved aside and
-    /// reported before anything reads it.
+    /// reported before anything reads it. A crash from here on flushes it and carries the log.
     /// </summary>
     public static SqliteKeyStore OpenSave(Log log)
     {
         var store = SqliteKeyStore.Open(StorePaths.DataFolder(), log);
+        CrashReports.Watch(log, store);
         log.Write($"Save: {store.FilePath}");
         return store;
     }
@@ -40,6 +42,7 @@ internal static class GameStartup
             AudioOutput = audio,
             Browser = browser,
             DeveloperShortcuts = flags.Dev,
+            PreviousCrash = CrashReports.Untold(),
             ScreenWidth = width,
             ScreenHeight = height,
         };

@@ -1,4 +1,6 @@
+using Longshot.Desktop.Platform;
 using Longshot.Engine;
+using Longshot.Game.Data;
 using Longshot.Game.Scenes.Sandboxes;
 
 namespace Longshot.Desktop;
@@ -9,7 +11,7 @@ public static class Program
     {
         // Before anything writes: a refused write must fail, not end the process.
         if (Platform.FileSizeSignal.IgnoreIt() is { } problem) Console.Error.WriteLine($"A file-size limit may end the game: {problem}.");
-        return Run(args, Console.Out, Console.Error);
+        return CrashReports.Guard(() => Run(args, Console.Out, Console.Error), Console.Error);
     }
 
     /// <summary>The whole executable, with its output streams given (the tests read them).</summary>
@@ -26,6 +28,11 @@ public static class Program
             output.WriteLine(DesktopOptions.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            output.WriteLine(GameVersion.Named);
+            return 0;
+        }
         if (options.Sandbox is { } name && !Sandboxes.Exists(name))
         {
             errors.WriteLine($"No sandbox is named '{name}'. Known sandboxes: {string.Join(", ", Sandboxes.Names)}.");
@@ -38,6 +45,7 @@ public static class Program
     private static int RunHeadless(DesktopOptions options, TextWriter output)
     {
         var log = new Log { Echo = true };
+        log.Write(RunFacts.StartLine(RunFacts.NoRenderer, "none (headless)"));
         using var save = GameStartup.OpenSave(log);
         var host = new HeadlessHost(GameStartup.Options(log, save, options, options.Width, options.Height))
         {

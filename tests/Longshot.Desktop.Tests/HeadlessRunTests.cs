@@ -49,13 +49,15 @@ public class HeadlessRunTests
         Assert.NotEqual(new System.Numerics.Vector3(0f, 1.7f, 8f), a); // it has left its first point
     }
 
-    [Fact]
-    public void Without_a_display_the_window_run_says_so_and_exits_1()
+    [Theory]
+    [InlineData("", "Could not open a window: No DISPLAY is set")]
+    [InlineData(":999", "Could not open a window: The X server of DISPLAY ':999'")] // no server listens on 999 on a test machine
+    public void Without_a_display_the_window_run_says_so_in_one_line_and_exits_1(string display, string line)
     {
-        var (code, _, errors) = LongshotProcess.Run(["--frames", "5"], new Dictionary<string, string> { ["DISPLAY"] = "" });
+        var (code, output, errors) = LongshotProcess.Run(["--frames", "5"], new Dictionary<string, string> { ["DISPLAY"] = display });
 
         Assert.Equal(1, code);
-        Assert.Contains("Could not open a window: No DISPLAY is set", errors);
+        StartTests.AssertOneLine(line, output, errors);
     }
 
     [Fact]

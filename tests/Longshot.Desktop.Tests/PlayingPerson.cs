@@ -27,34 +27,55 @@ internal sealed class PlayingPerson : IDisposable
     private readonly List<string> _passed = [];
     private readonly Queue<string> _notes = new();
     private ProbeSnapshot? _last;
+    private readonly bool _ownFolder;
     private bool _failed;
 
-    /// <summary>The run's folder: the save, the configuration, the probe; kept when a step fails.</summary>
+    /// <summary>The run's folder: the save, the configuration, the crash reports, the probe; kept when a step fails.</summary>
     public string Folder { get; }
 
-    private PlayingPerson(string folder, int width, int height)
+    private PlayingPerson(string folder, bool ownFolder, int width, int height, string[] flags)
     {
         Folder = folder;
+        _ownFolder = ownFolder;
         _probe = Path.Combine(folder, "probe.json");
+        File.Delete(_probe); // a run before on the same folder left its last snapshot
         var environment = new Dictionary<string, string>
         {
             ["XDG_DATA_HOME"] = Path.Combine(folder, "data"),
             ["XDG_CONFIG_HOME"] = Path.Combine(folder, "config"),
+            ["XDG_STATE_HOME"] = Path.Combine(folder, "state"),
         };
-        _game = LongshotProcess.Start(["--probe", _probe, "--width", $"{width}", "--height", $"{height}"], environment);
+        _game = LongshotProcess.Start(["--probe", _probe, "--width", $"{width}", "--height", $"{height}", .. flags], environment);
         _game.OutputDataReceived += (_, e) => Keep(e.Data);
         _game.ErrorDataReceived += (_, e) => Keep(e.Data);
         _game.BeginOutputReadLine();
         _game.BeginErrorReadLine();
     }
 
-    /// <summary>Starts the game on a fresh save in a window as large as the screen allows, up to 1280×720.</summary>
-    public static PlayingPerson Start()
+    /// <summary>
+    /// Starts the game in a window as large as the screen allows, up to 1280×720: on a fresh save, or on
+    /// the save of an earlier start in <paramref name="folder"/> (which the caller then removes), with these extra flags.
+    /// </summary>
+    public static PlayingPerson Start(string? folder = null, params string[] flags)
     {
         var (screenWidth, screenHeight) = XServerInput.ScreenSize();
-        var folder = Directory.CreateTempSubdirectory("longshot-person-").FullName;
-        return new PlayingPerson(folder, Math.Clamp(screenWidth, DesktopOptions.MinWidth, DesktopOptions.DefaultWidth),
-            Math.Clamp(screenHeight, DesktopOptions.MinHeight, DesktopOptions.DefaultHeight));
+        return new PlayingPerson(folder ?? Directory.CreateTempSubdirectory("longshot-person-").FullName, folder is null,
+            Math.Clamp(screenWidth, DesktopOptions.MinWidth, DesktopOptions.DefaultWidth),
+            Math.Clamp(screenHeight, DesktopOptions.MinHeight, DesktopOptions.DefaultHeight), flags);
+    }
+
+    /// <summary>Waits for the game to end on its own; its exit code.</summary>
+    public int WaitForExit(double seconds)
+    {
+        if (!_game.WaitForExit(TimeSpan.FromSeconds(seconds))) throw new TimeoutException($"the game was still running after {seconds:F0} s.");
+        _game.WaitForExit(); // the output and error lines read to their end
+        return _game.ExitCode;
+    }
+
+    /// <summary>Everything the game printed so far.</summary>
+    public string Printed
+    {
+        get { lock (_log) return _log.ToString(); }
     }
 
     private void Keep(string? line)
@@ -198,7 +219,7 @@ internal sealed class PlayingPerson : IDisposable
             // It had already gone.
         }
         _game.Dispose();
-        if (!_failed)
+        if (!_failed && _ownFolder)
         {
             try { Directory.Delete(Folder, recursive: true); }
             catch (IOException) { }

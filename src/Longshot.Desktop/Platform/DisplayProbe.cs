@@ -1,13 +1,17 @@
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
 
 namespace Longshot.Desktop.Platform;
 
 /// <summary>
 /// Tells whether a window can be opened, before Raylib is asked to: on Linux its window library
-/// crashes the process when there is no X server.
+/// crashes the process when there is no X server, or one without OpenGL (GLX).
 /// </summary>
 internal static class DisplayProbe
 {
+    private const string LibX11 = "libX11.so.6";
+    private const string LibGl = "libGL.so.1";
+
     /// <summary>How long the X server has to accept the probe's connection; the start waits no longer.</summary>
     public static readonly TimeSpan Patience = TimeSpan.FromMilliseconds(300);
 
@@ -15,8 +19,42 @@ internal static class DisplayProbe
     public static string? WhyNoDisplay()
     {
         if (!OperatingSystem.IsLinux()) return null;
-        return WhyNoXServer();
+        return WhyNoXServer() ?? WhyNoGl();
     }
+
+    // The X server answers; the window also needs GL's library and the server's GLX extension.
+    private static string? WhyNoGl()
+    {
+        if (!NativeLibrary.TryLoad(LibGl, out var gl)) return $"No OpenGL library ({LibGl}) is installed: install the Mesa GL driver (libgl1, libgl1-mesa-dri).";
+        NativeLibrary.Free(gl);
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        IntPtr connection;
+        try { connection = XOpenDisplay(display); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return $"No X11 library ({LibX11}) is installed: install libx11-6.";
+        }
+        if (connection == IntPtr.Zero) return $"The X server of DISPLAY '{display}' refused the connection: check XAUTHORITY, or run from the desktop session.";
+        try
+        {
+            return XQueryExtension(connection, "GLX", out _, out _, out _) == 0
+                ? $"The X server of DISPLAY '{display}' has no OpenGL (GLX): run under a desktop session with 3D drivers, or xvfb-run -a."
+                : null;
+        }
+        finally
+        {
+            XCloseDisplay(connection);
+        }
+    }
+
+    [DllImport(LibX11)]
+    private static extern IntPtr XOpenDisplay([MarshalAs(UnmanagedType.LPUTF8Str)] string? name);
+
+    [DllImport(LibX11)]
+    private static extern int XQueryExtension(IntPtr display, [MarshalAs(UnmanagedType.LPUTF8Str)] string name, out int opcode, out int firstEvent, out int firstError);
+
+    [DllImport(LibX11)]
+    private static extern int XCloseDisplay(IntPtr display);
 
     private static string? WhyNoXServer()
     {

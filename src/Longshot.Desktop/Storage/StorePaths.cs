@@ -1,6 +1,6 @@
 namespace Longshot.Desktop.Storage;
 
-/// <summary>Where the game keeps its save and its configuration, after the XDG base directory rules.</summary>
+/// <summary>Where the game keeps its save, its configuration and its crash reports, after the XDG base directory rules.</summary>
 public static class StorePaths
 {
     public const string AppFolder = "longshot";
@@ -18,6 +18,13 @@ public static class StorePaths
     /// </summary>
     public static string ConfigFolder(Func<string, string?>? environment = null) =>
         Resolve(environment ?? Environment.GetEnvironmentVariable, "XDG_CONFIG_HOME", ".config");
+
+    /// <summary>
+    /// <c>$XDG_STATE_HOME/longshot</c>, or <c>~/.local/state/longshot</c> when that is unset, empty or not
+    /// an absolute path: what the game leaves behind that is neither save nor settings (crash reports).
+    /// </summary>
+    public static string StateFolder(Func<string, string?>? environment = null) =>
+        Resolve(environment ?? Environment.GetEnvironmentVariable, "XDG_STATE_HOME", ".local", "state");
 
     private static string Resolve(Func<string, string?> environment, string variable, params string[] underHome)
     {

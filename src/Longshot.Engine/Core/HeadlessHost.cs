@@ -17,6 +17,7 @@ public sealed class HeadlessHost
             Browser = options?.Browser, Config = options?.Config, PersistentDataPath = options?.PersistentDataPath,
             ScreenWidth = options?.ScreenWidth ?? 1280, ScreenHeight = options?.ScreenHeight ?? 720,
             RandomSeed = options?.RandomSeed, DeveloperShortcuts = options?.DeveloperShortcuts ?? false,
+            PreviousCrash = options?.PreviousCrash,
         });
         FrameTime = frameTime;
     }

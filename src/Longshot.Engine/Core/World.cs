@@ -30,6 +30,9 @@ public sealed class WorldOptions
 
     /// <summary>The <c>--dev</c> flag: developer keyboard shortcuts are on.</summary>
     public bool DeveloperShortcuts { get; init; }
+
+    /// <summary>The crash of the run before this one, not yet told to the player; null when there is none.</summary>
+    public PreviousCrash? PreviousCrash { get; init; }
 }
 
 /// <summary>
@@ -75,6 +78,7 @@ public sealed class World
         ScreenHeight = options.ScreenHeight;
         Random = options.RandomSeed is { } seed ? new Random(seed) : new Random();
         DeveloperShortcuts = options.DeveloperShortcuts;
+        PreviousCrash = options.PreviousCrash;
         Routines = new RoutineRunner(this);
         Messages = new MessageBus(this);
         Scenes = new SceneManager(this);
@@ -110,6 +114,9 @@ public sealed class World
 
     /// <summary>Whether developer keyboard shortcuts are on (the <c>--dev</c> flag).</summary>
     public bool DeveloperShortcuts { get; }
+
+    /// <summary>The crash of the run before this one, for the game to tell the player once; null when there is none.</summary>
+    public PreviousCrash? PreviousCrash { get; }
 
     /// <summary>Errors thrown by callbacks so far; each is also in the log.</summary>
     public int ErrorCount { get; private set; }

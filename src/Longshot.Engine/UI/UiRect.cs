@@ -103,6 +103,9 @@ public sealed class UiRect : Component
         return Set(p, p, p, offset, size);
     }
 
+    /// <summary>Bottom-right corner at <paramref name="offset"/> from the parent's bottom-right corner (negative x and y move in).</summary>
+    public UiRect AnchorBottomRight(Vector2 offset, Vector2 size) => Set(Vector2.One, Vector2.One, Vector2.One, offset, size);
+
     /// <summary>Centred on the parent's centre, moved by <paramref name="offset"/>.</summary>
     public UiRect AnchorCenter(Vector2 size, Vector2 offset = default) => Set(Half, Half, Half, offset, size);
 
@@ -110,6 +113,7 @@ public sealed class UiRect : Component
     public static UiRect TopLeft(Vector2 offset, Vector2 size) => new UiRect().AnchorTopLeft(offset, size);
     public static UiRect TopRight(Vector2 offset, Vector2 size) => new UiRect().AnchorTopRight(offset, size);
     public static UiRect BottomCenter(Vector2 offset, Vector2 size) => new UiRect().AnchorBottomCenter(offset, size);
+    public static UiRect BottomRight(Vector2 offset, Vector2 size) => new UiRect().AnchorBottomRight(offset, size);
     public static UiRect Center(Vector2 size, Vector2 offset = default) => new UiRect().AnchorCenter(size, offset);
 
     private UiRect Set(Vector2 min, Vector2 max, Vector2 pivot, Vector2 position, Vector2 size)

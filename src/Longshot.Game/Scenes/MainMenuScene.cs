@@ -69,6 +69,7 @@ public static class MainMenuScene
         DailyBonusPopup.Build(canvas, canvas);
         actions.OpenFreeCash = () => FreeCashPanelBuilder.Open(canvas);
         canvas.AddComponent(new PolicyPopUp { popUpPrefab = MenuPopups.Popup, popUpParent = canvas });
+        canvas.AddComponent<CrashNotice>();
         SaveNotice.Add(world);
     }
 

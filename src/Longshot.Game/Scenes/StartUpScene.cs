@@ -1,6 +1,7 @@
 using System.Numerics;
 using Longshot.Engine;
 using Longshot.Engine.UI;
+using Longshot.Game.Data;
 using Longshot.Game.Look;
 using Longshot.Game.Services;
 
@@ -52,6 +53,8 @@ public static class StartUpScene
         var checkText = UiBuilder.Text(check, "CheckText", UiRect.TopLeft(new Vector2(0f, 16f), new Vector2(480f, 28f)), "", UiStyle.SmallSize, UiStyle.TextDim, TextAlign.Center);
         check.SetActive(false);
 
+        // The version in the corner, so a player's screenshot or report says which build it was.
+        UiBuilder.Text(canvas, "Version", UiRect.BottomRight(new Vector2(-20f, -20f), new Vector2(240f, 24f)), "v" + GameVersion.Number, UiStyle.SmallSize, UiStyle.TextDim, TextAlign.Right);
         UiBuilder.Text(canvas, "QuitHint", UiRect.BottomCenter(new Vector2(0f, -20f), new Vector2(400f, 24f)), "Esc to quit", UiStyle.SmallSize, UiStyle.TextDim, TextAlign.Center);
 
         canvas.AddComponent(new StartUp

@@ -36,6 +36,17 @@ public sealed class StartUpTests : IDisposable
     }
 
     [Fact]
+    public void The_loading_screen_shows_the_games_version_in_its_bottom_right_corner()
+    {
+        _game.World.Boot(SceneNames.StartScreen);
+        _game.Host.RunFrames(1);
+        var items = new List<Longshot.Engine.UI.UiDrawItem>();
+        _game.World.Ui.BuildDrawList(items);
+        var version = Assert.Single(items, i => i.Kind == Longshot.Engine.UI.UiDrawKind.Text && i.Text == "v" + GameVersion.Number);
+        Assert.True(version.Rect.Center.X > _game.World.ScreenWidth * 0.75f && version.Rect.Center.Y > _game.World.ScreenHeight * 0.9f, $"drawn at {version.Rect}");
+    }
+
+    [Fact]
     public void Releasing_escape_on_the_start_up_screen_quits()
     {
         _game.World.Boot(SceneNames.StartScreen);
