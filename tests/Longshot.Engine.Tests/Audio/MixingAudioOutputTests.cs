@@ -29,8 +29,8 @@ public class MixingAudioOutputTests
         return step;
     }
 
-    /// <summary>A steady tone at full scale: any click at its start or stop stands far above its own steps.</summary>
-    private static readonly AudioClip Tone = new("tone", Enumerable.Range(0, Rate).Select(i => 0.9f * MathF.Sin(2f * MathF.PI * 110f * i / Rate)).ToArray(), Rate);
+    /// <summary>A steady tone near full scale, from its crest: any click at its start or stop stands far above its own steps.</summary>
+    private static readonly AudioClip Tone = new("tone", Enumerable.Range(0, Rate).Select(i => 0.9f * MathF.Cos(2f * MathF.PI * 110f * i / Rate)).ToArray(), Rate);
 
     [Fact]
     public void Sixty_four_shots_at_once_stay_under_minus_one_dBFS()
@@ -73,7 +73,7 @@ public class MixingAudioOutputTests
     {
         var mix = new MixingAudioOutput { StopFadeSeconds = stopFade };
         int voice = mix.Play(Tone, 1f, 1f, loop);
-        var start = Render(mix, 0.2f);
+        var start = Render(mix, 0.2137f); // stopped away from a zero crossing, where a cut would be heard
         mix.Stop(voice);
         Assert.False(mix.IsPlaying(voice));
         var fade = Render(mix, stopFade * 0.5f);
@@ -82,7 +82,8 @@ public class MixingAudioOutputTests
         // The tone's own largest step is 0.9 * 2π * 110 / 44100 ≈ 0.014; a click would be tens of times that.
         Assert.Equal(0f, start[0]);
         Assert.True(LargestStep(start) < 0.02f, $"start steps by {LargestStep(start)}");
-        Assert.True(LargestStep([.. start[^2..], .. fade]) < 0.02f, $"stop steps by {LargestStep(fade)}");
+        float stopStep = LargestStep([.. start[^2..], .. fade, .. after]);
+        Assert.True(stopStep < 0.02f, $"stop steps by {stopStep}");
         Assert.True(Peak(fade) > 0.05f, "the stop cut the voice instead of fading it");
         // What is left is the high-pass's own tail (a 20 Hz corner settles in some 40 ms), never the tone.
         Assert.True(Peak(after.AsSpan(after.Length * 2 / 3)) < 1e-3f, "the voice sounds on after its fade");
@@ -131,7 +132,8 @@ public class MixingAudioOutputTests
         var fade = Render(mix, AudioSystem.SceneFadeSeconds);
         var after = Render(mix, 0.1f);
 
-        Assert.True(Peak(fade.AsSpan(0, fade.Length / 2)) > 0.3f, "the scene change cut its sounds");
+        // Half way through the fade the tone is still well heard: a plain stop would be long over.
+        Assert.True(Peak(fade.AsSpan(fade.Length * 2 / 5, fade.Length / 5)) > 0.3f, "the scene change cut its sounds");
         Assert.True(LargestStep(fade) < 0.02f, $"the fade steps by {LargestStep(fade)}");
         Assert.True(Peak(after.AsSpan(after.Length / 2)) < 1e-3f, "the old scene's sound outlived its fade");
         Assert.Equal(MixingAudioOutput.DefaultStopFadeSeconds, mix.StopFadeSeconds);
