@@ -10,6 +10,8 @@ var benches = new Dictionary<string, Action>
     ["render"] = RenderBench.Run,
     ["ui"] = UiBench.Run,
     ["sound"] = SoundBench.Run,
+    // The recorded mix: peak, clipped samples, clicks and silence of a firefight, a mission, a scene change, the menu.
+    ["mix"] = MixBench.Run,
     ["save"] = SaveBench.Run,
     ["projectiles"] = PhysicsBench.Projectiles,
     ["tumble"] = PhysicsBench.Tumble,

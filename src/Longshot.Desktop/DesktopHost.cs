@@ -59,12 +59,14 @@ internal static class DesktopHost
         int capNow = cap;
         Raylib.SetTargetFPS(capNow);
 
-        var audio = new RaylibAudioOutput(log);
+        var audio = new RaylibAudioOutput(log, openDevice: options.RecordAudioPath is null);
         using var save = GameStartup.OpenSave(log);
         using var input = new RaylibInput(log);
         // Without a sound card the engine's silent output stands in, so sounds still take their time
         // to play and the game behaves as it does with one.
-        IAudioOutput sound = audio.HasDevice ? audio : new SilentAudioOutput();
+        // A recording takes the game's own mix and leaves the sound card alone.
+        var recorder = options.RecordAudioPath is null ? null : new AudioRecorder();
+        IAudioOutput sound = recorder is not null ? recorder.Output : audio.HasDevice ? audio : new SilentAudioOutput();
         var world = new World(GameStartup.Options(log, save, options, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), input, sound, new SystemBrowser(log)));
         GameStartup.Boot(world, options);
         var renderer = new Renderer(log, options.RenderScale);
@@ -110,6 +112,7 @@ internal static class DesktopHost
             world.Step(frameTime);
             if (options.Dev && world.Input.GetKeyDown(CrashKey))
                 throw new InvalidOperationException($"The developer crash key ({CrashKey}) was pressed: a crash on purpose, to try the crash report.");
+            recorder?.Capture(frameTime);
 
             // Draw
             bool last = frame == framesToRun;
@@ -142,6 +145,7 @@ internal static class DesktopHost
             string aa = options.Antialiasing >= 4 ? "4x" : "off";
             output.WriteLine(stats.Summary($"bench {world.Scenes.Active?.Name ?? "(no scene)"} {options.Width}x{options.Height} aa {aa} scale {options.RenderScale}%") + "; " + scene.Summary());
         }
+        if (recorder is not null && !GameStartup.WriteRecording(recorder, options, output, log)) exitCode = 1;
         if (screenshotWritten) output.WriteLine($"screenshot: {options.ScreenshotPath}");
         else if (options.ScreenshotPath is not null && exitCode == 0)
         {

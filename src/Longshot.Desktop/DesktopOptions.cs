@@ -31,6 +31,7 @@ public sealed class DesktopOptions
           --dev              developer keyboard shortcuts
           --frames N         run N frames, then exit (1..10000000)
           --screenshot FILE  render the frames, write the window to FILE (.png), exit
+          --record-audio FILE  render the game's own mix of the frames to FILE (.wav), without a sound card, exit
           --bench            print frame-time figures (median, 99th percentile, fps, draw calls, triangles, objects), exit
           --headless         run the game without a window or native library, exit
           --sandbox NAME     open a sandbox scene; an unknown name lists the sandboxes
@@ -61,6 +62,9 @@ public sealed class DesktopOptions
     /// <summary>The frame count of the run, or null to run until the window closes.</summary>
     public int? Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
+
+    /// <summary>Where the run's own mix is written as a WAV file (the sound card is left alone), or null.</summary>
+    public string? RecordAudioPath { get; private set; }
     public bool Bench { get; private set; }
     public bool Headless { get; private set; }
     public string? Sandbox { get; private set; }
@@ -84,7 +88,7 @@ public sealed class DesktopOptions
     }
 
     /// <summary>Frames to run: the given count, the default for runs that must end, or null.</summary>
-    public int? FramesToRun => Frames ?? (ScreenshotPath is not null || Bench || Headless ? DefaultFrames : null);
+    public int? FramesToRun => Frames ?? (ScreenshotPath is not null || RecordAudioPath is not null || Bench || Headless ? DefaultFrames : null);
 
     /// <summary>Reads the flags; on a bad flag or value, <paramref name="error"/> says what is wrong.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
@@ -138,13 +142,12 @@ public sealed class DesktopOptions
                     options.Frames = frames;
                     break;
                 case "--screenshot":
-                    if (!TryText(args, ref i, out var path, out error)) return false;
-                    if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-                    {
-                        error = $"--screenshot writes a PNG: give a file name ending in .png, not '{path}'.";
-                        return false;
-                    }
+                    if (!TryFile(args, ref i, ".png", "a PNG", out var path, out error)) return false;
                     options.ScreenshotPath = path;
+                    break;
+                case "--record-audio":
+                    if (!TryFile(args, ref i, ".wav", "a WAV file", out var wav, out error)) return false;
+                    options.RecordAudioPath = wav;
                     break;
                 case "--sandbox":
                     if (!TryText(args, ref i, out var name, out error)) return false;
@@ -165,6 +168,16 @@ public sealed class DesktopOptions
             return false;
         }
         return true;
+    }
+
+    /// <summary>A file name that must end in <paramref name="ending"/>, for a flag that writes <paramref name="what"/>.</summary>
+    private static bool TryFile(IReadOnlyList<string> args, ref int i, string ending, string what, out string path, out string error)
+    {
+        string flag = args[i];
+        if (!TryText(args, ref i, out path, out error)) return false;
+        if (path.EndsWith(ending, StringComparison.OrdinalIgnoreCase)) return true;
+        error = $"{flag} writes {what}: give a file name ending in {ending}, not '{path}'.";
+        return false;
     }
 
     private static bool TryText(IReadOnlyList<string> args, ref int i, out string value, out string error)

@@ -26,6 +26,18 @@ internal static class GameStartup
         return store;
     }
 
+    /// <summary>Writes a run's <c>--record-audio</c> file and says so, with its figures; false when it could not be written.</summary>
+    public static bool WriteRecording(AudioRecorder recorder, DesktopOptions flags, TextWriter output, Log log)
+    {
+        if (recorder.TryWrite(flags.RecordAudioPath!) is { } problem)
+        {
+            log.Write(problem);
+            return false;
+        }
+        output.WriteLine(FormattableString.Invariant($"audio: {flags.RecordAudioPath}, {recorder.Seconds:F2} s; {MixFigures.Of(recorder.Samples)}"));
+        return true;
+    }
+
     /// <summary>What every run of the game hands its world: the save, the shipped resources, the settings.</summary>
     /// <remarks>Only a run with a window opens pages in the system browser; a headless run logs them.</remarks>
     public static WorldOptions Options(Log log, IKeyStore save, DesktopOptions flags, int width, int height, IInputSource? input = null, IAudioOutput? audio = null, IBrowser? browser = null)

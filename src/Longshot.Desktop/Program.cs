@@ -1,5 +1,6 @@
 using Longshot.Desktop.Platform;
 using Longshot.Engine;
+using Longshot.Engine.Audio;
 using Longshot.Game.Data;
 using Longshot.Game.Scenes.Sandboxes;
 
@@ -47,15 +48,21 @@ public static class Program
         var log = new Log { Echo = true };
         log.Write(RunFacts.StartLine(RunFacts.NoRenderer, "none (headless)"));
         using var save = GameStartup.OpenSave(log);
-        var host = new HeadlessHost(GameStartup.Options(log, save, options, options.Width, options.Height))
+        var recorder = options.RecordAudioPath is null ? null : new AudioRecorder();
+        var host = new HeadlessHost(GameStartup.Options(log, save, options, options.Width, options.Height, audio: recorder?.Output))
         {
             FailOnError = false,
         };
         var world = host.World;
         GameStartup.Boot(world, options);
         int frames = options.FramesToRun ?? DesktopOptions.DefaultFrames;
-        host.RunFrames(frames);
+        for (int f = 0; f < frames; f++)
+        {
+            host.RunFrames(1);
+            recorder?.Capture(host.FrameTime);
+        }
         world.Quit();
+        if (recorder is not null && !GameStartup.WriteRecording(recorder, options, output, log)) return 1;
         output.WriteLine(FormattableString.Invariant(
             $"headless: {frames} frames, {world.Time.Time:F2} s of game time, scene {world.Scenes.Active?.Name ?? "(none)"}, {world.Objects.Count} objects, {world.ErrorCount} errors"));
         return world.ErrorCount == 0 ? 0 : 1;

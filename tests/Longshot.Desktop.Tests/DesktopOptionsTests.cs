@@ -31,6 +31,7 @@ public class DesktopOptionsTests
         { "--frames 5", o => o.FramesToRun, 5 },
         { "--screenshot out/shot.png --frames 12", o => (o.ScreenshotPath, o.FramesToRun), ("out/shot.png", (int?)12) },
         { "--screenshot shot.PNG", o => o.FramesToRun, DesktopOptions.DefaultFrames },
+        { "--record-audio mix.wav", o => (o.RecordAudioPath, o.FramesToRun, o.Interactive), ("mix.wav", (int?)DesktopOptions.DefaultFrames, false) },
         { "--bench", o => (o.Bench, o.FramesToRun), (true, (int?)DesktopOptions.DefaultFrames) },
         { "--headless --frames 3", o => (o.Headless, o.FramesToRun), (true, (int?)3) },
         { "--sandbox demo", o => o.Sandbox, "demo" },
@@ -72,6 +73,7 @@ public class DesktopOptionsTests
     [InlineData("--frames 1.5", "not '1.5'")]
     [InlineData("--frames --bench", "--frames needs a value")]
     [InlineData("--screenshot shot.jpg", "ending in .png")]
+    [InlineData("--record-audio mix.mp3", "--record-audio writes a WAV file: give a file name ending in .wav, not 'mix.mp3'")]
     [InlineData("--sandbox", "--sandbox needs a value")]
     [InlineData("--windowed", "Unknown option '--windowed'")]
     [InlineData("--headless --screenshot a.png", "--headless opens no window")]

@@ -19,6 +19,25 @@ public class HeadlessRunTests
         Assert.DoesNotContain("libraylib", errors);
     }
 
+    [Fact]
+    public void A_headless_run_records_its_own_mix_to_a_wav_file()
+    {
+        string folder = Directory.CreateTempSubdirectory("longshot-mix-").FullName;
+        string wav = Path.Combine(folder, "menu.wav");
+        var output = new StringWriter();
+        int code = Program.Run(["--headless", "--frames", "120", "--record-audio", wav], output, new StringWriter());
+
+        Assert.True(code == 0, output.ToString());
+        var bytes = File.ReadAllBytes(wav);
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
+        Assert.Equal(3, BitConverter.ToInt16(bytes, 20)); // 32-bit float
+        Assert.Equal(2, BitConverter.ToInt16(bytes, 22)); // stereo
+        // Two seconds at 44.1 kHz, stereo floats, after the 44-byte header.
+        Assert.Equal(44 + 2 * 44100 * 2 * 4, bytes.Length);
+        Assert.Contains("audio: " + wav + ", 2.00 s; peak", output.ToString());
+        Directory.Delete(folder, true);
+    }
+
     [Theory]
     [InlineData("battle")]
     [InlineData("gallery")]

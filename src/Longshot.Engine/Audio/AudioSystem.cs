@@ -16,6 +16,9 @@ public sealed class AudioSystem
     public const float DefaultMinDistance = 1f;
     public const float DefaultMaxDistance = 500f;
 
+    /// <summary>A scene's sounds fade out over this when the next scene replaces it.</summary>
+    public const float SceneFadeSeconds = 0.1f;
+
     /// <summary>Slowest and fastest playback any output is asked for.</summary>
     public const float MinPitch = 0.01f, MaxPitch = 8f;
 
@@ -195,6 +198,15 @@ public sealed class AudioSystem
             if (!Output.IsPlaying(_pointVoices[i].Voice)) _pointVoices.RemoveAt(i);
         }
         ApplyPointVoices();
+    }
+
+    /// <summary>Runs a scene change: the voices it stops fade out over <see cref="SceneFadeSeconds"/>.</summary>
+    internal void ChangingScene(Action change)
+    {
+        float usual = Output.StopFadeSeconds;
+        Output.StopFadeSeconds = SceneFadeSeconds;
+        try { change(); }
+        finally { Output.StopFadeSeconds = usual; }
     }
 
     /// <summary>Pushes volumes and pause to every playing voice now, not at the end of the frame.</summary>

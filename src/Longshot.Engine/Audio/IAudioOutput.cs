@@ -24,6 +24,12 @@ public interface IAudioOutput
     void Pause(int voice);
     void Resume(int voice);
 
+    /// <summary>
+    /// How long a stopped voice takes to fade to nothing. A scene change lengthens it for the
+    /// moment its sounds are let go, so the old scene fades out rather than cuts.
+    /// </summary>
+    float StopFadeSeconds { get => 0f; set { } }
+
     /// <summary>Called once a frame on the main thread.</summary>
     void Update();
 }

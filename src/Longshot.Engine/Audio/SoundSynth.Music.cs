@@ -142,7 +142,8 @@ public static partial class SoundSynth
         for (int i = 0; i < count; i++)
         {
             float t = Seconds(i, sampleRate);
-            AddWrapped(into, begin + i, gain * MathF.Exp(-t * 60f) * (1f - i / (float)count) * air.High(rng.Next()));
+            // A 2 ms attack: a hat struck in one sample is a tick, not a hat.
+            AddWrapped(into, begin + i, gain * Math.Min(1f, t / 0.002f) * MathF.Exp(-t * 60f) * (1f - i / (float)count) * air.High(rng.Next()));
         }
     }
 }

@@ -83,27 +83,45 @@ public static partial class SoundSynth
     }
 
     /// <summary>
-    /// Scales to the peak (0 leaves the level alone) and clamps to -1..1. A one-shot's last
-    /// 4 ms fade out so it never stops on a click; a loop loses any offset and keeps its ends, which meet.
+    /// Takes out any offset, scales to the peak (0 leaves the level alone) and clamps to -1..1.
+    /// A one-shot's first 1 ms fades in and its last 4 ms fade out, so it starts and stops at
+    /// nothing rather than on a click; a loop keeps its ends, which meet.
     /// </summary>
     private static AudioClip Finish(string name, float[] samples, int sampleRate, float peak, bool loop = false)
     {
+        // An offset pushes the speaker to one side for as long as the sound lasts, and steps when it ends.
         if (loop)
         {
-            // A loop plays on and on: take out any offset so it does not push the speaker to one side.
             float mean = samples.Average();
             for (int i = 0; i < samples.Length; i++) samples[i] -= mean;
         }
+        else RemoveDrift(samples, sampleRate);
         float max = 0f;
         foreach (var s in samples) max = Math.Max(max, MathF.Abs(s));
         float k = peak > 0f && max > 1e-6f ? peak / max : 1f;
         for (int i = 0; i < samples.Length; i++) samples[i] = Math.Clamp(samples[i] * k, -1f, 1f);
         if (!loop)
         {
+            int fadeIn = Math.Min(samples.Length / 2, sampleRate / 1000);
+            for (int i = 0; i < fadeIn; i++) samples[i] *= i / (float)fadeIn;
             int fade = Math.Min(samples.Length / 2, sampleRate / 250);
             for (int i = 0; i < fade; i++) samples[samples.Length - 1 - i] *= i / (float)fade;
         }
         return new AudioClip(name, samples, sampleRate);
+    }
+
+    /// <summary>A 20 Hz high-pass over a one-shot: what a speaker cannot play (offset, slow drift) goes.</summary>
+    private static void RemoveDrift(float[] samples, int sampleRate)
+    {
+        float rc = 1f / (2f * MathF.PI * MasterBus.HighPassHz);
+        float a = rc / (rc + 1f / sampleRate);
+        float x0 = 0f, y = 0f;
+        for (int i = 0; i < samples.Length; i++)
+        {
+            y = a * (y + samples[i] - x0);
+            x0 = samples[i];
+            samples[i] = y;
+        }
     }
 
     /// <summary>

@@ -61,6 +61,9 @@ public sealed class World
     private int _suspendAwake;
     private double _fixedAccumulator;
 
+    // Made once: the frame hands it to the audio system, which fades out what a scene change stops.
+    private readonly Action _endOfFrame;
+
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
@@ -82,6 +85,7 @@ public sealed class World
         Routines = new RoutineRunner(this);
         Messages = new MessageBus(this);
         Scenes = new SceneManager(this);
+        _endOfFrame = Scenes.EndOfFrame;
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
         Web = new WebClient(this);
@@ -449,7 +453,7 @@ public sealed class World
         Walk(_lateUpdaters, static c => c.LateUpdate());
         Audio.Update(Time);
         ProcessRemovals();
-        Scenes.EndOfFrame();
+        Audio.ChangingScene(_endOfFrame);
     }
 
     private void Walk(List<Component> list, Action<Component> callback)

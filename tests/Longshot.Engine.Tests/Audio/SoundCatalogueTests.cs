@@ -64,6 +64,23 @@ public class SoundCatalogueTests
         }
     }
 
+    // A one-shot's first sample is nothing and it rises over a millisecond, whatever its attack, so
+    // starting it never clicks; and it carries no offset for its length (which would step at the end).
+    public static TheoryData<string> OneShots => new(Sounds.Where(row => !(bool)row[2]).Select(row => (string)row[0]));
+
+    [Theory]
+    [MemberData(nameof(OneShots))]
+    public void Each_one_shot_starts_from_nothing_and_carries_no_offset(string name)
+    {
+        var s = SoundCatalogue.Get(name).Samples;
+        Assert.Equal(0f, s[0]);
+        int ms = SoundSynth.DefaultSampleRate / 1000;
+        for (int i = 1; i < ms; i++)
+            Assert.True(MathF.Abs(s[i]) <= (i + 1f) / ms, $"{name}: sample {i} is {s[i]}, past a 1 ms rise");
+        float offset = s.Average(), peak = s.Max(MathF.Abs);
+        Assert.True(MathF.Abs(offset) < 0.01f * peak, $"{name}: offset {offset} against a peak of {peak}");
+    }
+
     [Theory]
     [MemberData(nameof(Sounds))]
     public void The_same_seed_gives_the_same_samples_and_another_seed_other_ones(string name, float seconds, bool loop)
