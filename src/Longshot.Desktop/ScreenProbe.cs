@@ -4,6 +4,8 @@ using Longshot.Engine;
 using Longshot.Engine.Physics;
 using Longshot.Engine.Rendering;
 using Longshot.Engine.UI;
+using Longshot.Game.Animals;
+using Longshot.Game.Content.Guns;
 using Longshot.Game.Content.Soldiers;
 using Longshot.Game.Enemies;
 using Longshot.Game.Goals;
@@ -17,7 +19,7 @@ namespace Longshot.Desktop;
 /// for a test that plays the real executable through the X server's pointer and keyboard: the
 /// scene, whether the pointer is captured, every control that a click at its centre would reach
 /// (with its action word, caption and window rectangle), the texts drawn, the open popups, the
-/// crosshair, and in a mission the window points of the living enemies' hit zones in plain view.
+/// crosshair, and in a mission the window points of the living enemies' and animals' hit zones in plain view.
 /// </summary>
 /// <remarks>
 /// It only reads: the layout it reports is the one the frame was drawn with, and it calls nothing
@@ -164,6 +166,9 @@ internal sealed class ScreenProbe
     private static void WriteView(Utf8JsonWriter json, World world)
     {
         json.WriteBoolean("bulletCamera", Bullet_Preset_Controller.Current(world) is { StartCam: true });
+        // The marker round the crosshair that tells a shot hit ("hit") or killed ("kill").
+        var marker = world.FindObjectOfType<HitMarker>();
+        json.WriteString("hitMarker", marker is { ShowsKill: true } ? "kill" : marker is { ShowsHit: true } ? "hit" : "");
         // The crosshair as drawn, or the middle of the scope's lens while that shows instead.
         var sight = world.Find("Crosshair") ?? world.Find("Lens");
         if (sight?.GetComponent<UiRect>() is { } aim)
@@ -175,11 +180,41 @@ internal sealed class ScreenProbe
         }
         else json.WriteNull("crosshair");
 
+        WriteHorizon(json, world);
+
         json.WriteStartArray("enemies");
         if (Camera.Main(world) is { } camera)
             foreach (var enemy in world.FindObjectsOfType<SniperEnemies>())
                 if (!enemy.dead) WriteEnemy(json, world, camera, enemy.GameObject);
         json.WriteEndArray();
+
+        // A hunt's quarry: the living animals, aimed at the way the soldiers are.
+        json.WriteStartArray("animals");
+        if (Camera.Main(world) is { } eye)
+            foreach (var animal in world.FindObjectsOfType<AnimalHealth>())
+                if (!animal.IsDead) WriteEnemy(json, world, eye, animal.GameObject);
+        json.WriteEndArray();
+    }
+
+    // How high on the window the horizon straight ahead lies (beyond the window's edge when the view
+    // is tipped far up or down): what tells a player the view looks at the sky or the ground.
+    private static void WriteHorizon(Utf8JsonWriter json, World world)
+    {
+        if (Camera.Main(world) is { } camera)
+        {
+            var ahead = camera.Transform.Forward with { Y = 0f };
+            if (ahead.LengthSquared() > 1e-4f)
+            {
+                var eye = camera.Transform.Position;
+                var (pixel, inFront) = camera.WorldToScreenPoint(eye + Vector3.Normalize(ahead) * 1000f, world.ScreenWidth, world.ScreenHeight);
+                if (inFront)
+                {
+                    json.WriteNumber("horizon", MathF.Round(pixel.Y, 1));
+                    return;
+                }
+            }
+        }
+        json.WriteNull("horizon");
     }
 
     /// <summary>Sight lines across a hit zone, per side: the zone is looked at as a grid of this many by this many points.</summary>

@@ -25,6 +25,18 @@ public sealed class DisplayFactAttribute : FactAttribute
         }
     }
 
+    /// <summary>"NAME=VALUE": a test too long for every run, skipped unless that environment variable has that value.</summary>
+    public string? WhenSet
+    {
+        get;
+        set
+        {
+            field = value;
+            if (Skip is not null || value?.Split('=', 2) is not [var name, var wanted]) return;
+            if (Environment.GetEnvironmentVariable(name) != wanted) Skip = $"a long run: set {value} to include it.";
+        }
+    }
+
     /// <summary>Whether an executable of that name is in one of the PATH's folders.</summary>
     internal static bool OnPath(string program) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)

@@ -3,11 +3,12 @@ using System.Text.RegularExpressions;
 namespace Longshot.Desktop.Tests;
 
 /// <summary>
-/// How the person fights: picks the enemy in view nearest the crosshair, takes up the sniper rifle
-/// (key 5) for anything far, turns the view onto the part of it in plain sight with the mouse,
-/// and fires when the crosshair is on it; skips the bullet camera with Space, reloads with R when
-/// the clip is empty, and turns about when nothing is in view. How far a pixel of mouse movement
-/// turns the view is learned from what each movement did, as a player gets the feel of it.
+/// How the person fights: picks the enemy (in a hunt, the animal) in view nearest the crosshair,
+/// takes up the sniper rifle (key 5) for anything far, turns the view onto the part of it in plain
+/// sight with the mouse, and fires when the crosshair is on it; skips the bullet camera with Space,
+/// reloads with R when the clip is empty, and turns about when nothing is in view, back level with
+/// the horizon first. How far a pixel of mouse movement turns the view is learned from what each
+/// movement did, as a player gets the feel of it.
 /// </summary>
 internal sealed partial class Marksman(PlayingPerson person)
 {
@@ -72,8 +73,10 @@ internal sealed partial class Marksman(PlayingPerson person)
                     continue;
                 }
                 if (person.Elapsed - lastSeen < LookAbout) continue;
-                person.Note("sees no enemy; turns to look for one");
-                person.Turn(LookAboutStep, 0);
+                // Swings and kicks can leave the view on the sky or the ground: back to the horizon first.
+                int level = seen.Horizon is { } horizon && MathF.Abs(horizon - cross.Y) > seen.Window.Height / 8f ? Step(horizon - cross.Y, 0f, _gainUp) : 0;
+                person.Note(level == 0 ? "sees no enemy; turns to look for one" : $"sees no enemy, the horizon {seen.Horizon - cross.Y:F0} px off; levels the view and turns");
+                person.Turn(LookAboutStep, level);
                 lastSeen = person.Elapsed - LookAbout / 2;
                 continue;
             }
@@ -130,7 +133,7 @@ internal sealed partial class Marksman(PlayingPerson person)
     {
         (ProbeSnapshot.Enemy, ProbeSnapshot.Zone)? best = null;
         float nearest = float.MaxValue;
-        foreach (var enemy in seen.Enemies)
+        foreach (var enemy in seen.Enemies.Concat(seen.Animals))
         {
             var zone = enemy.Zones.FirstOrDefault(z => z.Tag == "Body") ?? enemy.Zones.FirstOrDefault(z => z.Tag == "Head") ?? enemy.Zones.FirstOrDefault();
             if (zone is null) continue;

@@ -12,7 +12,7 @@ namespace Longshot.Desktop.Tests;
 /// </summary>
 internal sealed class PlayingPerson : IDisposable
 {
-    /// <summary>Real seconds the whole route may take.</summary>
+    /// <summary>Real seconds the first contract's route may take.</summary>
     public const double Budget = 240;
 
     /// <summary>Real seconds without a new snapshot after which the game counts as hung.</summary>
@@ -26,17 +26,20 @@ internal sealed class PlayingPerson : IDisposable
     private readonly string _probe;
     private readonly List<string> _passed = [];
     private readonly Queue<string> _notes = new();
+    private readonly double _budget;
     private ProbeSnapshot? _last;
     private readonly bool _ownFolder;
+    private string _marker = "";
     private bool _failed;
 
     /// <summary>The run's folder: the save, the configuration, the crash reports, the probe; kept when a step fails.</summary>
     public string Folder { get; }
 
-    private PlayingPerson(string folder, bool ownFolder, int width, int height, string[] flags)
+    private PlayingPerson(string folder, bool ownFolder, int width, int height, string[] flags, double budget)
     {
         Folder = folder;
         _ownFolder = ownFolder;
+        _budget = budget;
         _probe = Path.Combine(folder, "probe.json");
         File.Delete(_probe); // a run before on the same folder left its last snapshot
         var environment = new Dictionary<string, string>
@@ -56,12 +59,17 @@ internal sealed class PlayingPerson : IDisposable
     /// Starts the game in a window as large as the screen allows, up to 1280×720: on a fresh save, or on
     /// the save of an earlier start in <paramref name="folder"/> (which the caller then removes), with these extra flags.
     /// </summary>
-    public static PlayingPerson Start(string? folder = null, params string[] flags)
+    public static PlayingPerson Start(string? folder = null, params string[] flags) => Start(folder, Budget, flags);
+
+    /// <summary>Starts the game on a fresh save as <see cref="Start(string?, string[])"/> does; the route may take <paramref name="budget"/> real seconds.</summary>
+    public static PlayingPerson Start(double budget) => Start(null, budget, []);
+
+    private static PlayingPerson Start(string? folder, double budget, string[] flags)
     {
         var (screenWidth, screenHeight) = XServerInput.ScreenSize();
         return new PlayingPerson(folder ?? Directory.CreateTempSubdirectory("longshot-person-").FullName, folder is null,
             Math.Clamp(screenWidth, DesktopOptions.MinWidth, DesktopOptions.DefaultWidth),
-            Math.Clamp(screenHeight, DesktopOptions.MinHeight, DesktopOptions.DefaultHeight), flags);
+            Math.Clamp(screenHeight, DesktopOptions.MinHeight, DesktopOptions.DefaultHeight), flags, budget);
     }
 
     /// <summary>Waits for the game to end on its own; its exit code.</summary>
@@ -120,6 +128,9 @@ internal sealed class PlayingPerson : IDisposable
         return s.ToString();
     }
 
+    /// <summary>What got in the person's way on the route though it could be got past, for the route's account.</summary>
+    public List<string> Met { get; } = [];
+
     /// <summary>Remembers what was just done, for the report of a failing step; the last few are kept.</summary>
     public void Note(string what)
     {
@@ -129,13 +140,29 @@ internal sealed class PlayingPerson : IDisposable
 
     // ---- seeing --------------------------------------------------------------------------------
 
+    /// <summary>Hit markers seen come up round the crosshair so far (a kill's marker counted too).</summary>
+    public int Hits { get; private set; }
+
+    /// <summary>The health the mission's HUD showed last ("Health 100"), or null before any mission.</summary>
+    public int? Health { get; private set; }
+
+    // Every snapshot read passes here, so that what flashes up for a moment is counted even between two looks of the route.
+    private ProbeSnapshot Saw(ProbeSnapshot seen)
+    {
+        if (seen.HitMarker != "" && _marker == "") Hits++;
+        _marker = seen.HitMarker;
+        foreach (var t in seen.Texts)
+            if (t.Text.StartsWith("Health ", StringComparison.Ordinal) && int.TryParse(t.Text.AsSpan(7), out int health)) Health = health;
+        return _last = seen;
+    }
+
     /// <summary>The newest snapshot, waiting for the first; fails when the game has ended or stopped writing.</summary>
     public ProbeSnapshot Latest()
     {
         var since = Stopwatch.StartNew();
         while (true)
         {
-            if (ProbeSnapshot.Read(_probe) is { } seen && (_last is null || seen.Count >= _last.Count)) return _last = seen;
+            if (ProbeSnapshot.Read(_probe) is { } seen && (_last is null || seen.Count >= _last.Count)) return Saw(seen);
             CheckAlive(since);
             Thread.Sleep(20);
         }
@@ -144,11 +171,16 @@ internal sealed class PlayingPerson : IDisposable
     /// <summary>A snapshot at least <paramref name="newer"/> snapshots newer than the last one seen: the screen after what was just done.</summary>
     public ProbeSnapshot Fresh(int newer = 1)
     {
-        long after = (_last ?? Latest()).Count;
+        var last = _last ?? Latest();
+        long after = last.Count;
         var since = Stopwatch.StartNew();
         while (true)
         {
-            if (ProbeSnapshot.Read(_probe) is { } seen && seen.Count >= after + newer) return _last = seen;
+            if (ProbeSnapshot.Read(_probe) is { } seen && seen.Count > last.Count)
+            {
+                last = Saw(seen);
+                if (seen.Count >= after + newer) return seen;
+            }
             CheckAlive(since);
             Thread.Sleep(20);
         }
@@ -158,7 +190,7 @@ internal sealed class PlayingPerson : IDisposable
     {
         if (_game.HasExited) throw new InvalidOperationException($"the game ended (exit code {_game.ExitCode}).");
         if (since.Elapsed.TotalSeconds > Silence) throw new TimeoutException($"the game wrote no new snapshot for {Silence} s.");
-        if (Elapsed > Budget) throw new TimeoutException($"the route's {Budget} s are up.");
+        if (Elapsed > _budget) throw new TimeoutException($"the route's {_budget} s are up.");
     }
 
     /// <summary>

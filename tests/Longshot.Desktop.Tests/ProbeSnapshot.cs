@@ -7,7 +7,7 @@ namespace Longshot.Desktop.Tests;
 internal sealed record ProbeSnapshot(
     long Count, double Time, string Scene, bool Captured, ProbeSnapshot.Box Window,
     string[] Popups, ProbeSnapshot.Control[] Controls, ProbeSnapshot.Shown[] Texts,
-    bool BulletCamera, ProbeSnapshot.Spot? Crosshair, ProbeSnapshot.Enemy[] Enemies)
+    bool BulletCamera, string HitMarker, ProbeSnapshot.Spot? Crosshair, float? Horizon, ProbeSnapshot.Enemy[] Enemies, ProbeSnapshot.Enemy[] Animals)
 {
     public sealed record Box(float X, float Y, float Width, float Height);
 
@@ -56,11 +56,12 @@ internal sealed record ProbeSnapshot(
     public string Describe()
     {
         var s = new StringBuilder();
-        s.Append($"snapshot {Count} at {Time:F1} s: scene {Scene}, pointer {(Captured ? "captured" : "free")}, bullet camera {(BulletCamera ? "on" : "off")}\n");
+        s.Append($"snapshot {Count} at {Time:F1} s: scene {Scene}, pointer {(Captured ? "captured" : "free")}, bullet camera {(BulletCamera ? "on" : "off")}{(HitMarker != "" ? $", hit marker {HitMarker}" : "")}\n");
         s.Append($"  popups: [{string.Join(", ", Popups.Select(p => $"\"{p}\""))}]\n");
         s.Append($"  controls: {string.Join(", ", Controls.Select(c => $"\"{c.Label.Trim()}\" ({c.Action}{(c.Interactable ? "" : ", off")})"))}\n");
         s.Append($"  texts: {string.Join(" | ", Texts.Select(t => t.Text).Take(40))}\n");
-        s.Append($"  enemies in view: {string.Join(", ", Enemies.Select(e => $"{e.Name} at {e.Distance:F0} m"))}");
+        s.Append($"  enemies in view: {string.Join(", ", Enemies.Select(e => $"{e.Name} at {e.Distance:F0} m"))}\n");
+        s.Append($"  animals in view: {string.Join(", ", Animals.Select(e => $"{e.Name} at {e.Distance:F0} m"))}");
         return s.ToString();
     }
 }

@@ -3,9 +3,12 @@ using Longshot.Engine;
 using Longshot.Engine.Physics;
 using Longshot.Engine.Rendering;
 using Longshot.Engine.UI;
+using Longshot.Game.Animals;
 using Longshot.Game.Bot;
+using Longshot.Game.Content.Guns;
 using Longshot.Game.Data;
 using Longshot.Game.Mission;
+using Longshot.Game.Packages.Fps;
 using Longshot.Game.Scenes;
 
 namespace Longshot.Desktop.Tests;
@@ -19,6 +22,15 @@ public class ScreenProbeTests
     {
         var host = new HeadlessHost(new WorldOptions { ScreenWidth = Width, ScreenHeight = Height }, frameTime);
         GameScenes.Register(host.World);
+        return host;
+    }
+
+    // A mission launched as its menu launches it, stepped at 30 frames a second.
+    private static HeadlessHost Mission(Action<Longshot.Engine.Storage.IKeyStore> choose)
+    {
+        var host = Game(1f / 30f);
+        choose(host.World.Store);
+        host.World.Boot(SceneNames.Gameplay);
         return host;
     }
 
@@ -58,10 +70,8 @@ public class ScreenProbeTests
     [Fact]
     public void A_lookout_behind_a_parapet_is_aimed_at_where_a_shot_along_the_crosshair_meets_him()
     {
-        var host = Game(1f / 30f);
+        var host = Mission(store => MissionBot.Choose(store, GameValues.Glasgow, GameValues.Primary, 1));
         var world = host.World;
-        MissionBot.Choose(world.Store, GameValues.Glasgow, GameValues.Primary, 1);
-        world.Boot(SceneNames.Gameplay);
         // At the first firing position, the two lookouts on the warehouse roof in view.
         Assert.True(host.RunUntil(() => world.Time.Time > 5f && world.FindObjectOfType<InputControl>() is { IsWalking: false } && Look(host).Enemies.Length == 2, 30f),
             "the player did not come to the first firing position with the lookouts in view");
@@ -90,6 +100,76 @@ public class ScreenProbeTests
             raisedOverCover |= body.Y < camera.WorldToScreenPoint(torso.Bounds.Center, Width, Height).Pixel.Y - 0.5f;
         }
         Assert.True(raisedOverCover, "no lookout's body was partly hidden: the case behind cover is not covered");
+    }
+
+    [Fact]
+    public void A_hunts_living_animal_in_view_is_listed_with_the_point_a_shot_meets_and_a_fallen_one_is_not()
+    {
+        var host = Mission(store => MissionBot.ChooseHunt(store, HuntSeries.Rifle, 1));
+        var world = host.World;
+        Assert.True(host.RunUntil(() => world.Time.Time > 5f && world.FindObjectOfType<InputControl>() is { IsWalking: false }
+            && world.FindObjectsOfType<AnimalHealth>().Count > 0, 60f), "the player did not come to the hunt's hide with animals about");
+
+        // The player turns to the nearest animal; it grazes in the open, so some of it is in plain view.
+        var player = world.FindObjectOfType<FpsPlayer>()!;
+        var eye = (player.Eye ?? player.Transform).Position;
+        var quarry = world.FindObjectsOfType<AnimalHealth>().Where(a => !a.IsDead).MinBy(a => Vector3.DistanceSquared(a.Transform.Position, eye))!;
+        player.AimAt(quarry.Transform.Position + new Vector3(0f, 0.6f, 0f));
+        host.RunFrames(1);
+
+        var seen = Look(host);
+        Assert.Empty(seen.Enemies);
+        var listed = Assert.Single(seen.Animals, a => a.Name == quarry.Name);
+        var camera = Camera.Main(world)!;
+        foreach (var zone in listed.Zones)
+        {
+            var (origin, direction) = camera.ScreenPointToRay(new Vector2(zone.X, zone.Y), Width, Height);
+            bool meets = world.Physics.Raycast(origin, direction, out var hit, 500f) && IsBelow(hit.Collider.Transform, quarry.Transform);
+            Assert.True(meets, $"a shot at {zone.X}, {zone.Y} for {quarry.Name}'s {zone.Tag} hits {(hit.Collider is { } c ? c.GameObject.Name : "nothing")}");
+        }
+
+        quarry.Die();
+        Assert.DoesNotContain(Look(host).Animals, a => a.Name == quarry.Name);
+    }
+
+    [Fact]
+    public void The_horizon_is_at_the_crosshair_when_the_view_is_level_and_below_it_when_the_view_looks_up()
+    {
+        var host = Mission(store => MissionBot.Choose(store, GameValues.Glasgow, GameValues.Primary, 1));
+        var world = host.World;
+        Assert.True(host.RunUntil(() => world.FindObjectOfType<FpsPlayer>() is not null && Camera.Main(world) is not null, 30f), "no player in the first mission");
+        var player = world.FindObjectOfType<FpsPlayer>()!;
+        var eye = (player.Eye ?? player.Transform).Position;
+
+        player.AimAt(eye + new Vector3(0f, 0f, -100f));
+        host.RunFrames(1);
+        var level = Look(host);
+        player.AimAt(eye + new Vector3(0f, 30f, -100f));
+        host.RunFrames(1);
+        var up = Look(host);
+
+        Assert.NotNull(level.Horizon);
+        Assert.InRange(level.Horizon!.Value, Height / 2f - 3f, Height / 2f + 3f);
+        Assert.NotNull(up.Horizon);
+        Assert.True(up.Horizon > Height / 2f + 50f, $"looking up, the horizon is at {up.Horizon}, not below the middle");
+    }
+
+    [Fact]
+    public void The_hit_marker_is_reported_while_it_shows_a_hit_or_a_kill_and_not_after()
+    {
+        var host = Mission(store => MissionBot.Choose(store, GameValues.Glasgow, GameValues.Primary, 1));
+        Assert.True(host.RunUntil(() => host.World.FindObjectOfType<HitMarker>() is not null, 30f), "no hit marker in the first mission");
+        var marker = host.World.FindObjectOfType<HitMarker>()!;
+        Assert.Equal("", Look(host).HitMarker);
+
+        marker.Show(kill: false);
+        host.RunFrames(1);
+        Assert.Equal("hit", Look(host).HitMarker);
+        marker.Show(kill: true);
+        host.RunFrames(1);
+        Assert.Equal("kill", Look(host).HitMarker);
+        host.RunFrames(30);
+        Assert.Equal("", Look(host).HitMarker);
     }
 
     private static bool IsBelow(Transform? t, Transform root)
