@@ -82,6 +82,12 @@ public sealed class UIManager : Component
     /// </summary>
     public string? FixedSeries;
     public UiText? SEASON, SERIES, LEVEL, OBJECTIVE, LEVEL_TIME, GOLD, CASH, XP, GUN, LEVEL_STATUS, DAILY_TIME, CONTRACTS;
+
+    /// <summary>The caption of the recommended gun's button and the line under it: whether a gun of the mission's type is equipped.</summary>
+    public UiText? EquipCaption, EquipHint;
+
+    public const string EquipWord = "EQUIP", EquippedWord = "EQUIPPED";
+    public const string NoGunHint = "Equip a gun of the mission's type before you head out.";
     public UiImage? STATUS_BAR;
     public UiImage? GUN_IMG;
     public List<GunPicture> GunSprites = [];
@@ -122,6 +128,22 @@ public sealed class UIManager : Component
         if (!Store.HasKey(GameKeys.GPSeason)) Store.SetString(GameKeys.GPSeason, GameValues.Glasgow);
         if (!Store.HasKey(GameKeys.DailyMissionTime)) Store.SetString(GameKeys.DailyMissionTime, LocalMoment.Now(World.WallClock));
         if (!Store.HasKey(GameKeys.DailyMissionRemainingTime)) Store.SetFloat(GameKeys.DailyMissionRemainingTime, DailyCoolDown);
+    }
+
+    // Back from the store, the gun may have changed.
+    protected override void OnEnable() => ShowEquipState();
+
+    /// <summary>
+    /// Says on the map whether the mission can go: the button reads EQUIPPED when the recommended gun is
+    /// the one equipped, and the line under it names the gun that goes, or asks for one.
+    /// </summary>
+    public void ShowEquipState()
+    {
+        if (GunTypeNeed.Length == 0) return;
+        string equipped = Store.GetString(GunTypeNeed + "_CurrentGunName");
+        bool none = equipped is "" or GameValues.NoGun;
+        Set(EquipCaption, !none && equipped == recommendedGun ? EquippedWord : EquipWord);
+        Set(EquipHint, none ? NoGunHint : $"Your {equipped} goes with you.");
     }
 
     protected override void Start()
@@ -199,6 +221,7 @@ public sealed class UIManager : Component
         Rangers = record.Rangers;
         maintarget = record.MainTarget ?? "";
         GunTypeNeed = record.GunType ?? "";
+        ShowEquipState();
         Set(SEASON, seasonName);
         Set(SERIES, seriesName);
         CurrentSeason = seasonName;

@@ -105,9 +105,11 @@ public static class MenuMapPanel
         var picture = UiBuilder.Panel(gun, "PictureBacking", UiRect.TopLeft(new Vector2(14f, 68f), new Vector2(298f, 130f)), UiStyle.Track, catchesPointer: false).GameObject;
         map.GUN_IMG = UiBuilder.Image(picture, "GunImage", UiRect.Stretch(6f), Color.White, catchesPointer: false);
         map.GUN = UiBuilder.Text(gun, "GunName", UiRect.TopLeft(new Vector2(14f, 206f), new Vector2(298f, 40f)), "", UiStyle.SubheaderSize, UiStyle.Header, TextAlign.Center);
-        UiBuilder.Button(gun, "EquipButton", UiRect.TopLeft(new Vector2(63f, 254f), new Vector2(200f, 50f)), "EQUIP", "equip", () => { actions.click(); map.EquipAction(); });
-        var hint = UiBuilder.Text(gun, "Hint", UiRect.TopLeft(new Vector2(20f, 316f), new Vector2(286f, 90f)), "Equip a gun of the mission's type before you head out.", UiStyle.SmallSize, UiStyle.TextDim, TextAlign.Center);
+        var equip = UiBuilder.Button(gun, "EquipButton", UiRect.TopLeft(new Vector2(63f, 254f), new Vector2(200f, 50f)), UIManager.EquipWord, "equip", () => { actions.click(); map.EquipAction(); });
+        map.EquipCaption = equip.GameObject.Transform.Find("Label")?.GameObject.GetComponent<UiText>();
+        var hint = UiBuilder.Text(gun, "Hint", UiRect.TopLeft(new Vector2(20f, 316f), new Vector2(286f, 90f)), UIManager.NoGunHint, UiStyle.SmallSize, UiStyle.TextDim, TextAlign.Center);
         hint.Wrap = true;
+        map.EquipHint = hint;
         var play = UiBuilder.Button(gun, "PlayMission", UiRect.TopLeft(new Vector2(18f, 500f), new Vector2(290f, 90f)), "PLAY", "play", map.PlayGame, UiStyle.HeaderSize);
         MenuPanels.Accent(play);
         MenuPanels.Answers(panel, mapBack, play);

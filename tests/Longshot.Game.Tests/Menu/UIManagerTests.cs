@@ -45,6 +45,23 @@ public sealed class UIManagerTests : IDisposable
         Assert.Equal(map.GameData.GetLevel(GameValues.Glasgow, GameValues.Primary, 1)!.Objective, map.OBJECTIVE!.Text);
     }
 
+    [Fact]
+    public void The_recommended_guns_button_says_whether_a_gun_of_the_missions_type_is_equipped()
+    {
+        var map = Start();
+        Assert.Equal("Sniper", map.recommendedGun);
+        Assert.Equal((UIManager.EquipWord, UIManager.NoGunHint), (map.EquipCaption!.Text, map.EquipHint!.Text));
+
+        _game.Store.SetString(GameKeys.SniperCurrentGunName, "Sniper"); // equipped in the store
+        map.GameObject.SetActive(false);
+        map.GameObject.SetActive(true); // the map shown again on the way back
+        Assert.Equal((UIManager.EquippedWord, "Your Sniper goes with you."), (map.EquipCaption.Text, map.EquipHint.Text));
+
+        _game.Store.SetString(GameKeys.SniperCurrentGunName, "SVD"); // another of the type: the mission goes with it
+        map.ShowEquipState();
+        Assert.Equal((UIManager.EquipWord, "Your SVD goes with you."), (map.EquipCaption.Text, map.EquipHint.Text));
+    }
+
     [Theory]
     [InlineData(150, 3, 187, 3)]
     [InlineData(400, 8, 500, 10)]
