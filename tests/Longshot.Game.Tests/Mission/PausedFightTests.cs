@@ -107,7 +107,7 @@ public sealed class PausedFightTests : IDisposable
         _game.Host.Input.Click(ad.CloseButton!.GetComponent<UiRect>()!.ScreenRect.Center);
         _game.Host.RunFrames(2); // pressed, then let go over it
         Assert.False(ad.IsShowing);
-        _game.Host.RunSeconds(180f);
+        _game.Host.RunSeconds(300f); // five minutes behind the menu
 
         Assert.Equal(healthAtPause, health.Health);
         Assert.Equal(countdown, controller.time);
