@@ -48,6 +48,7 @@ internal static class DesktopHost
             errors.WriteLine("Could not open a window: the graphics driver gave no OpenGL 3.3 context (update the driver, or run under xvfb-run -a).");
             return 1;
         }
+        WindowIcon.Set(beforeWindow);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's pause key, not a way out
         string glRenderer = GlInfo.Describe();
         CrashReports.Renderer = glRenderer;
