@@ -21,7 +21,7 @@ public sealed class DisplayFactAttribute : FactAttribute
         set
         {
             field = value;
-            if (Skip is null && value is not null && !OnPath(value)) Skip = $"{value} is not installed (apt-get install {value}); .ci/run installs it.";
+            if (Skip is null && value is not null && !OnPath(value)) Skip = $"{value} is not installed (apt-get install {(value == "xprop" ? "x11-utils" : value)}); .ci/run installs it.";
         }
     }
 
