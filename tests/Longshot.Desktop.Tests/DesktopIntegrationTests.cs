@@ -18,18 +18,27 @@ public class DesktopIntegrationTests
         using var game = LongshotProcess.Start(["--sandbox", "demo", "--frames", "100000"], environment: null);
         try
         {
+            // This game's own window (other tests may have windows of the same name open), and its
+            // icon, which is set a moment after the window appears.
             string? id = null;
+            string props = "", errors = "";
+            List<string> sizes = [];
             var watch = Stopwatch.StartNew();
-            while (id is null && watch.Elapsed < TimeSpan.FromSeconds(30) && !game.HasExited)
+            while (watch.Elapsed < TimeSpan.FromSeconds(30) && !game.HasExited)
             {
-                id = Exec("xdotool", "search", "--name", "^Longshot$").Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
-                if (id is null) Thread.Sleep(100);
+                id ??= Exec("xdotool", "search", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "^Longshot$")
+                    .Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+                if (id is not null)
+                {
+                    (_, props, errors) = Exec("xprop", "-len", "10000000", "-id", id, "WM_CLASS", "_NET_WM_ICON");
+                    sizes = Regex.Matches(props, @"Icon \((\d+) x (\d+)\)").Select(m => $"{m.Groups[1]}x{m.Groups[2]}").ToList();
+                    if (sizes.Count > 0) break;
+                }
+                Thread.Sleep(100);
             }
-            Assert.True(id is not null, "no window named \"Longshot\" appeared");
-            var (_, props, errors) = Exec("xprop", "-len", "10000000", "-id", id, "WM_CLASS", "_NET_WM_ICON");
+            Assert.True(id is not null, "no window named \"Longshot\" of the game's process appeared");
             // The launcher entry's StartupWMClass ties the window to it: both must say the same.
             Assert.Contains("WM_CLASS(STRING) = \"Longshot\", \"Longshot\"", props);
-            var sizes = Regex.Matches(props, @"Icon \((\d+) x (\d+)\)").Select(m => $"{m.Groups[1]}x{m.Groups[2]}").ToList();
             Assert.True(sizes.SequenceEqual(["64x64", "128x128", "256x256"]), $"icons: [{string.Join(", ", sizes)}]\n{errors}");
         }
         finally
